@@ -1,0 +1,251 @@
+using Morvane.Engine.Logging;
+
+namespace Morvane.Engine.Loop;
+
+/// <summary>
+/// The frame loop. A host calls <see cref="Step"/> once a frame on the thread that created the loop; game code
+/// runs there too, as tasks on <see cref="Context"/>. One frame: the clock advances, posted work runs, due
+/// waits resume (first in, first out), then the updates run in phase order, then end-of-frame waits resume.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private readonly List<FrameWait> _waits = [];
+    private readonly List<FrameWait> _endOfFrame = [];
+    private readonly List<Update> _updates = [];
+    private readonly ManualResetEventSlim _offThreadIdle = new(true);
+    private int _offThreadCount;
+    private bool _updatesSorted = true;
+    private long _nextUpdateId;
+
+    public GameLoop(TimeProvider? time = null)
+    {
+        Clock = new GameClock();
+        Time = time ?? LoopTimeProvider.FromSystem();
+        Context = new LoopSynchronizationContext(Environment.CurrentManagedThreadId, e => Log.Exception(e, "[GameLoop] Unhandled error in posted work."));
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Log.SetMainThread();
+    }
+
+    public GameClock Clock { get; }
+
+    /// <summary>The date, for everything that needs one. Never read the system clock directly.</summary>
+    public TimeProvider Time { get; }
+
+    public LoopSynchronizationContext Context { get; }
+
+    /// <summary>Work started through <see cref="RunOffThread{T}(Func{Task{T}})"/> that has not finished yet.</summary>
+    public int OffThreadCount => Volatile.Read(ref _offThreadCount);
+
+    /// <summary>Whether the current thread is the loop's.</summary>
+    public bool IsLoopThread => Context.IsLoopThread;
+
+    /// <summary>Waits for a frame that has not yet begun.</summary>
+    public Task NextFrame(CancellationToken cancellationToken = default) => AddWait(new FrameWait(Clock.Frame + 1, cancellationToken));
+
+    /// <summary>Waits for the end of the current frame, after every update has run.</summary>
+    public Task EndOfFrame(CancellationToken cancellationToken = default)
+    {
+        var wait = new FrameWait(0, cancellationToken);
+        _endOfFrame.Add(wait);
+        return wait.Task;
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> of game time, or of real time when <paramref name="realTime"/> is set.</summary>
+    public Task Delay(double seconds, bool realTime = false, CancellationToken cancellationToken = default)
+    {
+        var due = (realTime ? Clock.RealTime : Clock.Time) + Math.Max(0, seconds);
+        return AddWait(new FrameWait(Clock.Frame + 1, cancellationToken) { Due = due, RealTime = realTime });
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, checked once a frame from the next one on.</summary>
+    public Task WaitUntil(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        AddWait(new FrameWait(Clock.Frame + 1, cancellationToken) { Condition = condition });
+
+    /// <summary>
+    /// Registers an update that runs every frame in its <paramref name="phase"/>, in registration order within it.
+    /// Dispose the result to remove it; removal takes effect at once.
+    /// </summary>
+    public IDisposable AddUpdate(int phase, Action update)
+    {
+        var entry = new Update(phase, _nextUpdateId++, update);
+        _updates.Add(entry);
+        _updatesSorted = false;
+        return entry;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool and counts it, so that a headless host can let it finish before
+    /// it moves its virtual clock. Await the result on the loop to come back to it.
+    /// </summary>
+    public Task<T> RunOffThread<T>(Func<Task<T>> work)
+    {
+        BeginOffThread();
+        // The count drops on the worker, as soon as the work is done, so a host waiting for it is not
+        // waiting on the loop it blocks; the caller's continuation is then posted to the loop as usual.
+        return Task.Run(async () =>
+        {
+            try
+            {
+                return await work().ConfigureAwait(false);
+            }
+            finally
+            {
+                EndOffThread();
+            }
+        });
+    }
+
+    public Task<T> RunOffThread<T>(Func<T> work) => RunOffThread(() => Task.FromResult(work()));
+
+    public Task RunOffThread(Func<Task> work) => RunOffThread(async () => { await work().ConfigureAwait(false); return true; });
+
+    public Task RunOffThread(Action work) => RunOffThread(() => { work(); return true; });
+
+    /// <summary>Blocks the calling thread until no counted off-thread work is running, or the time is up.</summary>
+    public bool WaitForOffThreadWork(TimeSpan limit) => _offThreadIdle.Wait(limit);
+
+    /// <summary>Posts <paramref name="action"/> to run on the loop; safe from any thread.</summary>
+    public void Post(Action action) => Context.Post(static s => ((Action)s!)(), action);
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(double realDeltaSeconds)
+    {
+        if (!IsLoopThread)
+            throw new InvalidOperationException("GameLoop.Step must be called on the thread that created the loop.");
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Clock.Advance(realDeltaSeconds);
+        Context.Drain();
+        ResumeDue(_waits);
+        Context.Drain();
+        RunUpdates();
+        ResumeDue(_endOfFrame, endOfFrame: true);
+        Context.Drain();
+    }
+
+    public void Dispose() => _offThreadIdle.Dispose();
+
+    private Task AddWait(FrameWait wait)
+    {
+        _waits.Add(wait);
+        return wait.Task;
+    }
+
+    private void RunUpdates()
+    {
+        if (!_updatesSorted)
+        {
+            _updates.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Id.CompareTo(b.Id));
+            _updatesSorted = true;
+        }
+        // Index loop: an update may add or remove updates; additions start next frame.
+        var count = _updates.Count;
+        for (var i = 0; i < count && i < _updates.Count; i++)
+        {
+            var update = _updates[i];
+            if (update.Removed)
+                continue;
+            try
+            {
+                update.Action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[GameLoop] Update failed.");
+            }
+        }
+        _updates.RemoveAll(static u => u.Removed);
+        Context.Drain();
+    }
+
+    private void ResumeDue(List<FrameWait> waits, bool endOfFrame = false)
+    {
+        if (waits.Count == 0)
+            return;
+        List<FrameWait>? due = null;
+        for (var i = 0; i < waits.Count; i++)
+        {
+            var wait = waits[i];
+            if (!endOfFrame && !IsDue(wait))
+                continue;
+            (due ??= []).Add(wait);
+            waits.RemoveAt(i--);
+        }
+        if (due is null)
+            return;
+        foreach (var wait in due)
+        {
+            if (wait.Token.IsCancellationRequested)
+                wait.Cancel();
+            else
+                wait.Complete();
+        }
+    }
+
+    private bool IsDue(FrameWait wait)
+    {
+        if (wait.Token.IsCancellationRequested)
+            return true;
+        if (Clock.Frame < wait.EarliestFrame)
+            return false;
+        if (wait.Condition is { } condition)
+        {
+            try
+            {
+                return condition();
+            }
+            catch (Exception e)
+            {
+                wait.Fail(e);
+                return true;
+            }
+        }
+        return wait.Due is not { } due || (wait.RealTime ? Clock.RealTime : Clock.Time) >= due;
+    }
+
+    private void BeginOffThread()
+    {
+        if (Interlocked.Increment(ref _offThreadCount) == 1)
+            _offThreadIdle.Reset();
+    }
+
+    private void EndOffThread()
+    {
+        if (Interlocked.Decrement(ref _offThreadCount) == 0)
+            _offThreadIdle.Set();
+    }
+
+    private sealed class FrameWait(long earliestFrame, CancellationToken token)
+    {
+        private readonly TaskCompletionSource _source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private Exception? _failure;
+
+        public long EarliestFrame { get; } = earliestFrame;
+        public CancellationToken Token { get; } = token;
+        public double? Due { get; init; }
+        public bool RealTime { get; init; }
+        public Func<bool>? Condition { get; init; }
+        public Task Task => _source.Task;
+
+        public void Fail(Exception e) => _failure = e;
+
+        public void Cancel() => _source.TrySetCanceled(Token);
+
+        public void Complete()
+        {
+            if (_failure is not null)
+                _source.TrySetException(_failure);
+            else
+                _source.TrySetResult();
+        }
+    }
+
+    private sealed class Update(int phase, long id, Action action) : IDisposable
+    {
+        public int Phase { get; } = phase;
+        public long Id { get; } = id;
+        public Action Action { get; } = action;
+        public bool Removed { get; private set; }
+
+        public void Dispose() => Removed = true;
+    }
+}
