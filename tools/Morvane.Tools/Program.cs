@@ -1,10 +1,20 @@
+using System.CommandLine;
+
 namespace Morvane.Tools;
 
+/// <summary>The developer commands behind <c>./dev</c>. Each command lives in its own file and is listed here.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: dev pack|playtest|bench|backend|admin ...");
-        return 2;
+        var root = new RootCommand("Morvane developer tools");
+        foreach (var command in Commands())
+            root.Subcommands.Add(command);
+        return root.Parse(args).Invoke();
+    }
+
+    private static IEnumerable<Command> Commands()
+    {
+        yield break;
     }
 }
