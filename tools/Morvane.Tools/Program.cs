@@ -15,6 +15,7 @@ public static class Program
 
     private static IEnumerable<Command> Commands()
     {
-        yield break;
+        yield return Playtest.PlaytestCommand.Create();
+        yield return Playtest.AgentCommand.Create();
     }
 }
