@@ -1,5 +1,6 @@
 using Morvane.Engine.Storage;
 using Morvane.Game;
+using Morvane.Game.Shell;
 
 namespace Morvane.Desktop;
 

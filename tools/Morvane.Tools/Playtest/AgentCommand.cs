@@ -4,6 +4,7 @@ using System.Text.Json;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Storage;
 using Morvane.Game;
+using Morvane.Game.Shell;
 
 namespace Morvane.Tools.Playtest;
 

@@ -180,7 +180,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     }
 
     /// <summary>How to start this same tool again: its own executable, or the runtime with its assembly.</summary>
-    private static (string Program, string[] Prefix)  Self()
+    private static (string Program, string[] Prefix) Self()
     {
         var process = Environment.ProcessPath!;
         var assembly = typeof(PlaytestDriver).Assembly.Location;
