@@ -464,7 +464,7 @@ public sealed class ContentSystem : IDisposable
     private ContentOperation AcquireAsset(ResourceLocation location, Type type)
     {
         var key = (location, type);
-        if (_assets.TryGetValue(key, out var shared) && shared.ReferenceCount > 0)
+        if (_assets.TryGetValue(key, out var shared) && shared.ReferenceCount > 0 && shared.Status != OperationStatus.Failed)
         {
             shared.Retain();
             return shared;

@@ -35,7 +35,8 @@ internal sealed class LoadedBundle : IDisposable
             var crc = ComputeCrc(file, length);
             if (crc != expectedCrc)
                 throw new ContentException(ContentErrorKind.Crc, $"The bundle {name} failed its CRC check ({crc:x8}, expected {expectedCrc:x8}).");
-            using var stream = new FileStream(file, FileAccess.Read, 1, false);
+            // A stream of its own: disposing a stream over the kept handle would close it.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 4096);
             var entries = BundleFormat.ReadTable(stream, length, name);
             return new LoadedBundle(name, file, entries);
         }
