@@ -11,7 +11,7 @@ namespace Morvane.Engine.Text;
 /// with rich-text tags (see <see cref="RichText"/>). Shaping, line breaking and the glyph blobs are kept until the text,
 /// the box or the style changes, so a frame that draws an unchanged label does no text work and allocates nothing.
 /// </summary>
-public class Label : Node
+public class Label : Node, ITextContent
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private string _text = "";

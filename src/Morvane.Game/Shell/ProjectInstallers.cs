@@ -7,6 +7,6 @@ public static class ProjectInstallers
 {
     public static IEnumerable<IInstaller> All()
     {
-        yield break;
+        yield return new ProjectInstaller();
     }
 }

@@ -40,6 +40,7 @@ internal static class AgentCommand
         var game = new MorvaneGame(new GameOptions(content, backend, null));
         game.Start(host);
         host.Frame();
+        void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
         Answer(null, null);
         while (Console.In.ReadLine() is { } line)
         {
@@ -51,23 +52,18 @@ internal static class AgentCommand
                 Answer(null, agent.Dump());
                 continue;
             }
-            if (step.Verb == "now")
-            {
-                Answer(null, host.TimeProvider.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
-                continue;
-            }
             var problem = agent.Run(step);
             Answer(problem, problem is null ? null : agent.Report($"failure-line-{step.Line}"));
         }
         game.Stop();
         host.Preferences.Save();
-        Answer(null, host.TimeProvider.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
+        Answer(null, null);
         return 0;
     }
 
-    private static void Answer(string? problem, string? detail)
+    private static void Answer(string? problem, string? detail, DateTimeOffset now)
     {
-        Console.Out.WriteLine(AnswerPrefix + PlaytestAgent.Answer(problem, detail));
+        Console.Out.WriteLine(AnswerPrefix + PlaytestAgent.Answer(problem, detail, now));
         Console.Out.Flush();
     }
 }

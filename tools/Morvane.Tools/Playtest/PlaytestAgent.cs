@@ -241,5 +241,5 @@ internal sealed class PlaytestAgent
     private SKPoint ToScreen(float x, float y) => new(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
 
     /// <summary>The answer to the driver for one step, as one JSON line.</summary>
-    public static string Answer(string? problem, string? detail) => JsonSerializer.Serialize(new { ok = problem is null, problem, detail });
+    public static string Answer(string? problem, string? detail, DateTimeOffset now) => JsonSerializer.Serialize(new { ok = problem is null, problem, detail, now });
 }

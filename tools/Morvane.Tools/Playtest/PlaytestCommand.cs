@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Morvane.Backend;
+using Morvane.Engine.Loop;
 
 namespace Morvane.Tools.Playtest;
 
@@ -38,8 +40,11 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
 {
     private readonly string _data = data ?? Directory.CreateTempSubdirectory("morvane-playtest-").FullName;
     private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
+    private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
     private DateTimeOffset _now = DateTimeOffset.UtcNow;
     private Process? _game;
+    private BackendServer? _backend;
+    private OfflineSwitch? _network;
 
     public bool Run()
     {
@@ -48,6 +53,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         Console.WriteLine($"playtest {script}");
         try
         {
+            _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+            _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
             Launch(expected);
             foreach (var step in steps)
             {
@@ -69,6 +76,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         {
             if (_game is { HasExited: false })
                 _game.Kill(entireProcessTree: true);
+            _network?.Dispose();
+            _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -86,9 +95,17 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 Launch(expected);
                 return null;
             case "skip":
-                _now += ParseSpan(step.Argument(0));
+                var span = ParseSpan(step.Argument(0));
                 Quit();
+                _now += span;
+                _serverTime.Offset = _now - DateTimeOffset.UtcNow;
                 Launch(expected);
+                return null;
+            case "offline":
+                _network!.Offline();
+                return null;
+            case "online":
+                _network!.Online();
                 return null;
             case "dump":
                 var dump = Send(step);
@@ -119,6 +136,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         Add(info, "--start", _now.ToString("O", CultureInfo.InvariantCulture));
         if (content is not null)
             Add(info, "--content", content);
+        Add(info, "--backend", _network!.Address.ToString());
         foreach (var line in expected)
             Add(info, "--expect", line);
         _game = Process.Start(info)!;
@@ -133,9 +151,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             return;
         _game.StandardInput.WriteLine("quit");
         _game.StandardInput.Flush();
-        var last = Read();
-        if (last.Detail is { } now && DateTimeOffset.TryParse(now, CultureInfo.InvariantCulture, out var time))
-            _now = time;
+        Read();
         _game.WaitForExit();
     }
 
@@ -154,6 +170,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 continue;
             using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);
             var root = json.RootElement;
+            // The server's clock follows the game's virtual one, so that waits in a script move both.
+            _now = root.GetProperty("now").GetDateTimeOffset();
+            _serverTime.Offset = _now - DateTimeOffset.UtcNow;
             return (root.GetProperty("problem").GetString(), root.GetProperty("detail").GetString());
         }
         return ("the game ended without answering", null);
