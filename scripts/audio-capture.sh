@@ -14,4 +14,4 @@ pcm.!default {
 }
 CONF
 ALSA_CONFIG_PATH="$work/asound.conf" MORVANE_AUDIO_CAPTURE="$work/mix.raw" \
-  dotnet test --project tests/Morvane.Desktop.Tests -- --filter-class Morvane.Desktop.Tests.Audio.AudioCaptureTests
+  dotnet test --project tests/Morvane.Desktop.Tests -- --filter-class Morvane.Desktop.Tests.Audio.RaylibAudioDeviceTests

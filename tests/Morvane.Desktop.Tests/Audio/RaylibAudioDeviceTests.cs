@@ -7,21 +7,40 @@ using Morvane.Engine.Loop;
 namespace Morvane.Desktop.Tests.Audio;
 
 /// <summary>
-/// Plays through the real device into a file. ALSA reads its configuration from the environment the process starts
-/// with, so scripts/audio-capture.sh runs this with ALSA pointed at a file; elsewhere it is skipped.
+/// The real device. Both tests open raylib's one audio device, so they live in one class and never run at once.
 /// </summary>
-public sealed class AudioCaptureTests
+public sealed class RaylibAudioDeviceTests
 {
     private const int MixRate = 48000;
     private const int SilentGapFrames = MixRate / 100;
 
+    [Fact]
+    public void Without_a_sound_card_the_game_plays_on_in_silence_with_voices_that_keep_time()
+    {
+        using var loop = new GameLoop();
+        using var device = RaylibAudioDevice.Open(loop);
+        Assert.SkipWhen(device.IsAudible, "This machine has a sound card.");
+        Assert.IsType<SilentAudioDevice>(device);
+
+        using var voice = device.CreateVoice();
+        voice.Clip = LoadChord();
+        voice.Play();
+        for (var i = 0; i < 7; i++)
+            loop.Step(0.1);
+        Assert.False(voice.IsPlaying);
+    }
+
+    /// <summary>
+    /// Plays through the real device into a file. ALSA reads its configuration from the environment the process
+    /// starts with, so scripts/audio-capture.sh runs this with ALSA pointed at a file; elsewhere it is skipped.
+    /// </summary>
     [Fact]
     public void The_real_mix_carries_each_voice_at_its_gain()
     {
         var capture = Environment.GetEnvironmentVariable("MORVANE_AUDIO_CAPTURE");
         Assert.SkipWhen(capture is null, "Run scripts/audio-capture.sh, which points ALSA at a capture file.");
 
-        var clip = AudioClip.FromOgg("chord", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "chord-stereo.ogg")));
+        var clip = LoadChord();
         using (var loop = new GameLoop())
         using (var device = RaylibAudioDevice.Open(loop))
         {
@@ -50,6 +69,9 @@ public sealed class AudioCaptureTests
         Assert.InRange(half.Peak / full.Peak, 0.48, 0.52);
         Assert.All(sounds.Skip(2), quiet => Assert.InRange(quiet.Peak / full.Peak, 0.2, 0.27));
     }
+
+    private static AudioClip LoadChord() =>
+        AudioClip.FromOgg("chord", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "chord-stereo.ogg")));
 
     private static void PlayToTheEnd(GameLoop loop, IAudioVoice voice, float volume)
     {
