@@ -1,0 +1,58 @@
+using Morvane.Assets;
+using Morvane.Assets.Tests.Support;
+using Morvane.Game.Content.Addressables;
+using Morvane.Game.Shell.Config;
+
+namespace Morvane.Game.Tests.Support;
+
+/// <summary>
+/// The game's content services over a real content system and a loopback server that serves one published folder
+/// under both hosts, "bucket/" and "network/".
+/// </summary>
+public sealed class ContentRig : IDisposable
+{
+    public ContentRig(ContentBuilder content, bool cdnActive = false)
+    {
+        Harness = new ContentHarness();
+        var (files, catalog) = content.Build();
+        foreach (var host in new[] { "bucket/", "network/" })
+        {
+            foreach (var (path, bytes) in files)
+                Harness.Server.Put(host + path, bytes);
+            Harness.Server.Put(host + "catalog.json", Morvane.Assets.Catalog.ContentCatalog.Serialize(catalog));
+            Harness.Server.Put(host + "catalog.hash", System.Text.Encoding.UTF8.GetBytes(catalog.Id));
+        }
+        Config = new SOAddressableSourceConfig { S3BaseUrl = Harness.Server.BaseUrl + "bucket/", CdnBaseUrl = Harness.Server.BaseUrl + "network/" };
+        Store.Remote[RemoteConfigService.IsCdnActiveKey] = cdnActive;
+        Content = Harness.NewSystem(s => s with { BaseUrl = Config.S3BaseUrl });
+        RemoteConfig = new RemoteConfigService(Harness.Loop, Store);
+        Source = new AddressableSourceService(Content, Config, RemoteConfig);
+        Service = new AddressableService(Content, Source);
+    }
+
+    public ContentHarness Harness { get; }
+
+    public Engine.Loop.GameLoop Loop => Harness.Loop;
+
+    public ContentServer Server => Harness.Server;
+
+    public FakeRemoteConfigStore Store { get; } = new();
+
+    public SOAddressableSourceConfig Config { get; }
+
+    public ContentSystem Content { get; }
+
+    public RemoteConfigService RemoteConfig { get; }
+
+    public AddressableSourceService Source { get; }
+
+    public AddressableService Service { get; }
+
+    public ContentRig Initialized()
+    {
+        Assert.True(Loop.Wait(Source.InitializeAsync()));
+        return this;
+    }
+
+    public void Dispose() => Harness.Dispose();
+}
