@@ -1,6 +1,7 @@
 using Autofac;
 using Morvane.Assets.Localization;
 using Morvane.Engine.Composition;
+using Morvane.Game.Content;
 using Morvane.Game.Content.Localization;
 
 namespace Morvane.Game.Shell;
@@ -11,13 +12,15 @@ public sealed class ProjectInstaller : IInstaller
     public void InstallBindings(Bindings bindings)
     {
         BindInfrastructure(bindings);
+        ContentBindings.BindStorySystem(bindings);
     }
 
     private static void BindInfrastructure(Bindings bindings)
     {
+        ContentBindings.BindInfrastructure(bindings);
         bindings.BindSingle(c =>
         {
-            var package = new LocalizationPackage(c.Resolve<Engine.Storage.IPreferences>());
+            var package = new LocalizationPackage(c.Resolve<Engine.Storage.IPreferences>(), ContentBindings.CreateSpreadsheetImporter(c));
             package.AddSource(BuiltInTexts.Load());
             return package;
         });
