@@ -9,13 +9,15 @@ namespace Morvane.Engine.Widgets;
 /// or previous panel once it is fast or long enough, a slower drag settles on the nearest; the wheel steps one panel.
 ///
 /// The panels are the active children of <see cref="ScrollView.Content"/> when <see cref="Initialize"/> runs; it places
-/// them (each <see cref="PanelSize"/>, or the viewport's size) and centres <see cref="StartingPanel"/>. Panels keep
+/// them (each <see cref="PanelSize"/>, or the viewport's size) and centres <see cref="StartingPanel"/>; a carousel
+/// not initialized by its first frame initializes itself. Panels keep
 /// their places after that: only the content moves, so effects may shift panels a little on their own.
 /// </summary>
 public class Carousel : ScrollView
 {
     private readonly List<Node> _panels = [];
     private int _dragStartPanel;
+    private bool _initialized;
 
     public Carousel(string? name = null, bool horizontal = true)
         : base(name, vertical: !horizontal, horizontal: horizontal)
@@ -59,6 +61,7 @@ public class Carousel : ScrollView
     /// <summary>Takes the content's active children as the panels, places them and centres <see cref="StartingPanel"/>.</summary>
     public void Initialize()
     {
+        _initialized = true;
         Stage?.ForceLayout();
         _panels.Clear();
         foreach (var child in Content.Children)
@@ -71,11 +74,13 @@ public class Carousel : ScrollView
         var step = Step;
         for (var i = 0; i < _panels.Count; i++)
         {
+            // Pivoted at their centres, so that panels scaled by a transition effect shrink about the middle.
             var node = _panels[i];
             node.Place(new Vector(0, 1), panel);
+            node.Pivot = Vector.Half;
             node.AnchoredPosition = IsHorizontal
-                ? new Vector(lead + i * step, -(Height - panel.Y) / 2)
-                : new Vector((Width - panel.X) / 2, -(lead + i * step));
+                ? new Vector(lead + i * step + panel.X / 2, -Height / 2)
+                : new Vector(Width / 2, -(lead + i * step + panel.Y / 2));
         }
         var length = _panels.Count == 0 ? 0 : 2 * lead + _panels.Count * step - PanelSpacing;
         Content.SizeDelta = IsHorizontal ? Content.SizeDelta with { X = length } : Content.SizeDelta with { Y = length };
@@ -104,6 +109,13 @@ public class Carousel : ScrollView
     public void Next(bool animate = true) => ScrollToPanel(CurrentPanel + 1, animate);
 
     public void Previous(bool animate = true) => ScrollToPanel(CurrentPanel - 1, animate);
+
+    protected override void OnStart()
+    {
+        // Panels added before the first frame show without a call; later changes need Initialize.
+        if (!_initialized)
+            Initialize();
+    }
 
     public override void OnBeginDrag(PointerEvent e)
     {

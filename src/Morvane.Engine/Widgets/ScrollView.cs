@@ -37,11 +37,12 @@ public class ScrollView : Mask, IDragHandler, IScrollHandler, IPointerHandler
     private bool _moving;
     private bool _everyFrame;
 
-    public ScrollView(string? name = null, bool vertical = true, bool horizontal = false)
+    /// <param name="content">The node that scrolls, such as a column that fits its height; a plain node by default.</param>
+    public ScrollView(string? name = null, bool vertical = true, bool horizontal = false, Node? content = null)
         : base(name)
     {
         RaycastTarget = true;
-        Content = new Node("Content");
+        Content = content ?? new Node("Content");
         Add(Content);
         _vertical = vertical;
         _horizontal = horizontal;
