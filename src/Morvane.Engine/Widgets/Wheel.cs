@@ -4,9 +4,9 @@ using Morvane.Engine.Nodes;
 namespace Morvane.Engine.Widgets;
 
 /// <summary>
-/// A picker: a recycling list exactly <see cref="VisibleRowCount"/> rows high (an odd number) whose middle row is
-/// the selected item. Empty room of half the view above the first row and below the last lets both reach the
-/// middle. A drag or the wheel always comes to rest with a row in the middle.
+/// A picker: a recycling list, <see cref="VisibleRowCount"/> rows high unless given another height, whose middle
+/// row is the selected item. Empty room of half the view above the first row and below the last lets both reach the
+/// middle, whatever the height. A drag or the wheel always comes to rest with a row in the middle.
 /// </summary>
 public class Wheel : RecyclingList
 {
@@ -18,8 +18,7 @@ public class Wheel : RecyclingList
         if (visibleRowCount < 1 || visibleRowCount % 2 == 0)
             throw new ArgumentOutOfRangeException(nameof(visibleRowCount), "A wheel shows an odd number of rows, so that one of them is the middle.");
         VisibleRowCount = visibleRowCount;
-        var room = visibleRowCount / 2 * RowHeight;
-        ListPadding = new Spacing(0, room, 0, room);
+        SetRoom(visibleRowCount * RowHeight);
         SizeDelta = SizeDelta with { Y = visibleRowCount * RowHeight };
         LayoutSize = LayoutSize with { PreferredHeight = visibleRowCount * RowHeight };
         WheelStep = RowHeight;
@@ -40,6 +39,22 @@ public class Wheel : RecyclingList
     /// <summary>Rows between the middle and row <paramref name="index"/>.</summary>
     public int RowsFromMiddle(int index) => Math.Abs(index - SelectedIndex);
 
+    protected override void OnStart()
+    {
+        Stage?.ForceLayout();
+        SetRoom(Height);
+        base.OnStart();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        // A wheel given a new height keeps its item in the middle.
+        var selected = SelectedIndex;
+        if (SetRoom(Height) && selected >= 0)
+            Select(selected);
+        base.OnUpdate();
+    }
+
     protected override void OnScrolled()
     {
         base.OnScrolled();
@@ -50,6 +65,15 @@ public class Wheel : RecyclingList
 
     // How far a fling would glide before it stopped by itself, per unit of speed.
     private float GlideTime => 1 / MathF.Log(1 / Math.Clamp(DecelerationRate, 0.001f, 0.999f));
+
+    private bool SetRoom(float height)
+    {
+        var room = Math.Max(0, (height - RowHeight) / 2);
+        if (ListPadding.Top == room && ListPadding.Bottom == room)
+            return false;
+        ListPadding = new Spacing(0, room, 0, room);
+        return true;
+    }
 
     private void Report()
     {

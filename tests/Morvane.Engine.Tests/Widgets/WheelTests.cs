@@ -69,4 +69,19 @@ public sealed class WheelTests : IDisposable
         _world.Stage.Wheel(new SKPoint(540, 250), 5);
         Assert.Equal(0, _wheel.SelectedIndex);
     }
+
+    [Fact]
+    public void A_wheel_given_another_height_keeps_its_item_in_the_middle()
+    {
+        _wheel.Select(10);
+        _wheel.SizeDelta = _wheel.SizeDelta with { Y = 300 };
+        _world.Stage.ForceLayout();
+        _world.Frames(1);
+        Assert.Equal(10, _wheel.SelectedIndex);
+        Assert.Equal("row 10", _world.Stage.HitTest(new SKPoint(540, 150))?.Name);
+        Assert.Equal("row 9", _world.Stage.HitTest(new SKPoint(540, 60))?.Name);
+        _world.Stage.Wheel(new SKPoint(540, 150), -1);
+        _world.Frames(1);
+        Assert.Equal("row 11", _world.Stage.HitTest(new SKPoint(540, 150))?.Name);
+    }
 }
