@@ -15,6 +15,6 @@ public static class Program
 
     private static IEnumerable<Command> Commands()
     {
-        yield break;
+        yield return Bench.BenchCommand.Create();
     }
 }
