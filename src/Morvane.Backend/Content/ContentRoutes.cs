@@ -1,0 +1,93 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Morvane.Backend.Http;
+using Morvane.Backend.Storage;
+
+namespace Morvane.Backend.Content;
+
+/// <summary>
+/// The two content hosts, <c>/bucket/</c> and <c>/network/</c>, serve the same packed folder under the same paths, so
+/// one catalog serves both. Every answer carries a <c>Date</c> header, HEAD and 404 included, since the game reads its
+/// clock from it. While the operators' switch <see cref="SettingKinds.NetworkHostDown"/> is on, the network host answers
+/// 503. <c>/sheets/{name}.csv</c> serves the online text spreadsheets from the folder's "sheets" folder.
+/// </summary>
+public sealed class ContentRoutes(string? contentFolder, IBackendStore store, TimeProvider time, ILogger logger)
+{
+    public const string BucketPrefix = "/bucket/";
+    public const string NetworkPrefix = "/network/";
+
+    // The switch is read at most once a second: every server of the store follows it within that.
+    private static readonly TimeSpan SwitchCacheTime = TimeSpan.FromSeconds(1);
+
+    private static readonly Dictionary<string, string> ContentTypes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".json"] = "application/json",
+        [".csv"] = "text/csv; charset=utf-8",
+        [".txt"] = "text/plain; charset=utf-8",
+        [".png"] = "image/png",
+        [".webp"] = "image/webp",
+        [".jpg"] = "image/jpeg",
+        [".ogg"] = "audio/ogg",
+        [".svg"] = "image/svg+xml",
+    };
+
+    private readonly string? _root = contentFolder is null ? null : Path.GetFullPath(contentFolder);
+    private DateTimeOffset _switchReadAt = DateTimeOffset.MinValue;
+    private bool _networkDown;
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapMethods(BucketPrefix + "{**path}", ["GET", "HEAD"], Api.Handle(c => ServeAsync(c, Api.RouteText(c, "path")), logger));
+        routes.MapMethods(NetworkPrefix + "{**path}", ["GET", "HEAD"], Api.Handle(async c =>
+        {
+            if (await IsNetworkDownAsync())
+            {
+                c.Response.StatusCode = 503;
+                return;
+            }
+            await ServeAsync(c, Api.RouteText(c, "path"));
+        }, logger));
+        routes.MapMethods("/sheets/{name}", ["GET", "HEAD"], Api.Handle(c => ServeAsync(c, "sheets/" + Api.RouteText(c, "name")), logger));
+    }
+
+    private async Task ServeAsync(HttpContext context, string relative)
+    {
+        if (Resolve(relative) is not { } file)
+        {
+            context.Response.StatusCode = 404;
+            return;
+        }
+        var info = new FileInfo(file);
+        context.Response.ContentType = ContentTypes.GetValueOrDefault(info.Extension, "application/octet-stream");
+        context.Response.ContentLength = info.Length;
+        context.Response.Headers.LastModified = info.LastWriteTimeUtc.ToString("R");
+        if (HttpMethods.IsHead(context.Request.Method))
+            return;
+        await context.Response.SendFileAsync(file, context.RequestAborted);
+    }
+
+    // Only files inside the folder: "..", absolute paths and links out of it are not served.
+    private string? Resolve(string relative)
+    {
+        if (_root is null || relative.Length == 0 || relative.Contains('\\') || relative.Split('/').Any(s => s is "" or "." or ".."))
+            return null;
+        var full = Path.GetFullPath(Path.Combine(_root, relative));
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+            return null;
+        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        return target.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    private async Task<bool> IsNetworkDownAsync()
+    {
+        var now = time.GetUtcNow();
+        if (now - _switchReadAt < SwitchCacheTime)
+            return _networkDown;
+        var switches = await store.GetSettingsAsync(SettingKinds.Switch);
+        _networkDown = switches.TryGetValue(SettingKinds.NetworkHostDown, out var value) && value == "true";
+        _switchReadAt = now;
+        return _networkDown;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Buffers.Binary;
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Npgsql;
+
+namespace Morvane.Backend.Storage;
+
+/// <summary>
+/// The store on PostgreSQL, for many servers on one database. Writers of one player's tree are kept apart by a
+/// transaction-scoped advisory lock; each commit sends NOTIFY with the changed paths, and every server LISTENs, so a
+/// listener on one server hears a write made through another.
+/// </summary>
+public sealed class PostgresStore(string connectionString) : SqlStore
+{
+    private const string Channel = "morvane_documents";
+
+    // NOTIFY payloads must stay under 8000 bytes.
+    private const int MaxPayloadBytes = 7000;
+
+    /// <summary>Announced after the LISTEN connection was re-established: any document may have changed meanwhile.</summary>
+    public const string EverythingChanged = "*";
+
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly CancellationTokenSource _stopping = new();
+    private Task? _listening;
+
+    public override async Task InitializeAsync(CancellationToken cancellationToken)
+    {
+        await base.InitializeAsync(cancellationToken);
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _listening = Task.Run(() => ListenAsync(listening, _stopping.Token), CancellationToken.None);
+        await listening.Task.WaitAsync(cancellationToken);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync();
+        if (_listening is not null)
+        {
+            try { await _listening; }
+            catch (OperationCanceledException) { }
+        }
+        await _dataSource.DisposeAsync();
+        _stopping.Dispose();
+    }
+
+    protected override async Task<DbConnection> OpenAsync() => await _dataSource.OpenConnectionAsync();
+
+    protected override async Task<WriteScope> BeginWriteAsync(DbConnection connection, IEnumerable<string> lockKeys)
+    {
+        var transaction = await connection.BeginTransactionAsync();
+        try
+        {
+            foreach (var key in lockKeys)
+                await ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ("k", LockId(key)));
+            return new WriteScope(transaction);
+        }
+        catch
+        {
+            await transaction.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected override async Task AnnounceInTransactionAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<string> paths)
+    {
+        foreach (var payload in Payloads(paths))
+            await ExecuteAsync(connection, transaction, "SELECT pg_notify(@c, @p)", ("c", Channel), ("p", payload));
+    }
+
+    // The announcement comes back through LISTEN, to this server as to the others.
+    protected override void AnnounceAfterCommit(IReadOnlyList<string> paths)
+    {
+    }
+
+    private static IEnumerable<string> Payloads(IReadOnlyList<string> paths)
+    {
+        var chunk = new List<string>();
+        var size = 2;
+        foreach (var path in paths)
+        {
+            var length = Encoding.UTF8.GetByteCount(path) + 4;
+            if (chunk.Count > 0 && size + length > MaxPayloadBytes)
+            {
+                yield return JsonSerializer.Serialize(chunk);
+                chunk = [];
+                size = 2;
+            }
+            chunk.Add(path);
+            size += length;
+        }
+        if (chunk.Count > 0)
+            yield return JsonSerializer.Serialize(chunk);
+    }
+
+    private static long LockId(string key) => BinaryPrimitives.ReadInt64LittleEndian(SHA256.HashData(Encoding.UTF8.GetBytes(key)));
+
+    private async Task ListenAsync(TaskCompletionSource ready, CancellationToken stopping)
+    {
+        var first = true;
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await _dataSource.OpenConnectionAsync(stopping);
+                connection.Notification += (_, e) =>
+                {
+                    if (e.Channel == Channel && JsonSerializer.Deserialize<List<string>>(e.Payload) is { } paths)
+                        RaiseChanged(paths);
+                };
+                await using (var command = new NpgsqlCommand($"LISTEN {Channel}", connection))
+                    await command.ExecuteNonQueryAsync(stopping);
+                if (first)
+                    ready.TrySetResult();
+                else
+                    RaiseChanged([EverythingChanged]);
+                first = false;
+                while (!stopping.IsCancellationRequested)
+                    await connection.WaitAsync(stopping);
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e) when (e is NpgsqlException or IOException or TimeoutException)
+            {
+                if (first)
+                {
+                    ready.TrySetException(e);
+                    return;
+                }
+                await Task.Delay(TimeSpan.FromSeconds(1), stopping).ContinueWith(_ => { }, TaskScheduler.Default);
+            }
+        }
+    }
+}

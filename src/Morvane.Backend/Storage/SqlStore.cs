@@ -1,0 +1,255 @@
+using System.Data.Common;
+using System.Text;
+using Morvane.Cloud.Wire;
+
+namespace Morvane.Backend.Storage;
+
+/// <summary>
+/// The store on a relational database. The SQL is common to SQLite and PostgreSQL; the two subclasses decide how a
+/// connection opens, how writers are kept apart and how other servers hear of a change.
+/// </summary>
+public abstract class SqlStore : IBackendStore
+{
+    // Applied batch ids are kept this long: a device replays its queue within days, not months.
+    private static readonly TimeSpan BatchIdRetention = TimeSpan.FromDays(60);
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS documents (path TEXT PRIMARY KEY, parent TEXT NOT NULL, data TEXT NOT NULL, update_ticks BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS documents_parent ON documents (parent, path);
+        CREATE TABLE IF NOT EXISTS applied_batches (scope TEXT NOT NULL, batch_id TEXT NOT NULL, commit_ticks BIGINT NOT NULL, PRIMARY KEY (scope, batch_id));
+        CREATE TABLE IF NOT EXISTS accounts (uid TEXT PRIMARY KEY, email TEXT UNIQUE, password_hash TEXT, created_ms BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS refresh_tokens (token_hash TEXT PRIMARY KEY, uid TEXT NOT NULL, created_ticks BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS settings (kind TEXT NOT NULL, name TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (kind, name));
+        """;
+
+    public event Action<IReadOnlyList<string>>? OnChangedAction;
+
+    public virtual async Task InitializeAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync();
+        await using var scope = await BeginWriteAsync(connection, ["schema"]);
+        var transaction = scope.Transaction;
+        foreach (var statement in Schema.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            await ExecuteAsync(connection, transaction, statement);
+        await ExecuteAsync(connection, transaction, "DELETE FROM applied_batches WHERE commit_ticks < @t", ("t", DateTime.UtcNow.Ticks - BatchIdRetention.Ticks));
+        await scope.Transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task<AccountRecord?> FindAccountAsync(string uid) => await FindAccountWhereAsync("uid = @v", uid);
+
+    public async Task<AccountRecord?> FindAccountByEmailAsync(string email) => await FindAccountWhereAsync("email = @v", email);
+
+    public async Task<bool> CreateAccountAsync(AccountRecord account)
+    {
+        await using var connection = await OpenAsync();
+        await using var scope = await BeginWriteAsync(connection, ["accounts"]);
+        var transaction = scope.Transaction;
+        if (account.Email is not null && await ScalarAsync(connection, transaction, "SELECT uid FROM accounts WHERE email = @e", ("e", account.Email)) is not null)
+            return false;
+        await ExecuteAsync(connection, transaction, "INSERT INTO accounts (uid, email, password_hash, created_ms) VALUES (@u, @e, @h, @c)",
+            ("u", account.Uid), ("e", account.Email), ("h", account.PasswordHash), ("c", account.CreatedMilliseconds));
+        await scope.Transaction.CommitAsync();
+        return true;
+    }
+
+    public async Task<bool> LinkEmailAsync(string uid, string email, string passwordHash)
+    {
+        await using var connection = await OpenAsync();
+        await using var scope = await BeginWriteAsync(connection, ["accounts"]);
+        var transaction = scope.Transaction;
+        if (await ScalarAsync(connection, transaction, "SELECT uid FROM accounts WHERE email = @e", ("e", email)) is not null)
+            return false;
+        var changed = await ExecuteAsync(connection, transaction, "UPDATE accounts SET email = @e, password_hash = @h WHERE uid = @u AND email IS NULL",
+            ("e", email), ("h", passwordHash), ("u", uid));
+        await scope.Transaction.CommitAsync();
+        return changed == 1;
+    }
+
+    public async Task StoreRefreshTokenAsync(string tokenHash, string uid, long createdTicks)
+    {
+        await using var connection = await OpenAsync();
+        await ExecuteAsync(connection, null, "INSERT INTO refresh_tokens (token_hash, uid, created_ticks) VALUES (@h, @u, @c)", ("h", tokenHash), ("u", uid), ("c", createdTicks));
+    }
+
+    public async Task<string?> FindRefreshTokenUidAsync(string tokenHash)
+    {
+        await using var connection = await OpenAsync();
+        return await ScalarAsync(connection, null, "SELECT uid FROM refresh_tokens WHERE token_hash = @h", ("h", tokenHash)) as string;
+    }
+
+    public async Task<DocumentState> GetDocumentAsync(string path)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, "SELECT data, update_ticks FROM documents WHERE path = @p", ("p", path));
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync()
+            ? new DocumentState(path, WireFormat.DecodeMap(reader.GetString(0)), reader.GetInt64(1))
+            : new DocumentState(path, null, 0);
+    }
+
+    public async Task<List<DocumentState>> ListCollectionAsync(string collectionPath)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, "SELECT path, data, update_ticks FROM documents WHERE parent = @p ORDER BY path", ("p", collectionPath));
+        await using var reader = await command.ExecuteReaderAsync();
+        var documents = new List<DocumentState>();
+        while (await reader.ReadAsync())
+            documents.Add(new DocumentState(reader.GetString(0), WireFormat.DecodeMap(reader.GetString(1)), reader.GetInt64(2)));
+        return documents;
+    }
+
+    public async Task<long> CommitAsync(string writer, string batchId, IReadOnlyList<WriteOperation> writes, DateTime now)
+    {
+        var paths = writes.Select(w => w.Path).Distinct(StringComparer.Ordinal).ToList();
+        await using var connection = await OpenAsync();
+        await using var scope = await BeginWriteAsync(connection, paths.Select(LockKey).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal));
+        var transaction = scope.Transaction;
+        if (await ScalarAsync(connection, transaction, "SELECT commit_ticks FROM applied_batches WHERE scope = @s AND batch_id = @b", ("s", writer), ("b", batchId)) is { } applied)
+            return Convert.ToInt64(applied, System.Globalization.CultureInfo.InvariantCulture);
+
+        var documents = paths.Count == 0 ? [] : await LoadAsync(connection, transaction, paths);
+        var serverTime = DateTime.SpecifyKind(now, DateTimeKind.Utc);
+        foreach (var write in writes)
+            documents[write.Path] = DocumentMerge.Apply(documents[write.Path], write, serverTime);
+        foreach (var path in paths)
+        {
+            if (documents[path] is { } data)
+            {
+                await ExecuteAsync(connection, transaction,
+                    "INSERT INTO documents (path, parent, data, update_ticks) VALUES (@p, @c, @d, @t) ON CONFLICT (path) DO UPDATE SET data = excluded.data, update_ticks = excluded.update_ticks",
+                    ("p", path), ("c", DocumentPath.Parent(path)), ("d", WireFormat.EncodeMapText(data)), ("t", serverTime.Ticks));
+            }
+            else
+            {
+                await ExecuteAsync(connection, transaction, "DELETE FROM documents WHERE path = @p", ("p", path));
+            }
+        }
+        await ExecuteAsync(connection, transaction, "INSERT INTO applied_batches (scope, batch_id, commit_ticks) VALUES (@s, @b, @t)", ("s", writer), ("b", batchId), ("t", serverTime.Ticks));
+        await AnnounceInTransactionAsync(connection, transaction, paths);
+        await scope.Transaction.CommitAsync();
+        AnnounceAfterCommit(paths);
+        return serverTime.Ticks;
+    }
+
+    public async Task<Dictionary<string, string>> GetSettingsAsync(string kind)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, "SELECT name, value FROM settings WHERE kind = @k", ("k", kind));
+        await using var reader = await command.ExecuteReaderAsync();
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (await reader.ReadAsync())
+            settings[reader.GetString(0)] = reader.GetString(1);
+        return settings;
+    }
+
+    public async Task SetSettingAsync(string kind, string name, string? value)
+    {
+        await using var connection = await OpenAsync();
+        if (value is null)
+            await ExecuteAsync(connection, null, "DELETE FROM settings WHERE kind = @k AND name = @n", ("k", kind), ("n", name));
+        else
+            await ExecuteAsync(connection, null, "INSERT INTO settings (kind, name, value) VALUES (@k, @n, @v) ON CONFLICT (kind, name) DO UPDATE SET value = excluded.value", ("k", kind), ("n", name), ("v", value));
+    }
+
+    public async Task<string> GetOrCreateSettingAsync(string kind, string name, Func<string> create)
+    {
+        await using var connection = await OpenAsync();
+        await ExecuteAsync(connection, null, "INSERT INTO settings (kind, name, value) VALUES (@k, @n, @v) ON CONFLICT (kind, name) DO NOTHING", ("k", kind), ("n", name), ("v", create()));
+        return (string)(await ScalarAsync(connection, null, "SELECT value FROM settings WHERE kind = @k AND name = @n", ("k", kind), ("n", name)))!;
+    }
+
+    public abstract ValueTask DisposeAsync();
+
+    /// <summary>A write transaction and whatever keeps other writers out until it ends.</summary>
+    protected sealed class WriteScope(DbTransaction transaction, Action? release = null) : IAsyncDisposable
+    {
+        public DbTransaction Transaction { get; } = transaction;
+
+        public async ValueTask DisposeAsync()
+        {
+            try
+            {
+                await Transaction.DisposeAsync();
+            }
+            finally
+            {
+                release?.Invoke();
+            }
+        }
+    }
+
+    protected abstract Task<DbConnection> OpenAsync();
+
+    /// <summary>Starts a write transaction that holds out every other writer of the same <paramref name="lockKeys"/>.</summary>
+    protected abstract Task<WriteScope> BeginWriteAsync(DbConnection connection, IEnumerable<string> lockKeys);
+
+    /// <summary>Tells other servers, inside the transaction, which documents change when it commits.</summary>
+    protected virtual Task AnnounceInTransactionAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<string> paths) => Task.CompletedTask;
+
+    /// <summary>Tells this server's listeners; a store whose announcement comes back to itself does nothing here.</summary>
+    protected virtual void AnnounceAfterCommit(IReadOnlyList<string> paths) => RaiseChanged(paths);
+
+    protected void RaiseChanged(IReadOnlyList<string> paths) => OnChangedAction?.Invoke(paths);
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync();
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        var value = await command.ExecuteScalarAsync();
+        return value is DBNull ? null : value;
+    }
+
+    // Writes are kept apart per player: the first two segments name the tree a document belongs to.
+    private static string LockKey(string path)
+    {
+        var second = path.IndexOf('/', path.IndexOf('/') + 1);
+        return second < 0 ? path : path[..second];
+    }
+
+    private static async Task<Dictionary<string, Dictionary<string, object?>?>> LoadAsync(DbConnection connection, DbTransaction transaction, List<string> paths)
+    {
+        var documents = paths.ToDictionary(p => p, _ => (Dictionary<string, object?>?)null, StringComparer.Ordinal);
+        var sql = new StringBuilder("SELECT path, data FROM documents WHERE path IN (");
+        var parameters = new (string, object?)[paths.Count];
+        for (var i = 0; i < paths.Count; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append("@p").Append(i);
+            parameters[i] = ("p" + i, paths[i]);
+        }
+        await using var command = Command(connection, transaction, sql.Append(')').ToString(), parameters);
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+            documents[reader.GetString(0)] = WireFormat.DecodeMap(reader.GetString(1));
+        return documents;
+    }
+
+    private async Task<AccountRecord?> FindAccountWhereAsync(string condition, string value)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, null, $"SELECT uid, email, password_hash, created_ms FROM accounts WHERE {condition}", ("v", value));
+        await using var reader = await command.ExecuteReaderAsync();
+        if (!await reader.ReadAsync())
+            return null;
+        return new AccountRecord(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt64(3));
+    }
+}
