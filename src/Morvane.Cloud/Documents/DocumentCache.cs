@@ -2,8 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Morvane.Cloud.Wire;
-using Morvane.Engine.Loop;
 using Morvane.Engine.Logging;
+using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 
 namespace Morvane.Cloud.Documents;
