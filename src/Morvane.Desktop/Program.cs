@@ -1,10 +1,29 @@
+using Morvane.Engine.Storage;
+using Morvane.Game;
+using Morvane.Game.Shell;
+
 namespace Morvane.Desktop;
 
+/// <summary>
+/// <c>morvane [--data DIR] [--backend URL] [--content DIR] [LINK]</c>: opens the game's window. With no backend
+/// address the game starts its own backend inside the process.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Morvane: the desktop host is being built.");
-        return 1;
+        if (!CommandLine.TryParse(args, out var line, out var problem))
+        {
+            Console.Error.WriteLine($"morvane: {problem}");
+            Console.Error.WriteLine("usage: morvane [--data DIR] [--backend URL] [--content DIR] [LINK]");
+            return 2;
+        }
+        var paths = line.DataFolder is null ? AppPaths.ForUser() : AppPaths.InFolder(line.DataFolder);
+        var preferences = new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
+        using var host = DesktopHost.Open(paths, preferences, line.Link);
+        if (host is null)
+            return 1;
+        host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl, line.Link)));
+        return 0;
     }
 }

@@ -15,6 +15,8 @@ public static class Program
 
     private static IEnumerable<Command> Commands()
     {
+        yield return Playtest.PlaytestCommand.Create();
+        yield return Playtest.AgentCommand.Create();
         yield return new Backend.BackendCommand();
     }
 }

@@ -77,7 +77,7 @@ public sealed class Bindings
     /// <summary>Binds an existing object to its own type.</summary>
     public void BindInstance<T>(T instance)
         where T : class =>
-        _builder.RegisterInstance(instance).AsSelf().ExternallyOwned();
+        _builder.RegisterInstance(instance).As<T>().ExternallyOwned();
 
     /// <summary>Binds an existing object to <typeparamref name="TInterface"/>.</summary>
     public void BindInstance<TInterface>(object instance, bool alsoSelf)

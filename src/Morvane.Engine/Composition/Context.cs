@@ -88,7 +88,7 @@ public sealed class Context : IDisposable
                 continue;
             try
             {
-                hook.OnDispose();
+                hook.Dispose();
             }
             catch (Exception e)
             {

@@ -18,5 +18,5 @@ public interface ITickable
 /// </summary>
 public interface IDisposeHook
 {
-    void OnDispose();
+    void Dispose();
 }

@@ -27,6 +27,11 @@ public static class Log
     public static void Exception(Exception exception, string? context = null)
     {
         var message = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context} {exception.GetType().Name}: {exception.Message}";
+        var cause = exception;
+        while (cause.InnerException is { } inner)
+            cause = inner;
+        if (!ReferenceEquals(cause, exception))
+            message += $" Caused by {cause.GetType().Name}: {cause.Message}";
         Write(LogLevel.Exception, message, exception);
     }
 

@@ -22,7 +22,10 @@ public sealed class LoopTimeProvider : TimeProvider
     public static LoopTimeProvider FromSystem() => new(() => DateTimeOffset.UtcNow, TimeZoneInfo.Local);
 
     /// <summary>A clock that starts at <paramref name="start"/> and advances only with the loop's real time.</summary>
-    public static LoopTimeProvider Virtual(DateTimeOffset start, GameClock clock) => new(() => start.AddSeconds(clock.RealTime), TimeZoneInfo.Utc);
+    public static LoopTimeProvider Virtual(DateTimeOffset start, GameClock clock) => Virtual(start, () => clock.RealTime);
+
+    /// <summary>A clock that starts at <paramref name="start"/> and advances by <paramref name="seconds"/>.</summary>
+    public static LoopTimeProvider Virtual(DateTimeOffset start, Func<double> seconds) => new(() => start.AddSeconds(seconds()), TimeZoneInfo.Utc);
 
     public override DateTimeOffset GetUtcNow() => _now() + Offset;
 

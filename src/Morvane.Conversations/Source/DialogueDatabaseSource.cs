@@ -1,0 +1,65 @@
+using Morvane.Conversations.Database;
+using Morvane.Conversations.Lua;
+using Morvane.Conversations.Sequencing;
+using Morvane.Engine.Diagnostics;
+
+namespace Morvane.Conversations.Source;
+
+/// <summary>
+/// Compiles an episode written by hand in YAML into its dialogue database. Every mistake is reported with its
+/// line and a way to mend it: bad YAML, unknown keys, missing or repeated ids, unknown actors, broken links,
+/// unknown command names, unreadable sequences and Lua that does not compile.
+/// </summary>
+public static class DialogueDatabaseSource
+{
+    /// <summary>Compiles with the command names of <see cref="EpisodeCommandNames.All"/>.</summary>
+    public static DialogueDatabaseCompilation Compile(string file, string text) => Compile(file, text, EpisodeCommandNames.All);
+
+    public static DialogueDatabaseCompilation Compile(string file, string text, IReadOnlySet<string> commandNames)
+    {
+        var reader = new EpisodeReader(file);
+        var database = reader.Read(text);
+        foreach (var (entry, line, _) in reader.Entries)
+            Check(reader, entry, line, commandNames);
+        var errors = reader.Errors.OrderBy(e => e.Line).ToList();
+        return new DialogueDatabaseCompilation(database, errors);
+    }
+
+    private static void Check(EpisodeReader reader, DialogueEntry entry, int line, IReadOnlySet<string> commandNames)
+    {
+        var calls = SequenceParser.Parse(entry.Sequence, (part, problem) =>
+            reader.Error(line, $"Entry {entry.Id}: the sequence part '{part}' {problem}.", "Write commands as Name(arguments), separated by ';'."));
+        foreach (var call in calls)
+        {
+            if (!commandNames.Contains(call.Name))
+                reader.Error(line, $"Entry {entry.Id} uses the unknown command '{call.Name}'.", Suggest(call.Name, commandNames));
+        }
+        if (LuaEnvironment.CheckSyntax(entry.Condition, expression: true) is { } conditionError)
+            reader.Error(line, $"Entry {entry.Id}: the condition is not valid Lua: {conditionError}", "Write one Lua expression, such as Variable[\"Stats.wisdom\"] >= 2.");
+        if (LuaEnvironment.CheckSyntax(entry.Script, expression: false) is { } scriptError)
+            reader.Error(line, $"Entry {entry.Id}: the script is not valid Lua: {scriptError}", "Write Lua statements, such as Variable[\"Met.Ann\"] = true.");
+    }
+
+    private static string Suggest(string name, IReadOnlySet<string> known)
+    {
+        var close = known.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase) || Distance(k, name) <= 2).OrderBy(k => Distance(k, name)).FirstOrDefault();
+        return close is null ? "Check the command's name; names are case-sensitive." : $"Did you mean '{close}'? Names are case-sensitive.";
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var row = Enumerable.Range(0, b.Length + 1).ToArray();
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var previous = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var current = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), previous + (a[i - 1] == b[j - 1] ? 0 : 1));
+                previous = current;
+            }
+        }
+        return row[b.Length];
+    }
+}

@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using Morvane.Engine.Hosting;
+using Morvane.Engine.Input;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Storage;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Morvane.Desktop;
+
+/// <summary>
+/// Runs the game in a resizable portrait window: raylib owns the window, input and GL context, Skia draws into its
+/// framebuffer. A frame is drawn only when the stage changed; otherwise the host polls input and sleeps.
+/// </summary>
+public sealed class DesktopHost : IGameHost, IDisposable
+{
+    private const double FrameBudget = 1.0 / 60;
+
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private GRGlInterface? _gl;
+    private GRContext? _gr;
+    private GRBackendRenderTarget? _target;
+    private SKSurface? _surface;
+    private SKSurface? _captureSurface;
+    private bool _quit;
+    private bool _focused = true;
+    private bool _minimized;
+    private double _lastFrame;
+
+    private DesktopHost(AppPaths paths, IPreferences preferences, string? launchLink)
+    {
+        Paths = paths;
+        Preferences = preferences;
+        LaunchLink = launchLink;
+        Loop = new GameLoop(LoopTimeProvider.FromSystem());
+        Stage = new Stage(Loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public GameLoop Loop { get; }
+
+    public Stage Stage { get; }
+
+    public AppPaths Paths { get; }
+
+    public IPreferences Preferences { get; }
+
+    public bool IsHeadless => false;
+
+    public string? LaunchLink { get; }
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? OnFocusChangedAction;
+
+    /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
+    public event Action<bool>? OnMinimizedAction;
+
+    /// <summary>Asked when the window is closed; a handler that returns false holds the quit back.</summary>
+    public Func<bool>? QuitRequestHandler { get; set; }
+
+    /// <summary>
+    /// Opens the window; null, with one line on standard error, when there is no display to open it on.
+    /// </summary>
+    public static DesktopHost? Open(AppPaths paths, IPreferences preferences, string? launchLink, int width = 540, int height = 960, string title = "Morvane")
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Morvane needs a display to open its window: {problem}.");
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Morvane could not open its window: the display refused an OpenGL context.");
+            return null;
+        }
+        // Escape is the game's back key, not raylib's way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var host = new DesktopHost(paths, preferences, launchLink);
+        host.CreateSurface();
+        return host;
+    }
+
+    /// <summary>Runs <paramref name="game"/> until the window closes or the game quits.</summary>
+    public void Run(IGame game)
+    {
+        game.Start(this);
+        while (!_quit)
+            RunFrame();
+        game.Stop();
+        Preferences.Save();
+    }
+
+    /// <summary>Runs one frame of the window: input, the loop, and a drawing if anything changed.</summary>
+    public void RunFrame()
+    {
+        if (Raylib.WindowShouldClose() && (QuitRequestHandler?.Invoke() ?? true))
+        {
+            _quit = true;
+            return;
+        }
+        var now = _watch.Elapsed.TotalSeconds;
+        var delta = Math.Min(now - _lastFrame, 0.25);
+        _lastFrame = now;
+        ReadWindow();
+        ReadInput();
+        Loop.Step(delta);
+        if (Stage.NeedsRedraw)
+            DrawFrame();
+        else
+            Idle(now);
+    }
+
+    public bool QuitRequested => _quit;
+
+    /// <summary>What the window's framebuffer holds now, read back from the GPU.</summary>
+    public SKImage ReadFramebuffer()
+    {
+        using var gpu = _surface!.Snapshot();
+        return gpu.ToRasterImage(ensurePixelData: true);
+    }
+
+    public SKImage CaptureScreen()
+    {
+        if (_captureSurface is null || _captureSurface.Canvas.DeviceClipBounds.Width != Stage.ScreenWidth || _captureSurface.Canvas.DeviceClipBounds.Height != Stage.ScreenHeight)
+        {
+            _captureSurface?.Dispose();
+            _captureSurface = SKSurface.Create(new SKImageInfo(Stage.ScreenWidth, Stage.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        }
+        Stage.Draw(_captureSurface.Canvas);
+        Stage.Invalidate();
+        return _captureSurface.Snapshot();
+    }
+
+    public void Quit() => _quit = true;
+
+    public void Dispose()
+    {
+        _surface?.Dispose();
+        _captureSurface?.Dispose();
+        _target?.Dispose();
+        _gr?.Dispose();
+        _gl?.Dispose();
+        Stage.Dispose();
+        Loop.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void CreateSurface()
+    {
+        _gl ??= GRGlInterface.Create();
+        _gr ??= GRContext.CreateGl(_gl) ?? throw new InvalidOperationException("Skia could not use the window's OpenGL context.");
+        _surface?.Dispose();
+        _target?.Dispose();
+        var width = Math.Max(1, Raylib.GetRenderWidth());
+        var height = Math.Max(1, Raylib.GetRenderHeight());
+        const uint Rgba8 = 0x8058;
+        _target = new GRBackendRenderTarget(width, height, 0, 8, new GRGlFramebufferInfo(0, Rgba8));
+        _surface = SKSurface.Create(_gr, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
+            ?? throw new InvalidOperationException("Skia could not draw into the window's framebuffer.");
+        Stage.Resize(width, height);
+    }
+
+    private void ReadWindow()
+    {
+        if (Raylib.IsWindowResized())
+            CreateSurface();
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            OnFocusChangedAction?.Invoke(focused);
+        }
+        var minimized = (bool)Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            OnMinimizedAction?.Invoke(minimized);
+        }
+    }
+
+    private void ReadInput()
+    {
+        var scale = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var mouse = Raylib.GetMousePosition();
+        var point = new SKPoint(mouse.X * scale, mouse.Y * scale);
+        if (point != Stage.Pointer.Position)
+            Stage.PointerMoved(point);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            Stage.PointerPressed(point);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            Stage.PointerReleased(point);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            Stage.Wheel(point, wheel);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            Stage.TextTyped(char.ConvertFromUtf32(c));
+        var modifiers = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+            modifiers |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+            modifiers |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            modifiers |= KeyModifiers.Alt;
+        foreach (var (raylibKey, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+                Stage.KeyPressed(key, modifiers);
+        }
+    }
+
+    private static readonly (KeyboardKey, Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C),
+        (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.F12, Key.F12),
+    ];
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        // raylib moves GL state behind Skia's back; Skia must not trust what it last set.
+        _gr!.ResetContext();
+        Stage.Draw(_surface!.Canvas);
+        _surface.Flush();
+        _gr.Flush();
+        Raylib.EndDrawing();
+    }
+
+    private void Idle(double frameStart)
+    {
+        Raylib.PollInputEvents();
+        var rest = FrameBudget - (_watch.Elapsed.TotalSeconds - frameStart);
+        if (rest > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
+    }
+}

@@ -1,0 +1,42 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
+namespace Morvane.Desktop;
+
+/// <summary>
+/// Tells, before the window library is asked, whether a display can be reached: that library cannot be trusted to
+/// fail cleanly when it cannot.
+/// </summary>
+internal static partial class DisplayCheck
+{
+    /// <summary>Why no window can open, or null when one probably can.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var display = Native("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Native("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
+        // Only a local display has a socket to probe; a remote one is left to the library.
+        if (!display.StartsWith(':'))
+            return null;
+        var number = display[1..].Split('.')[0];
+        var socket = $"/tmp/.X11-unix/X{number}";
+        try
+        {
+            using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            probe.Connect(new UnixDomainSocketEndPoint(socket));
+            return null;
+        }
+        catch (SocketException)
+        {
+            return $"no X server answers on {display}";
+        }
+    }
+
+    // The native environment, which a window library reads; the managed copy can differ from it.
+    private static string? Native(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetEnv(string name);
+}

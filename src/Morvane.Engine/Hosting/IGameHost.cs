@@ -1,0 +1,30 @@
+using Morvane.Engine.Loop;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Storage;
+using SkiaSharp;
+
+namespace Morvane.Engine.Hosting;
+
+/// <summary>What a host gives the game: the loop, the stage, the folders and the platform's services.</summary>
+public interface IGameHost
+{
+    GameLoop Loop { get; }
+
+    Stage Stage { get; }
+
+    AppPaths Paths { get; }
+
+    IPreferences Preferences { get; }
+
+    /// <summary>No window: a virtual clock, pictures only when asked for.</summary>
+    bool IsHeadless { get; }
+
+    /// <summary>The command line's link argument, if the game was started with one.</summary>
+    string? LaunchLink { get; }
+
+    /// <summary>A picture of the screen as it is now, drawn afresh.</summary>
+    SKImage CaptureScreen();
+
+    /// <summary>Ends the run after the current frame, without asking quit handlers again.</summary>
+    void Quit();
+}

@@ -1,0 +1,12 @@
+using Morvane.Engine.Composition;
+
+namespace Morvane.Game.Shell;
+
+/// <summary>The project container's installers, in the order they run.</summary>
+public static class ProjectInstallers
+{
+    public static IEnumerable<IInstaller> All()
+    {
+        yield return new ProjectInstaller();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Morvane.Desktop.Audio;
+using Morvane.Engine.Audio;
+using Morvane.Engine.Loop;
+
+namespace Morvane.Desktop.Tests.Audio;
+
+/// <summary>
+/// The real device. Both tests open raylib's one audio device, so they live in one class and never run at once.
+/// </summary>
+public sealed class RaylibAudioDeviceTests
+{
+    private const int MixRate = 48000;
+    private const int SilentGapFrames = MixRate / 100;
+
+    [Fact]
+    public void Without_a_sound_card_the_game_plays_on_in_silence_with_voices_that_keep_time()
+    {
+        using var loop = new GameLoop();
+        using var device = RaylibAudioDevice.Open(loop);
+        Assert.SkipWhen(device.IsAudible, "This machine has a sound card.");
+        Assert.IsType<SilentAudioDevice>(device);
+
+        using var voice = device.CreateVoice();
+        voice.Clip = LoadChord();
+        voice.Play();
+        for (var i = 0; i < 7; i++)
+            loop.Step(0.1);
+        Assert.False(voice.IsPlaying);
+    }
+
+    /// <summary>
+    /// Plays through the real device into a file. ALSA reads its configuration from the environment the process
+    /// starts with, so scripts/audio-capture.sh runs this with ALSA pointed at a file; elsewhere it is skipped.
+    /// </summary>
+    [Fact]
+    public void The_real_mix_carries_each_voice_at_its_gain()
+    {
+        var capture = Environment.GetEnvironmentVariable("MORVANE_AUDIO_CAPTURE");
+        Assert.SkipWhen(capture is null, "Run scripts/audio-capture.sh, which points ALSA at a capture file.");
+
+        var clip = LoadChord();
+        using (var loop = new GameLoop())
+        using (var device = RaylibAudioDevice.Open(loop))
+        {
+            Assert.True(device.IsAudible, "raylib found no audio device");
+            using var voice = device.CreateVoice();
+            voice.Clip = clip;
+            PlayToTheEnd(loop, voice, 1f);
+            PlayToTheEnd(loop, voice, 0.5f);
+            // A looping voice streams; the capture runs faster than the stream refills, so only its level is checked.
+            voice.Loop = true;
+            voice.Volume = 0.25f;
+            voice.Play();
+            for (var i = 0; i < 20; i++)
+                Frame(loop);
+            Assert.True(voice.IsPlaying);
+            voice.Stop();
+            for (var i = 0; i < 10; i++)
+                Frame(loop);
+        }
+
+        var sounds = Sounds(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(capture!)).ToArray());
+        Assert.True(sounds.Count >= 3, $"expected three sounds in the capture, found {sounds.Count}");
+        var (full, half) = (sounds[0], sounds[1]);
+        Assert.InRange(full.Frames, clip.FrameCount - 2400, clip.FrameCount + 480);
+        Assert.InRange(half.Frames, clip.FrameCount - 2400, clip.FrameCount + 480);
+        Assert.InRange(half.Peak / full.Peak, 0.48, 0.52);
+        Assert.All(sounds.Skip(2), quiet => Assert.InRange(quiet.Peak / full.Peak, 0.2, 0.27));
+    }
+
+    private static AudioClip LoadChord() =>
+        AudioClip.FromOgg("chord", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "chord-stereo.ogg")));
+
+    private static void PlayToTheEnd(GameLoop loop, IAudioVoice voice, float volume)
+    {
+        voice.Volume = volume;
+        voice.Play();
+        var watch = Stopwatch.StartNew();
+        while (voice.IsPlaying && watch.Elapsed < TimeSpan.FromSeconds(5))
+            Frame(loop);
+        Assert.False(voice.IsPlaying);
+        // Some silence between sounds, so they can be told apart.
+        for (var i = 0; i < 10; i++)
+            Frame(loop);
+    }
+
+    private static void Frame(GameLoop loop)
+    {
+        loop.Step(0.01);
+        Thread.Sleep(5);
+    }
+
+    /// <summary>Runs of sound in interleaved stereo samples, split at gaps of 10 ms of silence.</summary>
+    private static List<(long Frames, double Peak)> Sounds(float[] samples)
+    {
+        var sounds = new List<(long, double)>();
+        long start = -1, lastLoud = -1;
+        var peak = 0.0;
+        var frames = samples.Length / 2;
+        for (long f = 0; f < frames; f++)
+        {
+            var level = Math.Max(Math.Abs(samples[2 * f]), Math.Abs(samples[2 * f + 1]));
+            if (level > 1e-4)
+            {
+                if (start < 0)
+                    (start, peak) = (f, 0);
+                lastLoud = f;
+                peak = Math.Max(peak, level);
+            }
+            else if (start >= 0 && f - lastLoud > SilentGapFrames)
+            {
+                sounds.Add((lastLoud - start + 1, peak));
+                start = -1;
+            }
+        }
+        if (start >= 0)
+            sounds.Add((lastLoud - start + 1, peak));
+        return sounds;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Morvane.Desktop.Tests;
+
+/// <summary>An X server of its own for a test (Xvfb), with real input through xdotool.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Starts Xvfb on a free display number; null when Xvfb is not installed.</summary>
+    public static VirtualDisplay? Start(int width = 1280, int height = 1024)
+    {
+        if (!File.Exists("/usr/bin/Xvfb"))
+            return null;
+        for (var number = 90 + Environment.ProcessId % 50; number < 250; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock"))
+                continue;
+            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            for (var i = 0; i < 50 && !server.HasExited; i++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                    return new VirtualDisplay(server, $":{number}");
+                Thread.Sleep(100);
+            }
+            if (!server.HasExited)
+                server.Kill();
+        }
+        return null;
+    }
+
+    /// <summary>Runs xdotool against this display without waiting for it.</summary>
+    public Process XDoTool(string arguments)
+    {
+        var info = new ProcessStartInfo("/usr/bin/xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = Name;
+        return Process.Start(info)!;
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+            _server.Kill();
+        _server.WaitForExit(5000);
+        _server.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using Morvane.Engine.Hosting;
+using Morvane.Engine.Storage;
+using Morvane.Game;
+using Morvane.Game.Shell;
+
+namespace Morvane.Tools.Playtest;
+
+/// <summary>The game side of a playtest: one launch, headless, driven over standard input by the driver.</summary>
+internal static class AgentCommand
+{
+    /// <summary>Marks the agent's answers among whatever else the game prints.</summary>
+    public const string AnswerPrefix = "@@playtest ";
+
+    public static Command Create()
+    {
+        var data = new Option<string>("--data") { Required = true };
+        var content = new Option<string?>("--content");
+        var backend = new Option<string?>("--backend");
+        var output = new Option<string>("--out") { Required = true };
+        var size = new Option<string>("--size") { DefaultValueFactory = _ => "540x960" };
+        var start = new Option<string>("--start") { Required = true };
+        var expect = new Option<string[]>("--expect") { DefaultValueFactory = _ => [] };
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect };
+        command.Hidden = true;
+        command.SetAction(result => Run(
+            result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!));
+        return command;
+    }
+
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect)
+    {
+        var parts = size.Split('x');
+        var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
+        using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);
+        var agent = new PlaytestAgent(host, output, expect);
+        var game = new MorvaneGame(new GameOptions(content, backend, null));
+        game.Start(host);
+        host.Frame();
+        void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
+        Answer(null, null);
+        while (Console.In.ReadLine() is { } line)
+        {
+            if (line == "quit")
+                break;
+            var step = JsonSerializer.Deserialize<PlaytestStep>(line)!;
+            if (step.Verb == "dump")
+            {
+                Answer(null, agent.Dump());
+                continue;
+            }
+            var problem = agent.Run(step);
+            Answer(problem, problem is null ? null : agent.Report($"failure-line-{step.Line}"));
+        }
+        game.Stop();
+        host.Preferences.Save();
+        Answer(null, null);
+        return 0;
+    }
+
+    private static void Answer(string? problem, string? detail, DateTimeOffset now)
+    {
+        Console.Out.WriteLine(AnswerPrefix + PlaytestAgent.Answer(problem, detail, now));
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,245 @@
+using System.Text.Json;
+using Morvane.Engine.Hosting;
+using Morvane.Engine.Input;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Nodes;
+using SkiaSharp;
+
+namespace Morvane.Tools.Playtest;
+
+/// <summary>
+/// Runs inside one launch of the game, headless: takes steps from the driver, does each as a player would, waiting
+/// in virtual time until it can be done, and answers with the outcome.
+/// </summary>
+internal sealed class PlaytestAgent
+{
+    /// <summary>Virtual seconds a step may wait before it fails.</summary>
+    public const double Patience = 30;
+
+    private static readonly SKSize Reference = new(1080, 1920);
+
+    private readonly HeadlessHost _host;
+    private readonly string _outFolder;
+    private readonly IReadOnlyList<string> _expected;
+    private readonly List<LogEntry> _log = [];
+    private readonly Lock _logLock = new();
+
+    public PlaytestAgent(HeadlessHost host, string outFolder, IReadOnlyList<string> expectedLogLines)
+    {
+        _host = host;
+        _outFolder = outFolder;
+        _expected = expectedLogLines;
+        Log.OnMessageAction += entry =>
+        {
+            lock (_logLock)
+                _log.Add(entry);
+        };
+    }
+
+    private Stage Stage => _host.Stage;
+
+    /// <summary>Does one step; null on success, else what went wrong.</summary>
+    public string? Run(PlaytestStep step)
+    {
+        try
+        {
+            var problem = Do(step);
+            return problem ?? Check();
+        }
+        catch (Exception e)
+        {
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    /// <summary>What the screen and the log say, for a failure report.</summary>
+    public string Report(string name)
+    {
+        var picture = Save($"{name}.png");
+        var lines = new List<string> { "On screen:" };
+        lines.AddRange(ScreenReader.VisibleTexts(Stage).Select(t => $"  \"{t.Text}\"  ({t.Node.Name})"));
+        lines.Add("Tappable: " + string.Join(", ", ScreenReader.Tappables(Stage).Select(n => "@" + n.Name)));
+        lines.Add("Last log lines:");
+        lock (_logLock)
+            lines.AddRange(_log.TakeLast(15).Select(e => $"  [{e.Level}] {e.Message}"));
+        lines.Add($"Picture: {picture}");
+        return string.Join('\n', lines);
+    }
+
+    public string Dump()
+    {
+        var lines = ScreenReader.VisibleTexts(Stage).Select(t => $"\"{t.Text}\"  ({t.Node.Name})").ToList();
+        lines.Add("Tappable: " + string.Join(", ", ScreenReader.Tappables(Stage).Select(n => "@" + n.Name)));
+        return string.Join('\n', lines);
+    }
+
+    private string? Do(PlaytestStep step) => step.Verb switch
+    {
+        "tap" when step.Arguments.Count >= 2 && float.TryParse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture, out var x) =>
+            TapPoint(ToScreen(x, float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture))),
+        "tap" when step.Argument(0).StartsWith('@') => TapNode(() => ScreenReader.FindByName(Stage, step.Argument(0)[1..]), step.Argument(0)),
+        "tap" => TapNode(() => FindText(step.Argument(0)), $"\"{step.Argument(0)}\""),
+        "type" => Type(step.Argument(0)),
+        "key" => Key(step.Argument(0)),
+        "swipe" => Swipe(step.Argument(0)),
+        "hold" => Hold(step),
+        "wait" => Wait(double.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture)),
+        "see" => Until(() => FindText(step.Argument(0)) is not null, $"\"{step.Argument(0)}\" is not on screen"),
+        "not-see" => Until(() => FindText(step.Argument(0)) is null, $"\"{step.Argument(0)}\" is still on screen"),
+        "logged" => Until(() => Logged(step.Argument(0)), $"nothing logged \"{step.Argument(0)}\""),
+        "read-until" => ReadUntil(step.Argument(0)),
+        "shot" => Saved(Save($"{step.Argument(0)}.png")),
+        "save" => Saved(Save(step.Argument(0))),
+        _ => $"unknown step '{step.Verb}'",
+    };
+
+    private string? Check()
+    {
+        if (ScreenReader.VisibleTexts(Stage).FirstOrDefault(t => t.Text.Contains("LocalizationKeyError", StringComparison.Ordinal)) is { Node: not null } missing)
+            return $"a text key is missing: '{missing.Node.Name}' shows LocalizationKeyError";
+        lock (_logLock)
+        {
+            var unexpected = _log.FirstOrDefault(e => e.Level >= LogLevel.Error && !_expected.Any(x => e.Message.Contains(x, StringComparison.Ordinal)));
+            return unexpected is null ? null : $"an error was logged: {unexpected.Message}";
+        }
+    }
+
+    private Node? FindText(string text)
+    {
+        var texts = ScreenReader.VisibleTexts(Stage).ToList();
+        return texts.FirstOrDefault(t => t.Text == text).Node ?? texts.FirstOrDefault(t => t.Text.Contains(text, StringComparison.Ordinal)).Node;
+    }
+
+    private bool Logged(string text)
+    {
+        lock (_logLock)
+            return _log.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+    }
+
+    private string? TapNode(Func<Node?> find, string what)
+    {
+        string? why = $"{what} is not on screen";
+        var found = _host.RunUntil(() =>
+        {
+            var node = find();
+            why = node is null ? $"{what} is not on screen" : ScreenReader.WhyNotTappable(Stage, node);
+            return why is null;
+        }, Patience);
+        if (!found)
+            return why;
+        return TapPoint(ScreenReader.Center(find()!));
+    }
+
+    private string? TapPoint(SKPoint point)
+    {
+        Stage.PointerMoved(point);
+        Stage.PointerPressed(point);
+        _host.Frame();
+        Stage.PointerReleased(point);
+        _host.Frame();
+        return null;
+    }
+
+    private string? Type(string text)
+    {
+        if (!_host.RunUntil(() => Stage.Focus is not null, Patience))
+            return "no text field has the focus";
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Stage.TextTyped(rune.ToString());
+            _host.Frame();
+        }
+        return null;
+    }
+
+    private string? Key(string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+            return $"unknown key '{name}'";
+        Stage.KeyPressed(key, KeyModifiers.None);
+        _host.Frame();
+        return null;
+    }
+
+    private string? Swipe(string direction)
+    {
+        var from = ToScreen(540, 960);
+        var (dx, dy) = direction switch
+        {
+            "up" => (0f, -500f),
+            "down" => (0f, 500f),
+            "left" => (-500f, 0f),
+            "right" => (500f, 0f),
+            _ => (float.NaN, float.NaN),
+        };
+        if (float.IsNaN(dx))
+            return $"unknown direction '{direction}'";
+        var to = ToScreen(540 + dx, 960 + dy);
+        Stage.PointerMoved(from);
+        Stage.PointerPressed(from);
+        const int Steps = 12;
+        for (var i = 1; i <= Steps; i++)
+        {
+            _host.Frame();
+            Stage.PointerMoved(new SKPoint(from.X + (to.X - from.X) * i / Steps, from.Y + (to.Y - from.Y) * i / Steps));
+        }
+        Stage.PointerReleased(to);
+        _host.Frame();
+        return null;
+    }
+
+    private string? Hold(PlaytestStep step)
+    {
+        var x = float.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture);
+        var y = float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture);
+        var seconds = double.Parse(step.Argument(2), System.Globalization.CultureInfo.InvariantCulture);
+        var point = ToScreen(x, y);
+        Stage.PointerMoved(point);
+        Stage.PointerPressed(point);
+        _host.Run(seconds);
+        Stage.PointerReleased(point);
+        _host.Frame();
+        return null;
+    }
+
+    private string? Wait(double seconds)
+    {
+        _host.Run(seconds);
+        return null;
+    }
+
+    private string? Until(Func<bool> condition, string failure) => _host.RunUntil(condition, Patience) ? null : failure;
+
+    private string? ReadUntil(string text)
+    {
+        var limit = _host.Loop.Clock.RealTime + Patience * 20;
+        while (FindText(text) is null)
+        {
+            if (_host.Loop.Clock.RealTime > limit)
+                return $"\"{text}\" never showed";
+            if (ScreenReader.FindByName(Stage, "ContinueButton") is { } next && ScreenReader.WhyNotTappable(Stage, next) is null)
+                TapPoint(ScreenReader.Center(next));
+            else
+                _host.Run(0.25);
+            _host.Run(0.25);
+        }
+        return null;
+    }
+
+    private static string? Saved(string _) => null;
+
+    private string Save(string fileName)
+    {
+        Directory.CreateDirectory(_outFolder);
+        var path = Path.Combine(_outFolder, Path.GetFileName(fileName));
+        using var image = _host.CaptureScreen();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+        return path;
+    }
+
+    private SKPoint ToScreen(float x, float y) => new(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
+
+    /// <summary>The answer to the driver for one step, as one JSON line.</summary>
+    public static string Answer(string? problem, string? detail, DateTimeOffset now) => JsonSerializer.Serialize(new { ok = problem is null, problem, detail, now });
+}

@@ -1,0 +1,208 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Morvane.Backend;
+using Morvane.Engine.Loop;
+
+namespace Morvane.Tools.Playtest;
+
+/// <summary>
+/// <c>./dev playtest SCRIPT...</c>: drives the whole game as a player would, each launch a fresh process on the same
+/// data folder. A failure prints the step, the screen and the last log lines, saves a picture and exits 1.
+/// </summary>
+internal static class PlaytestCommand
+{
+    public static Command Create()
+    {
+        var scripts = new Argument<string[]>("SCRIPT") { Arity = ArgumentArity.OneOrMore };
+        var data = new Option<string?>("--data") { Description = "data folder (a fresh temporary one by default)" };
+        var content = new Option<string?>("--content") { Description = "packed content folder" };
+        var output = new Option<string?>("--out") { Description = "where pictures go" };
+        var size = new Option<string>("--size") { DefaultValueFactory = _ => "540x960", Description = "window size WxH" };
+        var command = new Command("playtest", "drive the game headless through scripts") { scripts, data, content, output, size };
+        command.SetAction(result =>
+        {
+            var failures = 0;
+            foreach (var script in result.GetValue(scripts)!)
+            {
+                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!);
+                failures += runner.Run() ? 0 : 1;
+            }
+            return failures == 0 ? 0 : 1;
+        });
+        return command;
+    }
+}
+
+/// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
+internal sealed class PlaytestDriver(string script, string? data, string? content, string? output, string size)
+{
+    private readonly string _data = data ?? Directory.CreateTempSubdirectory("morvane-playtest-").FullName;
+    private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
+    private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
+    private DateTimeOffset _now = DateTimeOffset.UtcNow;
+    private Process? _game;
+    private BackendServer? _backend;
+    private OfflineSwitch? _network;
+
+    public bool Run()
+    {
+        var steps = PlaytestStep.Parse(script, File.ReadAllText(script));
+        var expected = steps.Where(s => s.Verb == "logged").Select(s => s.Argument(0)).ToArray();
+        Console.WriteLine($"playtest {script}");
+        try
+        {
+            _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+            _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
+            Launch(expected);
+            foreach (var step in steps)
+            {
+                var problem = Do(step, expected);
+                if (problem is not null)
+                {
+                    Console.WriteLine($"FAILED {step}");
+                    Console.WriteLine($"  {problem.Value.Problem}");
+                    if (problem.Value.Detail is { } detail)
+                        Console.WriteLine(detail);
+                    return false;
+                }
+            }
+            Quit();
+            Console.WriteLine($"passed {script} ({steps.Count} steps)");
+            return true;
+        }
+        finally
+        {
+            if (_game is { HasExited: false })
+                _game.Kill(entireProcessTree: true);
+            _network?.Dispose();
+            _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private (string Problem, string? Detail)? Do(PlaytestStep step, string[] expected)
+    {
+        switch (step.Verb)
+        {
+            case "restart":
+                Quit();
+                Launch(expected);
+                return null;
+            case "kill":
+                _game!.Kill(entireProcessTree: true);
+                _game.WaitForExit();
+                Launch(expected);
+                return null;
+            case "skip":
+                var span = ParseSpan(step.Argument(0));
+                Quit();
+                _now += span;
+                _serverTime.Offset = _now - DateTimeOffset.UtcNow;
+                Launch(expected);
+                return null;
+            case "offline":
+                _network!.Offline();
+                return null;
+            case "online":
+                _network!.Online();
+                return null;
+            case "dump":
+                var dump = Send(step);
+                Console.WriteLine(dump.Detail);
+                return null;
+            default:
+                var answer = Send(step);
+                return answer.Problem is null ? null : (answer.Problem, answer.Detail);
+        }
+    }
+
+    private void Launch(string[] expected)
+    {
+        var (program, prefix) = Self();
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
+            UseShellExecute = false,
+        };
+        foreach (var argument in prefix)
+            info.ArgumentList.Add(argument);
+        info.ArgumentList.Add("playtest-agent");
+        Add(info, "--data", _data);
+        Add(info, "--out", _out);
+        Add(info, "--size", size);
+        Add(info, "--start", _now.ToString("O", CultureInfo.InvariantCulture));
+        if (content is not null)
+            Add(info, "--content", content);
+        Add(info, "--backend", _network!.Address.ToString());
+        foreach (var line in expected)
+            Add(info, "--expect", line);
+        _game = Process.Start(info)!;
+        var ready = Read();
+        if (ready.Problem is not null)
+            throw new InvalidOperationException($"The game did not start: {ready.Problem}");
+    }
+
+    private void Quit()
+    {
+        if (_game is null || _game.HasExited)
+            return;
+        _game.StandardInput.WriteLine("quit");
+        _game.StandardInput.Flush();
+        Read();
+        _game.WaitForExit();
+    }
+
+    private (string? Problem, string? Detail) Send(PlaytestStep step)
+    {
+        _game!.StandardInput.WriteLine(JsonSerializer.Serialize(step));
+        _game.StandardInput.Flush();
+        return Read();
+    }
+
+    private (string? Problem, string? Detail) Read()
+    {
+        while (_game!.StandardOutput.ReadLine() is { } line)
+        {
+            if (!line.StartsWith(AgentCommand.AnswerPrefix, StringComparison.Ordinal))
+                continue;
+            using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);
+            var root = json.RootElement;
+            // The server's clock follows the game's virtual one, so that waits in a script move both.
+            _now = root.GetProperty("now").GetDateTimeOffset();
+            _serverTime.Offset = _now - DateTimeOffset.UtcNow;
+            return (root.GetProperty("problem").GetString(), root.GetProperty("detail").GetString());
+        }
+        return ("the game ended without answering", null);
+    }
+
+    private static TimeSpan ParseSpan(string text)
+    {
+        var unit = text[^1];
+        var amount = double.Parse(text[..^1], CultureInfo.InvariantCulture);
+        return unit switch
+        {
+            'd' => TimeSpan.FromDays(amount),
+            'h' => TimeSpan.FromHours(amount),
+            'm' => TimeSpan.FromMinutes(amount),
+            's' => TimeSpan.FromSeconds(amount),
+            _ => throw new FormatException($"'{text}': give a number and d, h, m or s, as in 1d."),
+        };
+    }
+
+    private static void Add(ProcessStartInfo info, string name, string value)
+    {
+        info.ArgumentList.Add(name);
+        info.ArgumentList.Add(value);
+    }
+
+    /// <summary>How to start this same tool again: its own executable, or the runtime with its assembly.</summary>
+    private static (string Program, string[] Prefix) Self()
+    {
+        var process = Environment.ProcessPath!;
+        var assembly = typeof(PlaytestDriver).Assembly.Location;
+        return Path.GetFileNameWithoutExtension(process) == "dotnet" ? (process, [assembly]) : (process, []);
+    }
+}

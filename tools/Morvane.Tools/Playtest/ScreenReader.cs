@@ -1,0 +1,85 @@
+using Morvane.Engine.Input;
+using Morvane.Engine.Nodes;
+using SkiaSharp;
+
+namespace Morvane.Tools.Playtest;
+
+/// <summary>What a player could see and tap on the stage right now.</summary>
+internal static class ScreenReader
+{
+    public static IEnumerable<(Node Node, string Text)> VisibleTexts(Stage stage)
+    {
+        stage.ForceLayout();
+        var screen = SKRect.Create(stage.ScreenWidth, stage.ScreenHeight);
+        foreach (var canvas in stage.Canvases)
+        {
+            if (!canvas.Enabled || !canvas.ActiveInHierarchy)
+                continue;
+            foreach (var node in canvas.Descendants<Node>())
+            {
+                if (node is not ITextContent content || !node.VisibleInHierarchy)
+                    continue;
+                var text = content.VisibleText.Trim();
+                if (text.Length == 0 || !ScreenRect(node).IntersectsWith(screen))
+                    continue;
+                yield return (node, text);
+            }
+        }
+    }
+
+    public static IEnumerable<Node> Tappables(Stage stage)
+    {
+        foreach (var canvas in stage.Canvases)
+        {
+            if (!canvas.Enabled || !canvas.ActiveInHierarchy)
+                continue;
+            foreach (var node in canvas.Descendants<Node>())
+            {
+                if (node is IPointerHandler && node.VisibleInHierarchy && node.InteractableInHierarchy)
+                    yield return node;
+            }
+        }
+    }
+
+    public static Node? FindByName(Stage stage, string name)
+    {
+        foreach (var canvas in stage.Canvases)
+        {
+            if (canvas.Find(name) is { } found && found.VisibleInHierarchy)
+                return found;
+        }
+        return null;
+    }
+
+    public static SKRect ScreenRect(Node node) => node.WorldMatrix.MapRect(SKRect.Create(node.Width, node.Height));
+
+    public static SKPoint Center(Node node) => node.WorldMatrix.MapPoint(node.Width / 2, node.Height / 2);
+
+    /// <summary>Why a tap at the centre of <paramref name="node"/> would not reach it, or null when it would.</summary>
+    public static string? WhyNotTappable(Stage stage, Node node)
+    {
+        if (!node.VisibleInHierarchy)
+            return $"'{node.Name}' is hidden";
+        var handler = Handler(node);
+        if (handler is null)
+            return $"'{node.Name}' does not take taps";
+        if (!handler.InteractableInHierarchy)
+            return $"'{handler.Name}' is disabled";
+        var hit = stage.HitTest(Center(node));
+        if (hit is null)
+            return $"'{node.Name}' lets the tap through";
+        if (Handler(hit) != handler)
+            return $"'{node.Name}' is covered by '{hit.Name}'";
+        return null;
+    }
+
+    private static Node? Handler(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n is IPointerHandler)
+                return n;
+        }
+        return null;
+    }
+}
