@@ -75,7 +75,9 @@ internal sealed class WriteQueue : IDisposable
         var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
-            if (_batches.Count > 0 && !_batches[^1].WasSent)
+            // Only while the server cannot be reached: online, each commit stays its own batch, so a refusal fails that
+            // commit alone.
+            if (_failures > 0 && _batches.Count > 0 && !_batches[^1].WasSent)
             {
                 var tail = _batches[^1];
                 var (id, before) = (tail.Id, tail.Writes);
