@@ -2,23 +2,23 @@
 // Usage: dotnet run compose.cs -- <stories folder> [name...]   (writes WAV, then encodes Ogg with oggenc)
 using System.Diagnostics;
 
-var storiesRoot = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.GetFullPath(Path.Combine(Directory.GetCurrentDirectory(), "..", "..", "stories"));
+var storiesRoot = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.GetFullPath(Path.Combine(Directory.GetCurrentDirectory(), "..", ".."));
 var only = args.Skip(1).ToHashSet();
 
 var pieces = new (string Path, Func<Stereo> Make, double TargetDb)[]
 {
-    ("shared/Scenes/3_Menu/Audio/Music/menu_theme.ogg", Tracks.MenuTheme, -20),
+    ("common/Scenes/3_Menu/Audio/Music/menu_theme.ogg", Tracks.MenuTheme, -20),
     ("1_Echo/Audio/Music/lamplight_theme.ogg", Tracks.Lamplight, -20),
     ("1_Echo/Audio/Music/clockwork_danger.ogg", Tracks.ClockworkDanger, -20),
     ("3_Circus/Audio/Music/music_box_waltz.ogg", Tracks.MusicBoxWaltz, -20),
     ("1_Echo/Audio/LoopEffects/rain_loop.ogg", Ambience.Rain, -26),
     ("1_Echo/Audio/LoopEffects/harbour_night_loop.ogg", Ambience.HarbourNight, -26),
-    ("shared/Scenes/5_Game/Audio/OneShotEffects/vibration.ogg", Effects.Vibration, -24),
+    ("common/Scenes/5_Game/Audio/OneShotEffects/vibration.ogg", Effects.Vibration, -24),
     ("1_Echo/Audio/OneShotEffects/lamp_ignite.ogg", Effects.LampIgnite, -22),
     ("1_Echo/Audio/OneShotEffects/clock_bell.ogg", Effects.ClockBell, -22),
     ("1_Echo/Audio/OneShotEffects/telephone_ring.ogg", Effects.TelephoneRing, -22),
-    ("shared/Scenes/3_Menu/Audio/OneShotEffects/reward_sparkle.ogg", Effects.RewardSparkle, -22),
-    ("shared/Scenes/3_Menu/Audio/OneShotEffects/page_turn.ogg", Effects.PageTurn, -24),
+    ("common/Scenes/3_Menu/Audio/OneShotEffects/reward_sparkle.ogg", Effects.RewardSparkle, -22),
+    ("common/Scenes/3_Menu/Audio/OneShotEffects/page_turn.ogg", Effects.PageTurn, -24),
 };
 
 foreach (var (rel, make, db) in pieces)
