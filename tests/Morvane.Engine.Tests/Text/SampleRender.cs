@@ -21,6 +21,6 @@ public sealed class SampleRender
         sample.Add(new Label(text: "Wrapped and centred: a longer sentence that has to break over several lines, honouring<br>an explicit break, then going on.") { FontSize = 26, Alignment = Align.Top }, 20, y, 480, 200);
         sample.Add(new Label(text: "Этот текст не помещается и заканчивается многоточием, потому что места мало.") { FontSize = 26, Overflow = TextOverflow.Ellipsis }, 520, y, 460, 70);
         sample.Add(new Label(text: "Auto size shrinks this to fit") { AutoSize = true, MinFontSize = 10, MaxFontSize = 80, WordWrap = false }, 520, y + 90, 300, 60);
-        sample.Save("/work/review/text/labels.png");
+        sample.Save(Path.Combine(Path.GetTempPath(), "morvane-review", "labels.png"));
     }
 }
