@@ -152,7 +152,7 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 
     public SKColor SelectionColor { get; set; } = new(120, 150, 255, 110);
 
-    public float CaretWidth { get; set; } = 3;
+    public float CaretWidth { get; set; } = 4;
 
     public bool IsFocused => Stage is not null && Stage.Focus == this;
 
