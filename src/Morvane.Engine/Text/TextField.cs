@@ -247,10 +247,17 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         _forwardedDrag = null;
     }
 
-    void IKeyboardFocus.OnText(string text) => Insert(text);
+    void IKeyboardFocus.OnText(string text)
+    {
+        // A field locked while its window waits (a request running, say) keeps its text.
+        if (InteractableInHierarchy)
+            Insert(text);
+    }
 
     void IKeyboardFocus.OnKey(Key key, KeyModifiers modifiers)
     {
+        if (!InteractableInHierarchy && key != Key.Escape)
+            return;
         var shift = modifiers.HasFlag(KeyModifiers.Shift);
         var control = modifiers.HasFlag(KeyModifiers.Control);
         switch (key)

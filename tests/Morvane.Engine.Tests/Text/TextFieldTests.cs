@@ -166,6 +166,22 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_field_that_is_not_interactable_takes_no_typing_or_taps()
+    {
+        using var f = new Fixture();
+        f.Focus();
+        f.Type("Ann");
+        f.Field.Parent!.Interactable = false;
+        f.Type("a");
+        f.Key(Key.Backspace);
+        Assert.Equal("Ann", f.Field.Text);
+
+        f.Key(Key.Escape);
+        f.Focus();
+        Assert.False(f.Field.IsFocused);
+    }
+
+    [Fact]
     public void Text_set_without_notice_raises_nothing_and_puts_the_caret_at_the_end()
     {
         using var f = new Fixture();
