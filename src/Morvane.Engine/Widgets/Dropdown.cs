@@ -9,7 +9,8 @@ namespace Morvane.Engine.Widgets;
 
 /// <summary>
 /// A field that shows the chosen option and, when tapped, opens the list of options over everything else, on a canvas
-/// of its own in front of all others. A tap on an option chooses it; a tap outside the list or Escape closes it.
+/// of its own in front of all others. A tap on an option chooses it; a tap outside the list or Escape closes it. While
+/// the list is open the arrow keys move its highlight and Enter chooses the highlighted option.
 /// </summary>
 public class Dropdown : Node, IPointerHandler
 {
@@ -212,6 +213,7 @@ public class Dropdown : Node, IPointerHandler
     {
         private float _scroll;
         private float _maxScroll;
+        private float _visibleHeight;
         private Column? _content;
 
         public Dropdown Owner => owner;
@@ -236,8 +238,25 @@ public class Dropdown : Node, IPointerHandler
             for (var i = 0; i < count; i++)
                 _content.Add(new Item(owner, i) { LayoutSize = LayoutSize.Fixed(field.Width, itemHeight) });
             _maxScroll = Math.Max(0, count * itemHeight + 16 - height);
-            // Open with the chosen option in view.
-            ScrollBy(Math.Max(0, owner.Value - visible + 1) * itemHeight);
+            _visibleHeight = height - 16;
+            // Open with the chosen option highlighted and in view.
+            Highlight(Math.Max(0, owner.Value));
+        }
+
+        public int Highlighted { get; private set; } = -1;
+
+        public void Highlight(int index)
+        {
+            if (_content is null || _content.Children.Count == 0)
+                return;
+            Highlighted = Math.Clamp(index, 0, _content.Children.Count - 1);
+            foreach (var child in _content.Children)
+                ((Item)child).SetHighlighted(((Item)child).Index == Highlighted);
+            var top = Highlighted * owner.ItemHeight;
+            if (top < _scroll)
+                ScrollBy(top - _scroll);
+            else if (top + owner.ItemHeight > _scroll + _visibleHeight)
+                ScrollBy(top + owner.ItemHeight - _scroll - _visibleHeight);
         }
 
         public void ScrollBy(float units)
@@ -253,8 +272,27 @@ public class Dropdown : Node, IPointerHandler
 
         void IKeyboardFocus.OnKey(Key key, KeyModifiers modifiers)
         {
-            if (key == Key.Escape)
-                owner.Hide();
+            switch (key)
+            {
+                case Key.Escape:
+                    owner.Hide();
+                    break;
+                case Key.Up:
+                    Highlight(Highlighted - 1);
+                    break;
+                case Key.Down:
+                    Highlight(Highlighted + 1);
+                    break;
+                case Key.Home:
+                    Highlight(0);
+                    break;
+                case Key.End:
+                    Highlight(int.MaxValue);
+                    break;
+                case Key.Enter or Key.Space when Highlighted >= 0:
+                    owner.Choose(Highlighted);
+                    break;
+            }
         }
 
         void IKeyboardFocus.OnFocusLost() => owner.Hide();
@@ -285,20 +323,18 @@ public class Dropdown : Node, IPointerHandler
     private sealed class Item : Node, IPointerHandler
     {
         private readonly Dropdown _owner;
-        private readonly int _index;
+        private readonly Image _highlight;
 
         public Item(Dropdown owner, int index)
             : base($"Option{index}")
         {
             _owner = owner;
-            _index = index;
+            Index = index;
             RaycastTarget = true;
-            if (index == owner.Value)
-            {
-                var highlight = new Image("Highlight") { Color = owner.HighlightColor, CornerRadius = 10, RaycastTarget = false };
-                highlight.Stretch(new Spacing(8, 2));
-                Add(highlight);
-            }
+            _highlight = new Image("Highlight") { Color = owner.HighlightColor, CornerRadius = 10, RaycastTarget = false };
+            _highlight.Stretch(new Spacing(8, 2));
+            _highlight.SetActive(false);
+            Add(_highlight);
             var label = new Label("Label", owner._options[index])
             {
                 RichText = false,
@@ -313,6 +349,10 @@ public class Dropdown : Node, IPointerHandler
             Add(label);
         }
 
-        void IPointerHandler.OnClick(PointerEvent e) => _owner.Choose(_index);
+        public int Index { get; }
+
+        public void SetHighlighted(bool on) => _highlight.SetActive(on);
+
+        void IPointerHandler.OnClick(PointerEvent e) => _owner.Choose(Index);
     }
 }

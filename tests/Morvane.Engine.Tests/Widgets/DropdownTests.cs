@@ -81,6 +81,47 @@ public sealed class DropdownTests
     }
 
     [Fact]
+    public void The_arrow_keys_move_the_highlight_of_the_open_list_and_Enter_chooses()
+    {
+        using var f = new Fixture();
+        f.TapField();
+        Assert.True(f.Dropdown.ListCanvas!.Find("Option0")!.Find("Highlight")!.ActiveSelf);
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Up })
+            f.Sample.Stage.KeyPressed(key, KeyModifiers.None);
+        Assert.True(f.Dropdown.ListCanvas!.Find("Option1")!.Find("Highlight")!.ActiveSelf);
+        Assert.False(f.Dropdown.ListCanvas!.Find("Option0")!.Find("Highlight")!.ActiveSelf);
+        f.Sample.Stage.KeyPressed(Key.Enter, KeyModifiers.None);
+        Assert.False(f.Dropdown.IsOpen);
+        Assert.Equal([1], f.Picked);
+    }
+
+    [Fact]
+    public void A_long_list_scrolls_to_keep_the_highlight_in_view()
+    {
+        using var f = new Fixture();
+        f.Dropdown.SetOptions(Enumerable.Range(1, 12).Select(i => $"Option {i}"));
+        f.Dropdown.VisibleItems = 4;
+        f.Dropdown.SetValueWithoutNotify(10);
+        f.TapField();
+        Assert.True(InView(10));
+        Assert.False(InView(0));
+        f.Sample.Stage.KeyPressed(Key.Home, KeyModifiers.None);
+        Assert.True(InView(0));
+        Assert.False(InView(11));
+
+        bool InView(int index)
+        {
+            f.Sample.Stage.ForceLayout();
+            var list = f.Dropdown.ListCanvas!;
+            var panel = list.Find("Panel")!;
+            var option = list.Find($"Option{index}")!;
+            var visible = panel.WorldMatrix.MapRect(SKRect.Create(panel.Width, panel.Height));
+            var rect = option.WorldMatrix.MapRect(SKRect.Create(option.Width, option.Height));
+            return visible.Top <= rect.Top + 0.5f && rect.Bottom <= visible.Bottom + 0.5f;
+        }
+    }
+
+    [Fact]
     public void Options_and_values_set_by_code_raise_nothing_and_keep_the_selection_in_range()
     {
         using var f = new Fixture();
