@@ -128,6 +128,24 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void An_unchanged_label_draws_without_allocating()
+    {
+        using var sample = new TextSample(600, 300);
+        var label = sample.Add(new DrawProbe("<b>Глава 1.</b> The <i>lake</i> was <color=#E0B050>still</color>, and <u>nobody</u> spoke.") { FontSize = 32, MaxVisibleCharacters = 30 }, 10, 10, 580, 280);
+        using var surface = SKSurface.Create(new SKImageInfo(600, 300));
+        label.DrawOn(surface.Canvas);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            label.DrawOn(surface.Canvas);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class DrawProbe(string text) : Label(text: text)
+    {
+        public void DrawOn(SKCanvas canvas) => OnDraw(canvas);
+    }
+
+    [Fact]
     public void Auto_size_takes_the_largest_size_that_fits()
     {
         using var sample = new TextSample(600, 400);
