@@ -3,6 +3,7 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Text;
+using Morvane.Engine.Widgets;
 using SkiaSharp;
 
 namespace Morvane.Engine.Tests.Text;
@@ -263,21 +264,22 @@ public sealed class TextFieldTests
     }
 
     [Fact]
-    public void A_swipe_across_a_field_that_is_not_being_edited_moves_the_container_around_it()
+    public void A_swipe_across_a_field_that_is_not_being_edited_scrolls_the_list_around_it()
     {
         using var sample = new TextSample(700, 500);
-        var list = new Swiped();
-        sample.Add(list, 0, 0, 700, 500);
+        var list = sample.Add(new ScrollView("List"), 0, 0, 700, 500);
+        list.Content.SizeDelta = new Vector(0, 1500);
         var field = new TextField("Field");
-        field.Place(new Vector(0, 1), new Vector(600, 80), new Vector(20, -20));
-        list.Add(field);
+        field.Place(new Vector(0, 1), new Vector(600, 80), new Vector(20, -120));
+        list.Content.Add(field);
         sample.Stage.ForceLayout();
 
-        sample.Stage.PointerPressed(new SKPoint(300, 60));
-        sample.Stage.PointerMoved(new SKPoint(300, 160));
-        sample.Stage.PointerReleased(new SKPoint(300, 160));
+        sample.Stage.PointerPressed(new SKPoint(300, 160));
+        sample.Stage.PointerMoved(new SKPoint(300, 100));
+        sample.Stage.PointerMoved(new SKPoint(300, 60));
+        sample.Stage.PointerReleased(new SKPoint(300, 60));
 
-        Assert.Equal(-100, list.Moved.Y, 1);
+        Assert.True(list.Offset.Y > 50, $"offset {list.Offset.Y}");
         Assert.False(field.IsFocused);
     }
 
@@ -312,20 +314,5 @@ public sealed class TextFieldTests
             }
         }
         return count;
-    }
-
-    private sealed class Swiped : Node, IDragHandler
-    {
-        public Vector Moved { get; private set; }
-
-        public void OnBeginDrag(PointerEvent e)
-        {
-        }
-
-        public void OnDrag(PointerEvent e) => Moved = e.TotalDelta;
-
-        public void OnEndDrag(PointerEvent e)
-        {
-        }
     }
 }
