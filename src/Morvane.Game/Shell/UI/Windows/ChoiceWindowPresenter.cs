@@ -1,13 +1,19 @@
 using Morvane.Engine.Drawing;
+using Morvane.Game.Content.Localization;
 
 namespace Morvane.Game.Shell.UI.Windows;
 
 /// <summary>
 /// Shows the scene's choice window for any caller, one request at a time: a new request replaces the texts and the
-/// callbacks of the one before, and only the latest request's callbacks are ever attached.
+/// callbacks of the one before, and only the latest request's callbacks are ever attached. A request that passes no
+/// cancel caption keeps the one the button has; until one is given, that is the localized "Not now".
 /// </summary>
-public sealed class ChoiceWindowPresenter(ChoiceWindowView view)
+public sealed class ChoiceWindowPresenter(ChoiceWindowView view, ILocalizationService localization)
 {
+    public const string DefaultCancelKey = "General/Button.Cancel";
+
+    private bool _cancelCaptionGiven;
+
     private Action? _lastAcceptAction;
     private Action? _lastCancelAction;
 
@@ -18,7 +24,8 @@ public sealed class ChoiceWindowPresenter(ChoiceWindowView view)
         ClearActions();
         view.Show();
         view.SetClosingOnAccept(isClosingOnAccept);
-        view.SetTexts(label, description, acceptText, cancelText);
+        _cancelCaptionGiven |= cancelText is not null;
+        view.SetTexts(label, description, acceptText, cancelText ?? (_cancelCaptionGiven ? null : localization.Get(DefaultCancelKey)));
         if (icon is not null)
             view.SetIcon(icon);
         if (onAccept is not null)
