@@ -16,41 +16,42 @@ using Morvane.Game.Shell.Config;
 namespace Morvane.Game.Content;
 
 /// <summary>
-/// The project-wide content bindings: the content system over the backend's two hosts, its source, the asset service,
-/// the address tree, the story library, prefetch and availability. The project installer calls each group in its turn.
+/// The project-wide content bindings: the content system, the asset service over it, the address tree, the story
+/// library, prefetch and availability. The project installer calls each group in its turn.
 /// </summary>
 public static class ContentBindings
 {
-    /// <summary>Where the backend is when none was given; the host that starts one in the process passes its address.</summary>
-    public const string DefaultBackendUrl = "http://127.0.0.1:8080/";
-
     /// <summary>The online spreadsheets of the language sources, published as CSV beside the content.</summary>
-    public const string SpreadsheetPath = "bucket/spreadsheets/{0}.csv";
+    public const string SpreadsheetPath = "spreadsheets/{0}.csv";
 
-    public static string BackendUrlOf(GameOptions options) => (options.BackendUrl ?? DefaultBackendUrl).TrimEnd('/') + "/";
+    /// <summary>
+    /// The content system over the bucket; with a packed content folder given, its catalog ships with the game, so a
+    /// first start with no host still knows what exists.
+    /// </summary>
+    public static ContentSystem CreateContentSystem(IComponentContext c)
+    {
+        var options = c.Resolve<GameOptions>();
+        var shipped = options.ContentFolder is { } folder ? Path.Combine(folder, "catalog.json") : null;
+        var system = new ContentSystem(c.Resolve<GameLoop>(), new ContentSettings
+        {
+            BaseUrl = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl,
+            CacheFolder = Path.Combine(c.Resolve<AppPaths>().CacheFolder, "content"),
+            ShippedCatalogPath = shipped is not null && File.Exists(shipped) ? shipped : null,
+        });
+        ContentConfigBindings.Register(system.ConfigBindings);
+        return system;
+    }
 
-    public static SpreadsheetImporter CreateSpreadsheetImporter(IComponentContext c) =>
-        new(c.Resolve<GameLoop>(), c.Resolve<HttpClient>(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), BackendUrlOf(c.Resolve<GameOptions>()) + SpreadsheetPath);
+    /// <summary>Spreadsheets are read from the bucket; without a backend there is none, and an import ends with an error text.</summary>
+    public static SpreadsheetImporter? CreateSpreadsheetImporter(IComponentContext c)
+    {
+        var bucket = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl;
+        return bucket.Length == 0 ? null : new SpreadsheetImporter(c.Resolve<GameLoop>(), new HttpClient(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), bucket + SpreadsheetPath);
+    }
 
+    /// <summary>Binds after the content system and its source.</summary>
     public static void BindInfrastructure(Bindings bindings)
     {
-        bindings.BindSingle(_ => new HttpClient());
-        bindings.BindSingle(c => SOAddressableSourceConfig.ForBackend(BackendUrlOf(c.Resolve<GameOptions>())));
-        bindings.BindSingle(c => new RemoteConfigService(c.Resolve<GameLoop>(), new HttpRemoteConfigStore(c.Resolve<GameLoop>(), c.Resolve<HttpClient>(), BackendUrlOf(c.Resolve<GameOptions>()))));
-        bindings.BindSingle(c =>
-        {
-            var options = c.Resolve<GameOptions>();
-            var shipped = options.ContentFolder is { } folder ? Path.Combine(folder, "catalog.json") : null;
-            var system = new ContentSystem(c.Resolve<GameLoop>(), new ContentSettings
-            {
-                BaseUrl = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl,
-                CacheFolder = Path.Combine(c.Resolve<AppPaths>().CacheFolder, "content"),
-                ShippedCatalogPath = shipped is not null && File.Exists(shipped) ? shipped : null,
-            });
-            ContentConfigBindings.Register(system.ConfigBindings);
-            return system;
-        });
-        bindings.BindSingle<AddressableSourceService>(nonLazy: true);
         bindings.BindSingle<AddressableService>(nonLazy: true);
         bindings.BindSingle<IAddressableService>(c => c.Resolve<AddressableService>());
         bindings.BindSingle<EpisodeAvailabilityService>();

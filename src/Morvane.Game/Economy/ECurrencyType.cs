@@ -1,6 +1,6 @@
 namespace Morvane.Game.Economy;
 
-/// <summary>The game's currencies; the wallet holds garnets and keys.</summary>
+/// <summary>Every currency of the game. Only garnets and keys have a balance.</summary>
 public enum ECurrencyType
 {
     None = 0,

@@ -1,5 +1,7 @@
 using Morvane.Assets;
 using Morvane.Assets.Tests.Support;
+using Morvane.Cloud.Config;
+using Morvane.Cloud.Wire;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Shell.Config;
 
@@ -23,8 +25,10 @@ public sealed class ContentRig : IDisposable
             Harness.Server.Put(host + "catalog.hash", System.Text.Encoding.UTF8.GetBytes(catalog.Id));
         }
         Config = new SOAddressableSourceConfig { S3BaseUrl = Harness.Server.BaseUrl + "bucket/", CdnBaseUrl = Harness.Server.BaseUrl + "network/" };
-        Store.Remote[RemoteConfigService.IsCdnActiveKey] = cdnActive;
+        var settings = System.Text.Encoding.UTF8.GetBytes("{\"values\": " + WireFormat.EncodeMapText(new() { [RemoteConfigService.IsCdnActiveKey] = cdnActive }) + "}");
+        Harness.Server.Put("v1/config", settings);
         Content = Harness.NewSystem(s => s with { BaseUrl = Config.S3BaseUrl });
+        Store = new RemoteConfigStore(Http, new Uri(Harness.Server.BaseUrl), Path.Combine(Harness.Folder, "remote"), TimeProvider.System);
         RemoteConfig = new RemoteConfigService(Harness.Loop, Store);
         Source = new AddressableSourceService(Content, Config, RemoteConfig);
         Service = new AddressableService(Content, Source);
@@ -36,7 +40,9 @@ public sealed class ContentRig : IDisposable
 
     public ContentServer Server => Harness.Server;
 
-    public FakeRemoteConfigStore Store { get; } = new();
+    public HttpClient Http { get; } = new();
+
+    public RemoteConfigStore Store { get; }
 
     public SOAddressableSourceConfig Config { get; }
 
@@ -54,5 +60,9 @@ public sealed class ContentRig : IDisposable
         return this;
     }
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose()
+    {
+        Harness.Dispose();
+        Http.Dispose();
+    }
 }

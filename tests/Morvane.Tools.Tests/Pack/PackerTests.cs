@@ -179,6 +179,7 @@ public sealed class PackerTests : IDisposable
         { "stray.txt", "x", "not packed", 0 },
         { "1_Echo/Sprites/huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"9000\" height=\"10\"/>", "beyond the limit", 0 },
         { "common/Data/JSONs/broken.json", "{\n \"a\": ,\n}", "JSON does not parse", 2 },
+        { "1_Echo/Data/Dialogues/1_Chapter/episode5.episode.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, sequence: Backgrund(x) }\n", "unknown command 'Backgrund'", 4 },
         { "1_Echo/Data/Dialogues/1_Chapter/episode2.episode.yaml", Episode("Stats.wisdom: 0", "Shout(loud)"), "unknown command 'Shout'", 7 },
         { "1_Echo/Data/Dialogues/2_Chapter/episode3.episode.yaml", Episode("Stats.wisdom: 3"), "starts at 3 here but at 0", 3 },
         { "1_Echo/Data/Dialogues/2_Chapter/episode4.episode.yaml", Episode("Stats.courage: 0"), "'Stats.courage' is not declared in", 3 },

@@ -4,7 +4,7 @@ using Morvane.Assets.Catalog;
 using Morvane.Assets.Operations;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
-using Morvane.Game.Telemetry;
+using Morvane.Game.Telemetry.Logging;
 
 namespace Morvane.Game.Content.Addressables;
 

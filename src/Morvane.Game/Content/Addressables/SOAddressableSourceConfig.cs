@@ -13,11 +13,4 @@ public sealed record SOAddressableSourceConfig
     public float RemoteConfigTimeoutSeconds { get; init; } = 3;
 
     public int RemoteConfigMinimumFetchIntervalSeconds { get; init; } = 3600;
-
-    /// <summary>The two hosts of a backend: its bucket under "bucket/" and its network under "network/".</summary>
-    public static SOAddressableSourceConfig ForBackend(string backendUrl)
-    {
-        var root = backendUrl.TrimEnd('/') + "/";
-        return new SOAddressableSourceConfig { S3BaseUrl = root + "bucket/", CdnBaseUrl = root + "network/" };
-    }
 }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Morvane.Engine.Logging;
 using Morvane.Game.Content.Addressables;
-using Morvane.Game.Shell.Versions;
+using Morvane.Game.Shell.Versioning;
 
 namespace Morvane.Game.Content.Analytics;
 
@@ -13,9 +13,6 @@ public sealed class AddressableAnalyticsService(ITelemetryDocumentWriter writer)
 {
     public const string AnalyticsCollectionName = "analytics";
     public const string AddressableLogsCollectionName = "addressableLogs";
-
-    /// <summary>The installed package's version code; the desktop has none, so the record leaves the field out.</summary>
-    public string? BuildNumber { get; init; }
 
     public async Task SendDownloadAsync(string? userId, string novelId, int episodeNumber, long downloadSizeBytes, AddressableDownloadResult? result, bool isPrefetch)
     {
@@ -44,7 +41,7 @@ public sealed class AddressableAnalyticsService(ITelemetryDocumentWriter writer)
             ["result"] = result.IsSuccess ? "completed" : "failed",
             ["novel_id"] = novelId,
             ["episode_number"] = episodeNumber,
-            ["client_version"] = AppVersionUtility.InstalledVersionName,
+            ["client_version"] = AppVersionService.VersionName,
             ["platform"] = Platform,
             // A desktop reaches its hosts over its local network.
             ["network_type"] = "wifi",
@@ -58,8 +55,8 @@ public sealed class AddressableAnalyticsService(ITelemetryDocumentWriter writer)
             ["fallback_used"] = result.IsFallbackUsed,
             ["prefetch"] = isPrefetch,
         };
-        if (!string.IsNullOrEmpty(BuildNumber))
-            payload["client_build"] = BuildNumber;
+        if (AppVersionService.BuildNumber is { Length: > 0 } build)
+            payload["client_build"] = build;
         return payload;
     }
 

@@ -1,13 +1,13 @@
 using Morvane.Engine.Logging;
 using Morvane.Game.Content.Model;
-using Morvane.Game.Shell.Versions;
+using Morvane.Game.Shell.Versioning;
 
 namespace Morvane.Game.Content.Episodes;
 
 /// <summary>Whether the installed game is recent enough for an episode. An unreadable version never blocks one.</summary>
 public sealed class EpisodeAvailabilityService(Func<string>? installedVersion = null)
 {
-    private readonly Func<string> _installedVersion = installedVersion ?? (() => AppVersionUtility.InstalledVersionName);
+    private readonly Func<string> _installedVersion = installedVersion ?? (() => AppVersionService.VersionName);
 
     public bool IsSupportedByInstalledApp(EpisodeDefinition? episode)
     {

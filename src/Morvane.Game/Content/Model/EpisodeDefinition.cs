@@ -2,6 +2,7 @@ using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Rewards;
+using Morvane.Game.Economy.Wallet;
 
 namespace Morvane.Game.Content.Model;
 

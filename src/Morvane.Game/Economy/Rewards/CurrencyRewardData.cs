@@ -1,3 +1,5 @@
+using Morvane.Game.Economy.Wallet;
+
 namespace Morvane.Game.Economy.Rewards;
 
 /// <summary>An amount of one currency to grant, and why.</summary>

@@ -1,6 +1,6 @@
 namespace Morvane.Game.Shell.Config;
 
-/// <summary>Whether this is a development build: debug builds are, release builds are not.</summary>
+/// <summary>Whether this is a development build: true in Debug builds only.</summary>
 public static class DevelopmentBuild
 {
 #if DEBUG

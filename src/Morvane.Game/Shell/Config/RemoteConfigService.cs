@@ -1,15 +1,16 @@
 using System.Globalization;
+using Morvane.Cloud.Config;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
-using Morvane.Engine.Tasks;
 
 namespace Morvane.Game.Shell.Config;
 
 /// <summary>
-/// The settings the operators change without a release, each with an in-app default that holds until a fetch brings
-/// another value. <see cref="FetchAsync"/> never fails: a failure is logged and leaves the values as they were.
+/// The settings the operators change without a release, each with an in-app default until a fetch brings another
+/// value: the content source, episode prefetch, the update versions and the log file limits.
+/// <see cref="FetchAsync"/> never fails: every failure is logged and leaves the properties as they were.
 /// </summary>
-public sealed class RemoteConfigService(GameLoop loop, IRemoteConfigStore store)
+public sealed class RemoteConfigService(GameLoop loop, RemoteConfigStore? store = null)
 {
     public const string IsCdnActiveKey = "isCdnActive";
     public const string IsEpisodePrefetchEnabledKey = "isEpisodePrefetchEnabled";
@@ -20,6 +21,17 @@ public sealed class RemoteConfigService(GameLoop loop, IRemoteConfigStore store)
     public const string LogMaxTotalMegabytesKey = "logMaxTotalMegabytes";
     public const bool IsCdnActiveDefault = false;
     public const bool IsEpisodePrefetchEnabledDefault = true;
+
+    private static readonly Dictionary<string, object?> Defaults = new()
+    {
+        [IsCdnActiveKey] = IsCdnActiveDefault,
+        [IsEpisodePrefetchEnabledKey] = IsEpisodePrefetchEnabledDefault,
+        [SoftUpdateVersionKey] = "",
+        [HardUpdateVersionKey] = "",
+        [LogMaxFileMegabytesKey] = 0.0,
+        [LogMaxFileCountKey] = 0.0,
+        [LogMaxTotalMegabytesKey] = 0.0,
+    };
 
     public bool IsFetched { get; private set; }
 
@@ -39,81 +51,108 @@ public sealed class RemoteConfigService(GameLoop loop, IRemoteConfigStore store)
 
     public double LogMaxTotalMegabytes { get; private set; }
 
+    /// <summary>Raised each time the three log limits have been read.</summary>
     public event Action? OnLogStorageLimitsRead;
 
     public async Task FetchAsync(TimeSpan timeout, TimeSpan minimumFetchInterval)
     {
         try
         {
-            var fetch = FetchAndActivateAsync(minimumFetchInterval);
+            var status = await FirebaseDependencies.CheckAsync();
+            if (status != DependencyStatus.Available || store is null)
+            {
+                Log.Warning($"[RemoteConfigService] Cloud dependencies are not available: {(store is null ? "no backend" : status)}");
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[RemoteConfigService] Cloud dependency check failed: " + e.Message);
+            return;
+        }
+        await FetchValuesAsync(store, timeout, minimumFetchInterval);
+        ReadUpdateVersions(store);
+        ReadLogLimits(store);
+    }
+
+    private async Task FetchValuesAsync(RemoteConfigStore store, TimeSpan timeout, TimeSpan minimumFetchInterval)
+    {
+        try
+        {
+            var fetch = FetchAndActivateAsync(store, timeout, minimumFetchInterval);
             var limit = loop.Delay(timeout.TotalSeconds, realTime: true);
             if (await Task.WhenAny(fetch, limit) != fetch)
             {
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "[RemoteConfigService] Fetch timed out after {0} s", timeout.TotalSeconds));
-                fetch.Forget();
+                return;
             }
-            else if (await fetch)
+            if (!await fetch)
+                return;
+            IsEpisodePrefetchEnabled = store.GetValue(IsEpisodePrefetchEnabledKey).BooleanValue;
+            var cdn = store.GetValue(IsCdnActiveKey);
+            if (cdn.Source != RemoteValueSource.Remote)
             {
-                IsEpisodePrefetchEnabled = ReadBool(IsEpisodePrefetchEnabledKey, IsEpisodePrefetchEnabled);
-                var (cdn, source) = store.GetValue(IsCdnActiveKey);
-                if (source != ERemoteValueSource.Remote)
-                {
-                    Log.Warning("[RemoteConfigService] 'isCdnActive' is not set remotely");
-                }
-                else
-                {
-                    IsCdnActive = cdn is true;
-                    FetchTime = store.LastFetchTime;
-                    IsFetched = true;
-                }
+                Log.Warning("[RemoteConfigService] 'isCdnActive' is not set remotely");
+                return;
             }
+            IsCdnActive = cdn.BooleanValue;
+            FetchTime = store.FetchTime;
+            IsFetched = true;
         }
         catch (Exception e)
         {
-            Log.Warning($"[RemoteConfigService] Fetch failed: {e.Message}");
+            Log.Warning("[RemoteConfigService] Fetch failed: " + e.Message);
         }
-        SoftUpdateVersion = store.GetValue(SoftUpdateVersionKey).Value as string ?? "";
-        HardUpdateVersion = store.GetValue(HardUpdateVersionKey).Value as string ?? "";
-        Log.Info($"[RemoteConfigService] App update versions: soft '{SoftUpdateVersion}', hard '{HardUpdateVersion}'");
+    }
+
+    private void ReadUpdateVersions(RemoteConfigStore store)
+    {
         try
         {
-            LogMaxFileMegabytes = ReadDouble(LogMaxFileMegabytesKey);
-            LogMaxFileCount = ReadDouble(LogMaxFileCountKey);
-            LogMaxTotalMegabytes = ReadDouble(LogMaxTotalMegabytesKey);
+            SoftUpdateVersion = store.GetValue(SoftUpdateVersionKey).StringValue ?? "";
+            HardUpdateVersion = store.GetValue(HardUpdateVersionKey).StringValue ?? "";
+            Log.Info("[RemoteConfigService] App update versions: soft '" + SoftUpdateVersion + "', hard '" + HardUpdateVersion + "'");
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[RemoteConfigService] App update versions read failed: " + e.Message);
+        }
+    }
+
+    private void ReadLogLimits(RemoteConfigStore store)
+    {
+        try
+        {
+            LogMaxFileMegabytes = ReadDouble(store, LogMaxFileMegabytesKey);
+            LogMaxFileCount = ReadDouble(store, LogMaxFileCountKey);
+            LogMaxTotalMegabytes = ReadDouble(store, LogMaxTotalMegabytesKey);
             OnLogStorageLimitsRead?.Invoke();
         }
         catch (Exception e)
         {
-            Log.Warning($"[RemoteConfigService] Log storage limits read failed: {e.Message}");
+            Log.Warning("[RemoteConfigService] Log storage limits read failed: " + e.Message);
         }
     }
 
-    private async Task<bool> FetchAndActivateAsync(TimeSpan minimumFetchInterval)
+    private static double ReadDouble(RemoteConfigStore store, string key)
     {
-        store.SetDefaults(new Dictionary<string, object>
+        try
         {
-            [IsCdnActiveKey] = IsCdnActiveDefault,
-            [IsEpisodePrefetchEnabledKey] = IsEpisodePrefetchEnabledDefault,
-            [SoftUpdateVersionKey] = "",
-            [HardUpdateVersionKey] = "",
-            [LogMaxFileMegabytesKey] = 0d,
-            [LogMaxFileCountKey] = 0d,
-            [LogMaxTotalMegabytesKey] = 0d,
-        });
-        return await store.FetchAndActivateAsync(minimumFetchInterval);
+            return store.GetValue(key).DoubleValue;
+        }
+        catch (FormatException)
+        {
+            return 0;
+        }
     }
 
-    private bool ReadBool(string key, bool fallback) => store.GetValue(key).Value switch
-    {
-        bool value => value,
-        string text when bool.TryParse(text, out var parsed) => parsed,
-        _ => fallback,
-    };
-
-    private double ReadDouble(string key) => store.GetValue(key).Value switch
-    {
-        double value => value,
-        string text when double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) => parsed,
-        _ => 0,
-    };
+    // The fetch is the store's own network work, counted off the loop's thread so a headless run waits for it.
+    private Task<bool> FetchAndActivateAsync(RemoteConfigStore store, TimeSpan timeout, TimeSpan minimumFetchInterval) =>
+        loop.RunOffThread(async () =>
+        {
+            await store.SetDefaultsAsync(Defaults).ConfigureAwait(false);
+            await store.SetFetchSettingsAsync(timeout, minimumFetchInterval).ConfigureAwait(false);
+            await store.FetchAndActivateAsync().ConfigureAwait(false);
+            return store.LastFetchStatus == RemoteFetchStatus.Success;
+        });
 }
