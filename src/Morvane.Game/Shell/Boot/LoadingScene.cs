@@ -5,7 +5,7 @@ using Morvane.Game.Shell.Scenes;
 namespace Morvane.Game.Shell.Boot;
 
 /// <summary>The boot scene: the loading screen while the game starts.</summary>
-public sealed class LoadingScene(Context project, Stage stage) : GameScene(SceneConstants.LoadingSceneName, project, stage)
+public sealed class LoadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.LoadingSceneName, project, stage)
 {
     private readonly LoadingScreenView _loadingScreen = new();
 
