@@ -1,5 +1,5 @@
+using Morvane.Conversations.Tests.Support;
 using Morvane.Game.Stage.Audio;
-using Morvane.Game.Tests.Support;
 
 namespace Morvane.Game.Tests.Stage.Audio;
 
