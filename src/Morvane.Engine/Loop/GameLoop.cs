@@ -80,19 +80,30 @@ public sealed class GameLoop : IDisposable
     public Task<T> RunOffThread<T>(Func<Task<T>> work)
     {
         BeginOffThread();
-        // The count drops on the worker, as soon as the work is done, so a host waiting for it is not
-        // waiting on the loop it blocks; the caller's continuation is then posted to the loop as usual.
-        return Task.Run(async () =>
+        // The result is handed over on the worker, where completing it posts an awaiting loop task's continuation to
+        // the loop at once; only then does the count drop. A host that waits for the count and then steps the loop
+        // so finds the result already queued, never a frame late.
+        var done = new TaskCompletionSource<T>();
+        Task.Run(async () =>
         {
             try
             {
-                return await work().ConfigureAwait(false);
+                done.SetResult(await work().ConfigureAwait(false));
+            }
+            catch (OperationCanceledException e)
+            {
+                done.SetCanceled(e.CancellationToken);
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
             }
             finally
             {
                 EndOffThread();
             }
         });
+        return done.Task;
     }
 
     public Task<T> RunOffThread<T>(Func<T> work) => RunOffThread(() => Task.FromResult(work()));

@@ -93,4 +93,24 @@ public sealed class GameLoopTests
         loop.Step(0.016);
         Assert.Equal(42, seen);
     }
+
+    [Fact]
+    public void Work_awaited_on_the_loop_resumes_in_the_first_frame_after_its_count_drops()
+    {
+        using var loop = new GameLoop();
+        var late = 0;
+        for (var i = 0; i < 500; i++)
+        {
+            var seen = -1;
+            var value = i;
+            loop.Post(async () => seen = await loop.RunOffThread(() => value));
+            loop.Step(0.016);
+            Assert.True(loop.WaitForOffThreadWork(TimeSpan.FromSeconds(5)));
+            loop.Step(0.016);
+            if (seen != value)
+                late++;
+        }
+        // A headless run moves its clock once the count is zero: the result must already be waiting on the loop.
+        Assert.Equal(0, late);
+    }
 }

@@ -171,15 +171,15 @@ public sealed class AudioService : IInitializable, IDisposeHook
     public IReadOnlyList<(string Label, EAudioSourceType Type, ESystemAudioType Id)> GetAudioSources()
     {
         var result = new List<(string, EAudioSourceType, ESystemAudioType)>();
-        Add(_systemData.music, EAudioSourceType.Music, "Music");
-        Add(_systemData.loopEffects, EAudioSourceType.LoopSoundEffect, "Loop Effects");
-        Add(_systemData.oneShotEffects, EAudioSourceType.OneShotSoundEffect, "One Shot");
+        Add(_systemData.music, EAudioSourceType.Music, "\nType: Music");
+        Add(_systemData.loopEffects, EAudioSourceType.LoopSoundEffect, "\nType: Loop Effects");
+        Add(_systemData.oneShotEffects, EAudioSourceType.OneShotSoundEffect, "\nType: One Shot");
         return result;
 
         void Add(List<AppAudioData<ESystemAudioType>>? list, EAudioSourceType type, string typeLabel)
         {
             foreach (var entry in list ?? [])
-                result.Add(($"{entry.Clip?.Name}\nType: {typeLabel}", type, entry.ID));
+                result.Add((entry.Clip?.Name + typeLabel, type, entry.ID));
         }
     }
 
