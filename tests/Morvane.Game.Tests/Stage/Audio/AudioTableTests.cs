@@ -36,9 +36,12 @@ public sealed class AudioTableTests
         Assert.True(menu.IsLoop);
         Assert.Equal("MainMenuLoopTrack", menu.Id);
         Assert.InRange(menu.Clip.Duration, 10, 600);
-        Assert.Same(menu.Clip, table.GetAudioData(EAudioSourceType.Music, ESystemAudioType.DefaultLoopTrack)?.Clip);
-        Assert.NotNull(table.GetAudioData(EAudioSourceType.OneShotSoundEffect, ESystemAudioType.Click59)?.Clip);
-        Assert.NotNull(table.GetAudioData(EAudioSourceType.LoopSoundEffect, ESystemAudioType.VibrationLoopEffect)?.Clip);
+        var click = table.GetAudioData(EAudioSourceType.OneShotSoundEffect, ESystemAudioType.Click);
+        Assert.Equal((0.6f, 1.1f, false), (click?.Volume, click?.Pitch, click?.IsLoop));
+        // One file named by two entries is one clip.
+        Assert.Same(click?.Clip, table.GetAudioData(EAudioSourceType.OneShotSoundEffect, ESystemAudioType.DefaultOneShotEffect)?.Clip);
+        Assert.True(table.GetAudioData(EAudioSourceType.LoopSoundEffect, ESystemAudioType.VibrationLoopEffect)?.IsLoop);
         Assert.IsType<AudioClip>(table.GetAudioData(EAudioSourceType.OneShotSoundEffect, ESystemAudioType.PaymentClick1)?.Clip);
+        Assert.Null(table.GetAudioData(EAudioSourceType.Music, ESystemAudioType.echo_danger_rises));
     }
 }

@@ -104,7 +104,7 @@ public sealed class BackgroundManagerTests
         BackgroundManager.SetBackgroundImage("room");
         stage.Run(0.04);
 
-        stage.Manager.PlayCinematic("intro", loop: false, fade: 0.5f);
+        stage.Manager.PlayCinematic("bell_dawn", loop: false, fade: 0.5f);
         Assert.True(stage.Manager.IsCinematicPlaying());
         Assert.True(stage.RunUntil(() => stage.VideoDisplay.Color.Alpha > 0, 0.5));
         stage.Run(0.24);
@@ -112,7 +112,7 @@ public sealed class BackgroundManagerTests
         stage.Run(0.3);
         Assert.Equal(255, stage.VideoDisplay.Color.Alpha);
         Assert.True(stage.Manager.videoAudioSource!.IsPlaying);
-        Assert.Equal("intro", stage.Manager.videoAudioSource.Clip?.Name);
+        Assert.Equal("bell_dawn", stage.Manager.videoAudioSource.Clip?.Name);
 
         stage.Run(2);
         var frame = stage.Manager.videoPlayer!.ShownFrame;
@@ -132,7 +132,7 @@ public sealed class BackgroundManagerTests
     public void A_looping_cutscene_plays_until_the_player_continues()
     {
         using var stage = new LegacyStage();
-        stage.Manager.PlayCinematic("intro", loop: true, fade: 0);
+        stage.Manager.PlayCinematic("bell_dawn", loop: true, fade: 0);
         stage.Run(6);
         Assert.True(stage.Manager.IsCinematicPlaying());
         Assert.True(stage.Manager.videoPlayer!.IsPlaying);
@@ -144,9 +144,9 @@ public sealed class BackgroundManagerTests
 
     [Theory]
     [InlineData("x")]
-    [InlineData("../Cinematics/intro")]
-    [InlineData("Cinematics/intro")]
-    [InlineData("intro.webp")]
+    [InlineData("../Cinematics/bell_dawn")]
+    [InlineData("Cinematics/bell_dawn")]
+    [InlineData("bell_dawn.webp")]
     public void An_unknown_cutscene_is_reported_and_ends_at_once(string name)
     {
         using var stage = new LegacyStage();
