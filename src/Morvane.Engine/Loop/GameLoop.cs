@@ -80,30 +80,30 @@ public sealed class GameLoop : IDisposable
     public Task<T> RunOffThread<T>(Func<Task<T>> work)
     {
         BeginOffThread();
-        // The result is handed over on the worker, where completing it posts an awaiting loop task's continuation to
-        // the loop at once; only then does the count drop. A host that waits for the count and then steps the loop
-        // so finds the result already queued, never a frame late.
-        var done = new TaskCompletionSource<T>();
-        Task.Run(async () =>
+        // The count drops on the worker, so a host waiting for it is not waiting on the loop it blocks; it drops only
+        // once the result is set, and so the caller's continuation has been posted to the loop, or a host that saw
+        // the count reach zero could step a frame before the continuation arrived.
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(async () =>
         {
             try
             {
-                done.SetResult(await work().ConfigureAwait(false));
+                result.TrySetResult(await work().ConfigureAwait(false));
             }
             catch (OperationCanceledException e)
             {
-                done.SetCanceled(e.CancellationToken);
+                result.TrySetCanceled(e.CancellationToken);
             }
             catch (Exception e)
             {
-                done.SetException(e);
+                result.TrySetException(e);
             }
             finally
             {
                 EndOffThread();
             }
         });
-        return done.Task;
+        return result.Task;
     }
 
     public Task<T> RunOffThread<T>(Func<T> work) => RunOffThread(() => Task.FromResult(work()));

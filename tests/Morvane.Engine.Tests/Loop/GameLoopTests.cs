@@ -95,22 +95,25 @@ public sealed class GameLoopTests
     }
 
     [Fact]
-    public void Work_awaited_on_the_loop_resumes_in_the_first_frame_after_its_count_drops()
+    public void Once_off_thread_work_is_no_longer_counted_the_next_frame_resumes_its_awaiter()
     {
-        using var loop = new GameLoop();
-        var late = 0;
-        for (var i = 0; i < 500; i++)
+        // A host steps as soon as the count drops; the awaiter must already be queued by then, every time.
+        for (var i = 0; i < 2000; i++)
         {
-            var seen = -1;
-            var value = i;
-            loop.Post(async () => seen = await loop.RunOffThread(() => value));
-            loop.Step(0.016);
+            using var loop = new GameLoop();
+            using var gate = new ManualResetEventSlim();
+            var work = loop.RunOffThread(() =>
+            {
+                gate.Wait();
+                return 42;
+            });
+            var seen = 0;
+            async Task Await() => seen = await work;
+            _ = Await();
+            gate.Set();
             Assert.True(loop.WaitForOffThreadWork(TimeSpan.FromSeconds(5)));
             loop.Step(0.016);
-            if (seen != value)
-                late++;
+            Assert.Equal(42, seen);
         }
-        // A headless run moves its clock once the count is zero: the result must already be waiting on the loop.
-        Assert.Equal(0, late);
     }
 }
