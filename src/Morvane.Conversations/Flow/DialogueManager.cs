@@ -246,7 +246,8 @@ public sealed class DialogueManager : IDisposable
         return line;
     }
 
-    internal FormattedText FormatLine(DialogueEntry entry) => FormattedText.Parse(Term(entry, DialogueEntry.DialogueTextField, entry.DialogueText), Lua);
+    /// <summary>An entry's line text in the reader's language, with its markup read.</summary>
+    public FormattedText FormatLine(DialogueEntry entry) => FormattedText.Parse(Term(entry, DialogueEntry.DialogueTextField, entry.DialogueText), Lua);
 
     internal FormattedText FormatResponse(DialogueEntry entry)
     {
