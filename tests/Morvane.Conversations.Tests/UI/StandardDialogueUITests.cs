@@ -135,4 +135,32 @@ public sealed class StandardDialogueUITests
         Assert.Equal("On the side.", side.SubtitleText.Text);
         Assert.Equal(PanelState.Open, standing.State);
     }
+
+    [Fact]
+    public void Skip_all_reads_through_to_the_next_menu_and_waits_there()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var control = new ConversationControl(ui.Manager);
+        ui.Canvas.Add(control);
+        var view = ui.Manager.StartConversation("Station")!;
+        control.ToggleSkipAll();
+        ui.RunSeconds(2);
+
+        Assert.True(view.IsShowingMenu);
+        Assert.Equal("What now?", view.CurrentLine!.FormattedText.Text);
+        ui.RunSeconds(1);
+        Assert.True(view.IsShowingMenu);
+    }
+
+    [Fact]
+    public void Scene_objects_are_found_by_name_and_inactive_ones_only_when_asked()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var field = new Engine.Nodes.Node("TextFieldUI");
+        ui.UI.Add(field);
+        Assert.Same(field, SceneObjects.Find(ui.Stage, "TextFieldUI"));
+        field.SetActive(false);
+        Assert.Null(SceneObjects.Find(ui.Stage, "TextFieldUI"));
+        Assert.Same(field, SceneObjects.Find(ui.Stage, "TextFieldUI", includeInactive: true));
+    }
 }
