@@ -79,6 +79,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     /// <summary>The UI the panel belongs to; it sets this when the panel is added to it.</summary>
     public DialogueUI? Owner { get; set; }
 
+    /// <summary>How the panel begins; a panel that is its own node begins closed unless this says open.</summary>
     public PanelStartState StartState { get; set; }
 
     /// <summary>A new line waits until a closing panel has closed.</summary>
@@ -149,8 +150,10 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
             return;
         }
         State = PanelState.Closed;
-        if (DeactivateOnHidden && PanelNode != this)
+        if (DeactivateOnHidden)
             PanelNode.SetActive(false);
+        else
+            PanelNode.Alpha = 0;
     }
 
     public virtual void Open()
@@ -197,6 +200,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         State = PanelState.Closed;
         if (DeactivateOnHidden)
             PanelNode.SetActive(false);
+        else
+            PanelNode.Alpha = 0;
     }
 
     public virtual void FocusNow()
@@ -347,6 +352,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
             ClearText();
         if (DeactivateOnHidden)
             PanelNode.SetActive(false);
+        else
+            PanelNode.Alpha = 0;
     }
 
     /// <summary>The show; the standard one is instant. An override calls <see cref="OnVisible"/> when it ends.</summary>
