@@ -163,4 +163,25 @@ public sealed class StandardDialogueUITests
         Assert.Null(SceneObjects.Find(ui.Stage, "TextFieldUI"));
         Assert.Same(field, SceneObjects.Find(ui.Stage, "TextFieldUI", includeInactive: true));
     }
+
+    [Fact]
+    public void Swapping_the_ui_mid_conversation_closes_the_old_one_and_the_next_line_shows_on_the_new()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var sms = new SMSDialogueUI();
+        ui.Canvas.Add(sms);
+        var view = ui.Manager.StartConversation("Station")!;
+        ui.Step();
+        var panel = ui.UI.StandardSubtitlePanels[0];
+        Assert.Equal(PanelState.Open, panel.State);
+
+        view.DialogueUI = sms;
+        ui.Manager.DialogueUI = sms;
+        Assert.Equal(PanelState.Closed, panel.State);
+        Assert.False(ui.UI.IsOpen);
+        view.Continue();
+
+        Assert.Equal("What now?", ((SMSMessageBubble)sms.Messages.Children.Single()).Text.Text);
+        Assert.Null(panel.CurrentLine);
+    }
 }
