@@ -112,10 +112,10 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     public long LastContentChangeFrame { get; protected set; } = -1;
 
     /// <summary>Whether a continue button was asked for and not yet hidden.</summary>
-    protected bool ContinueButtonRequested
+    public bool ContinueButtonRequested
     {
         get => _continueRequested;
-        set => _continueRequested = value;
+        protected set => _continueRequested = value;
     }
 
     /// <summary>Shows a line once a closing panel has closed.</summary>

@@ -1,3 +1,4 @@
+using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Conversations.UI;
@@ -183,5 +184,26 @@ public sealed class StandardDialogueUITests
 
         Assert.Equal("What now?", ((SMSMessageBubble)sms.Messages.Children.Single()).Text.Text);
         Assert.Null(panel.CurrentLine);
+    }
+
+    [Fact]
+    public void The_continue_button_follows_a_change_of_continue_mode_during_a_line()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var panel = ui.UI.StandardSubtitlePanels[0];
+        panel.Typewriter = null;
+        ui.Manager.ContinueMode = ContinueMode.Never;
+        ui.Manager.MinSubtitleSeconds = 60;
+        ui.Manager.StartConversation("Station");
+        ui.Step();
+        Assert.False(panel.ContinueButton!.ActiveSelf);
+
+        ui.Manager.ContinueMode = ContinueMode.Always;
+        ui.Step();
+        Assert.True(panel.ContinueButton.ActiveInHierarchy);
+
+        ui.Manager.ContinueMode = ContinueMode.Never;
+        ui.Step();
+        Assert.False(panel.ContinueButton.ActiveSelf);
     }
 }
