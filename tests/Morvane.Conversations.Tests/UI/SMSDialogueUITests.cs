@@ -24,9 +24,7 @@ public sealed class SMSDialogueUITests
         var sms = new SMSDialogueUI();
         var ui = new UIHarness(TestEngine.Compile(Thread), sms);
         sms.UseManager(ui.Manager);
-        // The standard position saver would restart the conversation itself; this UI resumes it.
-        var saves = new SaveSystem(ui.Manager, storer, withStandardSavers: false);
-        saves.AddSaver(new LuaStateSaver(ui.Manager.Lua));
+        var saves = new SaveSystem(ui.Manager, storer);
         saves.NotifySceneLoaded(scene, "4_GameScene");
         sms.SaveSystem = saves;
         return (ui, sms, saves);
