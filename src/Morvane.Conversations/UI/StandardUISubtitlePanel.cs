@@ -60,7 +60,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
 
     public Label SubtitleText { get; } = StandardLook.TextLabel("SubtitleText");
 
-    /// <summary>Types the text out; null shows every line at once.</summary>
+    /// <summary>Types the text out; null, or a typewriter made inactive, shows every line at once.</summary>
     public StandardUITypewriter? Typewriter
     {
         get;
@@ -292,7 +292,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         var text = line.FormattedText;
         SubtitleText.Italic = text.Italic;
         var manager = Owner?.View?.Manager;
-        if (Typewriter is { } typewriter && typewriter.CharactersPerSecond > 0)
+        // A typewriter switched off (text animations off) leaves the text whole.
+        if (Typewriter is { ActiveSelf: true } typewriter && typewriter.CharactersPerSecond > 0)
         {
             typewriter.Manager = manager;
             typewriter.StartTyping(text.Text, 0);

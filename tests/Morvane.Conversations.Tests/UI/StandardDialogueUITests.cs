@@ -206,4 +206,19 @@ public sealed class StandardDialogueUITests
         ui.Step();
         Assert.False(panel.ContinueButton.ActiveSelf);
     }
+
+    [Fact]
+    public void With_the_typewriter_switched_off_a_line_shows_whole_and_still_sends_typed()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var panel = ui.UI.StandardSubtitlePanels[0];
+        panel.Typewriter!.SetActive(false);
+        var view = ui.Manager.StartConversation("Station")!;
+        ui.Step(2);
+
+        Assert.False(panel.Typewriter.IsTyping);
+        Assert.Equal(int.MaxValue, panel.SubtitleText.MaxVisibleCharacters);
+        Assert.False(view.Sequencer.IsPlaying);
+        Assert.True(panel.ContinueButton!.ActiveInHierarchy);
+    }
 }
