@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Engine.Drawing;
@@ -15,11 +16,14 @@ namespace Morvane.Conversations.UI;
 /// (<see cref="OnHidden"/>). The standard show and hide are instant; a subclass animates them by overriding
 /// <see cref="Open"/> and <see cref="Close"/> and calling those two handlers when its animation ends. A panel that waits
 /// for close shows a new line only once its closing is over; one that waits for open sets the text once it is open.
-/// Open panels stand on <see cref="PanelStack"/>, the last opened on top.
+/// Open panels stand on their loop's <see cref="PanelStack"/>, the last opened on top.
 /// </summary>
 public class StandardUISubtitlePanel : Node, ISubtitlePanel
 {
-    private static readonly List<StandardUISubtitlePanel> Stack = [];
+    // One stack per loop: a game has one, and tests that run side by side each have their own.
+    private static readonly ConditionalWeakTable<GameLoop, List<StandardUISubtitlePanel>> Stacks = new();
+
+    private List<StandardUISubtitlePanel>? _stackedOn;
 
     private bool _continueRequested;
 
@@ -46,8 +50,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         ContinueButton.SetActive(false);
     }
 
-    /// <summary>Every open panel, the one opened last at the end.</summary>
-    public static IReadOnlyList<StandardUISubtitlePanel> PanelStack => Stack;
+    /// <summary>Every open panel of this panel's loop, the one opened last at the end.</summary>
+    public IReadOnlyList<StandardUISubtitlePanel> PanelStack => Loop is { } loop && Stacks.TryGetValue(loop, out var stack) ? stack : [];
 
     /// <summary>The node that is shown and hidden: the panel itself unless set.</summary>
     public Node PanelNode { get; set; }
@@ -372,11 +376,18 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
 
     protected void PushToPanelStack()
     {
-        Stack.Remove(this);
-        Stack.Add(this);
+        RemoveFromPanelStack();
+        if (Loop is not { } loop)
+            return;
+        _stackedOn = Stacks.GetOrCreateValue(loop);
+        _stackedOn.Add(this);
     }
 
-    protected void RemoveFromPanelStack() => Stack.Remove(this);
+    protected void RemoveFromPanelStack()
+    {
+        _stackedOn?.Remove(this);
+        _stackedOn = null;
+    }
 
     protected void RaiseOpen() => OnOpenAction?.Invoke(this);
 

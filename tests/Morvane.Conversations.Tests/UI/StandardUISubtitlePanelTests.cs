@@ -63,6 +63,6 @@ public sealed class StandardUISubtitlePanelTests
         ui.Step(4);
         Assert.Equal(PanelState.Open, panel.State);
         Assert.Equal("Bo answers.", panel.SubtitleText.Text);
-        Assert.Equal([panel], StandardUISubtitlePanel.PanelStack.Where(p => p == panel));
+        Assert.Equal([panel], panel.PanelStack);
     }
 }
