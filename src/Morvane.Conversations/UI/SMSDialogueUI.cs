@@ -76,12 +76,8 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
     public virtual bool HasConversationToRestore =>
         !DontLoadInThisScene() && Manager?.Lua.HasVariable(Key(RecordsVariable)) == true;
 
-    private DialogueManager? Manager => View?.Manager ?? _manager;
-
-    private DialogueManager? _manager;
-
-    /// <summary>The engine whose Lua state holds the records; taken from the conversation when one runs.</summary>
-    public void UseManager(DialogueManager manager) => _manager = manager;
+    /// <summary>The engine whose Lua state holds the records: the running conversation's, else the save system's.</summary>
+    private DialogueManager? Manager => View?.Manager ?? SaveSystem?.Manager;
 
     public bool DontLoadInThisScene() => SaveSystem is { } saves && Array.IndexOf(DontLoadConversationInScenes, saves.SceneIndex) >= 0;
 
@@ -95,7 +91,6 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
     public override void ShowSubtitleImmediate(Subtitle line)
     {
         HideContinueButtons();
-        _manager ??= View?.Manager;
         AddMessage(line.Speaker.DisplayName, line.FormattedText, line.Speaker.IsPlayer);
         View?.Manager.SendSequencerMessage(DialogueUI.TypedMessage);
         if (View is { LineWaitsForContinue: true } view && ReferenceEquals(view.CurrentLine, line))

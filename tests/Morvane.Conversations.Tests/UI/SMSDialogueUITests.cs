@@ -23,7 +23,6 @@ public sealed class SMSDialogueUITests
     {
         var sms = new SMSDialogueUI();
         var ui = new UIHarness(TestEngine.Compile(Thread), sms);
-        sms.UseManager(ui.Manager);
         var saves = new SaveSystem(ui.Manager, storer);
         saves.NotifySceneLoaded(scene, "4_GameScene");
         sms.SaveSystem = saves;
