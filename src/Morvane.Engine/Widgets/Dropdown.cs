@@ -211,12 +211,12 @@ public class Dropdown : Node, IPointerHandler
     /// <summary>The whole-screen layer of the open list: it keeps the keyboard focus, so Escape reaches it.</summary>
     private sealed class ListRoot(Dropdown owner) : Node("DropdownList"), IKeyboardFocus
     {
-        private float _scroll;
-        private float _maxScroll;
-        private float _visibleHeight;
+        private ScrollView? _scroll;
         private Column? _content;
 
         public Dropdown Owner => owner;
+
+        public int Highlighted { get; private set; } = -1;
 
         public void Build(Box field)
         {
@@ -229,41 +229,36 @@ public class Dropdown : Node, IPointerHandler
             var height = Math.Min(count, visible) * itemHeight + 16;
             var below = field.Y - height >= 0 || field.YMax + height > Height;
             var y = below ? field.Y - height : field.YMax;
-            var panel = new ListPanel(this) { Color = owner.ListColor, CornerRadius = 16, Shadow = new Shadow(new SKColor(0, 0, 0, 110), 24), ClipChildren = true };
+            var panel = new Image("Panel") { Color = owner.ListColor, CornerRadius = 16, Shadow = new Shadow(new SKColor(0, 0, 0, 110), 24), RaycastTarget = true };
             panel.Place(Vector.Zero, new Vector(field.Width, height), new Vector(field.X, Math.Max(0, y)));
             Add(panel);
-            _content = new Column("Options") { Padding = new Spacing(0, 8) };
-            _content.Place(new Vector(0, 1), new Vector(field.Width, count * itemHeight + 16));
-            panel.Add(_content);
+            // A list that fits shows no rubber band: there is nothing to pull toward.
+            _scroll = new ScrollView("Scroll") { Elastic = count > visible };
+            _scroll.Stretch(new Spacing(0, 8));
+            panel.Add(_scroll);
+            _scroll.Content.SizeDelta = new Vector(0, count * itemHeight);
+            _content = new Column("Options");
+            _content.Stretch();
+            _scroll.Content.Add(_content);
             for (var i = 0; i < count; i++)
                 _content.Add(new Item(owner, i) { LayoutSize = LayoutSize.Fixed(field.Width, itemHeight) });
-            _maxScroll = Math.Max(0, count * itemHeight + 16 - height);
-            _visibleHeight = height - 16;
             // Open with the chosen option highlighted and in view.
             Highlight(Math.Max(0, owner.Value));
         }
 
-        public int Highlighted { get; private set; } = -1;
-
         public void Highlight(int index)
         {
-            if (_content is null || _content.Children.Count == 0)
+            if (_content is null || _scroll is null || _content.Children.Count == 0)
                 return;
             Highlighted = Math.Clamp(index, 0, _content.Children.Count - 1);
             foreach (var child in _content.Children)
                 ((Item)child).SetHighlighted(((Item)child).Index == Highlighted);
             var top = Highlighted * owner.ItemHeight;
-            if (top < _scroll)
-                ScrollBy(top - _scroll);
-            else if (top + owner.ItemHeight > _scroll + _visibleHeight)
-                ScrollBy(top + owner.ItemHeight - _scroll - _visibleHeight);
-        }
-
-        public void ScrollBy(float units)
-        {
-            _scroll = Math.Clamp(_scroll + units, 0, _maxScroll);
-            if (_content is not null)
-                _content.AnchoredPosition = new Vector(0, _scroll);
+            var offset = _scroll.Offset.Y;
+            if (top < offset)
+                _scroll.ScrollTo(new Vector(0, top));
+            else if (top + owner.ItemHeight > offset + _scroll.Height)
+                _scroll.ScrollTo(new Vector(0, top + owner.ItemHeight - _scroll.Height));
         }
 
         void IKeyboardFocus.OnText(string text)
@@ -303,21 +298,6 @@ public class Dropdown : Node, IPointerHandler
         void IPointerHandler.OnClick(PointerEvent e) => owner.Hide();
 
         protected override void OnAwake() => RaycastTarget = true;
-    }
-
-    private sealed class ListPanel(ListRoot list) : Image("Panel"), IScrollHandler, IDragHandler
-    {
-        void IScrollHandler.OnScroll(PointerEvent e) => list.ScrollBy(-e.Scroll * 96);
-
-        void IDragHandler.OnBeginDrag(PointerEvent e)
-        {
-        }
-
-        void IDragHandler.OnDrag(PointerEvent e) => list.ScrollBy(e.Delta.Y);
-
-        void IDragHandler.OnEndDrag(PointerEvent e)
-        {
-        }
     }
 
     private sealed class Item : Node, IPointerHandler
