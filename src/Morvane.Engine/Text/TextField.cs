@@ -66,6 +66,9 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     /// <summary>Raised with the text when the player presses Enter in a one-line field.</summary>
     public event Action<string>? OnSubmitAction;
 
+    /// <summary>Raised when the player presses Escape in the field, before the end-edit event: a cancelled input.</summary>
+    public event Action? OnCancelAction;
+
     /// <summary>Raised with the text when the field loses the focus.</summary>
     public event Action<string>? OnEndEditAction;
 
@@ -310,6 +313,7 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
                 EndEdit();
                 break;
             case Key.Escape:
+                OnCancelAction?.Invoke();
                 EndEdit();
                 break;
         }

@@ -202,16 +202,18 @@ public sealed class TextFieldTests
         using var f = new Fixture();
         var backs = 0;
         var ended = new List<string>();
+        var cancels = 0;
         f.Stage.OnBackAction += () => backs++;
+        f.Field.OnCancelAction += () => cancels++;
         f.Field.OnEndEditAction += ended.Add;
         f.Focus();
         f.Type("Anna");
 
         f.Key(Key.Escape);
-        Assert.Equal((false, 0), (f.Field.IsFocused, backs));
+        Assert.Equal((false, 0, 1), (f.Field.IsFocused, backs, cancels));
         Assert.Equal(["Anna"], ended);
         f.Key(Key.Escape);
-        Assert.Equal(1, backs);
+        Assert.Equal((1, 1), (backs, cancels));
     }
 
     [Fact]
