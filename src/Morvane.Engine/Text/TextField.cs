@@ -91,6 +91,20 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 
     public string Placeholder { get => _placeholder.Text; set => _placeholder.Text = value; }
 
+    /// <summary>The size of the text and of the placeholder together.</summary>
+    public float FontSize
+    {
+        get => _label.FontSize;
+        set => _label.FontSize = _placeholder.FontSize = value;
+    }
+
+    /// <summary>The family of the text and of the placeholder together.</summary>
+    public Font Font
+    {
+        get => _label.Font;
+        set => _label.Font = _placeholder.Font = value;
+    }
+
     /// <summary>The most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit
     {

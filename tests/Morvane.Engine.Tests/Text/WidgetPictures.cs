@@ -80,9 +80,7 @@ public sealed class WidgetPictures : IDisposable
     private static TextField Field(Column column, string placeholder, float height)
     {
         var back = new Image("Back") { Color = new SKColor(0x24, 0x20, 0x44), CornerRadius = 24, LayoutSize = LayoutSize.Fixed(960, height) };
-        var field = new TextField("Field") { Placeholder = placeholder, Padding = new Spacing(28, 16) };
-        field.TextLabel.FontSize = 44;
-        field.PlaceholderLabel.FontSize = 44;
+        var field = new TextField("Field") { Placeholder = placeholder, Padding = new Spacing(28, 16), FontSize = 44 };
         field.Stretch();
         back.Add(field);
         column.Add(back);
