@@ -80,19 +80,30 @@ public sealed class GameLoop : IDisposable
     public Task<T> RunOffThread<T>(Func<Task<T>> work)
     {
         BeginOffThread();
-        // The count drops on the worker, as soon as the work is done, so a host waiting for it is not
-        // waiting on the loop it blocks; the caller's continuation is then posted to the loop as usual.
-        return Task.Run(async () =>
+        // The count drops on the worker, as soon as the work is done, so a host waiting for it is not waiting on the
+        // loop it blocks. The result is handed over first: a caller already waiting has its continuation posted to
+        // the loop, and one that awaits later finds the task complete, so nothing lands after the host moved on.
+        var result = new TaskCompletionSource<T>();
+        Task.Run(async () =>
         {
             try
             {
-                return await work().ConfigureAwait(false);
+                result.TrySetResult(await work().ConfigureAwait(false));
+            }
+            catch (OperationCanceledException e)
+            {
+                result.TrySetCanceled(e.CancellationToken);
+            }
+            catch (Exception e)
+            {
+                result.TrySetException(e);
             }
             finally
             {
                 EndOffThread();
             }
         });
+        return result.Task;
     }
 
     public Task<T> RunOffThread<T>(Func<T> work) => RunOffThread(() => Task.FromResult(work()));

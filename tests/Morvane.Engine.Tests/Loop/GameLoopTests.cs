@@ -93,4 +93,24 @@ public sealed class GameLoopTests
         loop.Step(0.016);
         Assert.Equal(42, seen);
     }
+
+    [Fact]
+    public void A_result_is_handed_over_before_the_count_lets_the_host_move_on()
+    {
+        // Many short runs, since the gap this guards against is narrow: the count dropping before the task is done.
+        var late = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            using var loop = new GameLoop();
+            var work = loop.RunOffThread(() => 42);
+            Assert.True(loop.WaitForOffThreadWork(TimeSpan.FromSeconds(5)));
+            var seen = 0;
+            async Task Await() => seen = await work;
+            _ = Await();
+            loop.Step(0.016);
+            if (seen != 42)
+                late++;
+        }
+        Assert.Equal(0, late);
+    }
 }
