@@ -369,28 +369,57 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         var builder = new StringBuilder(_text.Length + (added?.Length ?? 0));
         builder.Append(_text, 0, SelectionStart).Append(_text, SelectionEnd, _text.Length - SelectionEnd);
         var at = SelectionStart;
-        foreach (var raw in added ?? "")
+        var source = added ?? "";
+        for (var i = 0; i < source.Length; i++)
         {
-            var c = raw;
+            var c = source[i];
             if (c == '\r' || (c == '\n' && !_multiline) || (char.IsControl(c) && c != '\n' && c != '\t'))
                 continue;
+            // The two halves of a character beyond the basic plane go in together or not at all: half of one would
+            // be text no font draws and no file can hold.
+            if (char.IsSurrogate(c))
+            {
+                if (char.IsHighSurrogate(c) && i + 1 < source.Length && char.IsLowSurrogate(source[i + 1]))
+                {
+                    if (CharacterLimit > 0 && builder.Length + 2 > CharacterLimit)
+                        break;
+                    if (AcceptPair(builder, at, c, source[i + 1]))
+                        at += 2;
+                    i++;
+                }
+                continue;
+            }
             if (CharacterLimit > 0 && builder.Length >= CharacterLimit)
                 break;
-            if (!TextContentRules.Allows(_contentType, builder, at, c))
+            if (Accept(builder, at, c) is not { } accepted)
                 continue;
-            if (Validator is { } validator)
-            {
-                c = validator(builder.ToString(), at, c);
-                if (c == '\0')
-                    continue;
-            }
-            builder.Insert(at, c);
+            builder.Insert(at, accepted);
             at++;
         }
         // Characters that were all refused leave the selection they would have replaced.
         if (at == SelectionStart && !string.IsNullOrEmpty(added))
             return;
         Apply(builder.ToString(), at, before);
+    }
+
+    /// <summary>The character as it goes in after the content type's rule and the validator, or none when refused.</summary>
+    private char? Accept(StringBuilder text, int at, char c)
+    {
+        if (!TextContentRules.Allows(_contentType, text, at, c))
+            return null;
+        if (Validator is { } validator)
+            c = validator(text.ToString(), at, c);
+        return c == '\0' || char.IsSurrogate(c) ? null : c;
+    }
+
+    private bool AcceptPair(StringBuilder text, int at, char high, char low)
+    {
+        if (!TextContentRules.Allows(_contentType, text, at, high))
+            return false;
+        if (Validator is { } validator && (validator(text.ToString(), at, high) != high || validator(text.ToString(), at, low) != low))
+            return false;
+        text.Insert(at, low).Insert(at, high);
+        return true;
     }
 
     private void ReplaceSelection(string replacement)

@@ -114,6 +114,21 @@ public sealed class TextFieldTests
         Assert.Equal("abcdef", f.Field.Text);
     }
 
+    [Fact]
+    public void A_character_of_two_halves_goes_in_whole_or_not_at_all()
+    {
+        using var f = new Fixture(characterLimit: 5);
+        f.Focus();
+        f.Type("abc");
+        f.Type("😀😀");
+        Assert.Equal("abc😀", f.Field.Text);
+        f.Key(Key.Backspace);
+        Assert.Equal("abc", f.Field.Text);
+        f.Key(Key.Left);
+        f.Type("\uD83D");
+        Assert.Equal("abc", f.Field.Text);
+    }
+
     [Theory]
     [InlineData(TextContentType.IntegerNumber, "-12a-3", "-123")]
     [InlineData(TextContentType.DecimalNumber, "-3.1.4,5x", "-3.145")]
