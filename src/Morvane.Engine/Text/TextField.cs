@@ -193,7 +193,7 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     {
         value ??= "";
         if (CharacterLimit > 0 && value.Length > CharacterLimit)
-            value = value[..CharacterLimit];
+            value = value[..(char.IsHighSurrogate(value[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit)];
         var changed = value != _text;
         _text = value;
         _caret = _anchor = _text.Length;

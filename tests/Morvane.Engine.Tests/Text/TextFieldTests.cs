@@ -127,6 +127,8 @@ public sealed class TextFieldTests
         f.Key(Key.Left);
         f.Type("\uD83D");
         Assert.Equal("abc", f.Field.Text);
+        f.Field.Text = "abcd😀";
+        Assert.Equal("abcd", f.Field.Text);
     }
 
     [Theory]
