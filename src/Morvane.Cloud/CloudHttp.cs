@@ -25,6 +25,8 @@ internal sealed class CloudHttp(GameLoop loop, CloudOptions options) : IDisposab
 
     public GameLoop Loop => loop;
 
+    public string BaseUrl { get; } = options.BaseUrl.TrimEnd('/');
+
     /// <summary>Sends a request and answers the body of a 2xx answer; throws <see cref="CloudHttpException"/> otherwise.</summary>
     public Task<byte[]> SendAsync(HttpMethod method, string path, byte[]? body = null, string? idToken = null, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
         loop.RunOffThread(async () =>

@@ -207,13 +207,19 @@ public sealed class DocumentStore : IDisposable
 
     private async Task<UserSpace> OpenAsync(string uid)
     {
+        // The id names a folder: only the server's plain ids may.
+        if (uid.Length is 0 or > 128 || !uid.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            throw new CloudException(CloudErrorCode.InvalidArgument, "The signed-in account's id cannot name a folder.");
         var folder = Path.Combine(_folder, "users", uid);
         var http = _http;
         var auth = _auth;
         var loop = _http.Loop;
-        var (queue, cache) = await loop.RunOffThread(() => (
-            WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, OnAcknowledged),
-            DocumentCache.Open(loop, Path.Combine(folder, "cache"))));
+        var (queue, cache) = await loop.RunOffThread(() =>
+        {
+            PrivateFolder.Create(folder);
+            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, OnAcknowledged),
+                DocumentCache.Open(loop, Path.Combine(folder, "cache")));
+        });
         if (_disposed || _openingUid != uid)
         {
             queue.Dispose();

@@ -69,8 +69,9 @@ internal sealed class Listener : IDisposable
                 // Not counted: the wait for the next event may last the whole run.
                 await Task.Run(() => ReadEventsAsync(stream, loop), CancellationToken.None);
             }
-            catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
+            catch (Exception) when (_stopping.IsCancellationRequested)
             {
+                // Stopping disposes the stream under the reader: whatever that throws is the end, not a fault.
                 return;
             }
             catch (Exception e) when (e is CloudHttpException or CloudException or IOException or JsonException)

@@ -14,7 +14,11 @@ internal sealed class QueuedBatch(long seq, string id, List<WriteOperation> writ
 
     public List<TaskCompletionSource> Waiters { get; } = [];
 
-    public bool InFlight { get; set; }
+    /// <summary>
+    /// Set once the batch went out. Such a batch is never coalesced: the server may have applied it with the answer
+    /// lost, and only its unchanged id makes the replay harmless.
+    /// </summary>
+    public bool WasSent { get; set; }
 
     public byte[] Encode() => BatchFormat.Encode(Id, Writes);
 

@@ -52,7 +52,8 @@ internal sealed class WriteQueue : IDisposable
             try
             {
                 var (id, writes) = BatchFormat.Decode(entry.Batch);
-                batches.Add(new QueuedBatch(entry.Seq, id, writes));
+                // It may have reached the server before the last run ended.
+                batches.Add(new QueuedBatch(entry.Seq, id, writes) { WasSent = true });
             }
             catch (CloudException e)
             {
@@ -74,7 +75,9 @@ internal sealed class WriteQueue : IDisposable
         var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
-            if (_batches.Count > 0 && !_batches[^1].InFlight)
+            // Only while the server cannot be reached: online, each commit stays its own batch, so a refusal fails that
+            // commit alone.
+            if (_failures > 0 && _batches.Count > 0 && !_batches[^1].WasSent)
             {
                 var tail = _batches[^1];
                 var (id, before) = (tail.Id, tail.Writes);
@@ -129,7 +132,7 @@ internal sealed class WriteQueue : IDisposable
                 continue;
             }
             var head = _batches[0];
-            head.InFlight = true;
+            head.WasSent = true;
             try
             {
                 var body = head.Encode();
@@ -151,7 +154,6 @@ internal sealed class WriteQueue : IDisposable
             }
             catch (Exception e) when (e is CloudHttpException or CloudException or IOException)
             {
-                head.InFlight = false;
                 if (_stopping.IsCancellationRequested)
                     return;
                 var error = e switch

@@ -80,11 +80,11 @@ public sealed class GameLoop : IDisposable
     public Task<T> RunOffThread<T>(Func<Task<T>> work)
     {
         BeginOffThread();
-        // The count drops on the worker, as soon as the work is done, so a host waiting for it is not waiting on the
-        // loop it blocks. The result is handed over first: a caller already waiting has its continuation posted to
-        // the loop, and one that awaits later finds the task complete, so nothing lands after the host moved on.
-        var result = new TaskCompletionSource<T>();
-        Task.Run(async () =>
+        // The count drops on the worker, so a host waiting for it is not waiting on the loop it blocks; it drops only
+        // once the result is set, and so the caller's continuation has been posted to the loop, or a host that saw
+        // the count reach zero could step a frame before the continuation arrived.
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(async () =>
         {
             try
             {

@@ -37,11 +37,12 @@ public class ScrollView : Mask, IDragHandler, IScrollHandler, IPointerHandler
     private bool _moving;
     private bool _everyFrame;
 
-    public ScrollView(string? name = null, bool vertical = true, bool horizontal = false)
+    /// <param name="content">The node that scrolls, such as a column that fits its height; a plain node by default.</param>
+    public ScrollView(string? name = null, bool vertical = true, bool horizontal = false, Node? content = null)
         : base(name)
     {
         RaycastTarget = true;
-        Content = new Node("Content");
+        Content = content ?? new Node("Content");
         Add(Content);
         _vertical = vertical;
         _horizontal = horizontal;
@@ -463,14 +464,17 @@ public class ScrollView : Mask, IDragHandler, IScrollHandler, IPointerHandler
     {
         var size = Content.SizeDelta;
         var topLeft = new Vector(0, 1);
-        // A one-way view stretches its content across the other axis.
+        // A one-way view stretches its content across the other axis; a view that does not scroll fills with it.
         (Content.AnchorMin, Content.AnchorMax, Content.SizeDelta) = (_vertical, _horizontal) switch
         {
             (true, false) => (topLeft, Vector.One, size with { X = 0 }),
             (false, true) => (Vector.Zero, topLeft, size with { Y = 0 }),
+            (false, false) => (Vector.Zero, Vector.One, Vector.Zero),
             _ => (topLeft, topLeft, size),
         };
         Content.Pivot = topLeft;
+        StopMovement();
+        _offset = Clamp(_offset);
         Content.AnchoredPosition = new Vector(-_offset.X, _offset.Y);
     }
 }

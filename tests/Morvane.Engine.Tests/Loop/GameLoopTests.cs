@@ -95,22 +95,25 @@ public sealed class GameLoopTests
     }
 
     [Fact]
-    public void A_result_is_handed_over_before_the_count_lets_the_host_move_on()
+    public void Once_off_thread_work_is_no_longer_counted_the_next_frame_resumes_its_awaiter()
     {
-        // Many short runs, since the gap this guards against is narrow: the count dropping before the task is done.
-        var late = 0;
+        // A host steps as soon as the count drops; the awaiter must already be queued by then, every time.
         for (var i = 0; i < 2000; i++)
         {
             using var loop = new GameLoop();
-            var work = loop.RunOffThread(() => 42);
-            Assert.True(loop.WaitForOffThreadWork(TimeSpan.FromSeconds(5)));
+            using var gate = new ManualResetEventSlim();
+            var work = loop.RunOffThread(() =>
+            {
+                gate.Wait();
+                return 42;
+            });
             var seen = 0;
             async Task Await() => seen = await work;
             _ = Await();
+            gate.Set();
+            Assert.True(loop.WaitForOffThreadWork(TimeSpan.FromSeconds(5)));
             loop.Step(0.016);
-            if (seen != 42)
-                late++;
+            Assert.Equal(42, seen);
         }
-        Assert.Equal(0, late);
     }
 }

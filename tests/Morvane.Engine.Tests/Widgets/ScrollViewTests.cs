@@ -131,6 +131,28 @@ public sealed class ScrollViewTests : IDisposable
         Assert.False(_view.IsMoving);
     }
 
+    [Fact]
+    public void A_fitted_column_scrolls_to_its_own_height_and_a_view_switched_off_fills_the_viewport_with_it()
+    {
+        var column = new Column("rows") { Fit = FitMode.Height, Spacing = 10 };
+        for (var i = 0; i < 10; i++)
+            column.Add(new Image($"row {i}") { LayoutSize = LayoutSize.Fixed(0, 90) });
+        var view = new ScrollView("fitted", content: column) { Elastic = false, WheelStep = 40 };
+        view.Place(new Vector(0, 0), new Vector(1080, 400));
+        _world.Add(view);
+        Assert.Equal(new Vector(0, 10 * 90 + 9 * 10 - 400), view.MaxOffset);
+        _world.Stage.Wheel(new SKPoint(540, 1800), -3);
+        Assert.Equal(120, view.Offset.Y);
+
+        view.Vertical = false;
+        column.Fit = FitMode.None;
+        _world.Stage.ForceLayout();
+        Assert.Equal(Vector.Zero, view.Offset);
+        Assert.Equal(view.Box.Size, column.Box.Size);
+        _world.Drag(new SKPoint(540, 1800), new SKPoint(540, 1600), frames: 10);
+        Assert.Equal(Vector.Zero, view.Offset);
+    }
+
     private sealed class PressableRow() : Image("pressable"), Input.IPointerHandler
     {
         public int Presses { get; private set; }

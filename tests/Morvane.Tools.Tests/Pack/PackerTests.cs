@@ -151,6 +151,7 @@ public sealed class PackerTests : IDisposable
         { "Stray/a.txt", "x", "neither a story folder", 0 },
         { "1_Echo/Sprites/huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"9000\" height=\"10\"/>", "beyond the limit", 0 },
         { "shared/Data/JSONs/broken.json", "{\n \"a\": ,\n}", "JSON does not parse", 2 },
+        { "1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, sequence: Backgrund(x) }\n", "unknown command 'Backgrund'", 4 },
     };
 
     [Theory]

@@ -5,6 +5,8 @@ using Morvane.Assets.Bundles;
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Localization;
 using Morvane.Assets.Readers;
+using Morvane.Conversations.Database;
+using Morvane.Conversations.Source;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Storage;
 using SkiaSharp;
@@ -133,12 +135,10 @@ public sealed class Packer(ContentLimits? limits = null)
                 asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors);
                 break;
             case SourceKind.Episode:
-                // Wiring point for the conversation compiler: DialogueDatabaseSource.Compile(file, text) turns an
-                // episode's YAML into the database bytes and reports its mistakes as SourceErrors. Until it is wired
-                // the YAML is checked for form and packed as it stands.
-                var text = File.ReadAllText(file.FullPath);
-                if (YamlSource.LoadMapping(file.RelativePath, text, errors) is not null)
-                    asset.Payload = Encoding.UTF8.GetBytes(text);
+                var episode = DialogueDatabaseSource.Compile(file.RelativePath, File.ReadAllText(file.FullPath));
+                errors.AddRange(episode.Errors);
+                if (episode.Succeeded)
+                    asset.Payload = DialogueDatabaseSerializer.Write(episode.Database);
                 break;
             case SourceKind.Texts:
                 var csv = File.ReadAllText(file.FullPath);
