@@ -44,8 +44,8 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         : base(name)
     {
         RaycastTarget = true;
-        _label = new Label("Text") { RichText = false, WordWrap = false, Alignment = Align.Left };
-        _placeholder = new Label("Placeholder") { RichText = false, WordWrap = false, Alignment = Align.Left, Italic = true, Color = new SKColor(255, 255, 255, 110) };
+        _label = new Label("Text") { RichText = false, WordWrap = false, Alignment = Align.Left, Color = new SKColor(0xF4, 0xEE, 0xF8) };
+        _placeholder = new Label("Placeholder") { RichText = false, WordWrap = false, Alignment = Align.Left, Italic = true, Color = new SKColor(0x8E, 0x86, 0xA6) };
         _area = new TextArea(this) { ClipChildren = true };
         _area.Stretch(_padding);
         _area.Add(new DrawLayer("Selection", DrawSelection));
@@ -165,9 +165,9 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         }
     }
 
-    public SKColor CaretColor { get; set; } = SKColors.White;
+    public SKColor CaretColor { get; set; } = new(0xF1, 0xD3, 0x94);
 
-    public SKColor SelectionColor { get; set; } = new(120, 150, 255, 110);
+    public SKColor SelectionColor { get; set; } = new(0xB3, 0x1B, 0x3C, 0xB0);
 
     public float CaretWidth { get; set; } = 4;
 

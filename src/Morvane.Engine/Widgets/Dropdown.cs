@@ -28,9 +28,9 @@ public class Dropdown : Node, IPointerHandler
         : base(name)
     {
         RaycastTarget = true;
-        _background = new Image("Background") { Color = new SKColor(0x2A, 0x24, 0x48), CornerRadius = 16 };
+        _background = new Image("Background") { Color = new SKColor(0x24, 0x2A, 0x52), CornerRadius = 24 };
         _background.Stretch();
-        _caption = new Label("Caption") { WordWrap = false, Overflow = TextOverflow.Ellipsis, Alignment = Align.Left, FontSize = 36 };
+        _caption = new Label("Caption") { WordWrap = false, Overflow = TextOverflow.Ellipsis, Alignment = Align.Left, FontSize = 40, Color = new SKColor(0xF4, 0xEE, 0xF8) };
         _caption.Stretch(new Spacing(24, 0, 72, 0));
         Add(_background);
         Add(_caption);
@@ -56,16 +56,16 @@ public class Dropdown : Node, IPointerHandler
 
     public Label CaptionLabel => _caption;
 
-    public SKColor ArrowColor { get; set; } = SKColors.White;
+    public SKColor ArrowColor { get; set; } = new(0xF1, 0xD3, 0x94);
 
-    /// <summary>Look of the open list.</summary>
-    public SKColor ListColor { get; set; } = new(0x22, 0x1C, 0x3C);
+    /// <summary>Look of the open list. The defaults are the game's night surface, garnet and ink.</summary>
+    public SKColor ListColor { get; set; } = new(0x16, 0x1B, 0x3A);
 
-    public SKColor HighlightColor { get; set; } = new(0x8E, 0x2C, 0x3C);
+    public SKColor HighlightColor { get; set; } = new(0xB3, 0x1B, 0x3C);
 
-    public SKColor ItemTextColor { get; set; } = SKColors.White;
+    public SKColor ItemTextColor { get; set; } = new(0xF4, 0xEE, 0xF8);
 
-    public float ItemHeight { get; set; } = 96;
+    public float ItemHeight { get; set; } = 100;
 
     /// <summary>The list grows up to this many items' height and scrolls past it.</summary>
     public int VisibleItems { get; set; } = 6;
@@ -229,7 +229,7 @@ public class Dropdown : Node, IPointerHandler
             var height = Math.Min(count, visible) * itemHeight + 16;
             var below = field.Y - height >= 0 || field.YMax + height > Height;
             var y = below ? field.Y - height : field.YMax;
-            var panel = new Image("Panel") { Color = owner.ListColor, CornerRadius = 16, Shadow = new Shadow(new SKColor(0, 0, 0, 110), 24), RaycastTarget = true };
+            var panel = new Image("Panel") { Color = owner.ListColor, CornerRadius = 24, Shadow = new Shadow(new SKColor(0x02, 0x01, 0x0A, 0x99), 28), RaycastTarget = true };
             panel.Place(Vector.Zero, new Vector(field.Width, height), new Vector(field.X, Math.Max(0, y)));
             Add(panel);
             // A list that fits shows no rubber band: there is nothing to pull toward.
@@ -311,7 +311,7 @@ public class Dropdown : Node, IPointerHandler
             _owner = owner;
             Index = index;
             RaycastTarget = true;
-            _highlight = new Image("Highlight") { Color = owner.HighlightColor, CornerRadius = 10, RaycastTarget = false };
+            _highlight = new Image("Highlight") { Color = owner.HighlightColor, CornerRadius = 16, RaycastTarget = false };
             _highlight.Stretch(new Spacing(8, 2));
             _highlight.SetActive(false);
             Add(_highlight);
