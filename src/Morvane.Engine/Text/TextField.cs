@@ -15,11 +15,11 @@ public delegate char CharacterValidator(string text, int index, char added);
 
 /// <summary>
 /// A box to type in. A tap gives it the keyboard focus and puts the caret there; once it has the focus, dragging or
-/// shift with the arrows selects; ctrl with A, C, X and V select all, copy, cut and paste. Every added character,
-/// pasted ones too, passes the <see cref="ContentType"/>'s rule, the <see cref="Validator"/> and the
-/// <see cref="CharacterLimit"/>. A drag that starts on a field without the focus goes to the scrolling container around
-/// it. The caret blinks only while the field has the focus, and an unfocused field asks for no frames. Draws no
-/// background of its own: put one behind it.
+/// shift with the arrows selects; ctrl with A, C, X and V select all, copy, cut and paste; Tab goes to the next field.
+/// Every added character, pasted ones too, passes the <see cref="ContentType"/>'s rule, the <see cref="Validator"/>
+/// and the <see cref="CharacterLimit"/>. A drag that starts on a field without the focus goes to the scrolling
+/// container around it. The caret blinks only while the field has the focus, and an unfocused field asks for no
+/// frames. Draws no background of its own: put one behind it.
 /// </summary>
 public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 {
@@ -330,6 +330,9 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
                 OnCancelAction?.Invoke();
                 EndEdit();
                 break;
+            case Key.Tab:
+                FocusNeighbour(shift ? -1 : 1);
+                break;
         }
     }
 
@@ -515,6 +518,21 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     {
         var local = e.LocalPosition(_label);
         return _label.CharacterIndexAt(local);
+    }
+
+    /// <summary>Passes the focus to the next (or previous) field on the same canvas that can take typing.</summary>
+    private void FocusNeighbour(int direction)
+    {
+        Node root = this;
+        while (root.Parent is not null)
+            root = root.Parent;
+        var fields = root.Descendants<TextField>().Where(f => f.ActiveInHierarchy && f.InteractableInHierarchy).ToList();
+        var at = fields.IndexOf(this);
+        if (fields.Count < 2 || at < 0)
+            return;
+        var next = fields[(at + direction + fields.Count) % fields.Count];
+        next.BeginEdit();
+        next.SelectAll();
     }
 
     private IDragHandler? OuterDragHandler()

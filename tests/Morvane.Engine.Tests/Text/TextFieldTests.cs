@@ -234,6 +234,26 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void Tab_moves_the_focus_between_the_fields_that_can_take_it()
+    {
+        using var f = new Fixture();
+        var hidden = f.Sample.Add(new TextField("Hidden"), 20, 140, 600, 80);
+        hidden.SetActive(false);
+        var password = f.Sample.Add(new TextField("Password") { ContentType = TextContentType.Password }, 20, 260, 600, 80);
+        password.Text = "secret";
+        f.Focus();
+        f.Type("anna@mail.org");
+
+        f.Key(Key.Tab);
+        Assert.True(password.IsFocused);
+        Assert.Equal("secret", password.SelectedText);
+        f.Key(Key.Tab, Shift);
+        Assert.True(f.Field.IsFocused);
+        f.Key(Key.Tab, Shift);
+        Assert.True(password.IsFocused);
+    }
+
+    [Fact]
     public void Enter_submits_one_line_and_breaks_several()
     {
         using var one = new Fixture();
