@@ -42,10 +42,13 @@ public sealed class ConversationView
         Ended,
     }
 
+    /// <summary>The engine that runs this conversation.</summary>
+    public DialogueManager Manager => _manager;
+
     /// <summary>The conversation this view was started with; a line may belong to another one it linked to.</summary>
     public Conversation Conversation { get; }
 
-    /// <summary>The UI lines and menus go to. May be swapped while the conversation runs.</summary>
+    /// <summary>The UI lines and menus go to. May be swapped while the conversation runs: the old one closes, the new one opens.</summary>
     public DialogueUI DialogueUI
     {
         get;
@@ -53,8 +56,13 @@ public sealed class ConversationView
         {
             if (ReferenceEquals(field, value))
                 return;
+            // The UI the conversation leaves closes, so its panels do not linger beside the new one's.
             if (field is not null && ReferenceEquals(field.View, this))
+            {
                 field.View = null;
+                field.HideResponses();
+                field.Close();
+            }
             field = value;
             if (_state != State.Ended)
             {
@@ -79,6 +87,14 @@ public sealed class ConversationView
     public bool IsShowingMenu => _state == State.Menu;
 
     public IReadOnlyList<Response> CurrentResponses => _responses;
+
+    /// <summary>Whether the line on screen waits for the player to continue, by the engine's continue mode.</summary>
+    public bool LineWaitsForContinue => _state == State.Line && CurrentLine is { IsBlank: false } && _manager.ContinueMode switch
+    {
+        ContinueMode.Never => false,
+        ContinueMode.NotBeforeMenu => !_beforeMenu,
+        _ => true,
+    };
 
     /// <summary>The player continues: the line's sequence stops and the conversation follows its links.</summary>
     public void Continue()
@@ -153,13 +169,7 @@ public sealed class ConversationView
             return;
         if (Sequencer.IsPlaying || _manager.Loop.Clock.Time < _lineStart + _lineDuration)
             return;
-        var waits = !CurrentLine.IsBlank && _manager.ContinueMode switch
-        {
-            ContinueMode.Never => false,
-            ContinueMode.NotBeforeMenu => !_beforeMenu,
-            _ => true,
-        };
-        if (!waits)
+        if (!LineWaitsForContinue)
             Advance();
     }
 

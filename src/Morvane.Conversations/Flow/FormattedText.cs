@@ -5,9 +5,9 @@ using Morvane.Conversations.Lua;
 namespace Morvane.Conversations.Flow;
 
 /// <summary>
-/// A line's text as shown, with its markup read out: <c>[i]</c> makes it italic (a thought), <c>[position=N]</c>
+/// A line's text as shown, with its markup read out: <c>[i]</c> makes it italic (a thought; a closing <c>[/i]</c> is dropped), <c>[position=N]</c>
 /// puts an answer on designer button N, <c>[panel=N]</c> shows a line on subtitle panel N, and <c>[var=Name]</c>
-/// is replaced by the variable's value, once (a value is never expanded again).
+/// is replaced by the variable's value, once (a value is never expanded again, and tags in it are shown, not read).
 /// </summary>
 public sealed partial class FormattedText
 {
@@ -54,6 +54,8 @@ public sealed partial class FormattedText
                 case "i":
                     italic = true;
                     break;
+                case "/i":
+                    break;
                 case "position" when int.TryParse(value, out var p):
                     position = p;
                     break;
@@ -61,7 +63,7 @@ public sealed partial class FormattedText
                     panel = n;
                     break;
                 case "var":
-                    builder.Append(lua?.GetString(value) ?? "");
+                    AppendValue(builder, lua?.GetString(value) ?? "");
                     break;
                 default:
                     builder.Append(match.Value);
@@ -72,12 +74,25 @@ public sealed partial class FormattedText
         return new FormattedText(builder.ToString().Trim(), italic, position, panel);
     }
 
+    // A value, such as a name the player typed, is shown as it stands: tags in it are not read.
+    private static void AppendValue(StringBuilder builder, string value)
+    {
+        if (!value.Contains('<'))
+        {
+            builder.Append(value);
+            return;
+        }
+        while (value.Contains("</noparse>", StringComparison.OrdinalIgnoreCase))
+            value = value.Replace("</noparse>", "", StringComparison.OrdinalIgnoreCase);
+        builder.Append("<noparse>").Append(value).Append("</noparse>");
+    }
+
     /// <summary>The text without rich-text tags such as <c>&lt;b&gt;</c> or <c>&lt;color=#fff&gt;</c>.</summary>
     public static string StripTags(string text) => text.Contains('<') ? Tag().Replace(text, "") : text;
 
     public override string ToString() => Text;
 
-    [GeneratedRegex(@"\[(?<name>i|position|panel|var)(=(?<value>[^\]]*))?\]")]
+    [GeneratedRegex(@"\[(?<name>/?i|position|panel|var)(=(?<value>[^\]]*))?\]")]
     private static partial Regex Code();
 
     [GeneratedRegex(@"<[^<>]*>")]

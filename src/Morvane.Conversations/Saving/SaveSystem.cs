@@ -34,6 +34,9 @@ public sealed class SaveSystem : IDisposable
         }
     }
 
+    /// <summary>The engine whose state this system saves and loads.</summary>
+    public DialogueManager Manager => _manager;
+
     public SavedGameDataStorer Storer { get; set; }
 
     public int Version { get; set; } = 1;
@@ -128,7 +131,8 @@ public sealed class SaveSystem : IDisposable
     public Task ApplySavedGameData(SavedGameData data)
     {
         var lua = data[LuaStateSaver.SaverKey];
-        if (lua is { Length: > 0 } && !LuaStateText.TryParse(lua, out _, out var error))
+        LuaStateText.State? state = null;
+        if (lua is { Length: > 0 } && !LuaStateText.TryParse(lua, out state, out var error))
         {
             Log.Error($"[SaveSystem] The saved game's Lua state does not read, so nothing was loaded: {error}");
             return FinishLater();
@@ -136,7 +140,13 @@ public sealed class SaveSystem : IDisposable
         IsApplyingSavedData = true;
         OnLoadStartedAction?.Invoke();
         foreach (var saver in _savers.Where(s => s.Key == LuaStateSaver.SaverKey).ToArray())
-            Guard(() => saver.ApplyData(data[saver.Key] ?? ""), "apply Lua");
+            Guard(() =>
+            {
+                if (saver is LuaStateSaver standard && state is not null)
+                    standard.ApplyState(state);
+                else
+                    saver.ApplyData(data[saver.Key] ?? "");
+            }, "apply Lua");
         foreach (var listener in _listeners.ToArray())
             Guard(listener.OnApplyPersistentData, "apply");
         foreach (var saver in _savers.Where(s => s.Key != LuaStateSaver.SaverKey).ToArray())
