@@ -18,5 +18,6 @@ public static class Program
         yield return Playtest.PlaytestCommand.Create();
         yield return Playtest.AgentCommand.Create();
         yield return new Backend.BackendCommand();
+        yield return new Backend.AdminCommand();
     }
 }
