@@ -64,15 +64,24 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         }
     }
 
-    protected override async Task AnnounceInTransactionAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<string> paths)
+    // Sent after the commit, in a transaction of its own that does not wait for the disk: a commit that has sent
+    // NOTIFY holds a lock shared by the whole cluster until it is flushed, so notifying inside the data's transaction
+    // would put every player's save in one line. A notice lost in a crash is harmless: a listener re-reads after
+    // reconnecting. The announcement comes back through LISTEN, to this server as to the others.
+    protected override async Task AnnounceAfterCommitAsync(DbConnection connection, IReadOnlyList<string> paths)
     {
-        foreach (var payload in Payloads(paths))
-            await ExecuteAsync(connection, transaction, "SELECT pg_notify(@c, @p)", ("c", Channel), ("p", payload));
-    }
-
-    // The announcement comes back through LISTEN, to this server as to the others.
-    protected override void AnnounceAfterCommit(IReadOnlyList<string> paths)
-    {
+        try
+        {
+            await using var transaction = await connection.BeginTransactionAsync();
+            foreach (var payload in Payloads(paths))
+                await ExecuteAsync(connection, transaction, "SET LOCAL synchronous_commit = off; SELECT pg_notify(@c, @p)", ("c", Channel), ("p", payload));
+            await transaction.CommitAsync();
+        }
+        catch (Exception e) when (e is NpgsqlException or IOException or TimeoutException)
+        {
+            // The write is committed: a lost notice only delays listeners of other servers until the next change.
+            RaiseChanged(paths);
+        }
     }
 
     private static IEnumerable<string> Payloads(IReadOnlyList<string> paths)
