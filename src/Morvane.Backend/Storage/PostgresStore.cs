@@ -22,7 +22,7 @@ public sealed class PostgresStore(string connectionString) : SqlStore
     /// <summary>Announced after the LISTEN connection was re-established: any document may have changed meanwhile.</summary>
     public const string EverythingChanged = "*";
 
-    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(WithBuffers(connectionString));
     private readonly CancellationTokenSource _stopping = new();
     private Task? _listening;
 
@@ -102,6 +102,17 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         }
         if (chunk.Count > 0)
             yield return JsonSerializer.Serialize(chunk);
+    }
+
+    // A whole account is read and written in every save: buffers that hold a document spare many small reads.
+    private static string WithBuffers(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Read Buffer Size", StringComparison.OrdinalIgnoreCase))
+            builder.ReadBufferSize = 64 * 1024;
+        if (!connectionString.Contains("Write Buffer Size", StringComparison.OrdinalIgnoreCase))
+            builder.WriteBufferSize = 64 * 1024;
+        return builder.ConnectionString;
     }
 
     private static long LockId(string key) => BinaryPrimitives.ReadInt64LittleEndian(SHA256.HashData(Encoding.UTF8.GetBytes(key)));

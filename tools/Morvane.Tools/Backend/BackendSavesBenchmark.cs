@@ -38,10 +38,12 @@ public sealed class BackendSavesBenchmark : IBenchmark
             await Task.WhenAll(players.Select((player, i) => Task.Run(async () =>
             {
                 latencies[i] = [];
+                // Two states of the account, saved in turn: the players' own work is not what is measured.
+                var states = new[] { ToWrites(BenchAccount.Save(player.Uid, 1)), ToWrites(BenchAccount.Save(player.Uid, 2)) };
                 var round = 0;
                 while (watch.Elapsed < WarmUp + Measured)
                 {
-                    var body = BatchFormat.Encode(Guid.NewGuid().ToString("N"), ToWrites(BenchAccount.Save(player.Uid, ++round)));
+                    var body = BatchFormat.Encode(Guid.NewGuid().ToString("N"), states[++round % 2]);
                     var started = watch.Elapsed;
                     using var request = new HttpRequestMessage(HttpMethod.Post, "v1/commit") { Content = new ByteArrayContent(body) };
                     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
