@@ -28,8 +28,9 @@ public sealed class BackendSavesBenchmark : IBenchmark
         await using var server = await BackendServer.StartAsync(new BackendOptions { DataFolder = folder, Database = cluster.CreateDatabase() });
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players * 2 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
-            var players = await Task.WhenAll(Enumerable.Range(0, Players).Select(_ => SignInAsync(http)));
+            // One connection per player, as from separate devices.
+            var clients = Enumerable.Range(0, Players).Select(_ => new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") }).ToArray();
+            var players = await Task.WhenAll(clients.Select(SignInAsync));
             var bytes = BatchFormat.Encode("probe", ToWrites(BenchAccount.Save(players[0].Uid, 0))).Length;
 
             var watch = Stopwatch.StartNew();
@@ -47,7 +48,7 @@ public sealed class BackendSavesBenchmark : IBenchmark
                     var started = watch.Elapsed;
                     using var request = new HttpRequestMessage(HttpMethod.Post, "v1/commit") { Content = new ByteArrayContent(body) };
                     request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
-                    using var response = await http.SendAsync(request);
+                    using var response = await clients[i].SendAsync(request);
                     if (!response.IsSuccessStatusCode)
                         throw new InvalidOperationException($"A save was refused: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
                     if (started >= WarmUp && watch.Elapsed <= WarmUp + Measured)
@@ -57,6 +58,8 @@ public sealed class BackendSavesBenchmark : IBenchmark
                     }
                 }
             })));
+            foreach (var client in clients)
+                client.Dispose();
             var all = latencies.SelectMany(l => l).Order().ToList();
             var p99 = all[(int)Math.Min(all.Count - 1, Math.Ceiling(all.Count * 0.99) - 1)];
             Console.Error.WriteLine($"backend.saves: {Players} players, {bytes / 1024.0:0.#} kB a save, {all.Count} saves measured");
