@@ -67,7 +67,7 @@ public sealed class DocumentStore : IDisposable
         return CommitWhenOpenAsync(writes);
     }
 
-    internal async Task<DocumentSnapshot> GetAsync(DocumentReference reference, Source source)
+    internal async Task<DocumentSnapshot> GetAsync(DocumentReference reference, Source source, CancellationToken cancellationToken)
     {
         var space = await SpaceAsync();
         var mark = _ackCount;
@@ -76,7 +76,7 @@ public sealed class DocumentStore : IDisposable
         {
             try
             {
-                var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token));
+                var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token, cancellationToken: cancellationToken));
                 using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
                 state = SnapshotFormat.ReadDocument(json.RootElement);
                 space.Cache.Put(state);
@@ -96,10 +96,10 @@ public sealed class DocumentStore : IDisposable
         return Overlay(reference, state.Data, mark);
     }
 
-    internal async Task<QuerySnapshot> GetAsync(CollectionReference reference)
+    internal async Task<QuerySnapshot> GetAsync(CollectionReference reference, CancellationToken cancellationToken)
     {
         await SpaceAsync();
-        var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token));
+        var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token, cancellationToken: cancellationToken));
         using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
         return new QuerySnapshot(SnapshotFormat.ReadCollection(json.RootElement)
             .Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false)).ToList());
