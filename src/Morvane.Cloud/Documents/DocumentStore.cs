@@ -22,6 +22,7 @@ public sealed class DocumentStore : IDisposable
     private readonly string _folder;
     private readonly List<(long Index, WriteOperation[] Writes, DateTime CommitTime)> _acknowledged = [];
     private readonly List<Listener> _listeners = [];
+    private readonly Dictionary<string, Dictionary<long, List<TaskCompletionSource>>> _waitersByUser = new(StringComparer.Ordinal);
     private UserSpace? _space;
     private Task<UserSpace>? _opening;
     private string? _openingUid;
@@ -192,7 +193,11 @@ public sealed class DocumentStore : IDisposable
             _space?.Queue.Nudge();
             return;
         }
-        _space?.Dispose();
+        if (_space is { } closing)
+        {
+            _waitersByUser[closing.Uid] = closing.Queue.TakeWaiters();
+            closing.Dispose();
+        }
         _space = null;
         _acknowledged.Clear();
         if (uid is null)
@@ -229,6 +234,8 @@ public sealed class DocumentStore : IDisposable
         _space = space;
         if (queue.Batches.Count > 0)
             Log.Info($"[DocumentStore] {queue.Batches.Count} queued batch(es) from an earlier run are on their way.");
+        if (_waitersByUser.Remove(uid, out var waiters))
+            queue.Adopt(waiters);
         queue.Start();
         return space;
     }
