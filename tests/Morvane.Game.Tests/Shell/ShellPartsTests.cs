@@ -9,6 +9,8 @@ using Morvane.Game.Shell.Versioning;
 
 namespace Morvane.Game.Tests.Shell;
 
+using Stage = Morvane.Engine.Nodes.Stage;
+
 public sealed class ShellPartsTests : IDisposable
 {
     private readonly GameLoop _loop = new();
