@@ -51,6 +51,12 @@ public sealed class DialogueManager : IDisposable
 
     public ContinueMode ContinueMode { get; set; } = ContinueMode.NotBeforeMenu;
 
+    /// <summary>
+    /// Finds an asset that a story names bare (a background named in a field, a sprite a command asks for), given its
+    /// name and wanted type. The game decides where it looks; without a loader every asset is missing.
+    /// </summary>
+    public Func<string, Type, Task<object?>>? AssetLoader { get; set; }
+
     /// <summary>How long a line stays at least, from its visible text. Null uses the subtitle settings.</summary>
     public Func<string, float>? SubtitleDurationFunction { get; set; }
 
@@ -172,6 +178,14 @@ public sealed class DialogueManager : IDisposable
 
     /// <summary>Plays a sequence that belongs to no conversation.</summary>
     public void PlaySequence(string sequence) => Sequencer.PlaySequence(sequence);
+
+    /// <summary>The asset of that bare name through <see cref="AssetLoader"/>; null when there is none.</summary>
+    public async Task<object?> LoadAssetAsync(string name, Type type)
+    {
+        if (AssetLoader is not { } loader || string.IsNullOrEmpty(name))
+            return null;
+        return await loader(name, type);
+    }
 
     /// <summary>Lines of <paramref name="actorName"/> go to subtitle panel <paramref name="panel"/> from now on; -1 forgets it.</summary>
     public void SetActorPanel(string actorName, int panel) => Lua.SetActorField(actorName, PanelField, panel < 0 ? null : panel);

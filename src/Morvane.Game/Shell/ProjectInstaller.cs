@@ -91,7 +91,7 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindSingle(c =>
         {
             var view = new ScreenFadeOverlayView(c.Resolve<GameLoop>());
-            c.Resolve<Stage>().AddCanvas(view.Canvas);
+            c.Resolve<Engine.Nodes.Stage>().AddCanvas(view.Canvas);
             return view;
         }, nonLazy: true);
         bindings.BindSingle<FullScreenFadeService>(nonLazy: true);
