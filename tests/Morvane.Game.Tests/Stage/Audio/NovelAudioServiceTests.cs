@@ -46,6 +46,64 @@ public sealed class NovelAudioServiceTests
     }
 
     [Fact]
+    public void The_music_goes_from_the_menu_into_a_story_and_back_and_switching_windows_changes_nothing()
+    {
+        using var story = new StoryAudio();
+        var audio = story.Audio;
+        var transitions = new NovelMusicTransitionService(audio.Audio);
+        audio.Audio.Play(EAudioSourceType.Music, ESystemAudioType.MainMenuLoopTrack);
+        Assert.Equal(0.7f, audio.Music0.Volume, 0.001f);
+
+        // A new story: the menu music fades out over 1 s while the episode loads.
+        Assert.True(story.Load());
+        story.Service.StopMenuMusicIfNoSavedTrack();
+        audio.Run(0.5);
+        Assert.InRange(audio.Music0.Volume, 0.25f, 0.45f);
+        audio.Run(0.6);
+        Assert.False(audio.Music0.IsPlaying);
+
+        // ChangeMusic with its defaults: no gap, so a crossfade over the 3 s fade-in.
+        audio.Audio.ChangeMusic("theme", story.Service.AudioData, 1, 0, 3);
+        audio.Run(1.5);
+        var carrier = audio.Music0.IsPlaying ? audio.Music0 : audio.Music1;
+        Assert.InRange(carrier.Volume, 0.3f, 0.4f);
+        audio.Run(1.6);
+        Assert.Equal(0.7f, carrier.Volume, 0.001f);
+
+        audio.Lifecycle.SetFocus(false);
+        audio.Lifecycle.SetFocus(true);
+        audio.Run(2);
+        Assert.Equal(0.7f, carrier.Volume, 0.001f);
+        Assert.True(carrier.IsPlaying);
+        Assert.Equal(1, audio.Sources.Take(2).Count(s => s.source.IsPlaying));
+
+        // Back to the menu over 2 s.
+        transitions.CrossfadeToMenuMusic();
+        audio.Run(1.0);
+        Assert.InRange(carrier.Volume, 0.3f, 0.4f);
+        audio.Run(1.1);
+        Assert.False(carrier.IsPlaying);
+        Assert.Same(audio.System.music![0].Clip, audio.Sources.Take(2).Single(s => s.source.IsPlaying).source.Clip);
+        Assert.Null(audio.Audio.CurrentMusicId);
+    }
+
+    [Fact]
+    public void Before_the_next_episode_the_music_fades_out_over_one_and_a_half_seconds_and_is_forgotten()
+    {
+        using var story = new StoryAudio();
+        Assert.True(story.Load());
+        story.Audio.Audio.Play(EAudioSourceType.Music, "theme", story.Service.AudioData);
+        AudioLoopSaveState.SetMusic(story.Lua, "theme");
+
+        new NovelMusicTransitionService(story.Audio.Audio).FadeOutForNextEpisode(story.Lua);
+        Assert.Equal("", story.Lua.GetString(AudioLoopSaveState.MusicKey));
+        story.Audio.Run(1.2);
+        Assert.True(story.Audio.Music0.IsPlaying);
+        story.Audio.Run(0.4);
+        Assert.False(story.Audio.Music0.IsPlaying);
+    }
+
+    [Fact]
     public void A_slot_that_starts_a_new_episode_restores_no_audio_and_the_music_fades_out()
     {
         using var story = new StoryAudio();
