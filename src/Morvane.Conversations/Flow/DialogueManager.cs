@@ -3,6 +3,7 @@ using Morvane.Conversations.Localization;
 using Morvane.Conversations.Lua;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Sequencing;
+using Morvane.Engine.Drawing;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 
@@ -68,6 +69,9 @@ public sealed class DialogueManager : IDisposable
     public float AlertCharactersPerSecond { get; set; } = 30f;
 
     public bool AllowAlertsDuringConversations { get; set; } = true;
+
+    /// <summary>Finds a sprite by name for the story's lines and commands, such as a background; null finds none.</summary>
+    public Func<string, CancellationToken, Task<Sprite?>>? SpriteLoader { get; set; }
 
     /// <summary>Whether a lone player link is a menu of one: by default when it has a condition, a price or a requirement.</summary>
     public Func<DialogueEntry, bool> IsGated { get; set; } = static entry =>
@@ -213,6 +217,17 @@ public sealed class DialogueManager : IDisposable
             view.Sequencer.RunPendingStarts();
     }
 
+    /// <summary>The sprite named <paramref name="name"/>, through <see cref="SpriteLoader"/>; null, with a warning, when there is none.</summary>
+    public async Task<Sprite?> LoadSprite(string name, CancellationToken cancellationToken = default)
+    {
+        Sprite? sprite = null;
+        if (SpriteLoader is { } loader && !string.IsNullOrEmpty(name))
+            sprite = await loader(name, cancellationToken);
+        if (sprite is null)
+            DialogueDebug.Warning($"No sprite named '{name}' could be loaded.");
+        return sprite;
+    }
+
     public float SubtitleDuration(string text)
     {
         if (SubtitleDurationFunction is { } function)
@@ -260,7 +275,8 @@ public sealed class DialogueManager : IDisposable
         return line;
     }
 
-    internal FormattedText FormatLine(DialogueEntry entry) => FormattedText.Parse(Term(entry, DialogueEntry.DialogueTextField, entry.DialogueText), Lua);
+    /// <summary>An entry's line text in the reader's language, with its markup read.</summary>
+    public FormattedText FormatLine(DialogueEntry entry) => FormattedText.Parse(Term(entry, DialogueEntry.DialogueTextField, entry.DialogueText), Lua);
 
     internal FormattedText FormatResponse(DialogueEntry entry)
     {
