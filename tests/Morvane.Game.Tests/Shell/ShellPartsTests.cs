@@ -12,11 +12,11 @@ namespace Morvane.Game.Tests.Shell;
 public sealed class ShellPartsTests : IDisposable
 {
     private readonly GameLoop _loop = new();
-    private readonly Stage _stage;
+    private readonly Engine.Nodes.Stage _stage;
 
     public ShellPartsTests()
     {
-        _stage = new Stage(_loop, 1080, 1920);
+        _stage = new Engine.Nodes.Stage(_loop, 1080, 1920);
     }
 
     public void Dispose()
