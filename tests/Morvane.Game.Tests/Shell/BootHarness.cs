@@ -66,6 +66,8 @@ internal sealed class BootHarness : IDisposable
             bindings.BindInstance(Host.Stage);
             bindings.BindInstance(Host.Preferences);
             bindings.BindInstance(Host.Paths);
+            bindings.BindInstance(Host.Audio);
+            bindings.BindInstance(Host.Lifecycle);
             bindings.BindInstance(new GameOptions(null, url, null));
             bindings.BindInstance(Scenes);
             extra?.Invoke(bindings);
