@@ -21,19 +21,25 @@ public sealed class MorvaneGame(GameOptions options) : IGame
         _scenes = new SceneManager(host.Loop);
         _project = Context.BuildProject(host.Loop, ProjectInstallers.All(), bindings =>
         {
-            bindings.BindInstance(host);
-            bindings.BindInstance(host.Stage);
-            bindings.BindInstance(host.Preferences);
-            bindings.BindInstance(host.Paths);
-            bindings.BindInstance(host.Loop.Time);
-            bindings.BindInstance(host.Audio);
-            bindings.BindInstance(host.Lifecycle);
+            BindHost(bindings, host);
             bindings.BindInstance(options);
             bindings.BindInstance(_scenes);
         });
         foreach (var (name, factory) in Scenes.SceneTable.All(_project, host.Stage))
             _scenes.Register(name, factory);
         _scenes.LoadSceneAsync(SceneConstants.LoadingSceneName);
+    }
+
+    /// <summary>Binds what the host gives the game: the one place, so that every composition sees the same devices.</summary>
+    public static void BindHost(Bindings bindings, IGameHost host)
+    {
+        bindings.BindInstance(host);
+        bindings.BindInstance(host.Stage);
+        bindings.BindInstance(host.Preferences);
+        bindings.BindInstance(host.Paths);
+        bindings.BindInstance(host.Loop.Time);
+        bindings.BindInstance(host.Audio);
+        bindings.BindInstance(host.Lifecycle);
     }
 
     public void Stop()

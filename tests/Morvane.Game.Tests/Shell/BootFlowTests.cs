@@ -13,7 +13,7 @@ public sealed class BootFlowTests
         using var boot = new BootHarness();
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
         var started = boot.Host.Loop.Clock.RealTime;
-        Assert.True(boot.Host.RunUntil(() => boot.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60));
+        Assert.True(boot.Host.RunUntil(() => boot.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60), string.Join("\n", boot.Lines.TakeLast(12)));
         var waited = boot.Host.Loop.Clock.RealTime - started;
         Assert.InRange(waited, 30, 31.5);
         Assert.True(boot.Logged("[LoadingService] Loading timed out"));
@@ -34,7 +34,7 @@ public sealed class BootFlowTests
         }
         Assert.True(boot.Host.RunUntil(() => window() is { IsOpen: true }, 30));
         Assert.Equal(SceneConstants.LoadingSceneName, boot.Scenes.ActiveSceneName);
-        Assert.True(boot.Lines.Count(l => l.Contains("Content system initialization failed", StringComparison.Ordinal)) >= 4);
+        Assert.True(boot.Lines.Count(l => l.Contains("[AddressableSourceService] The content system could not be initialized", StringComparison.Ordinal)) >= 4);
     }
 
     /// <summary>Starts and never reports, as a hung SDK would.</summary>

@@ -62,12 +62,7 @@ internal sealed class BootHarness : IDisposable
         }
         _project = Context.BuildProject(Host.Loop, ProjectInstallers.All(), bindings =>
         {
-            bindings.BindInstance<IGameHost>(Host, alsoSelf: false);
-            bindings.BindInstance(Host.Stage);
-            bindings.BindInstance(Host.Preferences);
-            bindings.BindInstance(Host.Paths);
-            bindings.BindInstance(Host.Audio);
-            bindings.BindInstance(Host.Lifecycle);
+            MorvaneGame.BindHost(bindings, Host);
             bindings.BindInstance(new GameOptions(null, url, null));
             bindings.BindInstance(Scenes);
             extra?.Invoke(bindings);
