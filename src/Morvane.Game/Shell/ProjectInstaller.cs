@@ -74,6 +74,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindUserData(Bindings bindings)
     {
+        bindings.BindSingle<PlayerData.Session.SessionService>(nonLazy: true);
     }
 
     private static void BindLogging(Bindings bindings)
