@@ -9,6 +9,9 @@ using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Content.Source;
 using Morvane.Game.Menu.Rating;
+using Morvane.Game.PlayerData.Saving;
+using Morvane.Game.PlayerData.Session;
+using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
@@ -53,6 +56,8 @@ public sealed class ProjectInstaller : IInstaller
             CacheFolder = Path.Combine(c.Resolve<AppPaths>().CacheFolder, "content"),
         }), nonLazy: true);
         bindings.BindSingle<AddressableSourceService>(nonLazy: true);
+        bindings.BindSingle(c => CloudService.Start(c.Resolve<GameLoop>(), c.Resolve<GameOptions>(), c.Resolve<AppPaths>()), nonLazy: true);
+        SessionBindings.BindInfrastructure(bindings);
         bindings.BindInterface<ISceneService, SceneService>();
         bindings.BindInterface<INetworkAvailabilityService, NetworkAvailabilityService>();
         bindings.BindSingle(c =>
@@ -72,6 +77,9 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindUserData(Bindings bindings)
     {
+        StoreBindings.BindUserData(bindings);
+        SavingBindings.BindUserData(bindings);
+        SavingBindings.BindPauseSaver(bindings);
     }
 
     private static void BindLogging(Bindings bindings)
