@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using Morvane.Desktop.Audio;
 using Morvane.Desktop.Platform;
+using Morvane.Engine.Audio;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Engine.Text;
 using Raylib_cs;
@@ -38,6 +41,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         LaunchLink = launchLink;
         Loop = new GameLoop(LoopTimeProvider.FromSystem());
         Stage = new Stage(Loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Audio = RaylibAudioDevice.Open(Loop);
     }
 
     public GameLoop Loop { get; }
@@ -48,18 +52,14 @@ public sealed class DesktopHost : IGameHost, IDisposable
 
     public IPreferences Preferences { get; }
 
+    public IAudioDevice Audio { get; }
+
+    /// <summary>Fed by the window: focus, minimising (the pause) and closing (a quit request a handler may hold back).</summary>
+    public AppLifecycle Lifecycle { get; } = new();
+
     public bool IsHeadless => false;
 
     public string? LaunchLink { get; }
-
-    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
-    public event Action<bool>? OnFocusChangedAction;
-
-    /// <summary>Raised when the window is minimised (true) or restored (false).</summary>
-    public event Action<bool>? OnMinimizedAction;
-
-    /// <summary>Asked when the window is closed; a handler that returns false holds the quit back.</summary>
-    public Func<bool>? QuitRequestHandler { get; set; }
 
     /// <summary>
     /// Opens the window; null, with one line on standard error, when there is no display to open it on.
@@ -91,6 +91,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>Runs <paramref name="game"/> until the window closes or the game quits.</summary>
     public void Run(IGame game)
     {
+        using var signals = QuitSignals.Register(Loop, Lifecycle);
         game.Start(this);
         while (!_quit)
             RunFrame();
@@ -101,7 +102,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>Runs one frame of the window: input, the loop, and a drawing if anything changed.</summary>
     public void RunFrame()
     {
-        if (Raylib.WindowShouldClose() && (QuitRequestHandler?.Invoke() ?? true))
+        if ((Raylib.WindowShouldClose() && Lifecycle.RequestQuit()) || Lifecycle.IsQuitting)
         {
             _quit = true;
             return;
@@ -148,6 +149,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _target?.Dispose();
         _gr?.Dispose();
         _gl?.Dispose();
+        Audio.Dispose();
         Stage.Dispose();
         Loop.Dispose();
         Raylib.CloseWindow();
@@ -176,13 +178,13 @@ public sealed class DesktopHost : IGameHost, IDisposable
         if (focused != _focused)
         {
             _focused = focused;
-            OnFocusChangedAction?.Invoke(focused);
+            Lifecycle.SetFocus(focused);
         }
         var minimized = (bool)Raylib.IsWindowMinimized();
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            OnMinimizedAction?.Invoke(minimized);
+            Lifecycle.SetPaused(minimized);
         }
     }
 

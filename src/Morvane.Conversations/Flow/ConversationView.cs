@@ -48,7 +48,7 @@ public sealed class ConversationView
     /// <summary>The conversation this view was started with; a line may belong to another one it linked to.</summary>
     public Conversation Conversation { get; }
 
-    /// <summary>The UI lines and menus go to. May be swapped while the conversation runs.</summary>
+    /// <summary>The UI lines and menus go to. May be swapped while the conversation runs: the old one closes, the new one opens.</summary>
     public DialogueUI DialogueUI
     {
         get;
@@ -56,8 +56,13 @@ public sealed class ConversationView
         {
             if (ReferenceEquals(field, value))
                 return;
+            // The UI the conversation leaves closes, so its panels do not linger beside the new one's.
             if (field is not null && ReferenceEquals(field.View, this))
+            {
                 field.View = null;
+                field.HideResponses();
+                field.Close();
+            }
             field = value;
             if (_state != State.Ended)
             {

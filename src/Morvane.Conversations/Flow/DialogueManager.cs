@@ -3,6 +3,7 @@ using Morvane.Conversations.Localization;
 using Morvane.Conversations.Lua;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Sequencing;
+using Morvane.Engine.Drawing;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 
@@ -50,6 +51,12 @@ public sealed class DialogueManager : IDisposable
 
     public ContinueMode ContinueMode { get; set; } = ContinueMode.NotBeforeMenu;
 
+    /// <summary>
+    /// Finds an asset that a story names bare (a background named in a field, a sprite a command asks for), given its
+    /// name and wanted type. The game decides where it looks; without a loader every asset is missing.
+    /// </summary>
+    public Func<string, Type, Task<object?>>? AssetLoader { get; set; }
+
     /// <summary>How long a line stays at least, from its visible text. Null uses the subtitle settings.</summary>
     public Func<string, float>? SubtitleDurationFunction { get; set; }
 
@@ -62,6 +69,9 @@ public sealed class DialogueManager : IDisposable
     public float AlertCharactersPerSecond { get; set; } = 30f;
 
     public bool AllowAlertsDuringConversations { get; set; } = true;
+
+    /// <summary>Finds a sprite by name for the story's lines and commands, such as a background; null finds none.</summary>
+    public Func<string, CancellationToken, Task<Sprite?>>? SpriteLoader { get; set; }
 
     /// <summary>Whether a lone player link is a menu of one: by default when it has a condition, a price or a requirement.</summary>
     public Func<DialogueEntry, bool> IsGated { get; set; } = static entry =>
@@ -169,6 +179,14 @@ public sealed class DialogueManager : IDisposable
     /// <summary>Plays a sequence that belongs to no conversation.</summary>
     public void PlaySequence(string sequence) => Sequencer.PlaySequence(sequence);
 
+    /// <summary>The asset of that bare name through <see cref="AssetLoader"/>; null when there is none.</summary>
+    public async Task<object?> LoadAssetAsync(string name, Type type)
+    {
+        if (AssetLoader is not { } loader || string.IsNullOrEmpty(name))
+            return null;
+        return await loader(name, type);
+    }
+
     /// <summary>Lines of <paramref name="actorName"/> go to subtitle panel <paramref name="panel"/> from now on; -1 forgets it.</summary>
     public void SetActorPanel(string actorName, int panel) => Lua.SetActorField(actorName, PanelField, panel < 0 ? null : panel);
 
@@ -197,6 +215,17 @@ public sealed class DialogueManager : IDisposable
         Sequencer.RunPendingStarts();
         foreach (var view in _active.ToArray())
             view.Sequencer.RunPendingStarts();
+    }
+
+    /// <summary>The sprite named <paramref name="name"/>, through <see cref="SpriteLoader"/>; null, with a warning, when there is none.</summary>
+    public async Task<Sprite?> LoadSprite(string name, CancellationToken cancellationToken = default)
+    {
+        Sprite? sprite = null;
+        if (SpriteLoader is { } loader && !string.IsNullOrEmpty(name))
+            sprite = await loader(name, cancellationToken);
+        if (sprite is null)
+            DialogueDebug.Warning($"No sprite named '{name}' could be loaded.");
+        return sprite;
     }
 
     public float SubtitleDuration(string text)
@@ -246,7 +275,8 @@ public sealed class DialogueManager : IDisposable
         return line;
     }
 
-    internal FormattedText FormatLine(DialogueEntry entry) => FormattedText.Parse(Term(entry, DialogueEntry.DialogueTextField, entry.DialogueText), Lua);
+    /// <summary>An entry's line text in the reader's language, with its markup read.</summary>
+    public FormattedText FormatLine(DialogueEntry entry) => FormattedText.Parse(Term(entry, DialogueEntry.DialogueTextField, entry.DialogueText), Lua);
 
     internal FormattedText FormatResponse(DialogueEntry entry)
     {

@@ -7,7 +7,7 @@ namespace Morvane.Conversations.Flow;
 /// <summary>
 /// A line's text as shown, with its markup read out: <c>[i]</c> makes it italic (a thought; a closing <c>[/i]</c> is dropped), <c>[position=N]</c>
 /// puts an answer on designer button N, <c>[panel=N]</c> shows a line on subtitle panel N, and <c>[var=Name]</c>
-/// is replaced by the variable's value, once (a value is never expanded again).
+/// is replaced by the variable's value, once (a value is never expanded again, and tags in it are shown, not read).
 /// </summary>
 public sealed partial class FormattedText
 {
@@ -63,7 +63,7 @@ public sealed partial class FormattedText
                     panel = n;
                     break;
                 case "var":
-                    builder.Append(lua?.GetString(value) ?? "");
+                    AppendValue(builder, lua?.GetString(value) ?? "");
                     break;
                 default:
                     builder.Append(match.Value);
@@ -72,6 +72,19 @@ public sealed partial class FormattedText
         }
         builder.Append(raw, last, raw.Length - last);
         return new FormattedText(builder.ToString().Trim(), italic, position, panel);
+    }
+
+    // A value, such as a name the player typed, is shown as it stands: tags in it are not read.
+    private static void AppendValue(StringBuilder builder, string value)
+    {
+        if (!value.Contains('<'))
+        {
+            builder.Append(value);
+            return;
+        }
+        while (value.Contains("</noparse>", StringComparison.OrdinalIgnoreCase))
+            value = value.Replace("</noparse>", "", StringComparison.OrdinalIgnoreCase);
+        builder.Append("<noparse>").Append(value).Append("</noparse>");
     }
 
     /// <summary>The text without rich-text tags such as <c>&lt;b&gt;</c> or <c>&lt;color=#fff&gt;</c>.</summary>

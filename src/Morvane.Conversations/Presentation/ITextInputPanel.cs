@@ -6,12 +6,12 @@ public interface ITextInputPanel
     /// <summary>Whether an empty text may be accepted.</summary>
     bool AllowBlank { get; set; }
 
-    /// <summary>Opens the field with a label and a starting text; <paramref name="accepted"/> gets the text on accept.</summary>
-    void StartTextInput(string label, string text, int maxLength, Action<string> accepted);
+    /// <summary>Opens the field with a label and a starting text; <paramref name="acceptedText"/> gets the text on accept.</summary>
+    void StartTextInput(string labelText, string text, int maxLength, Action<string> acceptedText);
 
-    void Accept();
+    void AcceptTextInput();
 
-    void Cancel();
+    void CancelTextInput();
 
     /// <summary>Raised when the player cancels; the accept callback is then never called.</summary>
     event Action? OnCancelAction;

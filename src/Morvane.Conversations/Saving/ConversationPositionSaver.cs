@@ -52,6 +52,9 @@ public class ConversationPositionSaver(DialogueManager manager) : Saver
             Log.Warning($"[ConversationPositionSaver] The saved line, conversation '{position.Conversation}' entry {position.EntryId}, no longer exists; nothing starts.");
             return false;
         }
+        // A UI that keeps its own records (the phone thread) may already have resumed this very line during the load.
+        if (Manager.CurrentConversation?.CurrentLine is { IsReentered: true, Entry: var shown } && shown.ConversationId == conversation.Id && shown.Id == position.EntryId)
+            return true;
         Manager.StopAllConversations();
         return Manager.StartConversation(conversation.Title, NullIfEmpty(position.Actor), NullIfEmpty(position.Conversant), position.EntryId) is not null;
     }

@@ -34,6 +34,9 @@ public sealed class SaveSystem : IDisposable
         }
     }
 
+    /// <summary>The engine whose state this system saves and loads.</summary>
+    public DialogueManager Manager => _manager;
+
     public SavedGameDataStorer Storer { get; set; }
 
     public int Version { get; set; } = 1;

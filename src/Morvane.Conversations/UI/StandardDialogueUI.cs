@@ -19,12 +19,15 @@ public class StandardDialogueUI : DialogueUI
     private readonly List<StandardUISubtitlePanel> _subtitlePanels = [];
     private readonly List<StandardUIMenuPanel> _menuPanels = [];
     private Tween? _alertFade;
+    private StandardUISubtitlePanel? _linePanel;
+    private Subtitle? _lineShown;
 
     /// <param name="withStandardPanels">Builds one subtitle panel at the bottom and a menu above it; off builds none.</param>
     public StandardDialogueUI(string? name = null, bool withStandardPanels = true)
         : base(name ?? "DialogueUI")
     {
         Stretch();
+        ReceivesUpdates = true;
         SubtitlePanels = _subtitlePanels;
         MenuPanels = _menuPanels;
         if (withStandardPanels)
@@ -126,8 +129,22 @@ public class StandardDialogueUI : DialogueUI
         HideContinueButtons();
         panel?.ShowSubtitle(line);
         StagedPanel = null;
+        _linePanel = panel as StandardUISubtitlePanel;
+        _lineShown = line;
         if (View is { LineWaitsForContinue: true } view && ReferenceEquals(view.CurrentLine, line))
             panel?.ShowContinueButton();
+    }
+
+    // The continue mode may change while a line shows: the button follows it.
+    protected override void OnUpdate()
+    {
+        if (_linePanel is not { } panel || View is not { } view || !ReferenceEquals(view.CurrentLine, _lineShown) || view.IsShowingMenu)
+            return;
+        var waits = view.LineWaitsForContinue;
+        if (waits && !panel.ContinueButtonRequested)
+            panel.ShowContinueButton();
+        else if (!waits && panel.ContinueButtonRequested)
+            panel.HideContinueButton();
     }
 
     public override void ShowResponses(Subtitle? line, IReadOnlyList<Response> responses, float timeout)
@@ -166,6 +183,7 @@ public class StandardDialogueUI : DialogueUI
 
     public void HideContinueButtons()
     {
+        _lineShown = null;
         foreach (var panel in _subtitlePanels)
             panel.HideContinueButton();
     }

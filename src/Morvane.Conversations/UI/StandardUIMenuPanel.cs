@@ -132,7 +132,16 @@ public class StandardUIMenuPanel : Node, IMenuPanel
         {
             FillDesignerButtons(remaining, target, ref number);
         }
+        if (ExplicitNavigation)
+            SetUpNavigation(ActiveButtons().Any(b => !b.IsClickable));
         NotifyContentChanged();
+    }
+
+    /// <summary>Keyboard selection starts on the first button that takes a click, skipping those that do not.</summary>
+    protected virtual void SetUpNavigation(bool hasUnclickableButton)
+    {
+        if (hasUnclickableButton || FirstSelected is null)
+            FirstSelected = ActiveButtons().FirstOrDefault(b => b.IsClickable);
     }
 
     /// <summary>Forgets the first selection and sends every made button back to the pool; designer buttons are hidden.</summary>
@@ -246,7 +255,8 @@ public class StandardUIMenuPanel : Node, IMenuPanel
     public IEnumerable<StandardUIResponseButton> ActiveButtons() =>
         Buttons.Concat(_instantiated).Where(b => b.Response is not null && b.ActiveSelf).OrderBy(b => b.ButtonNumber);
 
-    private void FillDesignerButtons(List<(Response Response, int Index)> remaining, DialogueUI target, ref int number)
+    /// <summary>Without a template: the answers fill the free designer buttons from the first, or from the last.</summary>
+    protected void FillDesignerButtons(List<(Response Response, int Index)> remaining, DialogueUI target, ref int number)
     {
         var free = Buttons.Where(b => b.Response is null).ToList();
         if (ButtonAlignment == ButtonAlignment.ToLast)

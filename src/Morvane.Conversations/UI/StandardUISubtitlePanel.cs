@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Engine.Drawing;
@@ -15,11 +16,14 @@ namespace Morvane.Conversations.UI;
 /// (<see cref="OnHidden"/>). The standard show and hide are instant; a subclass animates them by overriding
 /// <see cref="Open"/> and <see cref="Close"/> and calling those two handlers when its animation ends. A panel that waits
 /// for close shows a new line only once its closing is over; one that waits for open sets the text once it is open.
-/// Open panels stand on <see cref="PanelStack"/>, the last opened on top.
+/// Open panels stand on their loop's <see cref="PanelStack"/>, the last opened on top.
 /// </summary>
 public class StandardUISubtitlePanel : Node, ISubtitlePanel
 {
-    private static readonly List<StandardUISubtitlePanel> Stack = [];
+    // One stack per loop: a game has one, and tests that run side by side each have their own.
+    private static readonly ConditionalWeakTable<GameLoop, List<StandardUISubtitlePanel>> Stacks = new();
+
+    private List<StandardUISubtitlePanel>? _stackedOn;
 
     private bool _continueRequested;
 
@@ -46,8 +50,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         ContinueButton.SetActive(false);
     }
 
-    /// <summary>Every open panel, the one opened last at the end.</summary>
-    public static IReadOnlyList<StandardUISubtitlePanel> PanelStack => Stack;
+    /// <summary>Every open panel of this panel's loop, the one opened last at the end.</summary>
+    public IReadOnlyList<StandardUISubtitlePanel> PanelStack => Loop is { } loop && Stacks.TryGetValue(loop, out var stack) ? stack : [];
 
     /// <summary>The node that is shown and hidden: the panel itself unless set.</summary>
     public Node PanelNode { get; set; }
@@ -60,7 +64,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
 
     public Label SubtitleText { get; } = StandardLook.TextLabel("SubtitleText");
 
-    /// <summary>Types the text out; null shows every line at once.</summary>
+    /// <summary>Types the text out; null, or a typewriter made inactive, shows every line at once.</summary>
     public StandardUITypewriter? Typewriter
     {
         get;
@@ -79,6 +83,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     /// <summary>The UI the panel belongs to; it sets this when the panel is added to it.</summary>
     public DialogueUI? Owner { get; set; }
 
+    /// <summary>How the panel begins; a panel that is its own node begins closed unless this says open.</summary>
     public PanelStartState StartState { get; set; }
 
     /// <summary>A new line waits until a closing panel has closed.</summary>
@@ -111,10 +116,10 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     public long LastContentChangeFrame { get; protected set; } = -1;
 
     /// <summary>Whether a continue button was asked for and not yet hidden.</summary>
-    protected bool ContinueButtonRequested
+    public bool ContinueButtonRequested
     {
         get => _continueRequested;
-        set => _continueRequested = value;
+        protected set => _continueRequested = value;
     }
 
     /// <summary>Shows a line once a closing panel has closed.</summary>
@@ -149,8 +154,10 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
             return;
         }
         State = PanelState.Closed;
-        if (DeactivateOnHidden && PanelNode != this)
+        if (DeactivateOnHidden)
             PanelNode.SetActive(false);
+        else
+            PanelNode.Alpha = 0;
     }
 
     public virtual void Open()
@@ -197,6 +204,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         State = PanelState.Closed;
         if (DeactivateOnHidden)
             PanelNode.SetActive(false);
+        else
+            PanelNode.Alpha = 0;
     }
 
     public virtual void FocusNow()
@@ -287,7 +296,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         var text = line.FormattedText;
         SubtitleText.Italic = text.Italic;
         var manager = Owner?.View?.Manager;
-        if (Typewriter is { } typewriter && typewriter.CharactersPerSecond > 0)
+        // A typewriter switched off (text animations off) leaves the text whole.
+        if (Typewriter is { ActiveSelf: true } typewriter && typewriter.CharactersPerSecond > 0)
         {
             typewriter.Manager = manager;
             typewriter.StartTyping(text.Text, 0);
@@ -347,6 +357,8 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
             ClearText();
         if (DeactivateOnHidden)
             PanelNode.SetActive(false);
+        else
+            PanelNode.Alpha = 0;
     }
 
     /// <summary>The show; the standard one is instant. An override calls <see cref="OnVisible"/> when it ends.</summary>
@@ -364,11 +376,18 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
 
     protected void PushToPanelStack()
     {
-        Stack.Remove(this);
-        Stack.Add(this);
+        RemoveFromPanelStack();
+        if (Loop is not { } loop)
+            return;
+        _stackedOn = Stacks.GetOrCreateValue(loop);
+        _stackedOn.Add(this);
     }
 
-    protected void RemoveFromPanelStack() => Stack.Remove(this);
+    protected void RemoveFromPanelStack()
+    {
+        _stackedOn?.Remove(this);
+        _stackedOn = null;
+    }
 
     protected void RaiseOpen() => OnOpenAction?.Invoke(this);
 

@@ -1,6 +1,8 @@
+using Morvane.Engine.Audio;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using SkiaSharp;
 
@@ -28,6 +30,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         Paths = paths;
         Preferences = preferences ?? new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
         LaunchLink = launchLink;
+        Audio = new SilentAudioDevice(Loop);
     }
 
     public GameLoop Loop { get; }
@@ -37,6 +40,10 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     public AppPaths Paths { get; }
 
     public IPreferences Preferences { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public AppLifecycle Lifecycle { get; } = new();
 
     public bool IsHeadless => true;
 
@@ -94,6 +101,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     public void Dispose()
     {
+        Audio.Dispose();
         Stage.Dispose();
         Loop.Dispose();
         _surface?.Dispose();

@@ -1,5 +1,7 @@
+using Morvane.Engine.Audio;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using SkiaSharp;
 
@@ -15,6 +17,12 @@ public interface IGameHost
     AppPaths Paths { get; }
 
     IPreferences Preferences { get; }
+
+    /// <summary>Where sound goes: the sound card, or a silent device whose voices still keep time.</summary>
+    IAudioDevice Audio { get; }
+
+    /// <summary>Pause, focus and quit as the platform reports them.</summary>
+    AppLifecycle Lifecycle { get; }
 
     /// <summary>No window: a virtual clock, pictures only when asked for.</summary>
     bool IsHeadless { get; }

@@ -27,6 +27,8 @@ public sealed class MorvaneGame(GameOptions options) : IGame
             bindings.BindInstance(host.Preferences);
             bindings.BindInstance(host.Paths);
             bindings.BindInstance(host.Loop.Time);
+            bindings.BindInstance(host.Audio);
+            bindings.BindInstance(host.Lifecycle);
             bindings.BindInstance(options);
             bindings.BindInstance(_scenes);
         });

@@ -6,8 +6,9 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Storage;
+using Morvane.Game.Content;
+using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
-using Morvane.Game.Content.Source;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
@@ -50,19 +51,16 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindSingle(c => SourceConfig(c.Resolve<GameOptions>()), nonLazy: true);
         bindings.BindSingle(c => RemoteStore(c), nonLazy: true);
         bindings.BindSingle(c => new RemoteConfigService(c.Resolve<GameLoop>(), c.Resolve<RemoteConfigStoreHolder>().Store), nonLazy: true);
-        bindings.BindSingle(c => new ContentSystem(c.Resolve<GameLoop>(), new ContentSettings
-        {
-            BaseUrl = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl,
-            CacheFolder = Path.Combine(c.Resolve<AppPaths>().CacheFolder, "content"),
-        }), nonLazy: true);
+        bindings.BindSingle(ContentBindings.CreateContentSystem, nonLazy: true);
         bindings.BindSingle<AddressableSourceService>(nonLazy: true);
         bindings.BindSingle(c => CloudService.Start(c.Resolve<GameLoop>(), c.Resolve<GameOptions>(), c.Resolve<AppPaths>()), nonLazy: true);
+        ContentBindings.BindInfrastructure(bindings);
         SessionBindings.BindInfrastructure(bindings);
         bindings.BindInterface<ISceneService, SceneService>();
         bindings.BindInterface<INetworkAvailabilityService, NetworkAvailabilityService>();
         bindings.BindSingle(c =>
         {
-            var package = new LocalizationPackage(c.Resolve<IPreferences>());
+            var package = new LocalizationPackage(c.Resolve<IPreferences>(), ContentBindings.CreateSpreadsheetImporter(c));
             package.AddSource(BuiltInTexts.Load());
             return package;
         });
@@ -73,6 +71,8 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindStorySystem(Bindings bindings)
     {
+        SessionBindings.BindStorySystem(bindings);
+        ContentBindings.BindStorySystem(bindings);
     }
 
     private static void BindUserData(Bindings bindings)
@@ -100,7 +100,7 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindSingle(c =>
         {
             var view = new ScreenFadeOverlayView(c.Resolve<GameLoop>());
-            c.Resolve<Stage>().AddCanvas(view.Canvas);
+            c.Resolve<Engine.Nodes.Stage>().AddCanvas(view.Canvas);
             return view;
         }, nonLazy: true);
         bindings.BindSingle<FullScreenFadeService>(nonLazy: true);

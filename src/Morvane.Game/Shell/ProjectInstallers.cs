@@ -1,4 +1,5 @@
 using Morvane.Engine.Composition;
+using Morvane.Game.Stage.Audio;
 
 namespace Morvane.Game.Shell;
 
@@ -8,5 +9,6 @@ public static class ProjectInstallers
     public static IEnumerable<IInstaller> All()
     {
         yield return new ProjectInstaller();
+        yield return new AudioServiceProjectInstaller();
     }
 }

@@ -1,4 +1,5 @@
 using Morvane.Conversations.Flow;
+using Morvane.Conversations.Lua;
 using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
@@ -217,6 +218,22 @@ public sealed class LineFlowTests
         engine.Manager.TextSource = null;
         engine.Manager.UpdateLocalizationOnActiveConversation();
         Assert.Equal("Annie", engine.UI.LastLine!.Speaker.DisplayName);
+    }
+
+    [Theory]
+    [InlineData("Bob", "Hi, Bob.")]
+    [InlineData("<color=red>Bob</color>", "Hi, <color=red>Bob</color>.")]
+    [InlineData("</no</noparse>parse><b>Bob", "Hi, <b>Bob.")]
+    [InlineData("[var=Secret]", "Hi, [var=Secret].")]
+    public void A_typed_name_in_a_line_is_shown_as_it_stands_never_read_as_markup(string name, string shown)
+    {
+        var lua = new LuaEnvironment();
+        lua.SetVariable("Data.PlayerName", name);
+        lua.SetVariable("Secret", "hidden");
+
+        var text = FormattedText.Parse("Hi, [var=Data.PlayerName].", lua);
+
+        Assert.Equal(shown, Engine.Text.RichText.Strip(text.Text));
     }
 
     private sealed class Disabler : IConversationListener

@@ -155,7 +155,8 @@ public sealed class EpisodeSourceTests
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Morvane.slnx")))
             folder = folder.Parent;
         var guide = File.ReadAllText(Path.Combine(folder!.FullName, "docs", "authoring.md"));
-        var start = guide.IndexOf("```yaml\n", StringComparison.Ordinal) + "```yaml\n".Length;
+        var section = guide.IndexOf("## Episodes", StringComparison.Ordinal);
+        var start = guide.IndexOf("```yaml\n", section, StringComparison.Ordinal) + "```yaml\n".Length;
         var yaml = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
 
         var (database, errors) = DialogueDatabaseSource.Compile("authoring.md", yaml);

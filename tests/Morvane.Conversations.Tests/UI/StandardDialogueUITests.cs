@@ -1,3 +1,4 @@
+using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Conversations.UI;
@@ -134,5 +135,90 @@ public sealed class StandardDialogueUITests
         Assert.False(main.ActiveSelf);
         Assert.Equal("On the side.", side.SubtitleText.Text);
         Assert.Equal(PanelState.Open, standing.State);
+    }
+
+    [Fact]
+    public void Skip_all_reads_through_to_the_next_menu_and_waits_there()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var control = new ConversationControl(ui.Manager);
+        ui.Canvas.Add(control);
+        var view = ui.Manager.StartConversation("Station")!;
+        control.ToggleSkipAll();
+        ui.RunSeconds(2);
+
+        Assert.True(view.IsShowingMenu);
+        Assert.Equal("What now?", view.CurrentLine!.FormattedText.Text);
+        ui.RunSeconds(1);
+        Assert.True(view.IsShowingMenu);
+    }
+
+    [Fact]
+    public void Scene_objects_are_found_by_name_and_inactive_ones_only_when_asked()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var field = new Engine.Nodes.Node("TextFieldUI");
+        ui.UI.Add(field);
+        Assert.Same(field, SceneObjects.Find(ui.Stage, "TextFieldUI"));
+        field.SetActive(false);
+        Assert.Null(SceneObjects.Find(ui.Stage, "TextFieldUI"));
+        Assert.Same(field, SceneObjects.Find(ui.Stage, "TextFieldUI", includeInactive: true));
+    }
+
+    [Fact]
+    public void Swapping_the_ui_mid_conversation_closes_the_old_one_and_the_next_line_shows_on_the_new()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var sms = new SMSDialogueUI();
+        ui.Canvas.Add(sms);
+        var view = ui.Manager.StartConversation("Station")!;
+        ui.Step();
+        var panel = ui.UI.StandardSubtitlePanels[0];
+        Assert.Equal(PanelState.Open, panel.State);
+
+        view.DialogueUI = sms;
+        ui.Manager.DialogueUI = sms;
+        Assert.Equal(PanelState.Closed, panel.State);
+        Assert.False(ui.UI.IsOpen);
+        view.Continue();
+
+        Assert.Equal("What now?", ((SMSMessageBubble)sms.Messages.Children.Single()).Text.Text);
+        Assert.Null(panel.CurrentLine);
+    }
+
+    [Fact]
+    public void The_continue_button_follows_a_change_of_continue_mode_during_a_line()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var panel = ui.UI.StandardSubtitlePanels[0];
+        panel.Typewriter = null;
+        ui.Manager.ContinueMode = ContinueMode.Never;
+        ui.Manager.MinSubtitleSeconds = 60;
+        ui.Manager.StartConversation("Station");
+        ui.Step();
+        Assert.False(panel.ContinueButton!.ActiveSelf);
+
+        ui.Manager.ContinueMode = ContinueMode.Always;
+        ui.Step();
+        Assert.True(panel.ContinueButton.ActiveInHierarchy);
+
+        ui.Manager.ContinueMode = ContinueMode.Never;
+        ui.Step();
+        Assert.False(panel.ContinueButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_typewriter_switched_off_a_line_shows_whole_and_still_sends_typed()
+    {
+        using var ui = new UIHarness(TestEngine.Compile(Story));
+        var panel = ui.UI.StandardSubtitlePanels[0];
+        panel.Typewriter!.SetActive(false);
+        var view = ui.Manager.StartConversation("Station")!;
+        ui.Step(2);
+
+        Assert.False(panel.Typewriter.IsTyping);
+        Assert.Equal(int.MaxValue, panel.SubtitleText.MaxVisibleCharacters);
+        Assert.False(view.Sequencer.IsPlaying);
+        Assert.True(panel.ContinueButton!.ActiveInHierarchy);
     }
 }

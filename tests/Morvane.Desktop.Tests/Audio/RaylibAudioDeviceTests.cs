@@ -2,7 +2,11 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Morvane.Desktop.Audio;
 using Morvane.Engine.Audio;
+using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
+using Morvane.Engine.Platform;
+using Morvane.Engine.Storage;
+using Morvane.Game.Stage.Audio;
 
 namespace Morvane.Desktop.Tests.Audio;
 
@@ -68,6 +72,66 @@ public sealed class RaylibAudioDeviceTests
         Assert.InRange(half.Frames, clip.FrameCount - 2400, clip.FrameCount + 480);
         Assert.InRange(half.Peak / full.Peak, 0.48, 0.52);
         Assert.All(sounds.Skip(2), quiet => Assert.InRange(quiet.Peak / full.Peak, 0.2, 0.27));
+    }
+
+    /// <summary>
+    /// The game's audio service on the real device, through scripts/audio-capture.sh: the sound-effects volume and
+    /// the music volume each scale what reaches the mix.
+    /// </summary>
+    [Fact]
+    public void The_audio_service_s_volumes_reach_the_real_mix()
+    {
+        var capture = Environment.GetEnvironmentVariable("MORVANE_AUDIO_CAPTURE");
+        Assert.SkipWhen(capture is null, "Run scripts/audio-capture.sh, which points ALSA at a capture file.");
+
+        var chord = LoadChord();
+        var table = new SONovelAudioData
+        {
+            oneShotEffects = [new AppAudioData<string> { ID = "chord", Clip = chord }],
+            music = [new AppAudioData<string> { ID = "theme", Clip = chord }],
+        };
+        var folder = Directory.CreateTempSubdirectory("morvane-mix-").FullName;
+        using (var loop = new GameLoop())
+        using (var device = RaylibAudioDevice.Open(loop))
+        {
+            Assert.True(device.IsAudible, "raylib found no audio device");
+            var installer = new AudioServiceProjectInstaller(new(), new(), new(), () => new SOSystemAudioData());
+            using var project = Context.BuildProject(loop, [installer], b =>
+            {
+                b.BindInstance<IAudioDevice>(device, alsoSelf: false);
+                b.BindInstance<IPreferences>(new FilePreferences(Path.Combine(folder, "preferences.json")), alsoSelf: false);
+                b.BindInstance(new AppLifecycle());
+            });
+            var audio = project.Resolve<AudioService>();
+            var pool = project.Resolve<AudioSourcePool>();
+            audio.SetSoundEffectsVolume(1);
+            audio.Play(EAudioSourceType.OneShotSoundEffect, "chord", table);
+            WaitForSilence(loop, pool);
+            audio.SetSoundEffectsVolume(0.5f);
+            audio.Play(EAudioSourceType.OneShotSoundEffect, "chord", table);
+            WaitForSilence(loop, pool);
+            audio.SetMusicVolume(0.25f);
+            audio.Play(EAudioSourceType.Music, "theme", table);
+            WaitForSilence(loop, pool);
+        }
+        Directory.Delete(folder, recursive: true);
+
+        var sounds = Sounds(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(capture!)).ToArray());
+        Assert.Equal(3, sounds.Count);
+        Assert.All(sounds, s => Assert.InRange(s.Frames, chord.FrameCount - 2400, chord.FrameCount + 480));
+        Assert.InRange(sounds[1].Peak / sounds[0].Peak, 0.48, 0.52);
+        Assert.InRange(sounds[2].Peak / sounds[0].Peak, 0.23, 0.27);
+    }
+
+    private static void WaitForSilence(GameLoop loop, AudioSourcePool pool)
+    {
+        var watch = Stopwatch.StartNew();
+        Frame(loop);
+        while (pool.Sources.Any(s => s.source.IsPlaying) && watch.Elapsed < TimeSpan.FromSeconds(5))
+            Frame(loop);
+        Assert.All(pool.Sources, s => Assert.False(s.source.IsPlaying));
+        for (var i = 0; i < 10; i++)
+            Frame(loop);
     }
 
     private static AudioClip LoadChord() =>

@@ -49,7 +49,7 @@ public sealed class PackerTests : IDisposable
             """);
         Write("1_Echo/Sprites/Thumbs/echo.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"32\"><rect width=\"64\" height=\"32\" fill=\"#123\"/></svg>");
         Write("1_Echo/Data/Dialogues/1_Chapter/_group.yaml", "bundle: echo_episode1\nlabels: [echo_episode1]\n");
-        Write("1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", "conversations: []\n");
+        Write("1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", Episode("Stats.wisdom: 0"));
         Write("1_Echo/Sprites/Backgrounds/_group.yaml", "bundle: echo_backgrounds\nlabels: [echo_episode1]\n");
         Write("1_Echo/Sprites/Backgrounds/park.png", Png(40, 20));
         Write("1_Echo/Sprites/Emotions/hero/_group.yaml", "atlas: true\n");
@@ -57,10 +57,20 @@ public sealed class PackerTests : IDisposable
         Write("1_Echo/Sprites/Emotions/hero/hero_sad.png", Png(20, 10));
         Write("1_Echo/Localization/texts.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n");
         Write("1_Echo/Audio/Music/theme.ogg", [.. "OggS"u8, 1, 2, 3]);
-        Write("shared/Scenes/3_Menu/Data/stories_catalog.asset.yaml", "type: SOStoriesCatalog\nStories:\n  - !ref /1_Echo/story.asset.yaml\n");
-        Write("shared/Data/JSONs/_group.yaml", "addresses:\n  banned_words.json: banned_words\n");
-        Write("shared/Data/JSONs/banned_words.json", "{\"words\": [\"bad\"]}");
+        Write("common/Scenes/3_Menu/Data/stories_catalog.asset.yaml", "type: SOStoriesCatalog\nStories:\n  - !ref /1_Echo/story.asset.yaml\n");
+        Write("common/Data/JSONs/_group.yaml", "addresses:\n  banned_words.json: banned_words\n");
+        Write("common/Data/JSONs/banned_words.json", "{\"words\": [\"bad\"]}");
     }
+
+    private static string Episode(string variable, string sequence = "None()") => $$"""
+        actors: [ { id: 1, name: Player }, { id: 2, name: Ann } ]
+        variables:
+          {{variable}}
+        conversations:
+          - title: Start
+            conversant: Ann
+            entries: [ { id: 1, text: Hi., sequence: "{{sequence}}" } ]
+        """;
 
     private string Out(string name = "out") => Path.Combine(_root, name);
 
@@ -92,6 +102,24 @@ public sealed class PackerTests : IDisposable
         Assert.Single(catalog.Locate("Assets/_Project/Addressables/Scenes/3_Menu/Data/stories_catalog.asset"));
         Assert.All(catalog.Bundles, b => Assert.True(File.Exists(Path.Combine(Out(), "bundles", b.PrimaryKey))));
         Assert.All(catalog.Bundles, b => Assert.StartsWith("http://bucket/bundles/", b.InternalId, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Art_and_sound_folders_group_files_without_changing_their_addresses_and_other_folders_are_left_alone()
+    {
+        WriteStory();
+        Write("1_Echo/art/Sprites/Backgrounds/rain.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"4\"/>");
+        Write("1_Echo/sound/Music/rain.ogg", [.. "OggS"u8, 0]);
+        Write("common/art/Flags/en.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"4\"/>");
+        Write("sound/generator/compose.cs", "// a tool, not content");
+        var result = new Packer().Pack(Sources, Out());
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        Assert.Equal(["sound/"], result.Skipped);
+
+        var catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(Out(), "catalog.json")), "");
+        Assert.Single(catalog.Locate("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Sprites/Backgrounds/rain.png"));
+        Assert.Single(catalog.Locate("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Audio/Music/rain.ogg"));
+        Assert.Single(catalog.Locate("Assets/_Project/Addressables/Flags/en.png"));
     }
 
     [Fact]
@@ -148,10 +176,13 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/Audio/fake.ogg", "not ogg", "not an Ogg stream", 0 },
         { "1_Echo/Sprites/Backgrounds/park.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"/>", "also that of", 0 },
         { "1_Echo/notes.docx", "x", "does not know files like", 0 },
-        { "Stray/a.txt", "x", "neither a story folder", 0 },
+        { "stray.txt", "x", "not packed", 0 },
         { "1_Echo/Sprites/huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"9000\" height=\"10\"/>", "beyond the limit", 0 },
-        { "shared/Data/JSONs/broken.json", "{\n \"a\": ,\n}", "JSON does not parse", 2 },
-        { "1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, sequence: Backgrund(x) }\n", "unknown command 'Backgrund'", 4 },
+        { "common/Data/JSONs/broken.json", "{\n \"a\": ,\n}", "JSON does not parse", 2 },
+        { "1_Echo/Data/Dialogues/1_Chapter/episode5.episode.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, sequence: Backgrund(x) }\n", "unknown command 'Backgrund'", 4 },
+        { "1_Echo/Data/Dialogues/1_Chapter/episode2.episode.yaml", Episode("Stats.wisdom: 0", "Shout(loud)"), "unknown command 'Shout'", 7 },
+        { "1_Echo/Data/Dialogues/2_Chapter/episode3.episode.yaml", Episode("Stats.wisdom: 3"), "starts at 3 here but at 0", 3 },
+        { "1_Echo/Data/Dialogues/2_Chapter/episode4.episode.yaml", Episode("Stats.courage: 0"), "'Stats.courage' is not declared in", 3 },
     };
 
     [Theory]

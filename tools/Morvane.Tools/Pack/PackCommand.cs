@@ -10,7 +10,8 @@ public static class PackCommand
     {
         var sources = new Argument<string>("SOURCES") { Description = "The sources folder, such as stories/" };
         var output = new Argument<string>("OUT") { Description = "The folder to write catalog.json and bundles/ into; serve it under the content base address" };
-        var command = new Command("pack", "Check story sources and build the catalog and bundles") { sources, output };
+        var quiet = new Option<bool>("--quiet") { Description = "Print nothing when the pack succeeds" };
+        var command = new Command("pack", "Check story sources and build the catalog and bundles") { sources, output, quiet };
         command.SetAction(parse =>
         {
             var result = new Packer().Pack(parse.GetValue(sources)!, parse.GetValue(output)!);
@@ -21,6 +22,10 @@ public static class PackCommand
                 Console.Error.WriteLine($"{result.Errors.Count} mistake(s); nothing was written.");
                 return 1;
             }
+            if (parse.GetValue(quiet))
+                return 0;
+            foreach (var folder in result.Skipped)
+                Console.WriteLine($"Left {folder} alone: it is neither a story folder (such as 1_Echo) nor common/.");
             Console.WriteLine($"Packed {result.Assets} assets into {result.Bundles} bundles ({result.Rebuilt} rebuilt, {result.Bundles - result.Rebuilt} unchanged); catalog {result.CatalogId}.");
             return 0;
         });

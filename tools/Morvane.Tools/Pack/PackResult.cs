@@ -6,4 +6,7 @@ namespace Morvane.Tools.Pack;
 public sealed record PackResult(IReadOnlyList<SourceError> Errors, int Assets, int Bundles, int Rebuilt, string CatalogId)
 {
     public bool Succeeded => Errors.Count == 0;
+
+    /// <summary>Top-level folders of the sources that are not content (a generator's, say), left alone.</summary>
+    public IReadOnlyList<string> Skipped { get; init; } = [];
 }

@@ -28,12 +28,13 @@ public sealed class Packer(ContentLimits? limits = null)
     public PackResult Pack(string sourcesFolder, string outFolder)
     {
         var errors = new List<SourceError>();
-        var files = SourceLayout.Scan(sourcesFolder, errors);
+        var skipped = new List<string>();
+        var files = SourceLayout.Scan(sourcesFolder, errors, skipped);
         var assets = Plan(files, errors);
         if (errors.Count == 0)
             CheckHardCycles(assets, errors);
         if (errors.Count > 0)
-            return new PackResult(errors, 0, 0, 0, "");
+            return new PackResult(errors, 0, 0, 0, "") { Skipped = skipped };
 
         outFolder = Path.GetFullPath(outFolder);
         var state = PackState.Read(outFolder);
@@ -66,13 +67,20 @@ public sealed class Packer(ContentLimits? limits = null)
         foreach (var (_, bundle, bytes) in built.Where(b => b.Bytes is not null))
             AtomicFile.WriteAllBytes(Path.Combine(bundleFolder, bundle.Name), bytes);
         // The catalog goes last, so that a host serving the folder never lists a bundle it lacks.
-        AtomicFile.WriteAllBytes(Path.Combine(outFolder, "catalog.json"), catalogBytes);
-        AtomicFile.WriteAllText(Path.Combine(outFolder, "catalog.hash"), catalog.Id);
-        AtomicFile.WriteAllBytes(Path.Combine(outFolder, PackState.FileName), newState.ToJson());
+        WriteIfChanged(Path.Combine(outFolder, "catalog.json"), catalogBytes);
+        WriteIfChanged(Path.Combine(outFolder, "catalog.hash"), Encoding.UTF8.GetBytes(catalog.Id));
+        WriteIfChanged(Path.Combine(outFolder, PackState.FileName), newState.ToJson());
         var keep = built.Select(b => b.Bundle.Name).ToHashSet(StringComparer.Ordinal);
         foreach (var stale in Directory.GetFiles(bundleFolder).Where(f => !keep.Contains(Path.GetFileName(f))))
             File.Delete(stale);
-        return new PackResult([], assets.Count, built.Count, built.Count(b => b.Bytes is not null), catalog.Id);
+        return new PackResult([], assets.Count, built.Count, built.Count(b => b.Bytes is not null), catalog.Id) { Skipped = skipped };
+    }
+
+    /// <summary>An unchanged file keeps its time, so that nothing watching the folder sees a new catalog.</summary>
+    private static void WriteIfChanged(string path, byte[] bytes)
+    {
+        if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            AtomicFile.WriteAllBytes(path, bytes);
     }
 
     private List<PlannedAsset> Plan(List<SourceFile> files, List<SourceError> errors)
@@ -116,8 +124,10 @@ public sealed class Packer(ContentLimits? limits = null)
         }
 
         var compiler = new ConfigCompiler(path => byPath.GetValueOrDefault(path));
+        var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
         foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
-            Check(asset, compiler, errors);
+            Check(asset, compiler, episodes, errors);
+        CheckStoryVariables(episodes, errors);
         foreach (var asset in assets.Where(a => a.Type == ResourceTypes.Atlas))
         {
             foreach (var picture in asset.Sources)
@@ -126,7 +136,7 @@ public sealed class Packer(ContentLimits? limits = null)
         return assets;
     }
 
-    private void Check(PlannedAsset asset, ConfigCompiler compiler, List<SourceError> errors)
+    private void Check(PlannedAsset asset, ConfigCompiler compiler, List<(SourceFile, string, DialogueDatabase)> episodes, List<SourceError> errors)
     {
         var file = asset.Sources[0];
         switch (file.Kind)
@@ -135,10 +145,14 @@ public sealed class Packer(ContentLimits? limits = null)
                 asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors);
                 break;
             case SourceKind.Episode:
-                var episode = DialogueDatabaseSource.Compile(file.RelativePath, File.ReadAllText(file.FullPath));
-                errors.AddRange(episode.Errors);
-                if (episode.Succeeded)
-                    asset.Payload = DialogueDatabaseSerializer.Write(episode.Database);
+                var text = File.ReadAllText(file.FullPath);
+                var compiled = DialogueDatabaseSource.Compile(file.RelativePath, text);
+                errors.AddRange(compiled.Errors);
+                if (compiled.Succeeded)
+                {
+                    asset.Payload = DialogueDatabaseSerializer.Write(compiled.Database);
+                    episodes.Add((file, text, compiled.Database));
+                }
                 break;
             case SourceKind.Texts:
                 var csv = File.ReadAllText(file.FullPath);
@@ -168,6 +182,46 @@ public sealed class Packer(ContentLimits? limits = null)
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// The episodes of one story share one Lua state through saved games, so each must declare the same variables with
+    /// the same starting values: otherwise loading a save under another episode would quietly change the story's state.
+    /// </summary>
+    private static void CheckStoryVariables(List<(SourceFile File, string Text, DialogueDatabase Database)> episodes, List<SourceError> errors)
+    {
+        foreach (var story in episodes.GroupBy(e => e.File.RelativePath[..e.File.RelativePath.IndexOf('/')]))
+        {
+            var ordered = story.OrderBy(e => e.File.RelativePath, StringComparer.Ordinal).ToList();
+            var first = ordered[0];
+            var expected = first.Database.Variables.ToDictionary(v => v.Name, StringComparer.Ordinal);
+            foreach (var other in ordered.Skip(1))
+            {
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var variable in other.Database.Variables)
+                {
+                    seen.Add(variable.Name);
+                    if (!expected.TryGetValue(variable.Name, out var wanted))
+                        errors.Add(new SourceError(other.File.RelativePath, LineOf(other.Text, variable.Name), $"The variable '{variable.Name}' is not declared in {first.File.RelativePath}.", "Declare every variable of the story in each of its episodes, with the same starting value."));
+                    else if (wanted.Type != variable.Type || wanted.InitialValue != variable.InitialValue)
+                        errors.Add(new SourceError(other.File.RelativePath, LineOf(other.Text, variable.Name), $"The variable '{variable.Name}' starts at {variable.InitialValue} here but at {wanted.InitialValue} in {first.File.RelativePath}.", "Give it the same starting value in every episode of the story."));
+                }
+                foreach (var missing in expected.Keys.Where(n => !seen.Contains(n)))
+                    errors.Add(new SourceError(other.File.RelativePath, 0, $"The variable '{missing}' of {first.File.RelativePath} is not declared here.", "Declare every variable of the story in each of its episodes, with the same starting value."));
+            }
+        }
+    }
+
+    private static int LineOf(string text, string name)
+    {
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var trimmed = lines[i].TrimStart();
+            if (trimmed.StartsWith(name + ":", StringComparison.Ordinal) || trimmed.StartsWith($"\"{name}\":", StringComparison.Ordinal) || trimmed.StartsWith($"'{name}':", StringComparison.Ordinal))
+                return i + 1;
+        }
+        return 0;
     }
 
     private static byte[]? CheckText(SourceFile file, List<SourceError> errors)

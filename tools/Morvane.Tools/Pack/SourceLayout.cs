@@ -5,18 +5,26 @@ namespace Morvane.Tools.Pack;
 
 /// <summary>
 /// How the sources map onto content addresses. A story lives in a folder named like "1_Echo", packed under
-/// "Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/"; "shared/" is packed under "Assets/_Project/Addressables/".
+/// "Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/"; "common/" is packed under "Assets/_Project/Addressables/".
 /// A file's address is its path there, with "X.asset.yaml" as "X.asset", "X.episode.yaml" and "X.csv" as "X.asset",
-/// and every picture (SVG, PNG, JPEG) as "X.png".
+/// and every picture (SVG, PNG, JPEG) as "X.png". The artists' folders "art/" and "sound/" just below a story or
+/// common folder group the files by craft: "art/" is left out of the address and "sound/" reads "Audio/".
+/// Other top-level folders (a generator's, say) are not content and are left alone.
 /// </summary>
 public static partial class SourceLayout
 {
     public const string ProjectRoot = "Assets/_Project/Addressables/";
     public const string StoriesRoot = ProjectRoot + "Scenes/4_Novel/";
-    public const string SharedFolder = "shared";
+    public const string SharedFolder = "common";
+    public const string ArtFolder = "art/";
+    public const string SoundFolder = "sound/";
+    public const string AudioFolder = "Audio/";
     public const string AtlasSuffix = ".spriteatlas";
 
-    public static List<SourceFile> Scan(string root, List<SourceError> errors)
+    public static List<SourceFile> Scan(string root, List<SourceError> errors) => Scan(root, errors, []);
+
+    /// <summary>Lists the source files; top-level folders that are not content go to <paramref name="skipped"/>.</summary>
+    public static List<SourceFile> Scan(string root, List<SourceError> errors, List<string> skipped)
     {
         root = Path.GetFullPath(root);
         var files = new List<SourceFile>();
@@ -32,7 +40,7 @@ public static partial class SourceLayout
                 continue;
             if (name != SharedFolder && !StoryFolder().IsMatch(name))
             {
-                errors.Add(new SourceError(name + "/", 0, $"'{name}' is neither a story folder nor '{SharedFolder}'.", "Name a story folder by its number and name, such as 1_Echo, or move the files into shared/."));
+                skipped.Add(name + "/");
                 continue;
             }
             var start = new GroupSettings(name.ToLowerInvariant(), [], false, new Dictionary<string, string>());
@@ -41,7 +49,7 @@ public static partial class SourceLayout
         foreach (var file in Directory.GetFiles(root).Order(StringComparer.Ordinal))
         {
             if (SourceKinds.Of(Path.GetFileName(file)) is not SourceKind.Ignored && !Path.GetFileName(file).StartsWith('.'))
-                errors.Add(new SourceError(Path.GetFileName(file), 0, "Files directly in the sources folder are not packed.", "Move it into a story folder or shared/."));
+                errors.Add(new SourceError(Path.GetFileName(file), 0, "Files directly in the sources folder are not packed.", "Move it into a story folder or common/."));
         }
         return files;
     }
@@ -53,6 +61,10 @@ public static partial class SourceLayout
         var top = relativePath[..slash];
         var rest = relativePath[(slash + 1)..];
         var prefix = top == SharedFolder ? ProjectRoot : StoriesRoot + top + "/";
+        if (rest.StartsWith(ArtFolder, StringComparison.Ordinal))
+            rest = rest[ArtFolder.Length..];
+        else if (rest.StartsWith(SoundFolder, StringComparison.Ordinal))
+            rest = AudioFolder + rest[SoundFolder.Length..];
         var lower = rest.ToLowerInvariant();
         rest = kind switch
         {

@@ -6,4 +6,6 @@ namespace Morvane.Game.PlayerData.Session;
 public static class SessionBindings
 {
     public static void BindInfrastructure(Bindings bindings) => bindings.BindInterfacesAndSelf<SaveGuardService>(nonLazy: true);
+
+    public static void BindStorySystem(Bindings bindings) => bindings.BindSingle<SessionService>(nonLazy: true);
 }

@@ -6,7 +6,7 @@ using Morvane.Game.Shell.UI.Windows;
 namespace Morvane.Game.Shell.Boot;
 
 /// <summary>The boot scene: the loading screen, with the shared window above it for the retry and update prompts.</summary>
-public sealed class LoadingScene(Context project, Stage stage) : GameScene(SceneConstants.LoadingSceneName, project, stage)
+public sealed class LoadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.LoadingSceneName, project, stage)
 {
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly ChoiceWindowView _choiceWindow = new();

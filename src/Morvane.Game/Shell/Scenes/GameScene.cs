@@ -11,7 +11,7 @@ namespace Morvane.Game.Shell.Scenes;
 /// the project's. Activation lays the scene out first, as a scene file would, then builds the container whose
 /// installers bind those views; unloading runs the container's dispose hooks and takes the canvases down.
 /// </summary>
-public abstract class GameScene(string name, Context project, Stage stage) : IScene
+public abstract class GameScene(string name, Context project, Engine.Nodes.Stage stage) : IScene
 {
     private readonly List<Canvas> _canvases = [];
 
@@ -22,7 +22,7 @@ public abstract class GameScene(string name, Context project, Stage stage) : ISc
 
     protected Context Project { get; } = project;
 
-    protected Stage Stage { get; } = stage;
+    protected Engine.Nodes.Stage Stage { get; } = stage;
 
     protected GameLoop Loop => Stage.Loop;
 

@@ -8,7 +8,7 @@ namespace Morvane.Game.Shell.Scenes;
 /// <summary>Which class makes each scene.</summary>
 public static class SceneTable
 {
-    public static IEnumerable<(string Name, Func<IScene> Factory)> All(Context project, Stage stage)
+    public static IEnumerable<(string Name, Func<IScene> Factory)> All(Context project, Engine.Nodes.Stage stage)
     {
         yield return (SceneConstants.LoadingSceneName, () => new LoadingScene(project, stage));
         yield return (SceneConstants.FTUESceneName, () => new FTUEScene(project, stage));

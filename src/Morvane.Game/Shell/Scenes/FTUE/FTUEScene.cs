@@ -8,7 +8,7 @@ namespace Morvane.Game.Shell.Scenes;
 /// Sign-in and first run: the night sky with the name mark, a content layer where the sign-in and registration
 /// pages stand, and the shared window above them.
 /// </summary>
-public sealed class FTUEScene(Context project, Stage stage) : GameScene(SceneConstants.FTUESceneName, project, stage)
+public sealed class FTUEScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.FTUESceneName, project, stage)
 {
     private readonly ChoiceWindowView _choiceWindow = new();
     private readonly Node _pages = new("FTUEPages");

@@ -10,7 +10,7 @@ namespace Morvane.Game.Shell.Scenes;
 /// The menus: the night sky, one main screen at a time between the top panel and the bottom bar, the windows over
 /// them and the toast above everything.
 /// </summary>
-public sealed class MenuScene(Context project, Stage stage) : GameScene(SceneConstants.MenuSceneName, project, stage)
+public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.MenuSceneName, project, stage)
 {
     public const float TopPanelHeight = 190;
     public const float BottomPanelHeight = 210;

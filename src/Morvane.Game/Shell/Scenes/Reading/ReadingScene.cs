@@ -11,7 +11,7 @@ namespace Morvane.Game.Shell.Scenes;
 /// Reading: the stage (backgrounds and portraits), the dialogue layer, the menu bar, the windows, the toast and the
 /// loading screen that covers everything while an episode is prepared.
 /// </summary>
-public sealed class ReadingScene(Context project, Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
+public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
 {
     private readonly Node _stage = new("StoryStage");
     private readonly Node _dialogue = new("DialogueLayer");

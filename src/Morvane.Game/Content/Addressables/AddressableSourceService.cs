@@ -1,22 +1,20 @@
 using System.Globalization;
 using Morvane.Assets;
+using Morvane.Assets.Catalog;
 using Morvane.Assets.Operations;
 using Morvane.Engine.Logging;
-using Morvane.Engine.Loop;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Telemetry.Logging;
 
-namespace Morvane.Game.Content.Source;
+namespace Morvane.Game.Content.Addressables;
 
 /// <summary>
-/// Decides once per run whether content comes from the bucket or the network in front of it, prepares the content
-/// system for that source (catalog, address rewrite, catalog updates) and moves the run to the bucket when the
-/// network fails.
+/// Chooses once per run whether content comes from the network or the bucket, prepares the content system for it
+/// (catalog, address rewrite, catalog updates), and moves the run to the bucket when the network fails.
 /// </summary>
-public sealed class AddressableSourceService(SOAddressableSourceConfig config, RemoteConfigService remoteConfig, ContentSystem content, GameLoop loop)
+public sealed class AddressableSourceService(ContentSystem content, SOAddressableSourceConfig config, RemoteConfigService remoteConfig)
 {
     private bool _transformInstalled;
-    private Func<Assets.Catalog.ResourceLocation, string>? _previousTransform;
 
     public EAddressableDownloadSource CurrentSource { get; private set; } = EAddressableDownloadSource.S3;
 
@@ -24,6 +22,7 @@ public sealed class AddressableSourceService(SOAddressableSourceConfig config, R
 
     public bool IsReady { get; private set; }
 
+    /// <summary>A tester's switch: while true, the run never falls back.</summary>
     public bool IsFallbackDisabledForDebug { get; set; }
 
     public EAddressableSourceOverride SourceOverride => EAddressableSourceOverride.FollowRemoteConfig;
@@ -39,8 +38,8 @@ public sealed class AddressableSourceService(SOAddressableSourceConfig config, R
         await remoteConfig.FetchAsync(TimeSpan.FromSeconds(config.RemoteConfigTimeoutSeconds), interval);
         if (remoteConfig.IsFetched)
         {
-            var source = remoteConfig.IsCdnActive ? EAddressableDownloadSource.Cdn : EAddressableDownloadSource.S3;
-            SelectSource(source, string.Format(CultureInfo.InvariantCulture, "remote config isCdnActive={0}, fetched at {1:u}", remoteConfig.IsCdnActive, remoteConfig.FetchTime.UtcDateTime));
+            var reason = string.Format(CultureInfo.InvariantCulture, "remote config isCdnActive={0}, fetched at {1:u}", remoteConfig.IsCdnActive ? "True" : "False", remoteConfig.FetchTime.UtcDateTime);
+            SelectSource(remoteConfig.IsCdnActive ? EAddressableDownloadSource.Cdn : EAddressableDownloadSource.S3, reason);
         }
         else
         {
@@ -54,8 +53,30 @@ public sealed class AddressableSourceService(SOAddressableSourceConfig config, R
     {
         if (IsFallbackDisabledForDebug || CurrentSource != EAddressableDownloadSource.Cdn || !IsFallbackError(errorType))
             return false;
-        FallBack($"Cdn download failed ({errorType})");
+        SwitchToFallback($"Cdn download failed ({errorType})");
         return true;
+    }
+
+    /// <summary>The address a location is requested at: bucket addresses move under the network's base while it is the source.</summary>
+    public string TransformInternalId(string internalId)
+    {
+        if (CurrentSource != EAddressableDownloadSource.Cdn || string.IsNullOrEmpty(internalId) || !internalId.StartsWith(config.S3BaseUrl, StringComparison.OrdinalIgnoreCase))
+            return internalId;
+        return config.CdnBaseUrl + internalId[config.S3BaseUrl.Length..];
+    }
+
+    private void SelectSource(EAddressableDownloadSource source, string reason)
+    {
+        CurrentSource = source;
+        if (!_transformInstalled)
+        {
+            var previous = content.InternalIdTransform;
+            content.InternalIdTransform = location => TransformInternalId(previous?.Invoke(location) is { Length: > 0 } rewritten ? rewritten : location.InternalId);
+            _transformInstalled = true;
+        }
+        Log.Info($"[AddressableSourceService] Download source: {source} ({reason})");
+        CrashlyticsBreadcrumbs.Log($"Content source selected: {source} ({reason})");
+        UpdateKeys();
     }
 
     private async Task<bool> InitializeContentAsync()
@@ -63,29 +84,29 @@ public sealed class AddressableSourceService(SOAddressableSourceConfig config, R
         Log.Info($"[AddressableSourceService] Loading catalog from {CurrentSource}");
         var init = content.InitializeAsync();
         await WaitForCompletionAsync(init);
-        var status = init.Status;
+        var status = init.IsValid() ? init.Status : OperationStatus.Failed;
         if (init.IsValid())
             init.Release();
         if (status != OperationStatus.Succeeded)
         {
-            Log.Error($"[AddressableSourceService] Content system initialization failed on {CurrentSource}.");
+            Log.Error($"[AddressableSourceService] The content system could not be initialized from {CurrentSource}.");
             CrashlyticsBreadcrumbs.Log($"Content initialization failed on {CurrentSource}");
             return false;
         }
         if (CurrentSource == EAddressableDownloadSource.S3 && !IsFallbackUsed)
             return true;
-        var updates = await CheckForCatalogUpdatesAsync();
-        if (updates is null)
+        var catalogs = await CheckForCatalogUpdatesAsync();
+        if (catalogs is null)
         {
             if (CurrentSource != EAddressableDownloadSource.Cdn || IsFallbackDisabledForDebug)
                 return true;
-            FallBack("Cdn catalog check failed");
-            updates = await CheckForCatalogUpdatesAsync();
-            if (updates is null)
+            SwitchToFallback("Cdn catalog check failed");
+            catalogs = await CheckForCatalogUpdatesAsync();
+            if (catalogs is null)
                 return true;
         }
-        if (updates.Count > 0)
-            await UpdateCatalogsAsync(updates);
+        if (catalogs.Count > 0)
+            await UpdateCatalogsAsync(catalogs);
         return true;
     }
 
@@ -94,7 +115,7 @@ public sealed class AddressableSourceService(SOAddressableSourceConfig config, R
         Log.Info($"[AddressableSourceService] Checking catalog on {CurrentSource}");
         var check = content.CheckForCatalogUpdates();
         await WaitForCompletionAsync(check);
-        IReadOnlyList<string>? result = check.Status == OperationStatus.Succeeded ? check.Result ?? [] : null;
+        IReadOnlyList<string>? result = check.IsValid() && check.Status == OperationStatus.Succeeded ? check.Result ?? [] : null;
         if (check.IsValid())
             check.Release();
         CrashlyticsBreadcrumbs.Log(result is null ? $"Catalog check failed on {CurrentSource}" : $"Catalog check on {CurrentSource}: {result.Count} update(s)");
@@ -106,45 +127,32 @@ public sealed class AddressableSourceService(SOAddressableSourceConfig config, R
         Log.Info($"[AddressableSourceService] Updating catalog from {CurrentSource}");
         var update = content.UpdateCatalogs(catalogs);
         await WaitForCompletionAsync(update);
-        var ok = update.Status == OperationStatus.Succeeded;
-        if (!ok)
+        var succeeded = update.IsValid() && update.Status == OperationStatus.Succeeded;
+        if (!succeeded)
             Log.Warning($"[AddressableSourceService] Catalog update from {CurrentSource} failed");
-        CrashlyticsBreadcrumbs.Log($"Catalog update from {CurrentSource}: {(ok ? "succeeded" : "failed")}");
+        CrashlyticsBreadcrumbs.Log($"Catalog update from {CurrentSource}: {(succeeded ? "succeeded" : "failed")}");
         if (update.IsValid())
             update.Release();
     }
 
-    private async Task WaitForCompletionAsync<T>(AsyncOperationHandle<T> handle)
+    private async Task WaitForCompletionAsync(AsyncOperationHandle handle)
     {
         while (handle.IsValid() && !handle.IsDone)
-            await loop.NextFrame();
+            await content.Loop.NextFrame();
     }
 
-    private void FallBack(string reason)
+    private void SwitchToFallback(string reason)
     {
+        CurrentSource = EAddressableDownloadSource.S3;
         IsFallbackUsed = true;
-        SelectSource(EAddressableDownloadSource.S3, reason);
+        Log.Warning($"[AddressableSourceService] {reason}, switching to S3 for this session");
+        CrashlyticsBreadcrumbs.Log($"Content source fell back to S3: {reason}");
+        UpdateKeys();
     }
 
-    private void SelectSource(EAddressableDownloadSource source, string reason)
+    private void UpdateKeys()
     {
-        CurrentSource = source;
-        if (!_transformInstalled)
-        {
-            _transformInstalled = true;
-            _previousTransform = content.InternalIdTransform;
-            content.InternalIdTransform = location => TransformInternalId(_previousTransform?.Invoke(location) ?? location.InternalId);
-        }
-        Log.Info($"[AddressableSourceService] Download source: {source} ({reason})");
-        CrashlyticsBreadcrumbs.Log($"Download source: {source} ({reason})");
-        CrashlyticsBreadcrumbs.SetKey("addressable_source", source.ToString());
+        CrashlyticsBreadcrumbs.SetKey("addressable_source", CurrentSource.ToString());
         CrashlyticsBreadcrumbs.SetKey("addressable_fallback_used", IsFallbackUsed ? "True" : "False");
-    }
-
-    private string TransformInternalId(string address)
-    {
-        if (CurrentSource != EAddressableDownloadSource.Cdn || string.IsNullOrEmpty(address) || !address.StartsWith(config.S3BaseUrl, StringComparison.OrdinalIgnoreCase))
-            return address;
-        return config.CdnBaseUrl + address[config.S3BaseUrl.Length..];
     }
 }

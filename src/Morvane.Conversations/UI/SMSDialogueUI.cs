@@ -1,0 +1,212 @@
+using Morvane.Conversations.Flow;
+using Morvane.Conversations.Presentation;
+using Morvane.Conversations.Saving;
+using Morvane.Engine.Layout;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Widgets;
+
+namespace Morvane.Conversations.UI;
+
+/// <summary>
+/// A phone-message layout: every line stays as a message in a scrolling thread, the player's on the right. The UI
+/// keeps a record of the lines it showed, writes it into Lua when a game is saved, and on load rebuilds the thread
+/// and resumes the conversation at the last line itself. In scenes listed in <see cref="DontLoadConversationInScenes"/>
+/// it neither records nor restores.
+/// </summary>
+public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
+{
+    public const string DefaultRecordsVariable = "SMSDialogueEntryRecords";
+    public const string ActorVariable = "SMSConversationActor";
+    public const string ConversantVariable = "SMSConversationConversant";
+
+    private readonly List<DialogueEntryRecord> _records = [];
+    private SaveSystem? _listeningTo;
+    private bool _isLoadingGame;
+    private bool _skipNextRecord;
+
+    public SMSDialogueUI(string? name = null)
+        : base(name ?? "SMSDialogueUI", withStandardPanels: false)
+    {
+        Insert(0, Thread);
+        Thread.Stretch(new Spacing(0, 180, 0, 200));
+        Thread.Content.Add(Messages);
+        Messages.Stretch();
+        Thread.Content.Fit = FitMode.Height;
+        var menu = new StandardUIMenuPanel();
+        menu.Place(new Vector(0.5f, 0), new Vector(960, 900), new Vector(0, 200));
+        AddMenuPanel(menu);
+        SetDefaultMenuPanel(menu);
+        Add(ContinueButton);
+        ContinueButton.DialogueUI = this;
+        ContinueButton.Place(new Vector(0.5f, 0), new Vector(160, 120), new Vector(0, 48));
+        ContinueButton.SetActive(false);
+    }
+
+    public ScrollView Thread { get; } = new("Thread");
+
+    public Column Messages { get; } = new("Messages") { Spacing = 20, StretchChildren = true, Padding = new Spacing(0, 24) };
+
+    public StandardUIContinueButton ContinueButton { get; } = new("SMSContinueButton");
+
+    /// <summary>The save system whose saves and loads this UI takes part in, while it is enabled.</summary>
+    public SaveSystem? SaveSystem
+    {
+        get;
+        set
+        {
+            field = value;
+            if (ActiveInHierarchy)
+                Listen(value);
+        }
+    }
+
+    /// <summary>The Lua variable that keeps the records.</summary>
+    public string RecordsVariable { get; set; } = DefaultRecordsVariable;
+
+    /// <summary>Keys get "_" and the value of the Lua variable "Conversation" appended, one record per conversation.</summary>
+    public bool UseConversationVariable { get; set; }
+
+    /// <summary>Scene indexes in which nothing is recorded or restored.</summary>
+    public int[] DontLoadConversationInScenes { get; set; } = [];
+
+    public IReadOnlyList<DialogueEntryRecord> Records => _records;
+
+    /// <summary>Whether a load would resume a conversation here: records exist and this scene is not excluded.</summary>
+    public virtual bool HasConversationToRestore =>
+        !DontLoadInThisScene() && Manager?.Lua.HasVariable(Key(RecordsVariable)) == true;
+
+    /// <summary>The engine whose Lua state holds the records: the running conversation's, else the save system's.</summary>
+    private DialogueManager? Manager => View?.Manager ?? SaveSystem?.Manager;
+
+    public bool DontLoadInThisScene() => SaveSystem is { } saves && Array.IndexOf(DontLoadConversationInScenes, saves.SceneIndex) >= 0;
+
+    public override void ShowSubtitle(Subtitle line)
+    {
+        base.ShowSubtitle(line);
+        if (line.Entry.Id != 0)
+            AddRecord(line);
+    }
+
+    public override void ShowSubtitleImmediate(Subtitle line)
+    {
+        HideContinueButtons();
+        AddMessage(line.Speaker.DisplayName, line.FormattedText, line.Speaker.IsPlayer);
+        View?.Manager.SendSequencerMessage(DialogueUI.TypedMessage);
+        if (View is { LineWaitsForContinue: true } view && ReferenceEquals(view.CurrentLine, line))
+            ContinueButton.SetActive(true);
+    }
+
+    public override void ShowResponses(Subtitle? line, IReadOnlyList<Response> responses, float timeout)
+    {
+        ContinueButton.SetActive(false);
+        base.ShowResponses(line, responses, timeout);
+    }
+
+    public override void OnContinue()
+    {
+        ContinueButton.SetActive(false);
+        base.OnContinue();
+    }
+
+    public override void Close()
+    {
+        ContinueButton.SetActive(false);
+        base.Close();
+        if (!_isLoadingGame)
+            ClearRecords();
+    }
+
+    public void ClearRecords()
+    {
+        _records.Clear();
+        foreach (var message in Messages.Children.ToArray())
+            message.Destroy();
+    }
+
+    public virtual void OnRecordPersistentData()
+    {
+        if (DontLoadInThisScene() || Manager is not { IsConversationActive: true } manager || _records.Count == 0)
+            return;
+        var view = manager.CurrentConversation!;
+        manager.Lua.SetVariable(Key(ActorVariable), view.ActorName);
+        manager.Lua.SetVariable(Key(ConversantVariable), view.ConversantName);
+        manager.Lua.SetVariable(Key(RecordsVariable), DialogueEntryRecord.Write(_records));
+    }
+
+    /// <summary>The standard restore: rebuilds the thread from the records and resumes at the last line.</summary>
+    public virtual void OnApplyPersistentData()
+    {
+        if (DontLoadInThisScene() || Manager is not { } manager)
+            return;
+        ClearRecords();
+        if (!manager.Lua.HasVariable(Key(RecordsVariable)))
+            return;
+        var records = DialogueEntryRecord.Read(manager.Lua.GetString(Key(RecordsVariable)));
+        if (records.Count == 0 || records[^1].EntryId <= 0)
+            return;
+        _isLoadingGame = true;
+        try
+        {
+            foreach (var record in records.Take(records.Count - 1))
+            {
+                if (manager.Database.GetEntry(record.ConversationId, record.EntryId) is not { } entry)
+                    continue;
+                var speaker = manager.Database.GetActor(entry.ActorId);
+                AddMessage(manager.DisplayNameOf(speaker, speaker?.Name ?? ""), manager.FormatLine(entry), speaker?.IsPlayer ?? false);
+                _records.Add(record);
+            }
+            var last = records[^1];
+            if (manager.Database.GetConversation(last.ConversationId) is not { } conversation || conversation.GetEntry(last.EntryId) is null)
+            {
+                Log.Warning($"[SMSDialogueUI] The saved thread ends at conversation {last.ConversationId} entry {last.EntryId}, which no longer exists; nothing resumes.");
+                return;
+            }
+            manager.StopAllConversations();
+            _records.Add(last);
+            _skipNextRecord = true;
+            var actor = manager.Lua.GetString(Key(ActorVariable));
+            var conversant = manager.Lua.GetString(Key(ConversantVariable));
+            manager.StartConversation(conversation.Title, actor.Length > 0 ? actor : null, conversant.Length > 0 ? conversant : null, last.EntryId, this);
+        }
+        finally
+        {
+            _isLoadingGame = false;
+            _skipNextRecord = false;
+        }
+    }
+
+    protected override void OnEnable() => Listen(SaveSystem);
+
+    protected override void OnDisable() => Listen(null);
+
+    protected void AddMessage(string sender, FormattedText text, bool fromPlayer)
+    {
+        Messages.Add(new SMSMessageBubble(sender, text.Text, fromPlayer, text.Italic));
+        Thread.Content.InvalidateLayout();
+        if (Stage is not null)
+            Thread.NormalizedPosition = Vector.Zero;
+    }
+
+    private void AddRecord(Subtitle line)
+    {
+        if (_skipNextRecord)
+        {
+            _skipNextRecord = false;
+            return;
+        }
+        _records.Add(new DialogueEntryRecord(line.Entry.ConversationId, line.Entry.Id));
+    }
+
+    private string Key(string name) =>
+        UseConversationVariable && Manager is { } manager ? name + "_" + manager.Lua.GetString("Conversation") : name;
+
+    private void Listen(SaveSystem? saves)
+    {
+        if (ReferenceEquals(_listeningTo, saves))
+            return;
+        _listeningTo?.RemoveListener(this);
+        _listeningTo = saves;
+        saves?.AddListener(this);
+    }
+}

@@ -1,0 +1,43 @@
+using Morvane.Assets.Catalog;
+
+namespace Morvane.Game.Content.Addressables;
+
+/// <summary>
+/// Loads and releases downloadable assets by reference, address or label, counted per key and shared, with download
+/// size and dependency download, and scopes that release together. A failed load gives null (or an empty list),
+/// never an exception; only cancellation escapes. Every successful load needs one release with the same key.
+/// </summary>
+public interface IAddressableService
+{
+    Task<T?> LoadAsync<T>(AssetReference? reference, CancellationToken ct = default, IProgress<float>? progress = null)
+        where T : class;
+
+    Task<T?> LoadAsync<T>(string? address, CancellationToken ct = default, IProgress<float>? progress = null)
+        where T : class;
+
+    Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null)
+        where T : class;
+
+    Task<bool> TryLoadAssetsByAddressesAsync<T>(IReadOnlyList<string>? addresses, List<T> result, CancellationToken ct = default)
+        where T : class;
+
+    Task<long> GetDownloadSizeAsync(AssetReference? reference, CancellationToken ct = default);
+
+    Task<long> GetDownloadSizeAsync(IReadOnlyList<object>? keys, CancellationToken ct = default);
+
+    Task<AddressableDownloadResult> DownloadDependenciesAsync(AssetReference? reference, CancellationToken ct = default, IProgress<float>? progress = null);
+
+    Task<AddressableDownloadResult> DownloadDependenciesAsync(IReadOnlyList<object>? keys, CancellationToken ct = default, IProgress<float>? progress = null);
+
+    void Release(AssetReference? reference);
+
+    void Release(string? address);
+
+    void ReleaseAll();
+
+    AddressableScope BeginScope();
+
+    void CloseScope(AddressableScope? scope);
+
+    void ReleaseScope(AddressableScope? scope);
+}

@@ -1,0 +1,75 @@
+using Autofac;
+using Morvane.Assets;
+using Morvane.Assets.Localization;
+using Morvane.Engine.Composition;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Storage;
+using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Analytics;
+using Morvane.Game.Content.Episodes;
+using Morvane.Game.Content.Library;
+using Morvane.Game.Content.Localization;
+using Morvane.Game.Content.Model;
+using Morvane.Game.Content.Paths;
+using Morvane.Game.Shell.Config;
+
+namespace Morvane.Game.Content;
+
+/// <summary>
+/// The project-wide content bindings: the content system, the asset service over it, the address tree, the story
+/// library, prefetch and availability. The project installer calls each group in its turn.
+/// </summary>
+public static class ContentBindings
+{
+    /// <summary>The online spreadsheets of the language sources, published as CSV beside the content.</summary>
+    public const string SpreadsheetPath = "spreadsheets/{0}.csv";
+
+    /// <summary>
+    /// The content system over the bucket; with a packed content folder given, its catalog ships with the game, so a
+    /// first start with no host still knows what exists.
+    /// </summary>
+    public static ContentSystem CreateContentSystem(IComponentContext c)
+    {
+        var options = c.Resolve<GameOptions>();
+        var shipped = options.ContentFolder is { } folder ? Path.Combine(folder, "catalog.json") : null;
+        var system = new ContentSystem(c.Resolve<GameLoop>(), new ContentSettings
+        {
+            BaseUrl = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl,
+            CacheFolder = Path.Combine(c.Resolve<AppPaths>().CacheFolder, "content"),
+            ShippedCatalogPath = shipped is not null && File.Exists(shipped) ? shipped : null,
+        });
+        ContentConfigBindings.Register(system.ConfigBindings);
+        return system;
+    }
+
+    /// <summary>Spreadsheets are read from the bucket; without a backend there is none, and an import ends with an error text.</summary>
+    public static SpreadsheetImporter? CreateSpreadsheetImporter(IComponentContext c)
+    {
+        var bucket = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl;
+        return bucket.Length == 0 ? null : new SpreadsheetImporter(c.Resolve<GameLoop>(), new HttpClient(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), bucket + SpreadsheetPath);
+    }
+
+    /// <summary>Binds after the content system and its source.</summary>
+    public static void BindInfrastructure(Bindings bindings)
+    {
+        bindings.BindSingle<AddressableService>(nonLazy: true);
+        bindings.BindSingle<IAddressableService>(c => c.Resolve<AddressableService>());
+        bindings.BindSingle<EpisodeAvailabilityService>();
+        bindings.BindSingle<AddressablesPathConstants>();
+    }
+
+    public static void BindStorySystem(Bindings bindings)
+    {
+        bindings.BindSingle<StoryLibraryData>();
+        bindings.BindInterfacesAndSelf<StoryLibraryService>(nonLazy: true);
+        bindings.BindSingle(c => new NovelLocalizationService(c.Resolve<GameLoop>(), c.Resolve<IAddressableService>(), c.Resolve<LocalizationPackage>(), c.Resolve<IPreferences>()));
+    }
+
+    /// <summary>The prefetch lives across scenes; the player's id reaches its telemetry once an account is loaded.</summary>
+    public static void BindEpisodePrefetch(Bindings bindings, Func<IComponentContext, Func<string?>> userId, Func<IComponentContext, ITelemetryDocumentWriter> documents)
+    {
+        bindings.BindSingle(c => new AddressableAnalyticsService(documents(c)));
+        bindings.BindSingle(c => new EpisodePrefetchService(c.Resolve<GameLoop>(), c.Resolve<IAddressableService>(), c.Resolve<AddressableAnalyticsService>(),
+            c.Resolve<RemoteConfigService>(), c.Resolve<EpisodeAvailabilityService>(), userId(c)), nonLazy: true);
+    }
+}

@@ -1,0 +1,14 @@
+using Morvane.Assets.Readers;
+
+namespace Morvane.Game.Content.Model;
+
+/// <summary>The configuration types of the content model, by the type names their assets carry.</summary>
+public static class ContentConfigBindings
+{
+    public static void Register(ConfigBindings bindings)
+    {
+        bindings.Register(SOStory.TypeName, SOStory.From);
+        bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
+        bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
+    }
+}
