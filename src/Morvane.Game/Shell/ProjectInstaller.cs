@@ -12,6 +12,7 @@ using Morvane.Game.Content.Localization;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
+using Morvane.Game.PlayerData.Slots;
 using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Fading;
@@ -19,6 +20,7 @@ using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
+using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
 
 namespace Morvane.Game.Shell;
@@ -72,6 +74,8 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindStorySystem(Bindings bindings)
     {
         SessionBindings.BindStorySystem(bindings);
+        EpisodeBindings.BindStorySystem(bindings);
+        SlotsBindings.BindStorySystem(bindings);
         ContentBindings.BindStorySystem(bindings);
     }
 
