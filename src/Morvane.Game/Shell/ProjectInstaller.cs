@@ -10,6 +10,7 @@ using Morvane.Game.Content;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Menu.Rating;
+using Morvane.Game.PlayerData.Journal;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.PlayerData.Slots;
@@ -84,6 +85,7 @@ public sealed class ProjectInstaller : IInstaller
         StoreBindings.BindUserData(bindings);
         SavingBindings.BindUserData(bindings);
         SavingBindings.BindPauseSaver(bindings);
+        JournalBindings.BindUserData(bindings);
     }
 
     private static void BindLogging(Bindings bindings)
