@@ -86,6 +86,13 @@ public sealed class ProjectInstaller : IInstaller
         SavingBindings.BindUserData(bindings);
         SavingBindings.BindPauseSaver(bindings);
         JournalBindings.BindUserData(bindings);
+        ContentBindings.BindEpisodePrefetch(bindings,
+            c =>
+            {
+                var data = c.Resolve<UserDataService>();
+                return () => data.UserData?.Profile.UserId;
+            },
+            c => new CloudTelemetryDocumentWriter(c.Resolve<CloudService>()));
     }
 
     private static void BindLogging(Bindings bindings)
