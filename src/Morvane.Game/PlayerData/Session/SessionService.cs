@@ -1,30 +1,40 @@
+using Morvane.Engine.Logging;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Content.Paths;
 
 namespace Morvane.Game.PlayerData.Session;
 
 /// <summary>
-/// Which story the player is in, which of its save slots is active and where its content lives. Everyone reads it;
-/// only <see cref="SetContext"/> changes it.
+/// The current reading: which story the player is in, which save slot of it is active and where its content lives.
+/// Set whole by <see cref="SetContext"/> and never cleared: after the player leaves a story its context stays.
 /// </summary>
 public sealed class SessionService
 {
-    /// <summary>Raised with the story's id and the slot number by every <see cref="SetContext"/>, also when nothing changed.</summary>
-    public event Action<int, int>? OnContextChanged;
-
     public SOStory? CurrentStory { get; private set; }
 
     public int CurrentSaveSlotNumber { get; private set; }
 
-    /// <summary>The address tree of the current story's content folder.</summary>
     public AddressablesFolderConstants? CurrentStoryFolder { get; private set; }
 
-    public void SetContext(SOStory story, int saveSlotNumber, AddressablesFolderConstants folder)
+    /// <summary>Raised after every <see cref="SetContext"/>, also when nothing changed, with the story id and the slot number.</summary>
+    public event Action<int, int>? OnContextChanged;
+
+    public void SetContext(SOStory story, int saveSlotNumber, AddressablesFolderConstants? folder)
     {
         ArgumentNullException.ThrowIfNull(story);
         CurrentStory = story;
         CurrentStoryFolder = folder;
         CurrentSaveSlotNumber = saveSlotNumber;
-        OnContextChanged?.Invoke(story.StoryId, saveSlotNumber);
+        foreach (var handler in OnContextChanged?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action<int, int>)handler)(story.StoryId, saveSlotNumber);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[SessionService] A handler of OnContextChanged failed.");
+            }
+        }
     }
 }
