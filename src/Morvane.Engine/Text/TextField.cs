@@ -15,15 +15,16 @@ public delegate char CharacterValidator(string text, int index, char added);
 
 /// <summary>
 /// A box to type in. A tap gives it the keyboard focus and puts the caret there; once it has the focus, dragging or
-/// shift with the arrows selects; ctrl with A, C, X and V select all, copy, cut and paste; Tab goes to the next field.
-/// Every added character, pasted ones too, passes the <see cref="ContentType"/>'s rule, the <see cref="Validator"/>
-/// and the <see cref="CharacterLimit"/>. A drag that starts on a field without the focus goes to the scrolling
-/// container around it. The caret blinks only while the field has the focus, and an unfocused field asks for no
-/// frames. Draws no background of its own: put one behind it.
+/// shift with the arrows selects, and a double tap selects a word; ctrl with A, C, X and V select all, copy, cut and
+/// paste; Tab goes to the next field. Every added character, pasted ones too, passes the <see cref="ContentType"/>'s
+/// rule, the <see cref="Validator"/> and the <see cref="CharacterLimit"/>. A drag that starts on a field without the
+/// focus goes to the scrolling container around it. The caret blinks only while the field has the focus, and an
+/// unfocused field asks for no frames. Draws no background of its own: put one behind it.
 /// </summary>
 public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 {
     private const double BlinkPeriod = 1.0;
+    private const double DoubleTapSeconds = 0.4;
     private const char PasswordCharacter = '\u2022';
 
     private readonly TextArea _area;
@@ -38,6 +39,8 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     private bool _multiline;
     private double _blinkStart;
     private bool _caretOn;
+    private double _lastClickTime = double.NegativeInfinity;
+    private int _lastClickIndex = -1;
     private Spacing _padding = new(16, 8);
 
     public TextField(string? name = null)
@@ -240,8 +243,20 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     {
         var wasFocused = IsFocused;
         BeginEdit();
+        var now = Stage?.Loop.Clock.RealTime ?? 0;
+        var index = IndexAt(e);
+        // A second tap on the same word soon after the first selects the word.
+        if (wasFocused && now - _lastClickTime < DoubleTapSeconds && WordAround(index) == WordAround(_lastClickIndex) && !IsPassword)
+        {
+            _anchor = WordAround(index).Start;
+            MoveCaret(WordAround(index).End, extend: true);
+            _lastClickTime = double.NegativeInfinity;
+            return;
+        }
+        _lastClickTime = now;
+        _lastClickIndex = index;
         if (!wasFocused)
-            MoveCaret(IndexAt(e), extend: false);
+            MoveCaret(index, extend: false);
     }
 
     void IDragHandler.OnBeginDrag(PointerEvent e)
@@ -481,6 +496,24 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     private int Previous(int index) => index <= 0 ? 0 : index - (index >= 2 && char.IsLowSurrogate(_text[index - 1]) ? 2 : 1);
 
     private int Next(int index) => index >= _text.Length ? _text.Length : index + (char.IsHighSurrogate(_text[index]) && index + 1 < _text.Length ? 2 : 1);
+
+    /// <summary>The run of letters and digits (or else of other non-blank characters) at <paramref name="index"/>.</summary>
+    private (int Start, int End) WordAround(int index)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        bool Word(char c) => char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c);
+        var probe = index < _text.Length && !char.IsWhiteSpace(_text[index]) ? index : Math.Max(0, index - 1);
+        if (_text.Length == 0 || char.IsWhiteSpace(_text[probe]))
+            return (index, index);
+        var kind = Word(_text[probe]);
+        var start = probe;
+        while (start > 0 && !char.IsWhiteSpace(_text[start - 1]) && Word(_text[start - 1]) == kind)
+            start--;
+        var end = probe + 1;
+        while (end < _text.Length && !char.IsWhiteSpace(_text[end]) && Word(_text[end]) == kind)
+            end++;
+        return (start, end);
+    }
 
     private int WordStart(int index)
     {

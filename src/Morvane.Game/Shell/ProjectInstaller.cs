@@ -23,6 +23,8 @@ using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Telemetry.Logging;
+using Morvane.Game.Telemetry.Reports;
 
 namespace Morvane.Game.Shell;
 
@@ -65,6 +67,7 @@ public sealed class ProjectInstaller : IInstaller
         {
             var package = new LocalizationPackage(c.Resolve<IPreferences>(), ContentBindings.CreateSpreadsheetImporter(c));
             package.AddSource(BuiltInTexts.Load());
+            ToolsPanelTexts.Register(package);
             return package;
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
@@ -97,6 +100,9 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindLogging(Bindings bindings)
     {
+        bindings.BindSingle<LogSessionContext>();
+        bindings.BindInterfacesAndSelf<LogRingBuffer>();
+        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
     }
 
     private static void BindSubscription(Bindings bindings)

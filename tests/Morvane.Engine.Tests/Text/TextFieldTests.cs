@@ -88,6 +88,27 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_double_tap_selects_the_word_under_it()
+    {
+        using var f = new Fixture();
+        f.Focus();
+        f.Type("Hello, world");
+        var (x, top, bottom) = f.Field.TextLabel.CaretAt(9);
+        var at = f.Field.TextLabel.WorldMatrix.MapPoint(new SKPoint(x, (top + bottom) / 2));
+
+        f.Tap(at.X, at.Y);
+        Assert.False(f.Field.HasSelection);
+        f.Tap(at.X, at.Y);
+        Assert.Equal("world", f.Field.SelectedText);
+
+        // Taps further apart in time only move the caret.
+        f.Tap(at.X, at.Y);
+        f.Frames(60);
+        f.Tap(at.X, at.Y);
+        Assert.Equal((false, 9), (f.Field.HasSelection, f.Field.CaretPosition));
+    }
+
+    [Fact]
     public void The_limit_and_the_validator_judge_pasted_characters_one_by_one()
     {
         using var f = new Fixture(characterLimit: 6);

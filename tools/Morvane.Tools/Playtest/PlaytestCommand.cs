@@ -3,6 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Morvane.Backend;
+using Morvane.Backend.Config;
+using Morvane.Backend.Storage;
 using Morvane.Engine.Loop;
 
 namespace Morvane.Tools.Playtest;
@@ -36,8 +38,12 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? content, string? output, string size)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size)
 {
+    /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
+    public const string PackedContent = "artifacts/content";
+
+    private readonly string? content = contentFolder ?? (Directory.Exists(PackedContent) ? PackedContent : null);
     private readonly string _data = data ?? Directory.CreateTempSubdirectory("morvane-playtest-").FullName;
     private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
@@ -55,8 +61,15 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         {
             _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
             _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
+            // A script that begins offline starts the game with the network already gone.
+            var first = 0;
+            if (steps.Count > 0 && steps[0].Verb == "offline")
+            {
+                _network.Offline();
+                first = 1;
+            }
             Launch(expected);
-            foreach (var step in steps)
+            foreach (var step in steps.Skip(first))
             {
                 var problem = Do(step, expected);
                 if (problem is not null)
@@ -107,6 +120,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             case "online":
                 _network!.Online();
                 return null;
+            case "admin":
+                return Admin(step);
             case "dump":
                 var dump = Send(step);
                 Console.WriteLine(dump.Detail);
@@ -116,6 +131,22 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return answer.Problem is null ? null : (answer.Problem, answer.Detail);
         }
     }
+
+    /// <summary><c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it.</summary>
+    private (string Problem, string? Detail)? Admin(PlaytestStep step)
+    {
+        if (step.Argument(0) != "config" || step.Argument(1).Length == 0)
+            return ($"unknown admin step '{step.Text}': use admin config NAME [VALUE]", null);
+        var value = step.Arguments.Count > 2 ? RemoteValue(step.Argument(2)) : null;
+        _backend!.Store.SetSettingAsync(SettingKinds.RemoteConfig, step.Argument(1), value is null ? null : RemoteConfigRoutes.EncodeValue(value)).GetAwaiter().GetResult();
+        return null;
+    }
+
+    // A version such as 2.0 stays text: only booleans and whole numbers are read as values.
+    private static object RemoteValue(string text) =>
+        text is "true" or "false" ? text == "true"
+        : long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole) ? whole
+        : text;
 
     private void Launch(string[] expected)
     {

@@ -3,6 +3,7 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI;
+using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.Versioning;
 using SkiaSharp;
 
@@ -17,7 +18,10 @@ public sealed class LoadingScreenView : DefaultView
     private const float BarWidth = 640;
 
     private readonly Image _background = new("Background") { Color = new SKColor(0x0c, 0x10, 0x26), GradientTo = new SKColor(0x2a, 0x12, 0x36), RaycastTarget = false };
-    private readonly Image _glow = new("Glow") { Color = new SKColor(0xe0, 0xa8, 0x48, 0x26), CornerRadius = 420, RaycastTarget = false };
+    private readonly StarField _stars = new("Stars");
+    private readonly Glow _glow = new("Glow", new SKColor(0xe0, 0xa8, 0x48, 0x3a));
+    private readonly Glow _horizon = new("Horizon", new SKColor(0xb3, 0x1b, 0x3c, 0x30));
+    private readonly Image _ornament = new("Ornament") { Color = Palette.Hairline, RaycastTarget = false };
     private readonly Label _title = new("Title", "Morvane") { Font = Font.Serif, FontSize = 150, Color = new SKColor(0xf1, 0xd3, 0x94), Alignment = Align.Center };
     private readonly Label _tagline = new("Tagline") { Font = Font.Serif, Italic = true, FontSize = 40, Color = new SKColor(0xc9, 0xb8, 0xd8, 0xcc), Alignment = Align.Center };
     private readonly Image _track = new("ProgressTrack") { Color = new SKColor(0xff, 0xff, 0xff, 0x1e), CornerRadius = 9, RaycastTarget = false };
@@ -30,7 +34,9 @@ public sealed class LoadingScreenView : DefaultView
         : base("LoadingScreenView")
     {
         _background.Stretch();
-        _glow.Place(new Vector(0.5f, 0.62f), new Vector(840, 840));
+        _glow.Place(new Vector(0.5f, 0.6f), new Vector(1100, 1100));
+        _horizon.Place(new Vector(0.5f, 0f), new Vector(1800, 1100), new Vector(0, -380));
+        _ornament.Place(new Vector(0.5f, 0.6f), new Vector(420, 2), new Vector(0, -190));
         _title.Place(new Vector(0.5f, 0.6f), new Vector(1000, 200));
         _tagline.Place(new Vector(0.5f, 0.6f), new Vector(1000, 70), new Vector(0, -130));
         _track.Place(new Vector(0.5f, 0.2f), new Vector(BarWidth, 18));
@@ -42,7 +48,7 @@ public sealed class LoadingScreenView : DefaultView
         _progressText.Place(new Vector(0.5f, 0.2f), new Vector(400, 70), new Vector(0, 70));
         _descriptionText.Place(new Vector(0.5f, 0.2f), new Vector(960, 60), new Vector(0, -70));
         _versionText.Place(new Vector(1, 0), new Vector(600, 50), new Vector(-40, 36));
-        foreach (var node in new Engine.Nodes.Node[] { _background, _glow, _title, _tagline, _track, _progressText, _descriptionText, _versionText })
+        foreach (var node in new Engine.Nodes.Node[] { _background, _stars, _horizon, _glow, _ornament, _title, _tagline, _track, _progressText, _descriptionText, _versionText })
             Add(node);
     }
 

@@ -15,8 +15,9 @@ public sealed class SceneBackdrop : Node
     {
         Stretch();
         Add(Kit.Backdrop());
-        var glow = new Image("Glow") { Color = new SKColor(0xe0, 0xa8, 0x48, 0x1c), CornerRadius = 500, RaycastTarget = false };
-        glow.Place(new Vector(0.5f, 0.18f), new Vector(1000, 1000));
+        Add(new StarField("Stars", 110, 11));
+        var glow = new Glow("Glow", new SKColor(0xb3, 0x1b, 0x3c, 0x2c));
+        glow.Place(new Vector(0.5f, 0f), new Vector(1900, 1300), new Vector(0, -300));
         Add(glow);
         var veil = new Image("Veil") { Color = new SKColor(0x2a, 0x12, 0x36, 0x00), GradientTo = new SKColor(0x2a, 0x12, 0x36, 0xcc), RaycastTarget = false };
         veil.Stretch();

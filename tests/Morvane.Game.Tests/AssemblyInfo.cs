@@ -1,0 +1,2 @@
+// The boot tests run the whole game, whose composition fills process-wide holders (texts, breadcrumbs).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -1,0 +1,49 @@
+using Morvane.Engine.Composition;
+using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Shell.Startup;
+using Morvane.Game.Shell.UI.Windows;
+
+namespace Morvane.Game.Tests.Shell;
+
+public sealed class BootFlowTests
+{
+    [Fact]
+    public void A_start_up_service_that_never_reports_holds_boot_thirty_seconds_and_no_longer()
+    {
+        using var boot = new BootHarness();
+        boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
+        var started = boot.Host.Loop.Clock.RealTime;
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
+        Assert.InRange(boot.Host.Loop.Clock.RealTime - started, 30, 31);
+        // The attempt goes on without the silent service: here to the story library, which has no stories to load.
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Story library is not loaded."), 10));
+    }
+
+    [Fact]
+    public void Retry_while_offline_brings_the_retry_window_back_every_time()
+    {
+        using var boot = new BootHarness();
+        boot.Start(online: false);
+        var window = () => boot.Scenes.ActiveScene is GameScene { Context: { } c } ? c.Resolve<ChoiceWindowView>() : null;
+        for (var press = 0; press < 3; press++)
+        {
+            Assert.True(boot.Host.RunUntil(() => window() is { IsOpen: true }, 30), $"no retry window before press {press + 1}:\n" + string.Join('\n', boot.Lines));
+            boot.Host.Run(0.5);
+            window()!.Descendants<Morvane.Game.Shell.UI.Buttons.ComplexButton>().First(b => b.Name == "AcceptButton").Click();
+            boot.Host.Run(0.5);
+        }
+        Assert.True(boot.Host.RunUntil(() => window() is { IsOpen: true }, 30));
+        Assert.Equal(SceneConstants.LoadingSceneName, boot.Scenes.ActiveSceneName);
+        Assert.True(boot.Lines.Count(l => l.Contains("The content system could not be initialized", StringComparison.Ordinal)) >= 4, string.Join("\n", boot.Lines));
+    }
+
+    /// <summary>Starts and never reports, as a hung SDK would.</summary>
+    private sealed class SilentService : IInitializableService
+    {
+        public EServiceType Type => EServiceType.Ad;
+
+        public EServiceStatus Status { get; private set; }
+
+        public void InitializeService(Action<IInitializableService> onInitializationServiceCompleted) => Status = EServiceStatus.LoadingInProgress;
+    }
+}

@@ -1,0 +1,110 @@
+using Morvane.Engine.Loop;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Text;
+using Morvane.Engine.Tweens;
+using Morvane.Game.Shell.Config;
+using Morvane.Game.Shell.Fading;
+using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.Versioning;
+
+namespace Morvane.Game.Tests.Shell;
+
+public sealed class ShellPartsTests : IDisposable
+{
+    private readonly GameLoop _loop = new();
+    private readonly Engine.Nodes.Stage _stage;
+
+    public ShellPartsTests()
+    {
+        _stage = new Engine.Nodes.Stage(_loop, 1080, 1920);
+    }
+
+    public void Dispose()
+    {
+        TweenEngine.Of(_loop).Dispose();
+        _stage.Dispose();
+        _loop.Dispose();
+    }
+
+    [Theory]
+    [InlineData(" v1.2 ", "1.2.0.0")]
+    [InlineData("Vv1.10.3.4", "1.10.3.4")]
+    [InlineData("1.2.3.4.5", null)]
+    [InlineData("1..2", null)]
+    [InlineData("1.-2", null)]
+    [InlineData("1. 2", null)]
+    [InlineData("1.2a", null)]
+    [InlineData("", null)]
+    [InlineData("  ", null)]
+    public void Versions_parse_with_leading_vs_and_missing_parts_as_zero(string text, string? expected)
+    {
+        var ok = AppVersionUtility.TryParse(text, out var version);
+        Assert.Equal(expected is not null, ok);
+        Assert.Equal(expected, version?.ToString());
+    }
+
+    [Theory]
+    [InlineData("1.3.9", EAppUpdateType.Hard)]
+    [InlineData("1.4.0", EAppUpdateType.Hard)]
+    [InlineData("1.4.5", EAppUpdateType.Soft)]
+    [InlineData("1.5", EAppUpdateType.Soft)]
+    [InlineData("1.5.1", EAppUpdateType.None)]
+    [InlineData("1.10", EAppUpdateType.None)]
+    public void The_remote_versions_name_the_highest_version_held_to_each_update(string installed, EAppUpdateType expected)
+    {
+        var config = new RemoteConfigService(_loop);
+        typeof(RemoteConfigService).GetProperty(nameof(RemoteConfigService.HardUpdateVersion))!.SetValue(config, "1.4.0");
+        typeof(RemoteConfigService).GetProperty(nameof(RemoteConfigService.SoftUpdateVersion))!.SetValue(config, "1.5.0");
+        var service = new AppUpdateService(config) { InstalledVersion = () => installed };
+        Assert.Equal(expected, service.GetRequiredUpdateType());
+    }
+
+    [Fact]
+    public void A_button_given_fewer_rewards_than_it_has_slots_hides_the_spare_ones()
+    {
+        var slots = Enumerable.Range(0, 3).Select(i => new RewardComponent($"Reward{i}", new Label(), new Engine.Drawing.Image())).ToList();
+        var button = new ComplexButton { Extras = new ComplexButtonExtras { Rewards = slots } };
+        var icon = Engine.Drawing.Sprite.Whole("garnet", SkiaSharp.SKImage.Create(new SkiaSharp.SKImageInfo(4, 4)));
+        button.SetRewards(new List<(uint, Engine.Drawing.Sprite?)> { (5, icon) });
+        Assert.True(slots[0].Value!.ActiveSelf);
+        Assert.Equal("5", slots[0].Value!.Text);
+        Assert.False(slots[1].Value!.ActiveSelf);
+        Assert.False(slots[2].CurrencyIcon!.ActiveSelf);
+        button.SetRewards(new (uint, Engine.Drawing.Sprite?)[] { (0, icon), (7, icon) });
+        Assert.Equal("0", slots[0].Value!.Text);
+        Assert.True(slots[0].Value!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_failing_action_under_the_fade_uncovers_the_screen_before_the_error_goes_on()
+    {
+        var overlay = new ScreenFadeOverlayView(_loop);
+        _stage.AddCanvas(overlay.Canvas);
+        var fade = new FullScreenFadeService(overlay);
+        var run = fade.FadeThrough(() => throw new InvalidOperationException("broken"), 0.2f, 0.2f);
+        for (var i = 0; i < 60 && !run.IsCompleted; i++)
+            _loop.Step(1.0 / 30);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => run);
+        Assert.True(overlay.CurrentAlpha <= 0.001f);
+        Assert.False(overlay.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void The_fade_takes_taps_only_while_it_covers_the_screen()
+    {
+        var overlay = new ScreenFadeOverlayView(_loop);
+        _stage.AddCanvas(overlay.Canvas);
+        var fade = new FullScreenFadeService(overlay);
+        _ = fade.FadeIn(0.5f);
+        _loop.Step(1.0 / 30);
+        _loop.Step(1.0 / 30);
+        Assert.True(overlay.BlocksRaycasts);
+        for (var i = 0; i < 30; i++)
+            _loop.Step(1.0 / 30);
+        Assert.Equal(1, overlay.CurrentAlpha, 3);
+        _ = fade.FadeOut(0.5f);
+        for (var i = 0; i < 30; i++)
+            _loop.Step(1.0 / 30);
+        Assert.False(overlay.BlocksRaycasts);
+    }
+}
