@@ -42,13 +42,29 @@ internal sealed class BootHarness : IDisposable
         }
     }
 
+    /// <summary>A catalog whose one asset is a stories catalogue with no stories: the library loads, empty, and boot goes on.</summary>
+    private static void PublishEmptyLibrary(string folder)
+    {
+        var library = System.Text.Encoding.UTF8.GetBytes("""{"type":"SOStoriesCatalog","fields":{}}""");
+        var bundle = Morvane.Assets.Bundles.BundleFormat.Write([(Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress, Morvane.Assets.Catalog.ResourceTypes.Config, library)]);
+        Directory.CreateDirectory(Path.Combine(folder, "bundles"));
+        File.WriteAllBytes(Path.Combine(folder, "bundles", "menu.bundle"), bundle);
+        var catalog = new Morvane.Assets.Catalog.CatalogDocument
+        {
+            Id = "empty-library",
+            Bundles = [new() { Name = "menu.bundle", Path = "bundles/menu.bundle", Size = bundle.Length, Crc = Morvane.Assets.Bundles.Crc32C.Compute(bundle) }],
+            Assets = [new() { Address = Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress, Key = "library", Type = Morvane.Assets.Catalog.ResourceTypes.Config, ConfigType = "SOStoriesCatalog", Entry = Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress, Bundles = [0] }],
+        };
+        File.WriteAllBytes(Path.Combine(folder, "catalog.json"), Morvane.Assets.Catalog.ContentCatalog.Serialize(catalog));
+        File.WriteAllText(Path.Combine(folder, "catalog.hash"), catalog.Id);
+    }
+
     /// <summary>Starts the game with the backend reachable, or pointed at a port where nothing listens.</summary>
     public void Start(bool online = true, Action<Bindings>? extra = null)
     {
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(content);
-        File.WriteAllText(Path.Combine(content, "catalog.json"), """{"format":1,"id":"empty","bundles":[],"assets":[]}""");
-        File.WriteAllText(Path.Combine(content, "catalog.hash"), "empty");
+        PublishEmptyLibrary(content);
         string url;
         if (online)
         {
