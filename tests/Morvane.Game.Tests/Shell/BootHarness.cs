@@ -4,6 +4,7 @@ using Morvane.Engine.Hosting;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Scenes;
 using Morvane.Engine.Storage;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.Shell;
 using Morvane.Game.Shell.Scenes;
 
@@ -18,20 +19,17 @@ internal sealed class BootHarness : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("morvane-boot-").FullName;
     private readonly List<string> _log = [];
     private BackendServer? _backend;
-    private Context? _project;
+    private MorvaneGame? _game;
 
     public BootHarness()
     {
         Host = new HeadlessHost(540, 960, AppPaths.InFolder(Path.Combine(_folder, "data")), new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
-        Scenes = new SceneManager(Host.Loop);
         Log.OnMessageAction += OnLog;
     }
 
     public HeadlessHost Host { get; }
 
-    public SceneManager Scenes { get; }
-
-    public Context Project => _project!;
+    public SceneManager Scenes => _game!.Scenes!;
 
     public IReadOnlyList<string> Lines
     {
@@ -42,29 +40,13 @@ internal sealed class BootHarness : IDisposable
         }
     }
 
-    /// <summary>A catalog whose one asset is a stories catalogue with no stories: the library loads, empty, and boot goes on.</summary>
-    private static void PublishEmptyLibrary(string folder)
-    {
-        var library = System.Text.Encoding.UTF8.GetBytes("""{"type":"SOStoriesCatalog","fields":{}}""");
-        var bundle = Morvane.Assets.Bundles.BundleFormat.Write([(Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress, Morvane.Assets.Catalog.ResourceTypes.Config, library)]);
-        Directory.CreateDirectory(Path.Combine(folder, "bundles"));
-        File.WriteAllBytes(Path.Combine(folder, "bundles", "menu.bundle"), bundle);
-        var catalog = new Morvane.Assets.Catalog.CatalogDocument
-        {
-            Id = "empty-library",
-            Bundles = [new() { Name = "menu.bundle", Path = "bundles/menu.bundle", Size = bundle.Length, Crc = Morvane.Assets.Bundles.Crc32C.Compute(bundle) }],
-            Assets = [new() { Address = Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress, Key = "library", Type = Morvane.Assets.Catalog.ResourceTypes.Config, ConfigType = "SOStoriesCatalog", Entry = Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress, Bundles = [0] }],
-        };
-        File.WriteAllBytes(Path.Combine(folder, "catalog.json"), Morvane.Assets.Catalog.ContentCatalog.Serialize(catalog));
-        File.WriteAllText(Path.Combine(folder, "catalog.hash"), catalog.Id);
-    }
-
     /// <summary>Starts the game with the backend reachable, or pointed at a port where nothing listens.</summary>
     public void Start(bool online = true, Action<Bindings>? extra = null)
     {
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(content);
-        PublishEmptyLibrary(content);
+        File.WriteAllText(Path.Combine(content, "catalog.json"), """{"format":1,"id":"empty","bundles":[],"assets":[]}""");
+        File.WriteAllText(Path.Combine(content, "catalog.hash"), "empty");
         string url;
         if (online)
         {
@@ -76,16 +58,8 @@ internal sealed class BootHarness : IDisposable
         {
             url = "http://127.0.0.1:9/";
         }
-        _project = Context.BuildProject(Host.Loop, ProjectInstallers.All(), bindings =>
-        {
-            MorvaneGame.BindHost(bindings, Host);
-            bindings.BindInstance(new GameOptions(null, url, null));
-            bindings.BindInstance(Scenes);
-            extra?.Invoke(bindings);
-        });
-        foreach (var (name, factory) in SceneTable.All(_project, Host.Stage))
-            Scenes.Register(name, factory);
-        Scenes.LoadSceneAsync(SceneConstants.LoadingSceneName);
+        _game = new MorvaneGame(new GameOptions(null, url, null), extra);
+        _game.Start(Host);
         Host.Frame();
     }
 
@@ -94,8 +68,8 @@ internal sealed class BootHarness : IDisposable
     public void Dispose()
     {
         Log.OnMessageAction -= OnLog;
-        Scenes.ActiveScene?.Unload();
-        _project?.Dispose();
+        _game?.Stop();
+        LocalizationExtensions.Register(null);
         Host.Dispose();
         if (_backend is not null)
             Task.Run(() => _backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
