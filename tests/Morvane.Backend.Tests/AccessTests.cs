@@ -140,6 +140,21 @@ public sealed class AccessTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, _s.Http.Send(HttpMethod.Get, "bucket/..%2fserver%2foperator.key").Status);
     }
 
+    [Fact]
+    public async Task An_operator_sets_the_flags_a_player_cannot_and_the_player_still_saves()
+    {
+        using var admin = Tools.Backend.AdminClient.ForFolder(Path.Combine(_s.Root, "server"), null);
+        await admin.SetFlagAsync(_uid, "isBanned", true);
+        await admin.SetConfigAsync("isCdnActive", "true");
+        Assert.Contains("\"isCdnActive\":true", _s.Http.Send(HttpMethod.Get, "v1/config").Body);
+        Assert.Equal(HttpStatusCode.OK, _s.Http.Commit(_token, $"[{Write("merge", $"users/{_uid}/data/profile", "{\"name\": \"Anna\"}")}]"));
+        var profile = _s.Http.Read(_token, $"users/{_uid}/data/profile").GetProperty("data");
+        Assert.True(profile.GetProperty("isBanned").GetBoolean());
+        Assert.Equal("Anna", profile.GetProperty("name").GetString());
+        var uid = await admin.CreateAccountAsync("ops@example.com", "secret-1");
+        Assert.Contains(uid, _s.Http.Send(HttpMethod.Post, "v1/auth/signin", "{\"email\": \"ops@example.com\", \"password\": \"secret-1\"}").Body);
+    }
+
     private sealed class Shifted : TimeProvider
     {
         public TimeSpan Offset { get; set; }

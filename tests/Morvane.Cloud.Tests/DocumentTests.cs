@@ -181,6 +181,28 @@ public sealed class DocumentTests : IDisposable
     }
 
     [Fact]
+    public void Each_account_keeps_its_own_queue_and_a_queued_write_waits_for_its_own_account()
+    {
+        var auth = _h.Client.Auth;
+        _h.Wait(auth.LinkWithCredentialAsync(new Auth.EmailCredential("anna@example.com", "secret-1")));
+        _h.Wait(Data("profile").GetAsync());
+        _h.Network.Offline();
+        var queued = Data("profile").SetAsync(Map(("name", "Anna")), merge: true);
+        auth.SignOut();
+        _h.Network.Online();
+
+        var other = _h.Wait(auth.SignInAnonymouslyAsync()).UserId;
+        _h.Wait(Store.Document($"users/{other}/data/profile").SetAsync(Map(("name", "Ilse")), merge: true));
+        Assert.False(queued.IsCompleted);
+        auth.SignOut();
+
+        Assert.Equal(_uid, _h.Wait(auth.SignInWithEmailAsync("anna@example.com", "secret-1")).UserId);
+        // Sent under another account's token it would have been refused and dropped.
+        _h.Wait(queued, 30);
+        Assert.Equal("Anna", _h.Wait(Data("profile").GetAsync(Source.Server)).ToDictionary()["name"]);
+    }
+
+    [Fact]
     public void Orders_are_never_served_from_the_cache()
     {
         var orders = new List<QuerySnapshot>();

@@ -19,6 +19,7 @@ public static class Program
         yield return Playtest.PlaytestCommand.Create();
         yield return Playtest.AgentCommand.Create();
         yield return new Backend.BackendCommand();
+        yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();
     }
 }

@@ -22,7 +22,7 @@ public sealed class PostgresStore(string connectionString) : SqlStore
     /// <summary>Announced after the LISTEN connection was re-established: any document may have changed meanwhile.</summary>
     public const string EverythingChanged = "*";
 
-    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(WithBuffers(connectionString));
     private readonly CancellationTokenSource _stopping = new();
     private Task? _listening;
 
@@ -64,15 +64,24 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         }
     }
 
-    protected override async Task AnnounceInTransactionAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<string> paths)
+    // Sent after the commit, in a transaction of its own that does not wait for the disk: a commit that has sent
+    // NOTIFY holds a lock shared by the whole cluster until it is flushed, so notifying inside the data's transaction
+    // would put every player's save in one line. A notice lost in a crash is harmless: a listener re-reads after
+    // reconnecting. The announcement comes back through LISTEN, to this server as to the others.
+    protected override async Task AnnounceAfterCommitAsync(DbConnection connection, IReadOnlyList<string> paths)
     {
-        foreach (var payload in Payloads(paths))
-            await ExecuteAsync(connection, transaction, "SELECT pg_notify(@c, @p)", ("c", Channel), ("p", payload));
-    }
-
-    // The announcement comes back through LISTEN, to this server as to the others.
-    protected override void AnnounceAfterCommit(IReadOnlyList<string> paths)
-    {
+        try
+        {
+            await using var transaction = await connection.BeginTransactionAsync();
+            foreach (var payload in Payloads(paths))
+                await ExecuteAsync(connection, transaction, "SET LOCAL synchronous_commit = off; SELECT pg_notify(@c, @p)", ("c", Channel), ("p", payload));
+            await transaction.CommitAsync();
+        }
+        catch (Exception e) when (e is NpgsqlException or IOException or TimeoutException)
+        {
+            // The write is committed: a lost notice only delays listeners of other servers until the next change.
+            RaiseChanged(paths);
+        }
     }
 
     private static IEnumerable<string> Payloads(IReadOnlyList<string> paths)
@@ -93,6 +102,17 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         }
         if (chunk.Count > 0)
             yield return JsonSerializer.Serialize(chunk);
+    }
+
+    // A whole account is read and written in every save: buffers that hold a document spare many small reads.
+    private static string WithBuffers(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Read Buffer Size", StringComparison.OrdinalIgnoreCase))
+            builder.ReadBufferSize = 64 * 1024;
+        if (!connectionString.Contains("Write Buffer Size", StringComparison.OrdinalIgnoreCase))
+            builder.WriteBufferSize = 64 * 1024;
+        return builder.ConnectionString;
     }
 
     private static long LockId(string key) => BinaryPrimitives.ReadInt64LittleEndian(SHA256.HashData(Encoding.UTF8.GetBytes(key)));

@@ -22,6 +22,9 @@ public abstract class SqlStore : IBackendStore
         CREATE TABLE IF NOT EXISTS settings (kind TEXT NOT NULL, name TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY (kind, name));
         """;
 
+    // Rows of one statement; both databases cap the parameters of a statement, SQLite at 32766.
+    private const int RowsPerStatement = 200;
+
     public event Action<IReadOnlyList<string>>? OnChangedAction;
 
     public virtual async Task InitializeAsync(CancellationToken cancellationToken)
@@ -111,23 +114,31 @@ public abstract class SqlStore : IBackendStore
         var serverTime = DateTime.SpecifyKind(now, DateTimeKind.Utc);
         foreach (var write in writes)
             documents[write.Path] = DocumentMerge.Apply(documents[write.Path], write, serverTime);
-        foreach (var path in paths)
+        // A few statements per batch, not one per document: under load every round trip to the database counts.
+        var ticks = serverTime.Ticks;
+        var stored = paths.Where(p => documents[p] is not null).ToList();
+        var removed = paths.Where(p => documents[p] is null).ToList();
+        var statements = new List<(string Sql, (string, object?)[] Parameters)>();
+        foreach (var chunk in stored.Chunk(RowsPerStatement))
         {
-            if (documents[path] is { } data)
+            var values = new StringBuilder();
+            var parameters = new List<(string, object?)> { ("t", ticks) };
+            for (var i = 0; i < chunk.Length; i++)
             {
-                await ExecuteAsync(connection, transaction,
-                    "INSERT INTO documents (path, parent, data, update_ticks) VALUES (@p, @c, @d, @t) ON CONFLICT (path) DO UPDATE SET data = excluded.data, update_ticks = excluded.update_ticks",
-                    ("p", path), ("c", DocumentPath.Parent(path)), ("d", WireFormat.EncodeMapText(data)), ("t", serverTime.Ticks));
+                values.Append(i == 0 ? "" : ", ").Append($"(@p{i}, @c{i}, @d{i}, @t)");
+                parameters.Add(($"p{i}", chunk[i]));
+                parameters.Add(($"c{i}", DocumentPath.Parent(chunk[i])));
+                parameters.Add(($"d{i}", WireFormat.EncodeMapText(documents[chunk[i]]!)));
             }
-            else
-            {
-                await ExecuteAsync(connection, transaction, "DELETE FROM documents WHERE path = @p", ("p", path));
-            }
+            statements.Add(($"INSERT INTO documents (path, parent, data, update_ticks) VALUES {values} ON CONFLICT (path) DO UPDATE SET data = excluded.data, update_ticks = excluded.update_ticks", [.. parameters]));
         }
-        await ExecuteAsync(connection, transaction, "INSERT INTO applied_batches (scope, batch_id, commit_ticks) VALUES (@s, @b, @t)", ("s", writer), ("b", batchId), ("t", serverTime.Ticks));
-        await AnnounceInTransactionAsync(connection, transaction, paths);
+        foreach (var chunk in removed.Chunk(RowsPerStatement))
+            statements.Add(($"DELETE FROM documents WHERE path IN ({string.Join(", ", chunk.Select((_, i) => $"@p{i}"))})", chunk.Select((p, i) => ($"p{i}", (object?)p)).ToArray()));
+        statements.Add(("INSERT INTO applied_batches (scope, batch_id, commit_ticks) VALUES (@s, @b, @t)", [("s", writer), ("b", batchId), ("t", ticks)]));
+        foreach (var (sql, parameters) in statements)
+            await ExecuteAsync(connection, transaction, sql, parameters);
         await scope.Transaction.CommitAsync();
-        AnnounceAfterCommit(paths);
+        await AnnounceAfterCommitAsync(connection, paths);
         return serverTime.Ticks;
     }
 
@@ -183,11 +194,12 @@ public abstract class SqlStore : IBackendStore
     /// <summary>Starts a write transaction that holds out every other writer of the same <paramref name="lockKeys"/>.</summary>
     protected abstract Task<WriteScope> BeginWriteAsync(DbConnection connection, IEnumerable<string> lockKeys);
 
-    /// <summary>Tells other servers, inside the transaction, which documents change when it commits.</summary>
-    protected virtual Task AnnounceInTransactionAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<string> paths) => Task.CompletedTask;
-
-    /// <summary>Tells this server's listeners; a store whose announcement comes back to itself does nothing here.</summary>
-    protected virtual void AnnounceAfterCommit(IReadOnlyList<string> paths) => RaiseChanged(paths);
+    /// <summary>Tells the listeners, of this server or of all that share the store, which documents changed.</summary>
+    protected virtual Task AnnounceAfterCommitAsync(DbConnection connection, IReadOnlyList<string> paths)
+    {
+        RaiseChanged(paths);
+        return Task.CompletedTask;
+    }
 
     protected void RaiseChanged(IReadOnlyList<string> paths) => OnChangedAction?.Invoke(paths);
 
@@ -229,17 +241,14 @@ public abstract class SqlStore : IBackendStore
     private static async Task<Dictionary<string, Dictionary<string, object?>?>> LoadAsync(DbConnection connection, DbTransaction transaction, List<string> paths)
     {
         var documents = paths.ToDictionary(p => p, _ => (Dictionary<string, object?>?)null, StringComparer.Ordinal);
-        var sql = new StringBuilder("SELECT path, data FROM documents WHERE path IN (");
-        var parameters = new (string, object?)[paths.Count];
-        for (var i = 0; i < paths.Count; i++)
+        foreach (var chunk in paths.Chunk(RowsPerStatement * 4))
         {
-            sql.Append(i == 0 ? "" : ", ").Append("@p").Append(i);
-            parameters[i] = ("p" + i, paths[i]);
+            var sql = $"SELECT path, data FROM documents WHERE path IN ({string.Join(", ", chunk.Select((_, i) => $"@p{i}"))})";
+            await using var command = Command(connection, transaction, sql, chunk.Select((p, i) => ($"p{i}", (object?)p)).ToArray());
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                documents[reader.GetString(0)] = WireFormat.DecodeMap(reader.GetString(1));
         }
-        await using var command = Command(connection, transaction, sql.Append(')').ToString(), parameters);
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
-            documents[reader.GetString(0)] = WireFormat.DecodeMap(reader.GetString(1));
         return documents;
     }
 

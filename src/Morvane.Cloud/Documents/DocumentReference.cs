@@ -27,7 +27,8 @@ public sealed class DocumentReference
 
     public Task DeleteAsync() => Store.Batch().Delete(this).CommitAsync();
 
-    public Task<DocumentSnapshot> GetAsync(Source source = Source.Default) => Store.GetAsync(this, source);
+    /// <summary>Reads the document (see <see cref="Source"/>); cancelling abandons the request.</summary>
+    public Task<DocumentSnapshot> GetAsync(Source source = Source.Default, CancellationToken cancellationToken = default) => Store.GetAsync(this, source, cancellationToken);
 
     /// <summary>
     /// Calls <paramref name="onSnapshot"/> on the loop with the document now and after every change, the first time even
@@ -59,7 +60,7 @@ public sealed class CollectionReference
     public DocumentReference Document() => Document(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
 
     /// <summary>Reads every document from the server; collections are not cached.</summary>
-    public Task<QuerySnapshot> GetAsync() => Store.GetAsync(this);
+    public Task<QuerySnapshot> GetAsync(CancellationToken cancellationToken = default) => Store.GetAsync(this, cancellationToken);
 
     public IDisposable Listen(Action<QuerySnapshot> onSnapshot, Action<CloudException>? onError = null) => Store.Listen(this, onSnapshot, onError);
 

@@ -22,6 +22,7 @@ public sealed class DocumentStore : IDisposable
     private readonly string _folder;
     private readonly List<(long Index, WriteOperation[] Writes, DateTime CommitTime)> _acknowledged = [];
     private readonly List<Listener> _listeners = [];
+    private readonly Dictionary<string, Dictionary<long, List<TaskCompletionSource>>> _waitersByUser = new(StringComparer.Ordinal);
     private UserSpace? _space;
     private Task<UserSpace>? _opening;
     private string? _openingUid;
@@ -67,7 +68,7 @@ public sealed class DocumentStore : IDisposable
         return CommitWhenOpenAsync(writes);
     }
 
-    internal async Task<DocumentSnapshot> GetAsync(DocumentReference reference, Source source)
+    internal async Task<DocumentSnapshot> GetAsync(DocumentReference reference, Source source, CancellationToken cancellationToken)
     {
         var space = await SpaceAsync();
         var mark = _ackCount;
@@ -76,7 +77,7 @@ public sealed class DocumentStore : IDisposable
         {
             try
             {
-                var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token));
+                var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token, cancellationToken: cancellationToken));
                 using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
                 state = SnapshotFormat.ReadDocument(json.RootElement);
                 space.Cache.Put(state);
@@ -96,10 +97,10 @@ public sealed class DocumentStore : IDisposable
         return Overlay(reference, state.Data, mark);
     }
 
-    internal async Task<QuerySnapshot> GetAsync(CollectionReference reference)
+    internal async Task<QuerySnapshot> GetAsync(CollectionReference reference, CancellationToken cancellationToken)
     {
         await SpaceAsync();
-        var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token));
+        var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token, cancellationToken: cancellationToken));
         using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
         return new QuerySnapshot(SnapshotFormat.ReadCollection(json.RootElement)
             .Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false)).ToList());
@@ -192,7 +193,11 @@ public sealed class DocumentStore : IDisposable
             _space?.Queue.Nudge();
             return;
         }
-        _space?.Dispose();
+        if (_space is { } closing)
+        {
+            _waitersByUser[closing.Uid] = closing.Queue.TakeWaiters();
+            closing.Dispose();
+        }
         _space = null;
         _acknowledged.Clear();
         if (uid is null)
@@ -229,6 +234,8 @@ public sealed class DocumentStore : IDisposable
         _space = space;
         if (queue.Batches.Count > 0)
             Log.Info($"[DocumentStore] {queue.Batches.Count} queued batch(es) from an earlier run are on their way.");
+        if (_waitersByUser.Remove(uid, out var waiters))
+            queue.Adopt(waiters);
         queue.Start();
         return space;
     }

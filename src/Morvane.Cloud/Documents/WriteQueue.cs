@@ -114,6 +114,28 @@ internal sealed class WriteQueue : IDisposable
     /// <summary>Tries the head at once, without waiting out the pause after a failure.</summary>
     public void Nudge() => _wake.TrySetResult();
 
+    /// <summary>
+    /// The callers still waiting, by batch, handed over when the queue closes (a sign-out): the batches stay in the
+    /// file, and the queue that opens it again for the same account completes them.
+    /// </summary>
+    public Dictionary<long, List<TaskCompletionSource>> TakeWaiters()
+    {
+        var waiters = _batches.Where(b => b.Waiters.Count > 0).ToDictionary(b => b.Seq, b => b.Waiters.ToList());
+        foreach (var batch in _batches)
+            batch.Waiters.Clear();
+        return waiters;
+    }
+
+    /// <summary>Takes back the callers of batches this queue holds again; see <see cref="TakeWaiters"/>.</summary>
+    public void Adopt(Dictionary<long, List<TaskCompletionSource>> waiters)
+    {
+        foreach (var batch in _batches)
+        {
+            if (waiters.Remove(batch.Seq, out var callers))
+                batch.Waiters.AddRange(callers);
+        }
+    }
+
     public void Dispose()
     {
         _stopping.Cancel();

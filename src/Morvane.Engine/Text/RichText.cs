@@ -57,9 +57,10 @@ public static class RichText
                 i++;
                 continue;
             }
-            var close = s.IndexOf('>', i + 1);
+            // A tag ends before the next '<'; looking no further keeps a run of stray '<' linear.
             var nextOpen = s.IndexOf('<', i + 1);
-            if (close < 0 || (nextOpen >= 0 && nextOpen < close) || !TryReadTag(s.AsSpan(i + 1, close - i - 1), i, close - i + 1, out var tag))
+            var close = s.IndexOf('>', i + 1, (nextOpen < 0 ? s.Length : nextOpen) - i - 1);
+            if (close < 0 || !TryReadTag(s.AsSpan(i + 1, close - i - 1), i, close - i + 1, out var tag))
             {
                 i++;
                 continue;
@@ -170,34 +171,37 @@ public static class RichText
     /// <summary>Pairs each closing tag with the latest unclosed opening of its name; the rest become text.</summary>
     private static void Match(List<Token> tokens)
     {
-        var open = new List<int>();
+        // One stack of unclosed openings per tag name, so a long text of tags stays cheap to read.
+        var open = new Dictionary<string, Stack<int>>();
         for (var i = 0; i < tokens.Count; i++)
         {
             var token = tokens[i];
             if (token.Kind == Kind.Open || (token.Kind == Kind.Single && token.Name == "line-height"))
             {
-                open.Add(i);
+                if (!open.TryGetValue(token.Name, out var stack))
+                    open[token.Name] = stack = new Stack<int>();
+                stack.Push(i);
                 continue;
             }
             if (token.Kind != Kind.Close)
                 continue;
-            var at = open.FindLastIndex(j => tokens[j].Name == token.Name);
-            if (at < 0)
+            if (!open.TryGetValue(token.Name, out var openings) || !openings.TryPop(out var partner))
             {
                 tokens[i] = token with { Kind = Kind.Text, Name = "" };
                 continue;
             }
-            var partner = open[at];
-            open.RemoveAt(at);
             tokens[i] = token with { Partner = partner };
             var opening = tokens[partner];
             opening.Partner = i;
             tokens[partner] = opening;
         }
-        foreach (var i in open)
+        foreach (var stack in open.Values)
         {
-            if (tokens[i].Kind == Kind.Open)
-                tokens[i] = tokens[i] with { Kind = Kind.Text, Name = "" };
+            foreach (var i in stack)
+            {
+                if (tokens[i].Kind == Kind.Open)
+                    tokens[i] = tokens[i] with { Kind = Kind.Text, Name = "" };
+            }
         }
     }
 
@@ -205,8 +209,10 @@ public static class RichText
     {
         var text = new StringBuilder(source.Length);
         var runs = new List<StyledRun>();
-        // Active tags by the index of their opening token, so that overlapping tags close the right one.
+        // Active tags by the index of their opening token, so that overlapping tags close the right one, and the
+        // style after each of them, so that a closing tag at the top (the usual nesting) costs nothing to undo.
         var active = new List<int>();
+        var composed = new List<SpanStyle>();
         var style = SpanStyle.Plain;
         var runStart = 0;
 
@@ -217,10 +223,22 @@ public static class RichText
             runStart = text.Length;
         }
 
-        void Restyle()
+        void Push(int index)
         {
             Flush();
-            style = Compose(tokens, active);
+            active.Add(index);
+            composed.Add(Apply(style, tokens[index]));
+            style = composed[^1];
+        }
+
+        void RemoveAt(int position)
+        {
+            Flush();
+            active.RemoveAt(position);
+            composed.RemoveRange(position, composed.Count - position);
+            for (var k = position; k < active.Count; k++)
+                composed.Add(Apply(k == 0 ? SpanStyle.Plain : composed[k - 1], tokens[active[k]]));
+            style = composed.Count == 0 ? SpanStyle.Plain : composed[^1];
         }
 
         for (var i = 0; i < tokens.Count; i++)
@@ -232,20 +250,19 @@ public static class RichText
                     text.Append(source, token.Start, token.Length);
                     break;
                 case Kind.Open:
-                    active.Add(i);
-                    Restyle();
+                    Push(i);
                     break;
                 case Kind.Close:
-                    active.Remove(token.Partner);
-                    Restyle();
+                    RemoveAt(active.LastIndexOf(token.Partner));
                     break;
                 case Kind.Single when token.Name == "br":
                     text.Append('\n');
                     break;
                 case Kind.Single when token.Name == "line-height":
-                    active.RemoveAll(j => tokens[j].Name == "line-height");
-                    active.Add(i);
-                    Restyle();
+                    var previous = active.FindLastIndex(j => tokens[j].Name == "line-height");
+                    if (previous >= 0)
+                        RemoveAt(previous);
+                    Push(i);
                     break;
                 case Kind.Single when token.Name == "sprite":
                     Flush();
@@ -259,28 +276,20 @@ public static class RichText
         return new RichTextDocument(text.ToString(), MergeRuns(runs));
     }
 
-    private static SpanStyle Compose(List<Token> tokens, List<int> active)
-    {
-        var style = SpanStyle.Plain;
-        foreach (var index in active)
+    private static SpanStyle Apply(SpanStyle style, Token token) =>
+        token.Name switch
         {
-            var token = tokens[index];
-            style = token.Name switch
-            {
-                "b" => style with { Bold = true },
-                "i" => style with { Italic = true },
-                "u" => style with { Underline = true },
-                "color" => style with { Color = token.Color },
-                "link" => style with { Link = token.Value },
-                "size" when token.Percent => style with { SizeScale = style.SizeScale * token.Number / 100 },
-                "size" => style with { SizeAbsolute = token.Number, SizeScale = 1 },
-                "line-height" when token.Percent => style with { LineHeight = token.Number / 100, LineHeightUnits = 0 },
-                "line-height" => style with { LineHeightUnits = token.Number, LineHeight = 0 },
-                _ => style,
-            };
-        }
-        return style;
-    }
+            "b" => style with { Bold = true },
+            "i" => style with { Italic = true },
+            "u" => style with { Underline = true },
+            "color" => style with { Color = token.Color },
+            "link" => style with { Link = token.Value },
+            "size" when token.Percent => style with { SizeScale = style.SizeScale * token.Number / 100 },
+            "size" => style with { SizeAbsolute = token.Number, SizeScale = 1 },
+            "line-height" when token.Percent => style with { LineHeight = token.Number / 100, LineHeightUnits = 0 },
+            "line-height" => style with { LineHeightUnits = token.Number, LineHeight = 0 },
+            _ => style,
+        };
 
     private static List<StyledRun> MergeRuns(List<StyledRun> runs)
     {

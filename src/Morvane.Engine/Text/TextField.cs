@@ -15,15 +15,16 @@ public delegate char CharacterValidator(string text, int index, char added);
 
 /// <summary>
 /// A box to type in. A tap gives it the keyboard focus and puts the caret there; once it has the focus, dragging or
-/// shift with the arrows selects; ctrl with A, C, X and V select all, copy, cut and paste. Every added character,
-/// pasted ones too, passes the <see cref="ContentType"/>'s rule, the <see cref="Validator"/> and the
-/// <see cref="CharacterLimit"/>. A drag that starts on a field without the focus goes to the scrolling container around
-/// it. The caret blinks only while the field has the focus, and an unfocused field asks for no frames. Draws no
-/// background of its own: put one behind it.
+/// shift with the arrows selects, and a double tap selects a word; ctrl with A, C, X and V select all, copy, cut and
+/// paste; Tab goes to the next field. Every added character, pasted ones too, passes the <see cref="ContentType"/>'s
+/// rule, the <see cref="Validator"/> and the <see cref="CharacterLimit"/>. A drag that starts on a field without the
+/// focus goes to the scrolling container around it. The caret blinks only while the field has the focus, and an
+/// unfocused field asks for no frames. Draws no background of its own: put one behind it.
 /// </summary>
 public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 {
     private const double BlinkPeriod = 1.0;
+    private const double DoubleTapSeconds = 0.4;
     private const char PasswordCharacter = '\u2022';
 
     private readonly TextArea _area;
@@ -38,14 +39,16 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     private bool _multiline;
     private double _blinkStart;
     private bool _caretOn;
+    private double _lastClickTime = double.NegativeInfinity;
+    private int _lastClickIndex = -1;
     private Spacing _padding = new(16, 8);
 
     public TextField(string? name = null)
         : base(name)
     {
         RaycastTarget = true;
-        _label = new Label("Text") { RichText = false, WordWrap = false, Alignment = Align.Left };
-        _placeholder = new Label("Placeholder") { RichText = false, WordWrap = false, Alignment = Align.Left, Italic = true, Color = new SKColor(255, 255, 255, 110) };
+        _label = new Label("Text") { RichText = false, WordWrap = false, Alignment = Align.Left, Color = new SKColor(0xF4, 0xEE, 0xF8) };
+        _placeholder = new Label("Placeholder") { RichText = false, WordWrap = false, Alignment = Align.Left, Italic = true, Color = new SKColor(0x8E, 0x86, 0xA6) };
         _area = new TextArea(this) { ClipChildren = true };
         _area.Stretch(_padding);
         _area.Add(new DrawLayer("Selection", DrawSelection));
@@ -65,6 +68,9 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 
     /// <summary>Raised with the text when the player presses Enter in a one-line field.</summary>
     public event Action<string>? OnSubmitAction;
+
+    /// <summary>Raised when the player presses Escape in the field, before the end-edit event: a cancelled input.</summary>
+    public event Action? OnCancelAction;
 
     /// <summary>Raised with the text when the field loses the focus.</summary>
     public event Action<string>? OnEndEditAction;
@@ -87,6 +93,20 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     public Label PlaceholderLabel => _placeholder;
 
     public string Placeholder { get => _placeholder.Text; set => _placeholder.Text = value; }
+
+    /// <summary>The size of the text and of the placeholder together.</summary>
+    public float FontSize
+    {
+        get => _label.FontSize;
+        set => _label.FontSize = _placeholder.FontSize = value;
+    }
+
+    /// <summary>The family of the text and of the placeholder together.</summary>
+    public Font Font
+    {
+        get => _label.Font;
+        set => _label.Font = _placeholder.Font = value;
+    }
 
     /// <summary>The most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit
@@ -148,9 +168,9 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         }
     }
 
-    public SKColor CaretColor { get; set; } = SKColors.White;
+    public SKColor CaretColor { get; set; } = new(0xF1, 0xD3, 0x94);
 
-    public SKColor SelectionColor { get; set; } = new(120, 150, 255, 110);
+    public SKColor SelectionColor { get; set; } = new(0xB3, 0x1B, 0x3C, 0xB0);
 
     public float CaretWidth { get; set; } = 4;
 
@@ -176,7 +196,7 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     {
         value ??= "";
         if (CharacterLimit > 0 && value.Length > CharacterLimit)
-            value = value[..CharacterLimit];
+            value = value[..(char.IsHighSurrogate(value[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit)];
         var changed = value != _text;
         _text = value;
         _caret = _anchor = _text.Length;
@@ -223,8 +243,20 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     {
         var wasFocused = IsFocused;
         BeginEdit();
+        var now = Stage?.Loop.Clock.RealTime ?? 0;
+        var index = IndexAt(e);
+        // A second tap on the same word soon after the first selects the word.
+        if (wasFocused && now - _lastClickTime < DoubleTapSeconds && WordAround(index) == WordAround(_lastClickIndex) && !IsPassword)
+        {
+            _anchor = WordAround(index).Start;
+            MoveCaret(WordAround(index).End, extend: true);
+            _lastClickTime = double.NegativeInfinity;
+            return;
+        }
+        _lastClickTime = now;
+        _lastClickIndex = index;
         if (!wasFocused)
-            MoveCaret(IndexAt(e), extend: false);
+            MoveCaret(index, extend: false);
     }
 
     void IDragHandler.OnBeginDrag(PointerEvent e)
@@ -310,7 +342,11 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
                 EndEdit();
                 break;
             case Key.Escape:
+                OnCancelAction?.Invoke();
                 EndEdit();
+                break;
+            case Key.Tab:
+                FocusNeighbour(shift ? -1 : 1);
                 break;
         }
     }
@@ -351,28 +387,57 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         var builder = new StringBuilder(_text.Length + (added?.Length ?? 0));
         builder.Append(_text, 0, SelectionStart).Append(_text, SelectionEnd, _text.Length - SelectionEnd);
         var at = SelectionStart;
-        foreach (var raw in added ?? "")
+        var source = added ?? "";
+        for (var i = 0; i < source.Length; i++)
         {
-            var c = raw;
+            var c = source[i];
             if (c == '\r' || (c == '\n' && !_multiline) || (char.IsControl(c) && c != '\n' && c != '\t'))
                 continue;
+            // The two halves of a character beyond the basic plane go in together or not at all: half of one would
+            // be text no font draws and no file can hold.
+            if (char.IsSurrogate(c))
+            {
+                if (char.IsHighSurrogate(c) && i + 1 < source.Length && char.IsLowSurrogate(source[i + 1]))
+                {
+                    if (CharacterLimit > 0 && builder.Length + 2 > CharacterLimit)
+                        break;
+                    if (AcceptPair(builder, at, c, source[i + 1]))
+                        at += 2;
+                    i++;
+                }
+                continue;
+            }
             if (CharacterLimit > 0 && builder.Length >= CharacterLimit)
                 break;
-            if (!TextContentRules.Allows(_contentType, builder, at, c))
+            if (Accept(builder, at, c) is not { } accepted)
                 continue;
-            if (Validator is { } validator)
-            {
-                c = validator(builder.ToString(), at, c);
-                if (c == '\0')
-                    continue;
-            }
-            builder.Insert(at, c);
+            builder.Insert(at, accepted);
             at++;
         }
         // Characters that were all refused leave the selection they would have replaced.
         if (at == SelectionStart && !string.IsNullOrEmpty(added))
             return;
         Apply(builder.ToString(), at, before);
+    }
+
+    /// <summary>The character as it goes in after the content type's rule and the validator, or none when refused.</summary>
+    private char? Accept(StringBuilder text, int at, char c)
+    {
+        if (!TextContentRules.Allows(_contentType, text, at, c))
+            return null;
+        if (Validator is { } validator)
+            c = validator(text.ToString(), at, c);
+        return c == '\0' || char.IsSurrogate(c) ? null : c;
+    }
+
+    private bool AcceptPair(StringBuilder text, int at, char high, char low)
+    {
+        if (!TextContentRules.Allows(_contentType, text, at, high))
+            return false;
+        if (Validator is { } validator && (validator(text.ToString(), at, high) != high || validator(text.ToString(), at, low) != low))
+            return false;
+        text.Insert(at, low).Insert(at, high);
+        return true;
     }
 
     private void ReplaceSelection(string replacement)
@@ -432,6 +497,24 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
 
     private int Next(int index) => index >= _text.Length ? _text.Length : index + (char.IsHighSurrogate(_text[index]) && index + 1 < _text.Length ? 2 : 1);
 
+    /// <summary>The run of letters and digits (or else of other non-blank characters) at <paramref name="index"/>.</summary>
+    private (int Start, int End) WordAround(int index)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        bool Word(char c) => char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c);
+        var probe = index < _text.Length && !char.IsWhiteSpace(_text[index]) ? index : Math.Max(0, index - 1);
+        if (_text.Length == 0 || char.IsWhiteSpace(_text[probe]))
+            return (index, index);
+        var kind = Word(_text[probe]);
+        var start = probe;
+        while (start > 0 && !char.IsWhiteSpace(_text[start - 1]) && Word(_text[start - 1]) == kind)
+            start--;
+        var end = probe + 1;
+        while (end < _text.Length && !char.IsWhiteSpace(_text[end]) && Word(_text[end]) == kind)
+            end++;
+        return (start, end);
+    }
+
     private int WordStart(int index)
     {
         while (index > 0 && char.IsWhiteSpace(_text[index - 1]))
@@ -468,6 +551,21 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     {
         var local = e.LocalPosition(_label);
         return _label.CharacterIndexAt(local);
+    }
+
+    /// <summary>Passes the focus to the next (or previous) field on the same canvas that can take typing.</summary>
+    private void FocusNeighbour(int direction)
+    {
+        Node root = this;
+        while (root.Parent is not null)
+            root = root.Parent;
+        var fields = root.Descendants<TextField>().Where(f => f.ActiveInHierarchy && f.InteractableInHierarchy).ToList();
+        var at = fields.IndexOf(this);
+        if (fields.Count < 2 || at < 0)
+            return;
+        var next = fields[(at + direction + fields.Count) % fields.Count];
+        next.BeginEdit();
+        next.SelectAll();
     }
 
     private IDragHandler? OuterDragHandler()

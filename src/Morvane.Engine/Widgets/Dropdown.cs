@@ -28,9 +28,9 @@ public class Dropdown : Node, IPointerHandler
         : base(name)
     {
         RaycastTarget = true;
-        _background = new Image("Background") { Color = new SKColor(0x2A, 0x24, 0x48), CornerRadius = 16 };
+        _background = new Image("Background") { Color = new SKColor(0x24, 0x2A, 0x52), CornerRadius = 24 };
         _background.Stretch();
-        _caption = new Label("Caption") { WordWrap = false, Overflow = TextOverflow.Ellipsis, Alignment = Align.Left, FontSize = 36 };
+        _caption = new Label("Caption") { WordWrap = false, Overflow = TextOverflow.Ellipsis, Alignment = Align.Left, FontSize = 40, Color = new SKColor(0xF4, 0xEE, 0xF8) };
         _caption.Stretch(new Spacing(24, 0, 72, 0));
         Add(_background);
         Add(_caption);
@@ -56,16 +56,16 @@ public class Dropdown : Node, IPointerHandler
 
     public Label CaptionLabel => _caption;
 
-    public SKColor ArrowColor { get; set; } = SKColors.White;
+    public SKColor ArrowColor { get; set; } = new(0xF1, 0xD3, 0x94);
 
-    /// <summary>Look of the open list.</summary>
-    public SKColor ListColor { get; set; } = new(0x22, 0x1C, 0x3C);
+    /// <summary>Look of the open list. The defaults are the game's night surface, garnet and ink.</summary>
+    public SKColor ListColor { get; set; } = new(0x16, 0x1B, 0x3A);
 
-    public SKColor HighlightColor { get; set; } = new(0x8E, 0x2C, 0x3C);
+    public SKColor HighlightColor { get; set; } = new(0xB3, 0x1B, 0x3C);
 
-    public SKColor ItemTextColor { get; set; } = SKColors.White;
+    public SKColor ItemTextColor { get; set; } = new(0xF4, 0xEE, 0xF8);
 
-    public float ItemHeight { get; set; } = 96;
+    public float ItemHeight { get; set; } = 100;
 
     /// <summary>The list grows up to this many items' height and scrolls past it.</summary>
     public int VisibleItems { get; set; } = 6;
@@ -211,12 +211,12 @@ public class Dropdown : Node, IPointerHandler
     /// <summary>The whole-screen layer of the open list: it keeps the keyboard focus, so Escape reaches it.</summary>
     private sealed class ListRoot(Dropdown owner) : Node("DropdownList"), IKeyboardFocus
     {
-        private float _scroll;
-        private float _maxScroll;
-        private float _visibleHeight;
+        private ScrollView? _scroll;
         private Column? _content;
 
         public Dropdown Owner => owner;
+
+        public int Highlighted { get; private set; } = -1;
 
         public void Build(Box field)
         {
@@ -229,41 +229,36 @@ public class Dropdown : Node, IPointerHandler
             var height = Math.Min(count, visible) * itemHeight + 16;
             var below = field.Y - height >= 0 || field.YMax + height > Height;
             var y = below ? field.Y - height : field.YMax;
-            var panel = new ListPanel(this) { Color = owner.ListColor, CornerRadius = 16, Shadow = new Shadow(new SKColor(0, 0, 0, 110), 24), ClipChildren = true };
+            var panel = new Image("Panel") { Color = owner.ListColor, CornerRadius = 24, Shadow = new Shadow(new SKColor(0x02, 0x01, 0x0A, 0x99), 28), RaycastTarget = true };
             panel.Place(Vector.Zero, new Vector(field.Width, height), new Vector(field.X, Math.Max(0, y)));
             Add(panel);
-            _content = new Column("Options") { Padding = new Spacing(0, 8) };
-            _content.Place(new Vector(0, 1), new Vector(field.Width, count * itemHeight + 16));
-            panel.Add(_content);
+            // A list that fits shows no rubber band: there is nothing to pull toward.
+            _scroll = new ScrollView("Scroll") { Elastic = count > visible };
+            _scroll.Stretch(new Spacing(0, 8));
+            panel.Add(_scroll);
+            _scroll.Content.SizeDelta = new Vector(0, count * itemHeight);
+            _content = new Column("Options");
+            _content.Stretch();
+            _scroll.Content.Add(_content);
             for (var i = 0; i < count; i++)
                 _content.Add(new Item(owner, i) { LayoutSize = LayoutSize.Fixed(field.Width, itemHeight) });
-            _maxScroll = Math.Max(0, count * itemHeight + 16 - height);
-            _visibleHeight = height - 16;
             // Open with the chosen option highlighted and in view.
             Highlight(Math.Max(0, owner.Value));
         }
 
-        public int Highlighted { get; private set; } = -1;
-
         public void Highlight(int index)
         {
-            if (_content is null || _content.Children.Count == 0)
+            if (_content is null || _scroll is null || _content.Children.Count == 0)
                 return;
             Highlighted = Math.Clamp(index, 0, _content.Children.Count - 1);
             foreach (var child in _content.Children)
                 ((Item)child).SetHighlighted(((Item)child).Index == Highlighted);
             var top = Highlighted * owner.ItemHeight;
-            if (top < _scroll)
-                ScrollBy(top - _scroll);
-            else if (top + owner.ItemHeight > _scroll + _visibleHeight)
-                ScrollBy(top + owner.ItemHeight - _scroll - _visibleHeight);
-        }
-
-        public void ScrollBy(float units)
-        {
-            _scroll = Math.Clamp(_scroll + units, 0, _maxScroll);
-            if (_content is not null)
-                _content.AnchoredPosition = new Vector(0, _scroll);
+            var offset = _scroll.Offset.Y;
+            if (top < offset)
+                _scroll.ScrollTo(new Vector(0, top));
+            else if (top + owner.ItemHeight > offset + _scroll.Height)
+                _scroll.ScrollTo(new Vector(0, top + owner.ItemHeight - _scroll.Height));
         }
 
         void IKeyboardFocus.OnText(string text)
@@ -305,21 +300,6 @@ public class Dropdown : Node, IPointerHandler
         protected override void OnAwake() => RaycastTarget = true;
     }
 
-    private sealed class ListPanel(ListRoot list) : Image("Panel"), IScrollHandler, IDragHandler
-    {
-        void IScrollHandler.OnScroll(PointerEvent e) => list.ScrollBy(-e.Scroll * 96);
-
-        void IDragHandler.OnBeginDrag(PointerEvent e)
-        {
-        }
-
-        void IDragHandler.OnDrag(PointerEvent e) => list.ScrollBy(e.Delta.Y);
-
-        void IDragHandler.OnEndDrag(PointerEvent e)
-        {
-        }
-    }
-
     private sealed class Item : Node, IPointerHandler
     {
         private readonly Dropdown _owner;
@@ -331,7 +311,7 @@ public class Dropdown : Node, IPointerHandler
             _owner = owner;
             Index = index;
             RaycastTarget = true;
-            _highlight = new Image("Highlight") { Color = owner.HighlightColor, CornerRadius = 10, RaycastTarget = false };
+            _highlight = new Image("Highlight") { Color = owner.HighlightColor, CornerRadius = 16, RaycastTarget = false };
             _highlight.Stretch(new Spacing(8, 2));
             _highlight.SetActive(false);
             Add(_highlight);

@@ -2,6 +2,7 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Scenes;
+using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Telemetry.Logging;
@@ -30,13 +31,7 @@ public sealed class MorvaneGame(GameOptions options, Action<Bindings>? extraBind
         _scenes = new SceneManager(host.Loop);
         _project = Context.BuildProject(host.Loop, ProjectInstallers.All(), bindings =>
         {
-            bindings.BindInstance(host);
-            bindings.BindInstance(host.Stage);
-            bindings.BindInstance(host.Preferences);
-            bindings.BindInstance(host.Paths);
-            bindings.BindInstance(host.Loop.Time);
-            bindings.BindInstance(host.Audio);
-            bindings.BindInstance(host.Lifecycle);
+            BindHost(bindings, host);
             bindings.BindInstance(options);
             bindings.BindInstance(_scenes);
             extraBindings?.Invoke(bindings);
@@ -46,11 +41,26 @@ public sealed class MorvaneGame(GameOptions options, Action<Bindings>? extraBind
         _scenes.LoadSceneAsync(SceneConstants.LoadingSceneName);
     }
 
+    /// <summary>Binds what the host gives the game: the one place, so that every composition sees the same devices.</summary>
+    public static void BindHost(Bindings bindings, IGameHost host)
+    {
+        bindings.BindInstance(host);
+        bindings.BindInstance(host.Stage);
+        bindings.BindInstance(host.Preferences);
+        bindings.BindInstance(host.Paths);
+        bindings.BindInstance(host.Loop.Time);
+        bindings.BindInstance(host.Audio);
+        bindings.BindInstance(host.Lifecycle);
+    }
+
     public void Stop()
     {
         if (_scenes?.ActiveScene is { } scene)
             scene.Unload();
+        // The cloud client closes after every dispose hook, which may still hand a write to its durable queue.
+        var cloud = _project?.Resolve<CloudService>();
         _project?.Dispose();
+        cloud?.Dispose();
         Log.Info("[MorvaneGame] Stopped.");
     }
 }

@@ -39,6 +39,19 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void A_tag_closed_under_another_ends_only_its_own_style()
+    {
+        var doc = RichText.Parse("<color=#FF0000>a<b>b</color>c</b><line-height=120%>d<line-height=80%>e</line-height>f");
+        SpanStyle At(int i) => doc.Runs.Single(r => r.Start <= i && i < r.End).Style;
+        Assert.Equal((new SKColor(255, 0, 0), false), (At(0).Color!.Value, At(0).Bold));
+        Assert.Equal((new SKColor(255, 0, 0), true), (At(1).Color!.Value, At(1).Bold));
+        Assert.Equal((null, true), (At(2).Color, At(2).Bold));
+        Assert.Equal(1.2f, At(3).LineHeight, 3);
+        Assert.Equal(0.8f, At(4).LineHeight, 3);
+        Assert.Equal(0, At(5).LineHeight);
+    }
+
+    [Fact]
     public void Cyrillic_and_symbols_render_through_the_fallback_chain()
     {
         using var sample = new TextSample(600, 200);

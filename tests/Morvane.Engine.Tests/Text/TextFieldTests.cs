@@ -88,6 +88,27 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_double_tap_selects_the_word_under_it()
+    {
+        using var f = new Fixture();
+        f.Focus();
+        f.Type("Hello, world");
+        var (x, top, bottom) = f.Field.TextLabel.CaretAt(9);
+        var at = f.Field.TextLabel.WorldMatrix.MapPoint(new SKPoint(x, (top + bottom) / 2));
+
+        f.Tap(at.X, at.Y);
+        Assert.False(f.Field.HasSelection);
+        f.Tap(at.X, at.Y);
+        Assert.Equal("world", f.Field.SelectedText);
+
+        // Taps further apart in time only move the caret.
+        f.Tap(at.X, at.Y);
+        f.Frames(60);
+        f.Tap(at.X, at.Y);
+        Assert.Equal((false, 9), (f.Field.HasSelection, f.Field.CaretPosition));
+    }
+
+    [Fact]
     public void The_limit_and_the_validator_judge_pasted_characters_one_by_one()
     {
         using var f = new Fixture(characterLimit: 6);
@@ -112,6 +133,23 @@ public sealed class TextFieldTests
         Assert.Single(f.Changes);
         f.Field.Text = "abcdefghij";
         Assert.Equal("abcdef", f.Field.Text);
+    }
+
+    [Fact]
+    public void A_character_of_two_halves_goes_in_whole_or_not_at_all()
+    {
+        using var f = new Fixture(characterLimit: 5);
+        f.Focus();
+        f.Type("abc");
+        f.Type("😀😀");
+        Assert.Equal("abc😀", f.Field.Text);
+        f.Key(Key.Backspace);
+        Assert.Equal("abc", f.Field.Text);
+        f.Key(Key.Left);
+        f.Type("\uD83D");
+        Assert.Equal("abc", f.Field.Text);
+        f.Field.Text = "abcd😀";
+        Assert.Equal("abcd", f.Field.Text);
     }
 
     [Theory]
@@ -202,16 +240,38 @@ public sealed class TextFieldTests
         using var f = new Fixture();
         var backs = 0;
         var ended = new List<string>();
+        var cancels = 0;
         f.Stage.OnBackAction += () => backs++;
+        f.Field.OnCancelAction += () => cancels++;
         f.Field.OnEndEditAction += ended.Add;
         f.Focus();
         f.Type("Anna");
 
         f.Key(Key.Escape);
-        Assert.Equal((false, 0), (f.Field.IsFocused, backs));
+        Assert.Equal((false, 0, 1), (f.Field.IsFocused, backs, cancels));
         Assert.Equal(["Anna"], ended);
         f.Key(Key.Escape);
-        Assert.Equal(1, backs);
+        Assert.Equal((1, 1), (backs, cancels));
+    }
+
+    [Fact]
+    public void Tab_moves_the_focus_between_the_fields_that_can_take_it()
+    {
+        using var f = new Fixture();
+        var hidden = f.Sample.Add(new TextField("Hidden"), 20, 140, 600, 80);
+        hidden.SetActive(false);
+        var password = f.Sample.Add(new TextField("Password") { ContentType = TextContentType.Password }, 20, 260, 600, 80);
+        password.Text = "secret";
+        f.Focus();
+        f.Type("anna@mail.org");
+
+        f.Key(Key.Tab);
+        Assert.True(password.IsFocused);
+        Assert.Equal("secret", password.SelectedText);
+        f.Key(Key.Tab, Shift);
+        Assert.True(f.Field.IsFocused);
+        f.Key(Key.Tab, Shift);
+        Assert.True(password.IsFocused);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class WidgetPictures : IDisposable
     public void Fields_and_a_dropdown_take_taps_and_typing_in_the_headless_host()
     {
         using var host = new HeadlessHost(540, 960, AppPaths.InFolder(_data), DateTimeOffset.UnixEpoch);
-        host.Stage.ClearColor = new SKColor(0x14, 0x12, 0x2A);
+        host.Stage.ClearColor = new SKColor(0x0C, 0x10, 0x26);
         var canvas = new Canvas("Screen");
         host.Stage.AddCanvas(canvas);
         var column = new Column { Padding = new Spacing(60, 80), Spacing = 36 };
@@ -79,10 +79,8 @@ public sealed class WidgetPictures : IDisposable
 
     private static TextField Field(Column column, string placeholder, float height)
     {
-        var back = new Image("Back") { Color = new SKColor(0x24, 0x20, 0x44), CornerRadius = 24, LayoutSize = LayoutSize.Fixed(960, height) };
-        var field = new TextField("Field") { Placeholder = placeholder, Padding = new Spacing(28, 16) };
-        field.TextLabel.FontSize = 44;
-        field.PlaceholderLabel.FontSize = 44;
+        var back = new Image("Back") { Color = new SKColor(0x24, 0x2A, 0x52), CornerRadius = 24, LayoutSize = LayoutSize.Fixed(960, height) };
+        var field = new TextField("Field") { Placeholder = placeholder, Padding = new Spacing(28, 16), FontSize = 44 };
         field.Stretch();
         back.Add(field);
         column.Add(back);

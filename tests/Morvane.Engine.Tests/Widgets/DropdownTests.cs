@@ -109,6 +109,17 @@ public sealed class DropdownTests
         Assert.True(InView(0));
         Assert.False(InView(11));
 
+        // A swipe up the list shows what lies below and chooses nothing.
+        var panel = f.Dropdown.ListCanvas!.Find("Panel")!;
+        var from = panel.WorldMatrix.MapPoint(new SKPoint(panel.Width / 2, panel.Height - 20));
+        f.Sample.Stage.PointerPressed(from);
+        f.Sample.Stage.PointerMoved(from - new SKPoint(0, 100));
+        f.Sample.Stage.PointerMoved(from - new SKPoint(0, 200));
+        f.Sample.Stage.PointerReleased(from - new SKPoint(0, 200));
+        Assert.False(InView(0));
+        Assert.True(f.Dropdown.IsOpen);
+        Assert.Empty(f.Picked);
+
         bool InView(int index)
         {
             f.Sample.Stage.ForceLayout();

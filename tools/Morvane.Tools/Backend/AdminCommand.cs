@@ -1,0 +1,103 @@
+using System.CommandLine;
+using Morvane.Cloud.Documents;
+
+namespace Morvane.Tools.Backend;
+
+/// <summary>
+/// <c>./dev admin [--data DIR] [--url URL] COMMAND</c>: read and set documents, the tester and ban flags, remote
+/// settings and switches, and create e-mail accounts, on a running server. The operator key comes from the server's
+/// data folder (or <c>MORVANE_OPERATOR_KEY</c>); an account's password is read from standard input.
+/// </summary>
+public sealed class AdminCommand : Command
+{
+    private static readonly Dictionary<string, string> Flags = new(StringComparer.Ordinal) { ["tester"] = "isTester", ["banned"] = "isBanned" };
+
+    private readonly Option<string?> _data = new("--data") { Description = "The server's folder (its address and operator key); default: the user's data folder", Recursive = true };
+    private readonly Option<string?> _url = new("--url") { Description = "The server's address; default: the one it wrote in its folder", Recursive = true };
+
+    public AdminCommand()
+        : base("admin", "Read and set documents, flags, remote settings and accounts on a running server")
+    {
+        Options.Add(_data);
+        Options.Add(_url);
+
+        var path = new Argument<string>("path") { Description = "A document path such as users/UID/data/profile, or a collection path" };
+        var json = new Argument<string>("json") { Description = "A map in the wire's JSON, such as {\"name\": \"Anna\"}" };
+        var replace = new Option<bool>("--replace") { Description = "Replace the whole document instead of merging" };
+        Add(new Command("get", "Print a document or a collection") { path }, async (c, p) => Console.WriteLine(await c.GetAsync(p.GetValue(path)!)));
+        Add(new Command("set", "Merge fields into a document") { path, json, replace }, async (c, p) =>
+        {
+            await c.SetAsync(p.GetValue(path)!, p.GetValue(json)!, p.GetValue(replace));
+            Console.WriteLine("admin: written");
+        });
+        Add(new Command("delete", "Delete a document") { path }, async (c, p) =>
+        {
+            await c.DeleteAsync(p.GetValue(path)!);
+            Console.WriteLine("admin: deleted");
+        });
+
+        var uid = new Argument<string>("uid") { Description = "The player's user id" };
+        var flag = new Argument<string>("flag") { Description = "tester or banned" };
+        flag.AcceptOnlyFromAmong([.. Flags.Keys]);
+        var state = new Argument<string>("state") { Description = "on or off" };
+        state.AcceptOnlyFromAmong("on", "off");
+        Add(new Command("flag", "Set a player's tester or ban flag") { uid, flag, state }, async (c, p) =>
+        {
+            await c.SetFlagAsync(p.GetValue(uid)!, Flags[p.GetValue(flag)!], p.GetValue(state) == "on");
+            Console.WriteLine($"admin: {p.GetValue(flag)} {p.GetValue(state)} for {p.GetValue(uid)}");
+        });
+
+        var config = new Command("config", "List, set and unset remote settings");
+        var key = new Argument<string>("key");
+        var value = new Argument<string>("value") { Description = "JSON: true, 12, 0.5 or \"text\"" };
+        AddTo(config, new Command("list", "Print every remote setting"), async (c, _) => Console.WriteLine(await c.ListConfigAsync()));
+        AddTo(config, new Command("set", "Set a remote setting") { key, value }, async (c, p) =>
+        {
+            await c.SetConfigAsync(p.GetValue(key)!, p.GetValue(value)!);
+            Console.WriteLine($"admin: {p.GetValue(key)} set");
+        });
+        AddTo(config, new Command("unset", "Remove a remote setting") { key }, async (c, p) =>
+        {
+            await c.UnsetConfigAsync(p.GetValue(key)!);
+            Console.WriteLine($"admin: {p.GetValue(key)} unset");
+        });
+        Subcommands.Add(config);
+
+        var name = new Argument<string>("name") { Description = "network-down: the network content host answers 503" };
+        var on = new Argument<string>("state") { Description = "on or off" };
+        on.AcceptOnlyFromAmong("on", "off");
+        Add(new Command("switch", "Turn an operator switch on or off") { name, on }, async (c, p) =>
+        {
+            await c.SetSwitchAsync(p.GetValue(name)!, p.GetValue(on) == "on");
+            Console.WriteLine($"admin: {p.GetValue(name)} {p.GetValue(on)}");
+        });
+
+        var email = new Argument<string>("email");
+        Add(new Command("account", "Create an e-mail account; the password is read from standard input") { email }, async (c, p) =>
+        {
+            var password = Console.In.ReadLine() ?? "";
+            Console.WriteLine(await c.CreateAccountAsync(p.GetValue(email)!, password));
+        });
+    }
+
+    private void Add(Command command, Func<AdminClient, ParseResult, Task> run) => AddTo(this, command, run);
+
+    private void AddTo(Command parent, Command command, Func<AdminClient, ParseResult, Task> run)
+    {
+        command.SetAction(async (parse, _) =>
+        {
+            try
+            {
+                using var client = AdminClient.ForFolder(parse.GetValue(_data) ?? BackendCommand.DefaultDataFolder(), parse.GetValue(_url));
+                await run(client, parse);
+                return 0;
+            }
+            catch (Exception e) when (e is InvalidOperationException or HttpRequestException or CloudException or IOException or TaskCanceledException)
+            {
+                Console.Error.WriteLine($"admin: {e.Message}");
+                return 1;
+            }
+        });
+        parent.Subcommands.Add(command);
+    }
+}
