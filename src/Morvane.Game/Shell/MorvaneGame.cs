@@ -2,6 +2,7 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Scenes;
+using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Scenes;
 
 namespace Morvane.Game.Shell;
@@ -46,7 +47,10 @@ public sealed class MorvaneGame(GameOptions options) : IGame
     {
         if (_scenes?.ActiveScene is { } scene)
             scene.Unload();
+        // The cloud client closes after every dispose hook, which may still hand a write to its durable queue.
+        var cloud = _project?.Resolve<CloudService>();
         _project?.Dispose();
+        cloud?.Dispose();
         Log.Info("[MorvaneGame] Stopped.");
     }
 }
