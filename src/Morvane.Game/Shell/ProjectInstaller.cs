@@ -9,6 +9,7 @@ using Morvane.Engine.Storage;
 using Morvane.Game.Content;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy.ServerTime;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.PlayerData.Journal;
 using Morvane.Game.PlayerData.Saving;
@@ -70,6 +71,7 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
         bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
+        ServerTimeBindings.BindInfrastructure(bindings);
     }
 
     private static void BindStorySystem(Bindings bindings)
