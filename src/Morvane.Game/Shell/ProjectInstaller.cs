@@ -10,6 +10,7 @@ using Morvane.Game.Content;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy.ServerTime;
+using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.PlayerData.Journal;
 using Morvane.Game.PlayerData.Saving;
@@ -22,6 +23,7 @@ using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
+using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
 
@@ -96,11 +98,13 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindSubscription(Bindings bindings)
     {
+        SubscriptionBindings.BindSubscription(bindings);
     }
 
     private static void BindRevenueServices(Bindings bindings)
     {
         bindings.BindInstance(SOPurchasesConfig.Default());
+        WalletBindings.BindRevenueServices(bindings);
     }
 
     private static void BindFading(Bindings bindings)
