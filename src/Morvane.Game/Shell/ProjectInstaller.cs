@@ -26,6 +26,8 @@ using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Telemetry.Logging;
+using Morvane.Game.Telemetry.Reports;
 
 namespace Morvane.Game.Shell;
 
@@ -68,6 +70,7 @@ public sealed class ProjectInstaller : IInstaller
         {
             var package = new LocalizationPackage(c.Resolve<IPreferences>(), ContentBindings.CreateSpreadsheetImporter(c));
             package.AddSource(BuiltInTexts.Load());
+            ToolsPanelTexts.Register(package);
             return package;
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
@@ -90,10 +93,20 @@ public sealed class ProjectInstaller : IInstaller
         SavingBindings.BindUserData(bindings);
         SavingBindings.BindPauseSaver(bindings);
         JournalBindings.BindUserData(bindings);
+        ContentBindings.BindEpisodePrefetch(bindings,
+            c =>
+            {
+                var data = c.Resolve<UserDataService>();
+                return () => data.UserData?.Profile.UserId;
+            },
+            c => new CloudTelemetryDocumentWriter(c.Resolve<CloudService>()));
     }
 
     private static void BindLogging(Bindings bindings)
     {
+        bindings.BindSingle<LogSessionContext>();
+        bindings.BindInterfacesAndSelf<LogRingBuffer>();
+        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
     }
 
     private static void BindSubscription(Bindings bindings)
