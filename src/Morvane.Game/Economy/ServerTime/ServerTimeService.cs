@@ -7,6 +7,7 @@ using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
+using Morvane.Game.Telemetry.Reports;
 
 namespace Morvane.Game.Economy.ServerTime;
 
@@ -85,7 +86,7 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
 
     public bool HasTime => _hasTime;
 
-    public DateTime UtcNow => _hasTime ? _serverTimeAtLastSync + SinceLastSync() : DeviceUtcNow;
+    public DateTime UtcNow => (_hasTime ? _serverTimeAtLastSync + SinceLastSync() : DeviceUtcNow) + DebugTimeShift.Offset;
 
     private DateTime DeviceUtcNow => _clock.GetUtcNow().UtcDateTime;
 
@@ -131,7 +132,7 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
             var sinceAnchor = DeviceUtcNow - _anchor.DeviceUtc;
             if (sinceAnchor >= TimeSpan.Zero && sinceAnchor.TotalDays <= MaximumAnchorAgeDays)
             {
-                utcNow = _anchor.ServerUtc + sinceAnchor;
+                utcNow = _anchor.ServerUtc + sinceAnchor + DebugTimeShift.Offset;
                 return true;
             }
         }
