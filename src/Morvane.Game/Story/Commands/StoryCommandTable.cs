@@ -1,0 +1,16 @@
+using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Commands.Audio;
+
+namespace Morvane.Game.Story.Commands;
+
+/// <summary>The game's own sequencer commands, added to the conversation engine's table under the names stories use.</summary>
+public static class StoryCommandTable
+{
+    public static SequencerCommandRegistry AddStoryCommands(this SequencerCommandRegistry registry) => registry
+        .Add<SequencerCommandChangeMusic>("ChangeMusic")
+        .Add<SequencerCommandPlayMusic>("PlayMusic")
+        .Add<SequencerCommandPlaySound>("PlaySound")
+        .Add<SequencerCommandStopMusic>("StopMusic")
+        .Add<SequencerCommandStopSound>("StopSound")
+        .Add<SequencerCommandCutscene>("Cutscene");
+}
