@@ -1,5 +1,6 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Commands.Audio;
+using Morvane.Game.Story.Commands.State;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -12,5 +13,11 @@ public static class StoryCommandTable
         .Add<SequencerCommandPlaySound>("PlaySound")
         .Add<SequencerCommandStopMusic>("StopMusic")
         .Add<SequencerCommandStopSound>("StopSound")
-        .Add<SequencerCommandCutscene>("Cutscene");
+        .Add<SequencerCommandCutscene>("Cutscene")
+        .Add<SequencerCommandChangeStat>("ChangeStat")
+        .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
+        .Add<SequencerCommandStatChange>("StatChange")
+        .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
+        .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
 }

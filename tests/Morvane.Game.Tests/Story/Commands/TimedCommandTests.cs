@@ -8,6 +8,7 @@ using Morvane.Game.Story.Commands;
 namespace Morvane.Game.Tests.Story.Commands;
 
 /// <summary>Timed commands run through the real sequencer, with the input lock of a real scene container.</summary>
+[Collection(SceneInjectorCollection.Name)]
 public sealed class TimedCommandTests : IDisposable
 {
     private readonly GameLoop _loop = new();
