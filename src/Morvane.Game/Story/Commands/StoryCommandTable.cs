@@ -1,5 +1,6 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Commands.Audio;
+using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 
 namespace Morvane.Game.Story.Commands;
@@ -14,6 +15,11 @@ public static class StoryCommandTable
         .Add<SequencerCommandStopMusic>("StopMusic")
         .Add<SequencerCommandStopSound>("StopSound")
         .Add<SequencerCommandCutscene>("Cutscene")
+        .Add<SequencerCommandFadeIn>("FadeIn")
+        .Add<SequencerCommandFadeOut>("FadeOut")
+        .Add<SequencerCommandFlash>("Flash")
+        .Add<SequencerCommandSetFadeColor>("SetFadeColor")
+        .Add<SequencerCommandExposure>("Exposure")
         .Add<SequencerCommandChangeStat>("ChangeStat")
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
