@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvane.Engine.Drawing;
+using Morvane.Engine.Loop;
 using SkiaSharp;
 
 namespace Morvane.Game.Stage.Backgrounds;
@@ -71,6 +72,36 @@ public sealed class BackgroundLayer
         CurrentScale = scale;
         ClampsOffset = clampOffset;
         ShakeOffset = shakeOffset;
+    }
+
+    /// <summary>Fades <see cref="Alpha"/> on game time; <paramref name="onChanged"/> follows every step.</summary>
+    public Task FadeToAsync(GameLoop loop, float targetAlpha, float duration, Action onChanged, CancellationToken token = default)
+    {
+        var start = Alpha;
+        return FrameTween.RunAsync(loop, duration, t =>
+        {
+            Alpha = start + ((targetAlpha - start) * t);
+            onChanged();
+        }, token);
+    }
+
+    /// <summary>
+    /// Pans and zooms linearly to the targets on game time, clearing any shake. A viewport layer stays where it is.
+    /// </summary>
+    public Task TransformToAsync(GameLoop loop, Vector2 targetOffset, float targetScale, float duration, Action onChanged, bool clampOffset)
+    {
+        if (HasViewport)
+            return Task.CompletedTask;
+        var (startOffset, startScale) = (NormalizedOffset, CurrentScale);
+        return FrameTween.RunAsync(loop, duration, t =>
+        {
+            SetTransform(
+                Vector2.Lerp(startOffset, targetOffset, t),
+                startScale + ((targetScale - startScale) * t),
+                clampOffset,
+                Vector2.Zero);
+            onChanged();
+        });
     }
 
     /// <summary>
