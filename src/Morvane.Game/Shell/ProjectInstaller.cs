@@ -10,12 +10,14 @@ using Morvane.Game.Content;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Menu.Rating;
+using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
+using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
 
 namespace Morvane.Game.Shell;
@@ -66,6 +68,8 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindStorySystem(Bindings bindings)
     {
+        bindings.BindSingle<SessionService>(nonLazy: true);
+        bindings.BindSingle<EpisodeService>();
         ContentBindings.BindStorySystem(bindings);
     }
 

@@ -13,6 +13,9 @@ public static class LayeredCompositeShader
 {
     public const int SlotCount = 16;
 
+    // Declared before the tables, which fill it as they are initialized.
+    private static readonly List<string> PropertyNames = [];
+
     public static readonly int[] LayerTexIds = Ids("_Layer{0}Tex");
     public static readonly int[] LayerRectIds = Ids("_Layer{0}Rect");
     public static readonly int[] LayerUVRectAIds = Ids("_Layer{0}UVRectA");
@@ -52,8 +55,6 @@ public static class LayeredCompositeShader
             max = new SKPoint(Math.Max(max.X, points[i].X), Math.Max(max.Y, points[i].Y));
         }
     }
-
-    private static readonly List<string> PropertyNames = [];
 
     private static int[] Ids(string pattern)
     {

@@ -3,6 +3,8 @@ using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Stage.Placeholders;
+using Morvane.Game.Story.Pace;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -50,5 +52,7 @@ public sealed class GameSceneInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
+        ReadingPaceBindings.Bind(bindings);
+        PlaceholderBindings.Bind(bindings);
     }
 }
