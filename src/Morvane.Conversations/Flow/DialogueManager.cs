@@ -20,6 +20,7 @@ public sealed class DialogueManager : IDisposable
 
     private readonly List<ConversationView> _active = [];
     private readonly List<Sequencer> _retiring = [];
+    private readonly List<ConversationView> _activePass = [];
     private readonly List<IConversationListener> _listeners = [];
     private readonly IDisposable _update;
 
@@ -333,18 +334,23 @@ public sealed class DialogueManager : IDisposable
     private void Tick()
     {
         Sequencer.Tick();
-        foreach (var view in _active.ToArray())
+        // Copies into reused lists: a view may end, or start another, while it ticks, and a frame allocates nothing.
+        _activePass.Clear();
+        _activePass.AddRange(_active);
+        foreach (var view in _activePass)
         {
             view.Sequencer.Tick();
             view.Tick();
             view.DialogueUI.TickAlert(Loop.Clock.RealTime);
         }
+        _activePass.Clear();
         DialogueUI?.TickAlert(Loop.Clock.RealTime);
-        foreach (var sequencer in _retiring.ToArray())
+        for (var i = _retiring.Count - 1; i >= 0; i--)
         {
+            var sequencer = _retiring[i];
             sequencer.Tick();
             if (sequencer.Commands.Count == 0)
-                _retiring.Remove(sequencer);
+                _retiring.RemoveAt(i);
         }
     }
 }

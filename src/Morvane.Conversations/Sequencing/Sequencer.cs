@@ -11,6 +11,8 @@ namespace Morvane.Conversations.Sequencing;
 public sealed class Sequencer
 {
     private readonly List<SequencerCommand> _commands = [];
+    // The commands of this frame's pass, reused so that a line waiting on a command allocates nothing per frame.
+    private readonly List<SequencerCommand> _pass = [];
     private readonly HashSet<string> _messages = new(StringComparer.Ordinal);
     private int _generation;
 
@@ -123,7 +125,9 @@ public sealed class Sequencer
         if (_commands.Count == 0)
             return;
         var frame = Manager.Loop.Clock.Frame;
-        foreach (var command in _commands.ToArray())
+        _pass.Clear();
+        _pass.AddRange(_commands);
+        foreach (var command in _pass)
         {
             if (command.Destroyed)
                 continue;
@@ -139,10 +143,11 @@ public sealed class Sequencer
                 Guard(command, "start", command.OnStart);
             }
             if (command.Started && command.IsPlaying && !command.Ending)
-                Guard(command, "update", command.OnUpdate);
+                Update(command);
             if (!command.IsPlaying && !command.Ending)
                 DestroyGuarded(command);
         }
+        _pass.Clear();
         _commands.RemoveAll(static c => c.Destroyed);
     }
 
@@ -155,6 +160,20 @@ public sealed class Sequencer
         catch (Exception e)
         {
             Log.Exception(e, $"[Sequencer] Command {command} failed while destroyed{Place()}.");
+        }
+    }
+
+    // Called every frame for every playing command; no delegate is made for it.
+    private void Update(SequencerCommand command)
+    {
+        try
+        {
+            command.OnUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"[Sequencer] Command {command} failed in its update step{Place()}.");
+            command.Stop();
         }
     }
 

@@ -298,13 +298,15 @@ public class StandardUIMenuPanel : Node, IMenuPanel
         if (selectable.Count == 0)
             return;
         var at = SelectedButton is null ? -1 : selectable.IndexOf(SelectedButton);
+        // The first arrow lands on the first selected button, or on the end it points away from.
+        var first = FirstSelected is { } start && selectable.Contains(start) ? start : null;
         switch (key)
         {
             case Key.Down:
-                Select(selectable[at < 0 ? 0 : Math.Min(at + 1, selectable.Count - 1)]);
+                Select(at < 0 ? first ?? selectable[0] : selectable[Math.Min(at + 1, selectable.Count - 1)]);
                 break;
             case Key.Up:
-                Select(selectable[at < 0 ? selectable.Count - 1 : Math.Max(at - 1, 0)]);
+                Select(at < 0 ? first ?? selectable[^1] : selectable[Math.Max(at - 1, 0)]);
                 break;
             case Key.Enter when SelectedButton is { } chosen:
                 chosen.OnClick();

@@ -19,6 +19,7 @@ public sealed class Stage : IDisposable
     private readonly IDisposable _lateUpdate;
     private readonly PointerEvent _event = new();
     private readonly InputRouter _input;
+    private readonly Predicate<Node> _leftUpdating;
     private bool _layoutDirty = true;
 
     public Stage(GameLoop loop, int width, int height)
@@ -27,6 +28,8 @@ public sealed class Stage : IDisposable
         ScreenWidth = width;
         ScreenHeight = height;
         _input = new InputRouter(this);
+        // Made once: a lambda over this stage would be a new delegate, and an allocation, every frame.
+        _leftUpdating = n => !_updating.Contains(n);
         _nodesUpdate = loop.AddUpdate(FramePhase.Nodes, UpdateNodes);
         _lateUpdate = loop.AddUpdate(FramePhase.Late, () => Pointer.PressedThisFrame = Pointer.ReleasedThisFrame = false);
     }
@@ -251,7 +254,7 @@ public sealed class Stage : IDisposable
             }
         }
         _updating.RemoveAll(n => !NeedsUpdates(n));
-        _updatingSet.RemoveWhere(n => !_updating.Contains(n));
+        _updatingSet.RemoveWhere(_leftUpdating);
     }
 
     private static bool NeedsUpdates(Node node) => node.ActiveInHierarchy && (node.NeedsStart || node.WantsUpdates);

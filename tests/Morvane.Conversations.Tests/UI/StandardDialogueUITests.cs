@@ -221,4 +221,35 @@ public sealed class StandardDialogueUITests
         Assert.False(view.Sequencer.IsPlaying);
         Assert.True(panel.ContinueButton!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Arrow_keys_move_between_clickable_answers_and_enter_takes_the_selected_one()
+    {
+        using var ui = new UIHarness(TestEngine.Compile("""
+            actors: [ { id: 1, name: Player }, { id: 2, name: Ann } ]
+            conversations:
+              - title: A
+                actor: Player
+                conversant: Ann
+                entries:
+                  - { id: 1, text: Which?, choices: [ { id: 2, text: a, end: true }, { id: 3, text: b, end: true }, { id: 4, text: c, end: true } ] }
+            """));
+        ui.UI.StandardSubtitlePanels[0].Typewriter = null;
+        ui.Manager.AddListener(new SecondOff());
+        var view = ui.Manager.StartConversation("A")!;
+        ui.Step();
+        view.Continue();
+        Assert.True(view.IsShowingMenu);
+
+        ui.Stage.KeyPressed(Engine.Input.Key.Down, Engine.Input.KeyModifiers.None);
+        ui.Stage.KeyPressed(Engine.Input.Key.Down, Engine.Input.KeyModifiers.None);
+        ui.Stage.KeyPressed(Engine.Input.Key.Enter, Engine.Input.KeyModifiers.None);
+
+        Assert.Equal("c", view.CurrentLine!.FormattedText.Text);
+    }
+
+    private sealed class SecondOff : IConversationListener
+    {
+        public void OnConversationResponseMenu(IReadOnlyList<Response> responses) => responses[1].Enabled = false;
+    }
 }

@@ -4,6 +4,7 @@ using Morvane.Conversations.Saving;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Storage;
 using Morvane.Game.Characters;
 using Morvane.Game.Characters.Emotions;
 using Morvane.Game.Characters.Portraits;
@@ -12,6 +13,7 @@ using Morvane.Game.Characters.Slots;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Content.Model;
+using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Placeholders;
 using Morvane.Game.Story.Episodes;
@@ -69,6 +71,8 @@ internal sealed class PortraitRig : IDisposable
             b.BindInstance(_content.Content);
             b.BindInstance<IAddressableService>(_content.Service, alsoSelf: false);
             b.BindInstance(session);
+            // No player is signed in: the episode is the first and nothing is ever saved, so no store is needed.
+            b.BindInstance(new UserDataService(new SaveService(null!, Loop), false, new FilePreferences(Path.Combine(Path.GetTempPath(), $"portraits-{Guid.NewGuid():N}.json")), Loop));
             b.BindSingle<EpisodeService>();
             b.BindInstance<ILocalizationService>(new EnglishOnly(), alsoSelf: false);
             ReadingPaceBindings.Bind(b);
