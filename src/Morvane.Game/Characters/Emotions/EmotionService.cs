@@ -67,8 +67,8 @@ public sealed class EmotionService(CharacterScreenSideService screenSideService,
             return;
         if (controller is not null)
             await ApplyAsync(slot, controller, pending.CharacterName, pending.EmotionName);
-        else
-            Log.Warning($"[DialogueSystem]: EmotionController not found for screenSide={side}.");
+        else if (DialogueDebug.LogWarnings)
+            Log.Warning($"{DialogueDebug.Prefix}: EmotionController not found for screenSide={side}.");
     }
 
     public void ClearPending(string? actorId)
