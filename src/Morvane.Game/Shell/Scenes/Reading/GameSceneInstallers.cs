@@ -4,6 +4,7 @@ using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Story.Dialogue;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -51,9 +52,8 @@ public sealed class GameSceneDataInstaller : IInstaller
 }
 
 /// <summary>The reading scene's special bindings and configuration assets.</summary>
-public sealed class GameSceneInstaller : IInstaller
+public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, CustomSMSDialogueUI smsDialogueUI, CutsceneDialogueUI cutsceneDialogueUI) : IInstaller
 {
-    public void InstallBindings(Bindings bindings)
-    {
-    }
+    public void InstallBindings(Bindings bindings) =>
+        DialogueBindings.BindConversationEngine(bindings, defaultDialogueUI, smsDialogueUI, cutsceneDialogueUI);
 }

@@ -1,24 +1,43 @@
 using Morvane.Engine.Composition;
+using Morvane.Engine.Drawing;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Stage.Audio;
+using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Game.Story.Dialogue;
 
 namespace Morvane.Game.Shell.Scenes;
 
 /// <summary>
-/// Reading: the stage (backgrounds and portraits), the dialogue layer, the menu bar, the windows, the toast and the
-/// loading screen that covers everything while an episode is prepared.
+/// Reading. Back to front: the story stage (the legacy pictures, which a cutscene leaves opaque black and so stand
+/// hindmost, then the background groups, their effects, the portraits, the vignette, the game layer's fade overlay
+/// and the cutscene video), the three dialogue interfaces, the menu bar, the windows, the toast, and the loading
+/// screen that covers everything while an episode is prepared.
 /// </summary>
 public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
 {
     private readonly Node _stage = new("StoryStage");
+    private readonly Image _videoDisplay = new("VideoDisplay");
     private readonly Node _dialogue = new("DialogueLayer");
     private readonly Node _hud = new("HudLayer");
     private readonly ChoiceWindowView _choiceWindow = new();
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
+
+    private BackgroundManager? _backgroundManager;
+
+    /// <summary>The portrait layout, the one a conversation starts on.</summary>
+    public CustomDialogueUI DefaultDialogueUI { get; } = new();
+
+    public CustomSMSDialogueUI SmsDialogueUI { get; } = new();
+
+    public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
+
+    /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
+    public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
 
     protected override IEnumerable<Canvas> LayOut()
     {
@@ -26,6 +45,22 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _dialogue.Stretch();
         _hud.Stretch();
         _stage.Add(Kit.Backdrop("StageBackdrop"));
+        _backgroundManager = new BackgroundManager(_videoDisplay);
+        _backgroundManager.Stretch();
+        _stage.Add(_backgroundManager);
+        foreach (var layer in StageLayers)
+        {
+            var node = new Node(layer) { RaycastTarget = false, BlocksRaycasts = false };
+            node.Stretch();
+            _stage.Add(node);
+        }
+        _videoDisplay.Stretch();
+        _stage.Add(_videoDisplay);
+        _dialogue.Add(DefaultDialogueUI);
+        _dialogue.Add(SmsDialogueUI);
+        _dialogue.Add(CutsceneDialogueUI);
+        SmsDialogueUI.SetActive(false);
+        CutsceneDialogueUI.SetActive(false);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
@@ -40,6 +75,8 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameScenePresenterInstaller();
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
         yield return new GameSceneDataInstaller();
-        yield return new GameSceneInstaller();
+        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI);
+        yield return new StoryAudioInstaller();
+        yield return new LegacyBackgroundInstaller(_backgroundManager!);
     }
 }

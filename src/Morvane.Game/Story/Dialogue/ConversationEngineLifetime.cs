@@ -1,0 +1,41 @@
+using Morvane.Conversations.Flow;
+using Morvane.Conversations.Saving;
+using Morvane.Engine.Composition;
+using Morvane.Game.PlayerData.Session;
+using Morvane.Game.Shell.Scenes;
+
+namespace Morvane.Game.Story.Dialogue;
+
+/// <summary>
+/// Starts the reading scene's conversation engine on its interfaces and ends it with the scene: the save guard
+/// follows this scene's save system, the phone and cutscene interfaces take part in its saves, and the engine
+/// starts on the interface the story's state names.
+/// </summary>
+public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard) : IInitializable, IDisposeHook
+{
+    /// <summary>The reading scene's place in the build order; cutscene and phone records are never kept in scene 0.</summary>
+    public const int GameSceneIndex = 3;
+
+    public void Initialize()
+    {
+        saves.NotifySceneLoaded(GameSceneIndex, SceneConstants.GameSceneName);
+        saveGuard.Watch(saves);
+        foreach (var ui in uis.UIs.Values)
+        {
+            if (ui is CustomSMSDialogueUI sms)
+                sms.SaveSystem = saves;
+            else if (ui is CutsceneDialogueUI cutscene)
+                cutscene.SaveSystem = saves;
+        }
+        saves.OnSaveDataAppliedAction += uis.UseCurrent;
+        uis.UseCurrent();
+    }
+
+    public void Dispose()
+    {
+        saves.OnSaveDataAppliedAction -= uis.UseCurrent;
+        dialogue.StopAllConversations();
+        saves.Dispose();
+        dialogue.Dispose();
+    }
+}
