@@ -62,6 +62,7 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
     public async Task SaveAsync(UserData? data)
     {
         RefuseIncomplete(data);
+        // Taken at once when known, so that a save made while quitting has queued its batch before the call returns.
         var database = _database ?? await DatabaseAsync();
         data!.UpdateLastSyncDateTime();
         var transactions = data.Wallet.PendingTransactions.Where(t => t is not null && !string.IsNullOrEmpty(t.TransactionId)).ToList();

@@ -5,6 +5,7 @@ using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Saving;
+using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Tests.Support;
 using Xunit;
 
@@ -77,6 +78,22 @@ public sealed class SaveTimingTests : IDisposable
         Settle();
         Seconds(1);
         Assert.Equal(2, Writes);
+    }
+
+    [Fact]
+    public void Pausing_during_a_debounce_writes_at_once()
+    {
+        var notifier = new AppLifecycleNotifier();
+        var pauseSaver = new UserDataPauseSaver(_service, notifier);
+        pauseSaver.Initialize();
+        _service.RequestSave();
+        notifier.OnApplicationFocus(false);
+        _a.Loop.Step(1.0 / 60);
+        Assert.Equal(1, Writes);
+        Settle();
+        Seconds(0.6);
+        Assert.Equal(1, Writes);
+        pauseSaver.Dispose();
     }
 
     [Fact]
