@@ -1,8 +1,10 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
+using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Story.Typing;
 
 namespace Morvane.Game.Story.Dialogue;
 
@@ -11,7 +13,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// follows this scene's save system, the phone and cutscene interfaces take part in its saves, and the engine
 /// starts on the interface the story's state names.
 /// </summary>
-public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard) : IInitializable, IDisposeHook
+public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters) : IInitializable, IDisposeHook
 {
     /// <summary>The reading scene's place in the build order; cutscene and phone records are never kept in scene 0.</summary>
     public const int GameSceneIndex = 3;
@@ -22,6 +24,11 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
         saveGuard.Watch(saves);
         foreach (var ui in uis.UIs.Values)
         {
+            if (ui is StandardDialogueUI standard)
+            {
+                foreach (var panel in standard.StandardSubtitlePanels)
+                    (panel.Typewriter as MorvaneTypewriterEffect)?.Construct(typewriters);
+            }
             if (ui is CustomSMSDialogueUI sms)
                 sms.SaveSystem = saves;
             else if (ui is CutsceneDialogueUI cutscene)

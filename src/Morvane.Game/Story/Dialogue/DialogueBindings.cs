@@ -5,6 +5,9 @@ using Morvane.Conversations.Saving;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Story.Commands;
+using Morvane.Game.Story.Pace;
+using Morvane.Game.Story.Typing;
 
 namespace Morvane.Game.Story.Dialogue;
 
@@ -26,6 +29,10 @@ public static class DialogueBindings
             c.Resolve<DialogueManager>(),
             c.Resolve<ILocalizationService>(),
             c.Resolve<GameLoop>()));
+        bindings.BindSingle<InputLockService>();
+        bindings.BindSingle<TypewriterService>();
+        bindings.BindInstance(new SOReadingPaceConfig());
+        bindings.BindInterfacesAndSelf<ReadingPaceService>();
         bindings.BindInterfacesAndSelf<ConversationEngineLifetime>();
     }
 }

@@ -4,6 +4,7 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Story.Typing;
 using SkiaSharp;
 
 namespace Morvane.Game.Story.Dialogue;
@@ -88,8 +89,10 @@ public static class ReadingPanels
         panel.PortraitName.Pivot = new Vector(0.5f, 1);
         panel.PortraitName.SizeDelta = new Vector(-112, 60);
         panel.PortraitName.AnchoredPosition = new Vector(0, -36);
-        if (panel.Typewriter is { } typewriter)
-            typewriter.CharactersPerSecond = 30;
+        panel.Typewriter?.Destroy();
+        var typewriter = new MorvaneTypewriterEffect(panel.SubtitleText) { CharactersPerSecond = 30 };
+        panel.Typewriter = typewriter;
+        panel.Add(typewriter);
         if (panel.ContinueButton is { } button)
         {
             button.Arrow.Color = accent == Palette.Hairline ? Palette.Gold : accent;

@@ -67,7 +67,7 @@ public sealed class ReadingSceneTests
         Save(harness, language, "reading-cutscene");
     }
 
-    private static ReadingScene EnterReadingScene(BootHarness harness)
+    internal static ReadingScene EnterReadingScene(BootHarness harness)
     {
         harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60);
         harness.Scenes.LoadSceneAsync(SceneConstants.GameSceneName);

@@ -1,0 +1,32 @@
+namespace Morvane.Game.Story.Pace;
+
+/// <summary>
+/// The reading pace: the auto presets (an ordinary pace, a fast one, and skimming), per-language overrides and the
+/// manual reply delay. Every preset must be present in <see cref="AutoPresets"/> and in every non-empty override.
+/// </summary>
+public sealed class SOReadingPaceConfig
+{
+    public List<AutoSpeedPresetData> AutoPresets { get; init; } =
+    [
+        new() { Preset = EAutoSpeedPreset.Normal, CharsPerSecond = 15, MinSubtitleSeconds = 2 },
+        new() { Preset = EAutoSpeedPreset.Fast, CharsPerSecond = 30, MinSubtitleSeconds = 1.2f, AnimationDurationMultiplier = 0.6f },
+        new() { Preset = EAutoSpeedPreset.VeryFast, IsSkimming = true, DisableTypewriter = true, SkimLineSeconds = 0.1f, SkimSpeedMultiplier = 5 },
+    ];
+
+    public List<LanguageSpeedOverrideData> LanguageOverrides { get; init; } = [];
+
+    public float ManualResponseDelaySeconds { get; init; } = 0.3f;
+
+    public IReadOnlyList<AutoSpeedPresetData> ResolvePresets(string? localeCode)
+    {
+        var match = LanguageOverrides.Find(o => string.Equals(o.LocaleCode, localeCode, StringComparison.OrdinalIgnoreCase));
+        return match?.AutoPresets is { Count: > 0 } presets ? presets : AutoPresets;
+    }
+
+    public AutoSpeedPresetData GetPresetData(EAutoSpeedPreset preset, string? localeCode) =>
+        ResolvePresets(localeCode).FirstOrDefault(p => p.Preset == preset) ?? throw new InvalidOperationException($"[SOReadingPaceConfig] No entry for preset {preset}.");
+
+    public float GetCharsPerSecond(EAutoSpeedPreset preset, string? localeCode) => GetPresetData(preset, localeCode).CharsPerSecond;
+
+    public float GetAnimationDurationMultiplier(EAutoSpeedPreset preset, string? localeCode) => GetPresetData(preset, localeCode).AnimationDurationMultiplier;
+}
