@@ -7,6 +7,8 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI.Kit;
 
+using Morvane.Game.Story.Choices;
+
 namespace Morvane.Game.Story.Dialogue;
 
 /// <summary>
@@ -40,7 +42,7 @@ public sealed class CustomDialogueUI : StandardDialogueUI
         AddSubtitlePanel(title);
         AddSubtitlePanel(thoughtsMessagePanelTemplate = ReadingPanels.Thought("ThoughtsPanel", withName: true));
         AddSubtitlePanel(thoughtsWithoutNameMessagePanelTemplate = ReadingPanels.Thought("ThoughtsWithoutNamePanel", withName: false));
-        var menu = new StandardUIMenuPanel("MenuPanel");
+        var menu = new MorvaneUIMenuPanel("MenuPanel");
         menu.Place(new Vector(0.5f, 0), new Vector(ReadingPanels.Width, 980), new Vector(0, ReadingPanels.Bottom + ReadingPanels.LineHeight + 32));
         AddMenuPanel(menu);
         SetDefaultMenuPanel(menu);

@@ -6,6 +6,8 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Logging;
 
+using Morvane.Game.Story.Choices;
+
 namespace Morvane.Game.Story.Dialogue;
 
 /// <summary>
@@ -28,7 +30,7 @@ public sealed class CutsceneDialogueUI : StandardDialogueUI, ISavedDataListener
         AddSubtitlePanel(ReadingPanels.Banner("CutscenePanel"));
         AddSubtitlePanel(thoughtsMessagePanelTemplate = ReadingPanels.Thought("CutsceneThoughtsPanel", withName: true));
         AddSubtitlePanel(thoughtsWithoutNameMessagePanelTemplate = ReadingPanels.Thought("CutsceneThoughtsWithoutNamePanel", withName: false));
-        var menu = new StandardUIMenuPanel("CutsceneMenuPanel");
+        var menu = new MorvaneUIMenuPanel("CutsceneMenuPanel");
         menu.Place(new Vector(0.5f, 0), new Vector(ReadingPanels.Width, 980), new Vector(0, ReadingPanels.Bottom + ReadingPanels.LineHeight + 32));
         AddMenuPanel(menu);
         SetDefaultMenuPanel(menu);

@@ -94,7 +94,7 @@ public sealed class ReadingSceneTests
         throw new DirectoryNotFoundException("The sample stories were not found above the test's folder.");
     }
 
-    private static void Save(BootHarness harness, string language, string name)
+    internal static void Save(BootHarness harness, string language, string name)
     {
         harness.Host.Frame();
         using var image = harness.Host.CaptureScreen();
