@@ -16,7 +16,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// follows this scene's save system, the phone and cutscene interfaces take part in its saves, and the engine
 /// starts on the interface the story's state names.
 /// </summary>
-public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters, ChoiceWindowPresenter choiceWindow, ILocalizationService localization) : IInitializable, IDisposeHook
+public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters, ChoiceWindowPresenter choiceWindow, ILocalizationService localization) : IInitializable, IDisposeHook, ISavedDataListener
 {
     /// <summary>The reading scene's place in the build order; cutscene and phone records are never kept in scene 0.</summary>
     public const int GameSceneIndex = 3;
@@ -39,13 +39,16 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
             else if (ui is CutsceneDialogueUI cutscene)
                 cutscene.SaveSystem = saves;
         }
-        saves.OnSaveDataAppliedAction += uis.UseCurrent;
+        saves.AddListener(this);
         uis.UseCurrent();
     }
 
+    /// <summary>A saved conversation resumes on the interface it was saved on: the engine points there before the position is restored.</summary>
+    public void OnApplyPersistentData() => uis.UseCurrent();
+
     public void Dispose()
     {
-        saves.OnSaveDataAppliedAction -= uis.UseCurrent;
+        saves.RemoveListener(this);
         dialogue.StopAllConversations();
         saves.Dispose();
         dialogue.Dispose();

@@ -24,7 +24,7 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         HeadingBackground.Stretch();
         HeadingBar.Add(heading);
         heading.Stretch(new Spacing(48, 40, 48, 24));
-        HeadingBar.SetActive(false);
+        SetPhoneVisible(false);
     }
 
     /// <summary>The phone's screen behind the thread.</summary>
@@ -43,11 +43,49 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         HeadingBar.SetActive(text.Length > 0);
     }
 
-    /// <summary>The phone is put away when the conversation leaves it or ends.</summary>
+    /// <summary>The phone comes out when a conversation moves onto it.</summary>
+    public override void Open()
+    {
+        base.Open();
+        SetPhoneVisible(true);
+    }
+
+    /// <summary>The phone is put away when the conversation leaves it or ends; the interface stays to take part in saves.</summary>
     public override void Close()
     {
         base.Close();
-        SetActive(false);
+        SetPhoneVisible(false);
+    }
+
+    public override void OnRecordPersistentData()
+    {
+        if (Manager() is { } manager && Records.Count == 0 && !DontLoadInThisScene())
+        {
+            // A thread of an earlier conversation must not ride into this save.
+            EraseRecords(manager);
+            return;
+        }
+        base.OnRecordPersistentData();
+    }
+
+    /// <summary>Forgets the Lua copy of the thread, as a new episode starts or when there is none to keep.</summary>
+    public void EraseRecords(Conversations.Flow.DialogueManager manager)
+    {
+        foreach (var name in (string[])[RecordsVariable, ActorVariable, ConversantVariable])
+        {
+            if (manager.Lua.HasVariable(name))
+                manager.Lua.SetVariable(name, null);
+        }
+    }
+
+    private void SetPhoneVisible(bool visible)
+    {
+        Screen.SetActive(visible);
+        Thread.SetActive(visible);
+        if (!visible)
+            HeadingBar.SetActive(false);
+        else
+            HeadingBar.SetActive(heading.Text.Length > 0);
     }
 
     public override void OnApplyPersistentData()

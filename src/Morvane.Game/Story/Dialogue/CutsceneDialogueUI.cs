@@ -89,7 +89,6 @@ public sealed class CutsceneDialogueUI : StandardDialogueUI, ISavedDataListener
         base.Close();
         if (!isLoadingGame)
             ClearRecords();
-        SetActive(false);
     }
 
     public void AddRecord(Subtitle line)

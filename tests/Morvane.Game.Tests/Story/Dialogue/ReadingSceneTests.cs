@@ -63,7 +63,7 @@ public sealed class ReadingSceneTests
         dialogue.CurrentConversation!.Continue();
         harness.Host.Run(3);
         Assert.Single(scene.CutsceneDialogueUI.records);
-        Assert.False(scene.SmsDialogueUI.ActiveSelf);
+        Assert.False(scene.SmsDialogueUI.Screen.ActiveSelf);
         Save(harness, language, "reading-cutscene");
     }
 

@@ -59,8 +59,6 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
         _dialogue.Add(CutsceneDialogueUI);
-        SmsDialogueUI.SetActive(false);
-        CutsceneDialogueUI.SetActive(false);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
