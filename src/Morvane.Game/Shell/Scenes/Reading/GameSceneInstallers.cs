@@ -5,6 +5,7 @@ using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
 using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Gestures;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -52,8 +53,11 @@ public sealed class GameSceneDataInstaller : IInstaller
 }
 
 /// <summary>The reading scene's special bindings and configuration assets.</summary>
-public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, CustomSMSDialogueUI smsDialogueUI, CutsceneDialogueUI cutsceneDialogueUI) : IInstaller
+public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, CustomSMSDialogueUI smsDialogueUI, CutsceneDialogueUI cutsceneDialogueUI, GestureArea gestureArea) : IInstaller
 {
-    public void InstallBindings(Bindings bindings) =>
+    public void InstallBindings(Bindings bindings)
+    {
         DialogueBindings.BindConversationEngine(bindings, defaultDialogueUI, smsDialogueUI, cutsceneDialogueUI);
+        GestureBindings.BindGestures(bindings, gestureArea);
+    }
 }

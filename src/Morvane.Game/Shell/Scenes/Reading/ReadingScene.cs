@@ -8,6 +8,7 @@ using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Gestures;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -34,6 +35,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
 
     public CustomSMSDialogueUI SmsDialogueUI { get; } = new();
 
+    /// <summary>Takes the taps and swipes that no panel or button takes, behind the dialogue.</summary>
+    public GestureArea GestureArea { get; } = new();
+
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
@@ -56,6 +60,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         }
         _videoDisplay.Stretch();
         _stage.Add(_videoDisplay);
+        _dialogue.Add(GestureArea);
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
         _dialogue.Add(CutsceneDialogueUI);
@@ -73,7 +78,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameScenePresenterInstaller();
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
         yield return new GameSceneDataInstaller();
-        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI);
+        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea);
         yield return new StoryAudioInstaller();
         yield return new LegacyBackgroundInstaller(_backgroundManager!);
     }
