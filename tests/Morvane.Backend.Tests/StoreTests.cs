@@ -6,15 +6,23 @@ using Morvane.Cloud.Wire;
 namespace Morvane.Backend.Tests;
 
 /// <summary>One set of store tests, run on SQLite and on PostgreSQL.</summary>
-public sealed class StoreTests(PostgresFixture postgres)
+public sealed class StoreTests(PostgresFixture postgres) : IDisposable
 {
+    private readonly string _sqlite = Path.Combine(Path.GetTempPath(), $"morvane-store-{Guid.NewGuid():N}.db");
+
     public static TheoryData<string> Kinds => ["sqlite", "postgres"];
+
+    public void Dispose()
+    {
+        // Pooled connections would write the file again as they close.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var file in new[] { _sqlite, _sqlite + "-wal", _sqlite + "-shm" })
+            File.Delete(file);
+    }
 
     private async Task<IBackendStore> OpenAsync(string kind)
     {
-        IBackendStore store = kind == "sqlite"
-            ? new SqliteStore(Path.Combine(Path.GetTempPath(), $"morvane-store-{Guid.NewGuid():N}.db"))
-            : new PostgresStore(postgres.NewDatabase());
+        IBackendStore store = kind == "sqlite" ? new SqliteStore(_sqlite) : new PostgresStore(postgres.NewDatabase());
         await store.InitializeAsync(CancellationToken.None);
         return store;
     }

@@ -33,14 +33,18 @@ public sealed class QueueLogTests : IDisposable
     }
 
     [Fact]
-    public void Acknowledged_and_replaced_batches_replay_as_the_file_says()
+    public void Acknowledged_and_extended_batches_replay_as_the_file_says_also_after_compaction()
     {
-        Write(l => l.AppendEnqueue(Batch(1)), l => l.AppendEnqueue(Batch(2)), l => l.AppendReplace(new LoggedBatch(2, "{\"batch\":\"two\"}"u8.ToArray())),
-            l => l.AppendEnqueue(Batch(3)), l => l.AppendAck(1, 2, () => [Batch(2), Batch(3)]));
-        var (log, batches) = QueueLog.Open(_path);
-        log.Dispose();
-        Assert.Equal([2L, 3L], batches.Select(b => b.Seq));
-        Assert.Equal("{\"batch\":\"two\"}", Encoding.UTF8.GetString(batches[0].Batch));
+        Write(l => l.AppendEnqueue(Batch(1)), l => l.AppendEnqueue(Batch(2)), l => l.AppendExtend(2, "{\"later\":1}"u8.ToArray()),
+            l => l.AppendEnqueue(Batch(3)), l => l.AppendExtend(2, "{\"later\":2}"u8.ToArray()), l => l.AppendAck(1, 2, () => [Batch(2), Batch(3)]));
+        for (var open = 0; open < 2; open++)
+        {
+            var (log, batches) = QueueLog.Open(_path);
+            log.Dispose();
+            Assert.Equal([2L, 3L], batches.Select(b => b.Seq));
+            Assert.Equal(["{\"later\":1}", "{\"later\":2}"], batches[0].Extensions!.Select(e => Encoding.UTF8.GetString(e)));
+            Assert.Null(batches[1].Extensions);
+        }
     }
 
     [Theory]

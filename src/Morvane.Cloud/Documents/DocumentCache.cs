@@ -62,6 +62,11 @@ internal sealed class DocumentCache
     {
         if (IsNeverCached(state.Path))
             return;
+        // A read that was on its way while a write of this device was acknowledged may answer an older state than the
+        // cache already holds: it must not put the acknowledged write out of sight. (A missing document has no time
+        // to compare, and replaces.)
+        if (state.Exists && _documents.TryGetValue(state.Path, out var cached) && cached.UpdateTicks > state.UpdateTicks)
+            return;
         _documents[state.Path] = state;
         var file = FileOf(state.Path);
         var bytes = SnapshotFormat.EncodeDocument(state);

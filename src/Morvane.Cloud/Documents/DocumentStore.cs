@@ -222,8 +222,8 @@ public sealed class DocumentStore : IDisposable
         var (queue, cache) = await loop.RunOffThread(() =>
         {
             PrivateFolder.Create(folder);
-            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, OnAcknowledged),
-                DocumentCache.Open(loop, Path.Combine(folder, "cache")));
+            var cache = DocumentCache.Open(loop, Path.Combine(folder, "cache"));
+            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, (batch, time) => OnAcknowledged(cache, batch, time)), cache);
         });
         if (_disposed || _openingUid != uid)
         {
@@ -240,13 +240,18 @@ public sealed class DocumentStore : IDisposable
         return space;
     }
 
-    private void OnAcknowledged(QueuedBatch batch, DateTime commitTime)
+    /// <summary>Lays an acknowledged batch into the cache; completes when the cache is on disk.</summary>
+    private Task OnAcknowledged(DocumentCache cache, QueuedBatch batch, DateTime commitTime)
     {
-        _ackCount++;
-        _acknowledged.Add((_ackCount, batch.Writes.ToArray(), commitTime));
-        if (_acknowledged.Count > AckHistory)
-            _acknowledged.RemoveAt(0);
-        _space?.Cache.ApplyAcknowledged(batch.Writes, commitTime);
+        if (ReferenceEquals(_space?.Cache, cache))
+        {
+            _ackCount++;
+            _acknowledged.Add((_ackCount, batch.Writes.ToArray(), commitTime));
+            if (_acknowledged.Count > AckHistory)
+                _acknowledged.RemoveAt(0);
+        }
+        cache.ApplyAcknowledged(batch.Writes, commitTime);
+        return cache.FlushAsync();
     }
 
     private DocumentSnapshot Overlay(DocumentReference reference, Dictionary<string, object?>? data, long ackMark)

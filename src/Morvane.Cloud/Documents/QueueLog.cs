@@ -3,19 +3,22 @@ using Morvane.Engine.Logging;
 
 namespace Morvane.Cloud.Documents;
 
-/// <summary>A batch that the log holds: its sequence number and its encoded form (see <c>BatchFormat</c>).</summary>
-internal sealed record LoggedBatch(long Seq, byte[] Batch);
+/// <summary>
+/// A batch that the log holds: its sequence number, its encoded form (see <c>BatchFormat</c>) and the later commits
+/// folded into it, each encoded with the id the batch took with it, in order.
+/// </summary>
+internal sealed record LoggedBatch(long Seq, byte[] Batch, IReadOnlyList<byte[]>? Extensions = null);
 
 /// <summary>
 /// The device's write queue on disk: an append-only file of records <c>[length u32][crc32 u32][kind u8][seq i64][batch]</c>.
-/// Kinds: 'E' queues a batch, 'R' replaces a queued batch by its coalesced form, 'A' removes one after the server's
-/// acknowledgement. Reading stops at the first record that is short or fails its CRC, and cuts the file there: a write
+/// Kinds: 'E' queues a batch, 'X' folds a later commit into a queued batch (only its own writes are written, so a
+/// long offline spell costs each save its own size), 'A' removes one after the server's acknowledgement. Reading stops at the first record that is short or fails its CRC, and cuts the file there: a write
 /// torn by a crash costs that record only. A failed append leaves the file as it was before it.
 /// </summary>
 internal sealed class QueueLog : IDisposable
 {
     private const byte Enqueue = (byte)'E';
-    private const byte Replace = (byte)'R';
+    private const byte Extend = (byte)'X';
     private const byte Ack = (byte)'A';
     private const int HeaderBytes = 8;
     private const int MaxRecordBytes = 256 * 1024 * 1024;
@@ -51,9 +54,10 @@ internal sealed class QueueLog : IDisposable
         Append(Enqueue, batch.Seq, batch.Batch);
     }
 
-    public void AppendReplace(LoggedBatch batch)
+    /// <summary>Folds <paramref name="commit"/> (an encoded batch of the later writes) into the queued batch <paramref name="seq"/>.</summary>
+    public void AppendExtend(long seq, byte[] commit)
     {
-        Append(Replace, batch.Seq, batch.Batch);
+        Append(Extend, seq, commit);
     }
 
     /// <summary>Records an acknowledgement; with nothing left, the file is emptied; grown large, it is written anew.</summary>
@@ -90,7 +94,11 @@ internal sealed class QueueLog : IDisposable
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
         {
             foreach (var batch in live)
+            {
                 stream.Write(Record(Enqueue, batch.Seq, batch.Batch));
+                foreach (var extension in batch.Extensions ?? [])
+                    stream.Write(Record(Extend, batch.Seq, extension));
+            }
             stream.Flush(flushToDisk: true);
         }
         _stream.Dispose();
@@ -150,10 +158,10 @@ internal sealed class QueueLog : IDisposable
                 case Enqueue:
                     batches.Add(new LoggedBatch(seq, batch));
                     break;
-                case Replace:
+                case Extend:
                     var index = batches.FindIndex(b => b.Seq == seq);
                     if (index >= 0)
-                        batches[index] = new LoggedBatch(seq, batch);
+                        batches[index] = batches[index] with { Extensions = [.. batches[index].Extensions ?? [], batch] };
                     break;
                 case Ack:
                     batches.RemoveAll(b => b.Seq == seq);

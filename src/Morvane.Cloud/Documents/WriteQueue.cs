@@ -20,13 +20,13 @@ internal sealed class WriteQueue : IDisposable
     private readonly CloudAuth _auth;
     private readonly QueueLog _log;
     private readonly List<QueuedBatch> _batches;
-    private readonly Action<QueuedBatch, DateTime> _onAcknowledged;
+    private readonly Func<QueuedBatch, DateTime, Task> _onAcknowledged;
     private readonly CancellationTokenSource _stopping = new();
     private TaskCompletionSource _wake = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _nextSeq;
     private int _failures;
 
-    private WriteQueue(string uid, CloudHttp http, CloudAuth auth, QueueLog log, List<QueuedBatch> batches, Action<QueuedBatch, DateTime> onAcknowledged)
+    private WriteQueue(string uid, CloudHttp http, CloudAuth auth, QueueLog log, List<QueuedBatch> batches, Func<QueuedBatch, DateTime, Task> onAcknowledged)
     {
         Uid = uid;
         _http = http;
@@ -43,7 +43,7 @@ internal sealed class WriteQueue : IDisposable
     public IReadOnlyList<QueuedBatch> Batches => _batches;
 
     /// <summary>Reads the queue's file; runs off the loop.</summary>
-    public static WriteQueue Open(string uid, string path, CloudHttp http, CloudAuth auth, Action<QueuedBatch, DateTime> onAcknowledged)
+    public static WriteQueue Open(string uid, string path, CloudHttp http, CloudAuth auth, Func<QueuedBatch, DateTime, Task> onAcknowledged)
     {
         var (log, logged) = QueueLog.Open(path);
         var batches = new List<QueuedBatch>(logged.Count);
@@ -53,7 +53,14 @@ internal sealed class WriteQueue : IDisposable
             {
                 var (id, writes) = BatchFormat.Decode(entry.Batch);
                 // It may have reached the server before the last run ended.
-                batches.Add(new QueuedBatch(entry.Seq, id, writes) { WasSent = true });
+                var batch = new QueuedBatch(entry.Seq, id, writes) { WasSent = true };
+                foreach (var extension in entry.Extensions ?? [])
+                {
+                    var (laterId, later) = BatchFormat.Decode(extension);
+                    batch.Absorb(later);
+                    batch.Id = laterId;
+                }
+                batches.Add(batch);
             }
             catch (CloudException e)
             {
@@ -79,19 +86,12 @@ internal sealed class WriteQueue : IDisposable
             // commit alone.
             if (_failures > 0 && _batches.Count > 0 && !_batches[^1].WasSent)
             {
+                // On disk first: a failed append leaves the batch as it was.
                 var tail = _batches[^1];
-                var (id, before) = (tail.Id, tail.Writes);
+                var id = NewId();
+                _log.AppendExtend(tail.Seq, BatchFormat.Encode(id, writes));
                 tail.Absorb(writes);
-                tail.Id = NewId();
-                try
-                {
-                    _log.AppendReplace(new LoggedBatch(tail.Seq, tail.Encode()));
-                }
-                catch
-                {
-                    (tail.Id, tail.Writes) = (id, before);
-                    throw;
-                }
+                tail.Id = id;
                 tail.Waiters.Add(waiter);
             }
             else
@@ -167,11 +167,12 @@ internal sealed class WriteQueue : IDisposable
                     return;
                 using var json = JsonDocument.Parse(answer);
                 var commitTime = new DateTime(json.RootElement.GetProperty("commitTime").GetInt64(), DateTimeKind.Utc);
-                Finish(head, null, commitTime);
+                await FinishAsync(head, null, commitTime);
                 _failures = 0;
             }
-            catch (OperationCanceledException) when (_stopping.IsCancellationRequested)
+            catch (Exception) when (_stopping.IsCancellationRequested)
             {
+                // Closing disposes what the loop was using: whatever that throws is the end, not a fault.
                 return;
             }
             catch (Exception e) when (e is CloudHttpException or CloudException or IOException)
@@ -197,31 +198,34 @@ internal sealed class WriteQueue : IDisposable
                     continue;
                 }
                 Log.Error($"[WriteQueue] The backend refused a queued batch; it is dropped. Code={error.Code}, Message={error.Message}");
-                Finish(head, error, default);
+                await FinishAsync(head, error, default);
             }
         }
     }
 
-    private void Finish(QueuedBatch head, CloudException? error, DateTime commitTime)
+    // The batch leaves the file only once the cache holding its effect is on disk: killed in between, the next run
+    // sends it again (harmless, the server knows its id) rather than showing a cache from before it.
+    private async Task FinishAsync(QueuedBatch head, CloudException? error, DateTime commitTime)
     {
         _batches.RemoveAt(0);
-        try
-        {
-            _log.AppendAck(head.Seq, _batches.Count, () => _batches.Select(b => new LoggedBatch(b.Seq, b.Encode())).ToList());
-        }
-        catch (IOException e)
-        {
-            // The batch is applied; a replay after a restart is harmless, since the server knows its id.
-            Log.Warning($"[WriteQueue] Could not record an acknowledgement: {e.Message}");
-        }
-        if (error is null)
-            _onAcknowledged(head, commitTime);
+        var kept = error is null ? _onAcknowledged(head, commitTime) : Task.CompletedTask;
         foreach (var waiter in head.Waiters)
         {
             if (error is null)
                 waiter.TrySetResult();
             else
                 waiter.TrySetException(error);
+        }
+        await kept;
+        if (_stopping.IsCancellationRequested)
+            return;
+        try
+        {
+            _log.AppendAck(head.Seq, _batches.Count, () => _batches.Select(b => new LoggedBatch(b.Seq, b.Encode())).ToList());
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"[WriteQueue] Could not record an acknowledgement: {e.Message}");
         }
     }
 

@@ -2,22 +2,25 @@ using Morvane.Engine.Logging;
 
 namespace Morvane.Game.Story.Commands;
 
-/// <summary>The reading screen's input lock, counted: taps are ignored while any holder keeps it.</summary>
+/// <summary>
+/// The reading screen's counted input lock: while any timed command holds a count, taps, the continue button's
+/// fast-forward and a change of auto-advance preset do not move the conversation on.
+/// </summary>
 public sealed class InputLockService
 {
-    private int _count;
+    private int _lockCount;
 
-    public bool IsLocked => _count > 0;
+    public bool IsLocked => _lockCount > 0;
 
-    public void Lock() => _count++;
+    public void Lock() => _lockCount++;
 
     public void Unlock()
     {
-        if (_count == 0)
+        if (_lockCount == 0)
         {
             Log.Error("[InputLockService] Unlock called without a matching Lock.");
             return;
         }
-        _count--;
+        _lockCount--;
     }
 }
