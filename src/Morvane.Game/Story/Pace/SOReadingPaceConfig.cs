@@ -1,13 +1,16 @@
 namespace Morvane.Game.Story.Pace;
 
-/// <summary>The reading pace: the auto presets, per-language overrides and the manual reply delay.</summary>
+/// <summary>
+/// The reading pace: the auto presets (an ordinary pace, a fast one, and skimming), per-language overrides and the
+/// manual reply delay. Every preset must be present in <see cref="AutoPresets"/> and in every non-empty override.
+/// </summary>
 public sealed class SOReadingPaceConfig
 {
     public List<AutoSpeedPresetData> AutoPresets { get; init; } =
     [
-        new() { Preset = EAutoSpeedPreset.Normal, CharsPerSecond = 20, MinSubtitleSeconds = 2 },
-        new() { Preset = EAutoSpeedPreset.Fast, CharsPerSecond = 40, MinSubtitleSeconds = 1, AnimationDurationMultiplier = 0.6f },
-        new() { Preset = EAutoSpeedPreset.VeryFast, IsSkimming = true, DisableTypewriter = true },
+        new() { Preset = EAutoSpeedPreset.Normal, CharsPerSecond = 15, MinSubtitleSeconds = 2 },
+        new() { Preset = EAutoSpeedPreset.Fast, CharsPerSecond = 30, MinSubtitleSeconds = 1.2f, AnimationDurationMultiplier = 0.6f },
+        new() { Preset = EAutoSpeedPreset.VeryFast, IsSkimming = true, DisableTypewriter = true, SkimLineSeconds = 0.1f, SkimSpeedMultiplier = 5 },
     ];
 
     public List<LanguageSpeedOverrideData> LanguageOverrides { get; init; } = [];

@@ -5,7 +5,8 @@ using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
 using Morvane.Game.Stage.Placeholders;
-using Morvane.Game.Story.Pace;
+using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Gestures;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -53,11 +54,12 @@ public sealed class GameSceneDataInstaller : IInstaller
 }
 
 /// <summary>The reading scene's special bindings and configuration assets.</summary>
-public sealed class GameSceneInstaller : IInstaller
+public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, CustomSMSDialogueUI smsDialogueUI, CutsceneDialogueUI cutsceneDialogueUI, GestureArea gestureArea) : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
-        ReadingPaceBindings.Bind(bindings);
+        DialogueBindings.BindConversationEngine(bindings, defaultDialogueUI, smsDialogueUI, cutsceneDialogueUI);
+        GestureBindings.BindGestures(bindings, gestureArea);
         PlaceholderBindings.Bind(bindings);
     }
 }

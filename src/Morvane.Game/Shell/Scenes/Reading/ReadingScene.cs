@@ -1,4 +1,5 @@
 using Morvane.Engine.Composition;
+using Morvane.Engine.Drawing;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Characters;
 using Morvane.Game.Characters.Portraits;
@@ -7,16 +8,23 @@ using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Stage.Audio;
+using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Gestures;
 
 namespace Morvane.Game.Shell.Scenes;
 
 /// <summary>
-/// Reading: the stage (backgrounds and portraits), the dialogue layer, the menu bar, the windows, the toast and the
-/// loading screen that covers everything while an episode is prepared.
+/// Reading. Back to front: the story stage (the legacy pictures, which a cutscene leaves opaque black and so stand
+/// hindmost, then the background groups, their effects, the portraits, the vignette, the game layer's fade overlay
+/// and the cutscene video), the three dialogue interfaces, the menu bar, the windows, the toast, and the loading
+/// screen that covers everything while an episode is prepared.
 /// </summary>
 public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
 {
     private readonly Node _stage = new("StoryStage");
+    private readonly Image _videoDisplay = new("VideoDisplay");
     private readonly Node _dialogue = new("DialogueLayer");
     private readonly Node _hud = new("HudLayer");
     private readonly ChoiceWindowView _choiceWindow = new();
@@ -25,13 +33,47 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
 
+    private BackgroundManager? _backgroundManager;
+
+    /// <summary>The portrait layout, the one a conversation starts on.</summary>
+    public CustomDialogueUI DefaultDialogueUI { get; } = new();
+
+    public CustomSMSDialogueUI SmsDialogueUI { get; } = new();
+
+    /// <summary>Takes the taps and swipes that no panel or button takes, behind the dialogue.</summary>
+    public GestureArea GestureArea { get; } = new();
+
+    public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
+
+    /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
+    public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
+
     protected override IEnumerable<Canvas> LayOut()
     {
         _stage.Stretch();
         _dialogue.Stretch();
         _hud.Stretch();
         _stage.Add(Kit.Backdrop("StageBackdrop"));
-        _stage.Add(_portraits);
+        _backgroundManager = new BackgroundManager(_videoDisplay);
+        _backgroundManager.Stretch();
+        _stage.Add(_backgroundManager);
+        foreach (var layer in StageLayers)
+        {
+            var node = new Node(layer) { RaycastTarget = false, BlocksRaycasts = false };
+            node.Stretch();
+            _stage.Add(node);
+            if (layer == "Portraits")
+            {
+                _portraits.Stretch();
+                node.Add(_portraits);
+            }
+        }
+        _videoDisplay.Stretch();
+        _stage.Add(_videoDisplay);
+        _dialogue.Add(GestureArea);
+        _dialogue.Add(DefaultDialogueUI);
+        _dialogue.Add(SmsDialogueUI);
+        _dialogue.Add(CutsceneDialogueUI);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
@@ -46,7 +88,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameScenePresenterInstaller();
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
         yield return new GameSceneDataInstaller();
-        yield return new GameSceneInstaller();
+        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea);
+        yield return new StoryAudioInstaller();
+        yield return new LegacyBackgroundInstaller(_backgroundManager!);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
     }

@@ -1,0 +1,99 @@
+using Morvane.Conversations.UI;
+using Morvane.Engine.Drawing;
+using Morvane.Engine.Layout;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Text;
+using Morvane.Game.Shell.UI.Kit;
+
+namespace Morvane.Game.Story.Dialogue;
+
+/// <summary>
+/// The phone-message layout, with a heading over the thread (whom the phone talks to). Its thread comes back from a
+/// saved conversation only while <see cref="DialogueUIService.CurrentTypeVariable"/> names this interface.
+/// </summary>
+public sealed class CustomSMSDialogueUI : SMSDialogueUI
+{
+    public CustomSMSDialogueUI()
+        : base("CustomSMSDialogueUI")
+    {
+        Insert(0, Screen);
+        Screen.Stretch();
+        Add(HeadingBar);
+        HeadingBar.Place(new Vector(0.5f, 1), new Vector(1080, 170), Vector.Zero);
+        HeadingBar.Add(HeadingBackground);
+        HeadingBackground.Stretch();
+        HeadingBar.Add(heading);
+        heading.Stretch(new Spacing(48, 40, 48, 24));
+        SetPhoneVisible(false);
+    }
+
+    /// <summary>The phone's screen behind the thread.</summary>
+    public Image Screen { get; } = new("PhoneScreen") { Color = Palette.Night.WithAlpha(0xe8), GradientTo = Palette.Plum.WithAlpha(0xf0), GradientAngle = 90, RaycastTarget = false };
+
+    public Node HeadingBar { get; } = new("HeadingBar");
+
+    public Image HeadingBackground { get; } = new("HeadingBackground") { Color = Palette.NightRaised, Shadow = new Shadow(Palette.Shadow, 20), RaycastTarget = false };
+
+    public Label heading { get; } = Kit.Text("Heading", Font.Serif, TypeScale.Heading, Palette.GoldLight, Align.Center, weight: 600);
+
+    /// <summary>Sets the heading; an empty one hides the heading's bar.</summary>
+    public void SetHeading(string text)
+    {
+        heading.Text = text;
+        HeadingBar.SetActive(text.Length > 0);
+    }
+
+    /// <summary>The phone comes out when a conversation moves onto it.</summary>
+    public override void Open()
+    {
+        base.Open();
+        SetPhoneVisible(true);
+    }
+
+    /// <summary>The phone is put away when the conversation leaves it or ends; the interface stays to take part in saves.</summary>
+    public override void Close()
+    {
+        base.Close();
+        SetPhoneVisible(false);
+    }
+
+    public override void OnRecordPersistentData()
+    {
+        if (Manager() is { } manager && Records.Count == 0 && !DontLoadInThisScene())
+        {
+            // A thread of an earlier conversation must not ride into this save.
+            EraseRecords(manager);
+            return;
+        }
+        base.OnRecordPersistentData();
+    }
+
+    /// <summary>Forgets the Lua copy of the thread, as a new episode starts or when there is none to keep.</summary>
+    public void EraseRecords(Conversations.Flow.DialogueManager manager)
+    {
+        foreach (var name in (string[])[RecordsVariable, ActorVariable, ConversantVariable])
+        {
+            if (manager.Lua.HasVariable(name))
+                manager.Lua.SetVariable(name, null);
+        }
+    }
+
+    private void SetPhoneVisible(bool visible)
+    {
+        Screen.SetActive(visible);
+        Thread.SetActive(visible);
+        if (!visible)
+            HeadingBar.SetActive(false);
+        else
+            HeadingBar.SetActive(heading.Text.Length > 0);
+    }
+
+    public override void OnApplyPersistentData()
+    {
+        if (Manager() is not { } manager || manager.Lua.GetString(DialogueUIService.CurrentTypeVariable) != nameof(EDialogueUIType.SMS))
+            return;
+        base.OnApplyPersistentData();
+    }
+
+    private Conversations.Flow.DialogueManager? Manager() => View?.Manager ?? SaveSystem?.Manager;
+}

@@ -1,0 +1,38 @@
+using Autofac;
+using Morvane.Conversations.Flow;
+using Morvane.Conversations.Presentation;
+using Morvane.Conversations.Saving;
+using Morvane.Engine.Composition;
+using Morvane.Engine.Loop;
+using Morvane.Game.Content.Localization;
+using Morvane.Game.Story.Commands;
+using Morvane.Game.Story.Pace;
+using Morvane.Game.Story.Typing;
+
+namespace Morvane.Game.Story.Dialogue;
+
+/// <summary>The reading scene's conversation engine, its save system and its three dialogue interfaces.</summary>
+public static class DialogueBindings
+{
+    public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
+    {
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>()) { DialogueUI = defaultUI });
+        bindings.BindSingle<SavedGameDataStorer>(_ => new MemorySavedGameStorer());
+        bindings.BindSingle(c => new SaveSystem(c.Resolve<DialogueManager>(), c.Resolve<SavedGameDataStorer>()));
+        bindings.BindSingle(c => new DialogueUIService(
+            new Dictionary<EDialogueUIType, DialogueUI>
+            {
+                [EDialogueUIType.Default] = defaultUI,
+                [EDialogueUIType.SMS] = smsUI,
+                [EDialogueUIType.Cutscene] = cutsceneUI,
+            },
+            c.Resolve<DialogueManager>(),
+            c.Resolve<ILocalizationService>(),
+            c.Resolve<GameLoop>()));
+        bindings.BindSingle<InputLockService>();
+        bindings.BindSingle<TypewriterService>();
+        bindings.BindInstance(new SOReadingPaceConfig());
+        bindings.BindInterfacesAndSelf<ReadingPaceService>();
+        bindings.BindInterfacesAndSelf<ConversationEngineLifetime>();
+    }
+}

@@ -1,0 +1,51 @@
+using Morvane.Conversations.Flow;
+using Morvane.Conversations.Saving;
+using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Tests.Shell;
+
+namespace Morvane.Game.Tests.Story.Dialogue;
+
+/// <summary>Saving and loading on the reading scene's interfaces, with the scene's own save system.</summary>
+public sealed class DialogueUIResumeTests
+{
+    [Fact]
+    public void A_game_saved_in_the_cutscene_resumes_there_and_a_later_save_keeps_no_stale_records()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        var saves = scene.Context.Resolve<SaveSystem>();
+        var uis = scene.Context.Resolve<DialogueUIService>();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        dialogue.StartConversation("Start");
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        _ = uis.Use(EDialogueUIType.Cutscene, null);
+        harness.Host.Run(0.2);
+        for (var i = 0; i < 2; i++)
+        {
+            dialogue.CurrentConversation!.Continue();
+            harness.Host.Run(1);
+        }
+        var saved = dialogue.CurrentLine!.Entry;
+        Assert.Equal(2, scene.CutsceneDialogueUI.records.Count);
+        saves.SaveToSlotImmediate(1);
+
+        _ = uis.Use(EDialogueUIType.Default, null);
+        harness.Host.Run(0.2);
+        dialogue.StopAllConversations();
+        _ = saves.LoadFromSlot(1);
+        harness.Host.Run(1);
+        Assert.Same(scene.CutsceneDialogueUI, dialogue.CurrentConversation?.DialogueUI);
+        Assert.Same(scene.CutsceneDialogueUI, dialogue.DialogueUI);
+        Assert.Equal(saved.Id, dialogue.CurrentLine?.Entry.Id);
+        Assert.Equal(2, scene.CutsceneDialogueUI.records.Count);
+
+        // Back on the portrait layout the cutscene's records are gone, so a save made now cannot resume inside it.
+        _ = uis.Use(EDialogueUIType.Default, null);
+        harness.Host.Run(0.2);
+        saves.SaveToSlotImmediate(2);
+        Assert.False(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
+        Assert.False(scene.CutsceneDialogueUI.HasConversationToRestore);
+    }
+}
