@@ -16,8 +16,10 @@ using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Placeholders;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Story.Pace;
+using Morvane.Game.Story.Typing;
 using Morvane.Game.Tests.Support;
 using SkiaSharp;
 
@@ -75,6 +77,8 @@ internal sealed class PortraitRig : IDisposable
             b.BindInstance(new UserDataService(new SaveService(null!, Loop), false, new FilePreferences(Path.Combine(Path.GetTempPath(), $"portraits-{Guid.NewGuid():N}.json")), Loop));
             b.BindSingle<EpisodeService>();
             b.BindInstance<ILocalizationService>(new EnglishOnly(), alsoSelf: false);
+            b.BindSingle<TypewriterService>();
+            b.BindSingle<InputLockService>();
             ReadingPaceBindings.Bind(b);
             PlaceholderBindings.Bind(b);
             b.BindInstance(Dialogue);
