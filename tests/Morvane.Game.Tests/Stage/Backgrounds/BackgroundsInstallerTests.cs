@@ -1,12 +1,12 @@
+using Morvane.Assets.Tests.Support;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Composition;
-using Morvane.Assets.Tests.Support;
-using Morvane.Game.Tests.Support;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Backgrounds;
+using Morvane.Game.Tests.Support;
 
 namespace Morvane.Game.Tests.Stage.Backgrounds;
 
