@@ -14,6 +14,8 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
 
     public void Dispose()
     {
+        // Pooled connections would write the file again as they close.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         foreach (var file in new[] { _sqlite, _sqlite + "-wal", _sqlite + "-shm" })
             File.Delete(file);
     }

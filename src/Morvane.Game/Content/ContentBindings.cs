@@ -54,7 +54,8 @@ public static class ContentBindings
     public static void BindInfrastructure(Bindings bindings)
     {
         bindings.BindSingle<AddressableService>(nonLazy: true);
-        bindings.BindSingle<IAddressableService>(c => c.Resolve<AddressableService>());
+        // The static helpers (StringExtensions, AddressableReferenceExtensions) reach the same service.
+        bindings.BindSingle<IAddressableService>(c => AddressableExtensionsContext.Service = c.Resolve<AddressableService>());
         bindings.BindSingle<EpisodeAvailabilityService>();
         bindings.BindSingle<AddressablesPathConstants>();
     }

@@ -1,4 +1,5 @@
 using Morvane.Assets.Readers;
+using Morvane.Game.Characters.Catalogue;
 
 namespace Morvane.Game.Content.Model;
 
@@ -10,5 +11,6 @@ public static class ContentConfigBindings
         bindings.Register(SOStory.TypeName, SOStory.From);
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
+        CharacterConfigBindings.Register(bindings);
     }
 }

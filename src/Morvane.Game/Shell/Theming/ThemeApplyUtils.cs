@@ -100,12 +100,11 @@ public static class ThemeApplyUtils
         if (effect is null || settings is null)
             return;
         effect.Gradient = CopyGradient(settings.Gradient);
-        effect.GradientType = settings.GradientType;
-        effect.BlendMode = settings.BlendMode;
+        effect.Type = settings.GradientType;
+        effect.Blend = settings.BlendMode;
         effect.ModifyVertices = settings.ModifyVertices;
         effect.Offset = settings.Offset;
         effect.Zoom = settings.Zoom;
-        effect.Invalidate();
     }
 
     /// <summary>The two looks of an auto-play button from the theme, then its current look redrawn at once.</summary>
@@ -127,7 +126,7 @@ public static class ThemeApplyUtils
             .SetActivityState(button.IsButtonInActiveState, false);
     }
 
-    private static ColorGradient CopyGradient(ColorGradient? source) => source?.Copy() ?? new ColorGradient();
+    private static Gradient CopyGradient(Gradient? source) => source?.Copy() ?? new Gradient();
 
     private static SKColor Tint(SKColor tint, SONovelUITheme theme, bool excludeFromDebugTint) =>
         theme.Debug.UseDebugTint && !excludeFromDebugTint ? theme.Debug.DebugTint : tint;

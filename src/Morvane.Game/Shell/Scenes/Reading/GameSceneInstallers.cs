@@ -4,6 +4,8 @@ using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Stage.Placeholders;
+using Morvane.Game.Story.Pace;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -55,5 +57,7 @@ public sealed class GameSceneInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
+        ReadingPaceBindings.Bind(bindings);
+        PlaceholderBindings.Bind(bindings);
     }
 }
