@@ -76,7 +76,7 @@ public sealed class UnifiedSavedGameStorer(
                 return;
             }
             // A text that does not split leaves the slot as it was: writing "{}" would wipe a good save.
-            var (global, episode) = SplitGlobalAndLocal(savedGameData.ToJson());
+            var (global, episode) = SplitGlobalAndLocal(savedGameData);
             if (settings.Encrypt)
             {
                 global = SaveEncryption.Encrypt(global, settings.EncryptionPassword);
@@ -179,6 +179,27 @@ public sealed class UnifiedSavedGameStorer(
                 Log.Error("SplitGlobalAndLocal failed: " + e.Message);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The split of a saved game the engine hands over, taken from its entries rather than from its text: the same
+    /// parts, without writing the whole Lua state out and reading it back on the main thread.
+    /// </summary>
+    public (string Global, string Episode) SplitGlobalAndLocal(SavedGameData savedGame)
+    {
+        var global = new List<SavedGameEntry?>();
+        var episode = new List<SavedGameEntry?>();
+        foreach (var entry in savedGame.List)
+        {
+            if (entry is null)
+                continue;
+            if (string.Equals(entry.Key, GlobalEntryKey, StringComparison.Ordinal))
+                global.Add(new SavedGameEntry(entry.Key, entry.SceneIndex, ConversationSaveDataReducer.Reduce(entry.Data ?? "", dialogueDatabaseService.CurrentDatabase)));
+            else
+                episode.Add(new SavedGameEntry(entry.Key, entry.SceneIndex, entry.Data));
+        }
+        var sceneName = savedGame.SceneName ?? "";
+        return (new SavedGameRoot(savedGame.Version, sceneName, global).ToJson(), new SavedGameRoot(savedGame.Version, sceneName, episode).ToJson());
     }
 
     /// <summary>One saved-game text: the global entries, then the episode entries; "{}" when either does not read.</summary>

@@ -128,6 +128,12 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
         return _saveService.ForceSaveAsync(_userData);
     }
 
+    /// <summary>
+    /// Hands the current document to the store's durable queue at once, whatever the save loop is doing, for a quit;
+    /// completes when the server has applied it. Nothing to hand over completes at once.
+    /// </summary>
+    public Task SaveOnQuitAsync() => _userData is null ? Task.CompletedTask : _saveService.SaveOnQuitAsync(_userData);
+
     public void ForceSave() => ForceSaveAsync().Forget("UserDataService: Forced save failed.");
 
     /// <summary>Removes the slot from the stored novels document; completes at once without a document.</summary>

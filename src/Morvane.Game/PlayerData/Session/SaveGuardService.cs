@@ -17,6 +17,13 @@ public sealed class SaveGuardService(SaveSystem? saveSystem = null) : IInitializ
     /// <summary>From the moment the engine starts loading a saved game until it has applied it.</summary>
     public bool IsRestoringSave { get; private set; }
 
+    /// <summary>
+    /// From the start of an episode load until its conversation runs or its saved conversation has been restored.
+    /// Until then the engine holds a Lua state that was never restored, so automatic saves must not file it, even
+    /// after a failed or refused load has lifted the block.
+    /// </summary>
+    public bool IsAwaitingConversation { get; private set; }
+
     public void Initialize()
     {
         if (saveSystem is not null)
@@ -32,18 +39,37 @@ public sealed class SaveGuardService(SaveSystem? saveSystem = null) : IInitializ
         {
             _watched.OnLoadStartedAction -= OnLoadStarted;
             _watched.OnSaveDataAppliedAction -= OnSaveDataApplied;
+            _watched.Manager.OnConversationStartedAction -= OnConversationStarted;
         }
         _watched = system;
         IsRestoringSave = system.IsApplyingSavedData;
+        // A new reading's save system: its episode is about to load.
+        IsAwaitingConversation = !system.Manager.IsConversationActive;
         system.OnLoadStartedAction += OnLoadStarted;
         system.OnSaveDataAppliedAction += OnSaveDataApplied;
+        system.Manager.OnConversationStartedAction += OnConversationStarted;
     }
 
     public void Block() => IsSaveBlocked = true;
+
+    /// <summary>Blocks saves for an episode load, and keeps automatic saves refused until its conversation runs or is restored.</summary>
+    public void BeginEpisodeLoad()
+    {
+        Block();
+        IsAwaitingConversation = true;
+    }
 
     public void Unblock() => IsSaveBlocked = false;
 
     private void OnLoadStarted() => IsRestoringSave = true;
 
-    private void OnSaveDataApplied() => IsRestoringSave = false;
+    private void OnSaveDataApplied()
+    {
+        // Only a saved game that was really applied counts; a slot with nothing in it restores nothing.
+        if (IsRestoringSave)
+            IsAwaitingConversation = false;
+        IsRestoringSave = false;
+    }
+
+    private void OnConversationStarted(Conversations.Flow.ConversationView view) => IsAwaitingConversation = false;
 }
