@@ -9,6 +9,8 @@ using Morvane.Engine.Storage;
 using Morvane.Game.Content;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy.ServerTime;
+using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.PlayerData.Journal;
 using Morvane.Game.PlayerData.Saving;
@@ -21,6 +23,7 @@ using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
+using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
@@ -73,6 +76,7 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
         bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
+        ServerTimeBindings.BindInfrastructure(bindings);
     }
 
     private static void BindStorySystem(Bindings bindings)
@@ -107,11 +111,13 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindSubscription(Bindings bindings)
     {
+        SubscriptionBindings.BindSubscription(bindings);
     }
 
     private static void BindRevenueServices(Bindings bindings)
     {
         bindings.BindInstance(SOPurchasesConfig.Default());
+        WalletBindings.BindRevenueServices(bindings);
     }
 
     private static void BindFading(Bindings bindings)

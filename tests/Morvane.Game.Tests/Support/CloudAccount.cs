@@ -20,8 +20,9 @@ public sealed class CloudAccount : IDisposable
     private readonly string _serverFolder;
     private string? _url;
 
-    public CloudAccount()
+    public CloudAccount(TimeProvider? serverTime = null)
     {
+        ServerTime = serverTime ?? TimeProvider.System;
         Root = Path.Combine(Path.GetTempPath(), "morvane-game-" + Guid.NewGuid().ToString("N")[..12]);
         _serverFolder = Path.Combine(Root, "server");
         DataFolder = Path.Combine(Root, "game");
@@ -49,11 +50,14 @@ public sealed class CloudAccount : IDisposable
 
     public string UserId { get; }
 
+    /// <summary>The server's own clock: its dates, timestamps and token lifetimes follow it.</summary>
+    public TimeProvider ServerTime { get; }
+
     public DocumentStore Documents => Cloud.Client!.Documents;
 
     public void StartServer()
     {
-        Server = Loop.Wait(BackendServer.StartAsync(new BackendOptions { DataFolder = _serverFolder, Urls = [_url ?? "http://127.0.0.1:0"] }));
+        Server = Loop.Wait(BackendServer.StartAsync(new BackendOptions { DataFolder = _serverFolder, Urls = [_url ?? "http://127.0.0.1:0"], Time = ServerTime }));
         _url = Server.BaseUrl;
     }
 

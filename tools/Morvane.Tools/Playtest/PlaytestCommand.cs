@@ -5,6 +5,7 @@ using System.Text.Json;
 using Morvane.Backend;
 using Morvane.Backend.Config;
 using Morvane.Backend.Storage;
+using Morvane.Cloud.Wire;
 using Morvane.Engine.Loop;
 
 namespace Morvane.Tools.Playtest;
@@ -132,14 +133,58 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         }
     }
 
-    /// <summary><c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it.</summary>
-    private (string Problem, string? Detail)? Admin(PlaytestStep step)
+    /// <summary>
+    /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
+    /// on|off</c> sets the player's profile flag; <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a
+    /// document (with that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run.
+    /// </summary>
+    private (string Problem, string? Detail)? Admin(PlaytestStep step) => step.Argument(0) switch
     {
-        if (step.Argument(0) != "config" || step.Argument(1).Length == 0)
-            return ($"unknown admin step '{step.Text}': use admin config NAME [VALUE]", null);
+        "config" when step.Argument(1).Length > 0 => AdminConfig(step),
+        "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
+        "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off or admin holds PATH [FIELD VALUE]", null),
+    };
+
+    private (string Problem, string? Detail)? AdminConfig(PlaytestStep step)
+    {
         var value = step.Arguments.Count > 2 ? RemoteValue(step.Argument(2)) : null;
         _backend!.Store.SetSettingAsync(SettingKinds.RemoteConfig, step.Argument(1), value is null ? null : RemoteConfigRoutes.EncodeValue(value)).GetAwaiter().GetResult();
         return null;
+    }
+
+    private (string Problem, string? Detail)? AdminFlag(PlaytestStep step)
+    {
+        if (PlayerId() is not { } uid)
+            return ("no player has signed in yet", null);
+        var field = step.Argument(1) == "banned" ? "isBanned" : "isTester";
+        var write = new WriteOperation(WriteKind.Merge, $"users/{uid}/data/profile", new Dictionary<string, object?> { [field] = step.Argument(2) == "on" });
+        _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
+        return null;
+    }
+
+    private (string Problem, string? Detail)? AdminHolds(PlaytestStep step)
+    {
+        if (PlayerId() is not { } uid)
+            return ("no player has signed in yet", null);
+        var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
+        var document = _backend!.Store.GetDocumentAsync(path).GetAwaiter().GetResult();
+        if (!document.Exists)
+            return ($"the server holds no document {path}", null);
+        if (step.Arguments.Count < 4)
+            return null;
+        var field = step.Argument(2);
+        var actual = document.Data!.TryGetValue(field, out var raw) ? Convert.ToString(raw, CultureInfo.InvariantCulture) : null;
+        return actual == step.Argument(3) ? null : ($"{path}: {field} is {actual ?? "missing"}, not {step.Argument(3)}", null);
+    }
+
+    /// <summary>The user id of the run's one account, once it has a root document; a second account is a failure of its own.</summary>
+    private string? PlayerId()
+    {
+        var players = _backend!.Store.ListCollectionAsync("users").GetAwaiter().GetResult().Where(d => d.Exists).Select(d => d.Path.Split('/')[1]).ToList();
+        if (players.Count > 1)
+            throw new InvalidOperationException($"The run has {players.Count} accounts; a restart must sign the same player in again.");
+        return players.FirstOrDefault();
     }
 
     // A version such as 2.0 stays text: only booleans and whole numbers are read as values.

@@ -1,5 +1,5 @@
-using Morvane.Game.Content.Localization;
 using Morvane.Conversations.Tests.Support;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Story.Stats;

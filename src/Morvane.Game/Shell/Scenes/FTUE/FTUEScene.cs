@@ -1,5 +1,6 @@
 using Morvane.Engine.Composition;
 using Morvane.Engine.Nodes;
+using Morvane.Game.Account;
 using Morvane.Game.Shell.UI.Windows;
 
 namespace Morvane.Game.Shell.Scenes;
@@ -27,5 +28,6 @@ public sealed class FTUEScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new FTUEScenePresenterInstaller();
         yield return new FTUESceneViewInstaller(_choiceWindow);
         yield return new FTUEConfigsInstaller();
+        yield return new AccountSceneInstaller();
     }
 }

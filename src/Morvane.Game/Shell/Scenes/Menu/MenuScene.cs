@@ -1,6 +1,8 @@
 using Morvane.Engine.Composition;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
+using Morvane.Game.Economy.Display;
+using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 
@@ -20,6 +22,8 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private readonly Node _bottomPanel = new("BottomPanelArea");
     private readonly Node _windows = new("MenuWindows");
     private readonly ChoiceWindowView _choiceWindow = new();
+    private readonly RewardWindowView _rewardWindow = new();
+    private readonly WalletPanel _walletPanel = new();
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
 
@@ -35,10 +39,12 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Pivot = new Vector(0.5f, 0);
         _bottomPanel.SizeDelta = new Vector(0, BottomPanelHeight);
         _windows.Stretch();
+        _walletPanel.Place(new Vector(1, 0.5f), new Vector(WalletPanel.PanelWidth, WalletPanel.PanelHeight), new Vector(-(WalletPanel.PanelWidth / 2 + 40), 0));
+        _topPanel.Add(_walletPanel);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _windows, _resetScopeWindow, _choiceWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _windows, _resetScopeWindow, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
     }
 
@@ -49,5 +55,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneViewInstaller(_choiceWindow, _resetScopeWindow, _topToast);
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
+        yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new WalletPanelInstaller(_walletPanel);
     }
 }

@@ -1,5 +1,6 @@
 using Morvane.Engine.Composition;
 using Morvane.Engine.Nodes;
+using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
@@ -17,6 +18,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly Node _dialogue = new("DialogueLayer");
     private readonly Node _hud = new("HudLayer");
     private readonly ChoiceWindowView _choiceWindow = new();
+    private readonly RewardWindowView _rewardWindow = new();
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
 
@@ -29,7 +31,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _choiceWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
     }
@@ -41,5 +43,6 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
         yield return new GameSceneDataInstaller();
         yield return new GameSceneInstaller();
+        yield return new RewardSceneInstaller(_rewardWindow);
     }
 }

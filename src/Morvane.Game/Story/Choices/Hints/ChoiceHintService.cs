@@ -1,5 +1,5 @@
-using Morvane.Conversations.Flow;
 using Morvane.Conversations.Database;
+using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Drawing;

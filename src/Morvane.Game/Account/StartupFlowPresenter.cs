@@ -1,0 +1,98 @@
+using Morvane.Engine.Logging;
+using Morvane.Engine.Tasks;
+using Morvane.Game.Content.Localization;
+using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Journal;
+using Morvane.Game.Shell.Network;
+using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Shell.UI;
+using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Telemetry.Logging;
+
+namespace Morvane.Game.Account;
+
+/// <summary>
+/// Drives the first scene to the menu: preloads the menu scene and, side by side, signs in (the earlier session, else
+/// anonymously) with a retry window for every failure. A banned profile gets only the blocking update window; any
+/// other opens this launch's session record and goes on to the menu.
+/// </summary>
+public sealed class StartupFlowPresenter(
+    ILocalizationService localization,
+    SceneService sceneService,
+    AuthService authService,
+    AppUpdateWindowPresenter appUpdateWindowPresenter,
+    SessionJournalService sessionJournalService,
+    ConnectionErrorWindowPresenter connectionErrorWindowPresenter,
+    INetworkAvailabilityService networkAvailabilityService,
+    LogSessionContext logSessionContext) : DefaultPresenter(localization)
+{
+    public const string UserIdContextKey = "user_id";
+
+    /// <summary>Whether the flow has ended: the menu activated, or the player blocked.</summary>
+    public bool IsFinished { get; private set; }
+
+    protected override void OnInitialize()
+    {
+        sceneService.PreloadSceneAsync(SceneConstants.MenuSceneName).Forget("[StartupFlowPresenter] The menu preload failed.");
+        StartAuthFlowAsync().Forget("[StartupFlowPresenter] The sign-in flow failed.");
+    }
+
+    protected override void OnDispose()
+    {
+    }
+
+    protected override void ApplyLocalization()
+    {
+    }
+
+    /// <summary>Tries until a sign-in gives an account document; only the player's Retry starts the next try.</summary>
+    public async Task StartAuthFlowAsync()
+    {
+        while (true)
+        {
+            var reason = EStartupFailureReason.NoConnection;
+            if (!networkAvailabilityService.IsAvailable)
+            {
+                Log.Warning("[StartupFlowPresenter] Network is not reachable.");
+                await connectionErrorWindowPresenter.WaitForRetryAsync(reason);
+                continue;
+            }
+            UserData? data;
+            try
+            {
+                data = await authService.TryRestoreSessionAsync() ?? await authService.LoginAnonymousAsync();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[StartupFlowPresenter] Auth flow failed: {e}");
+                await connectionErrorWindowPresenter.WaitForRetryAsync(reason);
+                continue;
+            }
+            if (data is null)
+            {
+                Log.Error("[StartupFlowPresenter] Auth failed. ProfileData is null.");
+                reason = EStartupFailureReason.ProfileUnavailable;
+                await connectionErrorWindowPresenter.WaitForRetryAsync(reason);
+                continue;
+            }
+            Proceed(data.Profile);
+            return;
+        }
+    }
+
+    private void Proceed(UserProfileData profile)
+    {
+        IsFinished = true;
+        if (profile.IsBanned)
+        {
+            Log.Info("[StartupFlowPresenter] User " + profile.UserId + " is banned.");
+            appUpdateWindowPresenter.ShowHardUpdate();
+            return;
+        }
+        sessionJournalService.BeginSession();
+        logSessionContext.SetValue(UserIdContextKey, profile.UserId);
+        // The first-run pages come with the registration flow; until a profile completes them, the menu follows at once.
+        sceneService.ActivatePreloadedScene();
+    }
+}

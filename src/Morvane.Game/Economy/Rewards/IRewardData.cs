@@ -1,0 +1,7 @@
+namespace Morvane.Game.Economy.Rewards;
+
+/// <summary>A reward of any kind that a reward service can grant.</summary>
+public interface IRewardData
+{
+    string GetLocalizedLabel();
+}

@@ -1,0 +1,54 @@
+using Morvane.Engine.Drawing;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Tweens;
+using Morvane.Game.Shell.Fading;
+using SkiaSharp;
+
+namespace Morvane.Game.Stage.Fading;
+
+/// <summary>
+/// The reading scene's own colour overlay over the game layer (backgrounds and portraits), below the dialogue
+/// panels. Alpha 1 covers the scene. Its fades run one at a time, in the order they were asked for.
+/// </summary>
+public sealed class FadeOverlayView : Node
+{
+    private readonly GameLoop _loop;
+    private readonly FadeAnimator _fadeAnimator;
+
+    public FadeOverlayView(GameLoop loop)
+        : base("GameLayerFadeOverlay")
+    {
+        _loop = loop;
+        _fadeAnimator = new FadeAnimator(loop);
+        Image = new Image("GameLayerFadeImage") { Color = SKColors.Black };
+        Image.Stretch();
+        Stretch();
+        Add(Image);
+        RaycastTarget = false;
+        BlocksRaycasts = false;
+    }
+
+    public Image Image { get; }
+
+    public float GetAlpha() => Alpha;
+
+    /// <summary>Sets the alpha at once, killing a running fade; applies the colour when given.</summary>
+    public void SetAlpha(float alpha, SKColor? color = null) => _fadeAnimator.SetAlphaImmediate(this, alpha, color, Image);
+
+    public void SetColor(SKColor color) => Image.Color = color;
+
+    public async Task AnimateAlpha(float to, float duration, Ease ease, CancellationToken cancellationToken, SKColor? color = null)
+    {
+        await _fadeAnimator.Animate(this, to, duration, ease, cancellationToken, color, Image);
+        await _loop.NextFrame(CancellationToken.None);
+    }
+
+    public async Task AnimateAlphaSequence(IReadOnlyList<(float To, float Duration, Ease Ease)> steps, CancellationToken cancellationToken, SKColor? color = null)
+    {
+        await _fadeAnimator.AnimateSequence(this, steps, cancellationToken, color, Image);
+        await _loop.NextFrame(CancellationToken.None);
+    }
+
+    protected override void OnDestroy() => _fadeAnimator.Kill();
+}

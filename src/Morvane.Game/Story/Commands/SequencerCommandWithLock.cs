@@ -1,0 +1,110 @@
+using Autofac;
+using Morvane.Conversations.Sequencing;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Tasks;
+
+namespace Morvane.Game.Story.Commands;
+
+/// <summary>
+/// The base of the commands that run a timed operation: it injects the command, holds one count of the reading
+/// screen's input lock while the operation runs, and stops (and, when asked, continues the conversation) once it is
+/// done. A command that is ended or destroyed first never continues the conversation.
+/// </summary>
+public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjectable
+{
+    private InputLockService? _inputLockService;
+    private bool _isInputLocked;
+    private CancellationToken _destroyToken;
+
+    /// <summary>Whether this command holds its count of the input lock now.</summary>
+    public bool IsInputLocked => _isInputLocked;
+
+    public void Construct(InputLockService inputLockService) => _inputLockService = inputLockService;
+
+    /// <summary>Resolves the base's services, then the concrete command's own.</summary>
+    public void InjectFrom(IComponentContext services)
+    {
+        Construct(services.Resolve<InputLockService>());
+        InjectServices(services);
+    }
+
+    /// <summary>The concrete command's own <c>Construct</c> call, with the services it names.</summary>
+    protected virtual void InjectServices(IComponentContext services)
+    {
+    }
+
+    /// <summary>The base step of creation: injection and the destroy token. A concrete command calls it first.</summary>
+    protected override void OnCreate()
+    {
+        _destroyToken = DestroyCancellationToken;
+        SceneInjector.Inject(this);
+    }
+
+    /// <summary>The duration to use for a paced duration; manual reading keeps it as written.</summary>
+    protected static float AdjustDuration(float seconds) => seconds;
+
+    /// <summary>Starts <paramref name="operation"/> under the input lock and returns at once.</summary>
+    protected void ExecuteAsync(Func<CancellationToken, Task> operation, bool advanceConversationWhenDone) =>
+        RunAsync(operation, advanceConversationWhenDone).Forget();
+
+    /// <summary>Presses the conversation's continue, as the continue button would; nothing for a free-standing sequence.</summary>
+    protected void AdvanceConversation() => View?.Continue();
+
+    protected void AcquireLock()
+    {
+        if (_isInputLocked || _inputLockService is null)
+            return;
+        _isInputLocked = true;
+        _inputLockService.Lock();
+    }
+
+    protected void ReleaseLock()
+    {
+        if (!_isInputLocked)
+            return;
+        _isInputLocked = false;
+        _inputLockService?.Unlock();
+    }
+
+    protected override void OnEnd() => ReleaseLock();
+
+    protected override void OnDestroy() => ReleaseLock();
+
+    private async Task RunAsync(Func<CancellationToken, Task> operation, bool advance)
+    {
+        AcquireLock();
+        try
+        {
+            await operation(_destroyToken);
+        }
+        catch (OperationCanceledException)
+        {
+            if (WasLeft)
+                return;
+            Log.Warning($"[{GetType().Name}] Command was cancelled before reaching its target state (not because its own GameObject was destroyed).");
+            Finish(advance);
+            return;
+        }
+        catch (Exception e)
+        {
+            // A failed operation must not keep the screen locked: report it and move on as if it had finished.
+            Log.Exception(e, $"[{GetType().Name}] Command failed.");
+            if (!WasLeft)
+                Finish(advance);
+            return;
+        }
+        if (!WasLeft)
+            Finish(advance);
+    }
+
+    // Ended by its sequence or destroyed: the conversation has moved on without this command.
+    private bool WasLeft => _destroyToken.IsCancellationRequested || !IsPlaying;
+
+    private void Finish(bool advance)
+    {
+        if (advance)
+            AdvanceConversation();
+        // The lock goes when the sequencer destroys the stopped command, within a frame.
+        Stop();
+    }
+}

@@ -1,0 +1,29 @@
+using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Commands.Audio;
+using Morvane.Game.Story.Commands.Fades;
+using Morvane.Game.Story.Commands.State;
+
+namespace Morvane.Game.Story.Commands;
+
+/// <summary>The game's own sequencer commands, added to the conversation engine's table under the names stories use.</summary>
+public static class StoryCommandTable
+{
+    public static SequencerCommandRegistry AddStoryCommands(this SequencerCommandRegistry registry) => registry
+        .Add<SequencerCommandChangeMusic>("ChangeMusic")
+        .Add<SequencerCommandPlayMusic>("PlayMusic")
+        .Add<SequencerCommandPlaySound>("PlaySound")
+        .Add<SequencerCommandStopMusic>("StopMusic")
+        .Add<SequencerCommandStopSound>("StopSound")
+        .Add<SequencerCommandCutscene>("Cutscene")
+        .Add<SequencerCommandFadeIn>("FadeIn")
+        .Add<SequencerCommandFadeOut>("FadeOut")
+        .Add<SequencerCommandFlash>("Flash")
+        .Add<SequencerCommandSetFadeColor>("SetFadeColor")
+        .Add<SequencerCommandExposure>("Exposure")
+        .Add<SequencerCommandChangeStat>("ChangeStat")
+        .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
+        .Add<SequencerCommandStatChange>("StatChange")
+        .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
+        .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
+}

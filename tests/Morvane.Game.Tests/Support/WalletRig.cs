@@ -1,0 +1,105 @@
+using Morvane.Cloud.Tests.Support;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Storage;
+using Morvane.Game.Content.Addressables;
+using Morvane.Game.Economy.Keys;
+using Morvane.Game.Economy.ServerTime;
+using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Saving;
+using Morvane.Game.Shell.Network;
+using Morvane.Game.Store.Subscription;
+using Xunit;
+
+namespace Morvane.Game.Tests.Support;
+
+/// <summary>
+/// The game's economy over a real server whose clock a test moves: the user data service with its saves, the trusted
+/// clock racing the server's content hosts and its timestamp document, the subscription's benefits and the wallet,
+/// composed as the project composes them. <see cref="Restart"/> quits and starts the game again on the same device.
+/// </summary>
+public sealed class WalletRig : IDisposable
+{
+    private readonly LoopTimeProvider _serverClock = LoopTimeProvider.FromSystem();
+
+    public WalletRig(SOKeyRegenerationConfig? keys = null)
+    {
+        Keys = keys ?? new SOKeyRegenerationConfig();
+        Account = new CloudAccount(_serverClock);
+        Preferences = new FilePreferences(Path.Combine(Account.Root, "prefs.json"));
+        Start();
+    }
+
+    public CloudAccount Account { get; }
+
+    public SOKeyRegenerationConfig Keys { get; }
+
+    public FilePreferences Preferences { get; }
+
+    public SaveService Saves { get; private set; } = null!;
+
+    public UserDataService UserData { get; private set; } = null!;
+
+    public ServerTimeService Clock { get; private set; } = null!;
+
+    public WalletData Wallet { get; private set; } = null!;
+
+    public GameLoop Loop => Account.Loop;
+
+    /// <summary>Moves the server's clock, not the device's.</summary>
+    public void MoveServerClock(TimeSpan by) => _serverClock.Offset += by;
+
+    /// <summary>Waits until the clock has synchronized.</summary>
+    public void Synchronize() => Assert.True(Account.Wait(Clock.SyncNowAsync()));
+
+    /// <summary>Waits until every requested save has reached the server.</summary>
+    public void Settle()
+    {
+        Loop.Run(0.6);
+        Loop.StepUntil(() => !Saves.IsSaveLoopRunning);
+    }
+
+    /// <summary>Saves, quits and starts the game again on the same device, signed in as before.</summary>
+    public void Restart()
+    {
+        Settle();
+        Stop();
+        Account.RestartGame();
+        Start();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Account.Dispose();
+    }
+
+    private void Start()
+    {
+        Saves = new SaveService(Account.Store, Loop);
+        UserData = new UserDataService(Saves, debugMode: false, Preferences, Loop);
+        UserData.Initialize();
+        // The content hosts' "Date" comes from the web server's own clock, which a test cannot move: the clock asks
+        // the cloud's timestamp alone, which follows the server's clock.
+        var sources = new SOAddressableSourceConfig { CdnBaseUrl = "", S3BaseUrl = "" };
+        Clock = new ServerTimeService(UserData, null, new AlwaysOnline(), new ServerTimeAnchorStorage(Preferences), sources, Account.Cloud, Loop);
+        Wallet = new WalletData();
+        Wallet.Construct(null, UserData, Clock, new SubscriptionService(new SOSubscriptionConfig()), Keys, Loop);
+        Wallet.Initialize();
+        var document = Account.Wait(Account.Store.LoadOrCreateAsync(Account.UserId));
+        UserData.SetCurrentProfile(document);
+        // The clock starts after the load, so that a test sees the moment before its first synchronization.
+        Clock.Initialize();
+    }
+
+    private void Stop()
+    {
+        Wallet.Dispose();
+        Clock.Dispose();
+        UserData.Dispose();
+    }
+
+    private sealed class AlwaysOnline : INetworkAvailabilityService
+    {
+        public bool IsAvailable => true;
+    }
+}
