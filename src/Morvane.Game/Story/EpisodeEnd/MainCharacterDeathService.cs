@@ -5,9 +5,10 @@ namespace Morvane.Game.Story.EpisodeEnd;
 /// <summary>Whether the story has let its main character die; kept in Lua, so it is saved with the conversation.</summary>
 public sealed class MainCharacterDeathService(DialogueManager dialogue)
 {
-    public const string Variable = "Data.IsMainCharacterDead";
+    public const string IsDeadVariableName = "Data.IsMainCharacterDead";
 
-    public bool IsDead => dialogue.Lua.HasVariable(Variable) && dialogue.Lua.GetBool(Variable);
+    /// <summary>False while the story never set the flag.</summary>
+    public bool IsDead => dialogue.Lua.HasVariable(IsDeadVariableName) && dialogue.Lua.GetBool(IsDeadVariableName);
 
-    public void SetDead(bool isDead) => dialogue.Lua.SetVariable(Variable, isDead);
+    public void SetDead(bool isDead) => dialogue.Lua.SetVariable(IsDeadVariableName, isDead);
 }

@@ -21,5 +21,11 @@ public sealed record BidirectionalStatPairData
     /// <summary>The fill curve as authored; read by the statistic's view on first use.</summary>
     public string fillCurveJson { get; init; } = "";
 
+    /// <summary>Whether <paramref name="name"/> is the left pole's variable (exact, case-sensitive).</summary>
+    public bool IsLeftVariable(string name) => string.Equals(name, leftVariableName, StringComparison.Ordinal);
+
+    /// <summary>Whether <paramref name="name"/> is either pole's variable.</summary>
+    public bool Contains(string name) => IsLeftVariable(name) || string.Equals(name, rightVariableName, StringComparison.Ordinal);
+
     public bool IsConfigured => !string.IsNullOrEmpty(leftVariableName) && !string.IsNullOrEmpty(rightVariableName);
 }

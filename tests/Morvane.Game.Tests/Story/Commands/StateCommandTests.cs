@@ -2,6 +2,7 @@ using Morvane.Conversations.Database;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
+using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Wardrobe.Lock;
 
@@ -48,7 +49,7 @@ public sealed class StateCommandTests
         Assert.True(lua.GetBool("Data.IsMainCharacterDead"));
         Assert.True(lua.GetBool("Wardrobe_ButtonLockedByScript"));
         Assert.Equal(1, lockEvents);
-        Assert.Contains("\"Notify\":true", lua.GetString("StatDebug.Log"), StringComparison.Ordinal);
+        Assert.Contains("\"source\":\"SequencerCommandStatChange\"", lua.GetString("StatDebug.Log"), StringComparison.Ordinal);
 
         engine.Saves.SaveToSlotImmediate(1);
         engine.Dispose();
@@ -73,7 +74,12 @@ public sealed class StateCommandTests
     {
         var engine = new TestEngine(database, loop, [], storer);
         engine.Manager.Commands.AddStoryCommands();
-        var scene = Context.BuildProject(loop, [new StoryCommandsInstaller()], b => b.BindInstance(engine.Manager));
+        var scene = Context.BuildProject(loop, [new StoryCommandsInstaller()], b =>
+        {
+            b.BindInstance(engine.Manager);
+            b.BindInstance(engine.Saves);
+            b.BindInstance(new SessionService());
+        });
         return (engine, scene);
     }
 }
