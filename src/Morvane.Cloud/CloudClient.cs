@@ -7,8 +7,9 @@ namespace Morvane.Cloud;
 
 /// <summary>
 /// The backend as the game sees it: <see cref="Auth"/>, the <see cref="Documents"/> of the signed-in player and the
-/// <see cref="RemoteConfig"/>. Its files live in the data folder's "cloud" folder, readable by their owner only:
-/// the saved sign-in, the active remote settings, and per player the write queue and the document cache.
+/// <see cref="RemoteConfig"/>. Its files live in the data folder's "cloud" folder, readable by their owner only: the
+/// saved sign-in and, per player, the write queue and the document cache. The remote settings keep their active
+/// values in the data folder itself, where the game's own store of them reads them too.
 /// </summary>
 public sealed class CloudClient : IDisposable
 {
@@ -16,12 +17,16 @@ public sealed class CloudClient : IDisposable
 
     private readonly CloudHttp _http;
 
-    private CloudClient(CloudHttp http, string folder)
+    private readonly HttpClient _configHttp;
+
+    private CloudClient(CloudHttp http, CloudOptions options, string folder)
     {
         _http = http;
         Folder = folder;
         Auth = new CloudAuth(http, new CredentialFile(Path.Combine(folder, "credential.json")));
-        RemoteConfig = new RemoteConfig(http, Path.Combine(folder, "remote-config.json"));
+        // The handler, when one is given, belongs to the requests of CloudHttp, which dispose it.
+        _configHttp = options.Handler is { } handler ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
+        RemoteConfig = new RemoteConfigStore(_configHttp, new Uri(http.BaseUrl + "/"), options.DataFolder, http.Loop.Time);
         Documents = new DocumentStore(http, Auth, folder);
     }
 
@@ -29,7 +34,8 @@ public sealed class CloudClient : IDisposable
 
     public DocumentStore Documents { get; }
 
-    public RemoteConfig RemoteConfig { get; }
+    /// <summary>The remote settings. Its fetch runs on its own threads: call it through the loop's counted off-thread work.</summary>
+    public RemoteConfigStore RemoteConfig { get; }
 
     /// <summary>The client's own folder inside the data folder.</summary>
     public string Folder { get; }
@@ -44,11 +50,10 @@ public sealed class CloudClient : IDisposable
     {
         var folder = Path.Combine(options.DataFolder, FolderName);
         await loop.RunOffThread(() => PrivateFolder.Create(folder));
-        var client = new CloudClient(new CloudHttp(loop, options), folder);
+        var client = new CloudClient(new CloudHttp(loop, options), options, folder);
         try
         {
             await client.Auth.RestoreAsync();
-            await client.RemoteConfig.RestoreAsync();
             if (client.Auth.CurrentUser is not null)
                 await client.Documents.ReadyAsync();
             return client;
@@ -88,6 +93,7 @@ public sealed class CloudClient : IDisposable
     public void Dispose()
     {
         Documents.Dispose();
+        _configHttp.Dispose();
         _http.Dispose();
     }
 }

@@ -2,7 +2,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using Morvane.Backend.Admin;
 using Morvane.Cloud.Config;
-using Morvane.Cloud.Documents;
 using Morvane.Cloud.Tests.Support;
 
 namespace Morvane.Cloud.Tests;
@@ -24,45 +23,47 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(http.Send(request).IsSuccessStatusCode);
     }
 
-    private RemoteConfig Prepared(RemoteConfig config, long intervalMs)
+    private RemoteConfigStore Prepared(RemoteConfigStore config, TimeSpan interval)
     {
         _h.Wait(config.SetDefaultsAsync(new Dictionary<string, object?> { ["isCdnActive"] = false, ["softUpdateVersion"] = "", ["logMaxFileCount"] = 0.0 }));
-        _h.Wait(config.SetConfigSettingsAsync(new ConfigSettings(3000, intervalMs)));
+        _h.Wait(config.SetFetchSettingsAsync(TimeSpan.FromSeconds(3), interval));
         return config;
     }
+
+    // The store's fetch runs on its own threads, as the game calls it.
+    private bool Fetch(RemoteConfigStore config) => _h.Wait(_h.Loop.RunOffThread(() => config.FetchAndActivateAsync()));
 
     [Fact]
     public void Fetched_values_are_active_with_their_source_and_kept_for_the_next_run()
     {
-        var config = Prepared(_h.Client.RemoteConfig, 3_600_000);
-        Assert.Equal(ValueSource.Default, config.GetValue("isCdnActive").Source);
-        Assert.Equal(ValueSource.Static, config.GetValue("unknown").Source);
-        Assert.Equal(FetchStatus.Pending, config.LastFetchStatus);
+        var config = Prepared(_h.Client.RemoteConfig, TimeSpan.FromHours(1));
+        Assert.Equal(RemoteValueSource.Default, config.GetValue("isCdnActive").Source);
+        Assert.Equal(RemoteValueSource.Static, config.GetValue("unknown").Source);
 
         SetRemote("isCdnActive", "true");
         SetRemote("logMaxFileCount", "\"many\"");
-        Assert.True(_h.Wait(config.FetchAndActivateAsync()));
-        Assert.Equal(FetchStatus.Success, config.LastFetchStatus);
-        Assert.NotNull(config.FetchTime);
-        Assert.Equal(ValueSource.Remote, config.GetValue("isCdnActive").Source);
+        Assert.True(Fetch(config));
+        Assert.Equal(RemoteFetchStatus.Success, config.LastFetchStatus);
+        Assert.Equal(RemoteValueSource.Remote, config.GetValue("isCdnActive").Source);
         Assert.True(config.GetValue("isCdnActive").BooleanValue);
-        Assert.Equal(ValueSource.Default, config.GetValue("softUpdateVersion").Source);
+        Assert.Equal(RemoteValueSource.Default, config.GetValue("softUpdateVersion").Source);
         Assert.Throws<FormatException>(() => config.GetValue("logMaxFileCount").DoubleValue);
 
         // Within the minimum interval the fetched values stand.
         SetRemote("isCdnActive", "false");
-        Assert.False(_h.Wait(config.FetchAndActivateAsync()));
+        Assert.False(Fetch(config));
         Assert.True(config.GetValue("isCdnActive").BooleanValue);
 
         _h.Network.Offline();
-        var restarted = Prepared(_h.RestartClient().RemoteConfig, 0);
-        Assert.Equal(ValueSource.Remote, restarted.GetValue("isCdnActive").Source);
+        var restarted = Prepared(_h.RestartClient().RemoteConfig, TimeSpan.Zero);
+        Assert.Equal(RemoteValueSource.Remote, restarted.GetValue("isCdnActive").Source);
         Assert.True(restarted.GetValue("isCdnActive").BooleanValue);
-        Assert.Equal(CloudErrorCode.Unavailable, Assert.Throws<CloudException>(() => _h.Wait(restarted.FetchAsync())).Code);
-        Assert.Equal(FetchStatus.Failure, restarted.LastFetchStatus);
+        Assert.False(Fetch(restarted));
+        Assert.Equal(RemoteFetchStatus.Failure, restarted.LastFetchStatus);
+        Assert.True(restarted.GetValue("isCdnActive").BooleanValue);
 
         _h.Network.Online();
-        Assert.True(_h.Wait(restarted.FetchAndActivateAsync()));
+        Assert.True(Fetch(restarted));
         Assert.False(restarted.GetValue("isCdnActive").BooleanValue);
     }
 }

@@ -39,6 +39,7 @@ public static class ContentBindings
             ShippedCatalogPath = shipped is not null && File.Exists(shipped) ? shipped : null,
         });
         ContentConfigBindings.Register(system.ConfigBindings);
+        Stage.Audio.AudioTableReader.Register(system.ConfigBindings);
         return system;
     }
 

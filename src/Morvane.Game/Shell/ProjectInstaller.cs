@@ -10,13 +10,21 @@ using Morvane.Game.Content;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Menu.Rating;
+using Morvane.Game.PlayerData.Journal;
+using Morvane.Game.PlayerData.Saving;
+using Morvane.Game.PlayerData.Session;
+using Morvane.Game.PlayerData.Slots;
+using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
+using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Telemetry.Logging;
+using Morvane.Game.Telemetry.Reports;
 
 namespace Morvane.Game.Shell;
 
@@ -50,13 +58,16 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindSingle(c => new RemoteConfigService(c.Resolve<GameLoop>(), c.Resolve<RemoteConfigStoreHolder>().Store), nonLazy: true);
         bindings.BindSingle(ContentBindings.CreateContentSystem, nonLazy: true);
         bindings.BindSingle<AddressableSourceService>(nonLazy: true);
+        bindings.BindSingle(c => CloudService.Start(c.Resolve<GameLoop>(), c.Resolve<GameOptions>(), c.Resolve<AppPaths>()), nonLazy: true);
         ContentBindings.BindInfrastructure(bindings);
+        SessionBindings.BindInfrastructure(bindings);
         bindings.BindInterface<ISceneService, SceneService>();
         bindings.BindInterface<INetworkAvailabilityService, NetworkAvailabilityService>();
         bindings.BindSingle(c =>
         {
             var package = new LocalizationPackage(c.Resolve<IPreferences>(), ContentBindings.CreateSpreadsheetImporter(c));
             package.AddSource(BuiltInTexts.Load());
+            ToolsPanelTexts.Register(package);
             return package;
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
@@ -66,15 +77,32 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindStorySystem(Bindings bindings)
     {
+        SessionBindings.BindStorySystem(bindings);
+        EpisodeBindings.BindStorySystem(bindings);
+        SlotsBindings.BindStorySystem(bindings);
         ContentBindings.BindStorySystem(bindings);
     }
 
     private static void BindUserData(Bindings bindings)
     {
+        StoreBindings.BindUserData(bindings);
+        SavingBindings.BindUserData(bindings);
+        SavingBindings.BindPauseSaver(bindings);
+        JournalBindings.BindUserData(bindings);
+        ContentBindings.BindEpisodePrefetch(bindings,
+            c =>
+            {
+                var data = c.Resolve<UserDataService>();
+                return () => data.UserData?.Profile.UserId;
+            },
+            c => new CloudTelemetryDocumentWriter(c.Resolve<CloudService>()));
     }
 
     private static void BindLogging(Bindings bindings)
     {
+        bindings.BindSingle<LogSessionContext>();
+        bindings.BindInterfacesAndSelf<LogRingBuffer>();
+        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
     }
 
     private static void BindSubscription(Bindings bindings)

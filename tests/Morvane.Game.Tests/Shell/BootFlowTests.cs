@@ -13,10 +13,10 @@ public sealed class BootFlowTests
         using var boot = new BootHarness();
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
         var started = boot.Host.Loop.Clock.RealTime;
-        Assert.True(boot.Host.RunUntil(() => boot.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60));
-        var waited = boot.Host.Loop.Clock.RealTime - started;
-        Assert.InRange(waited, 30, 31.5);
-        Assert.True(boot.Logged("[LoadingService] Loading timed out"));
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
+        Assert.InRange(boot.Host.Loop.Clock.RealTime - started, 30, 31);
+        // The attempt goes on without the silent service: here to the story library, which has no stories to load.
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Story library is not loaded."), 10));
     }
 
     [Fact]
@@ -27,14 +27,14 @@ public sealed class BootFlowTests
         var window = () => boot.Scenes.ActiveScene is GameScene { Context: { } c } ? c.Resolve<ChoiceWindowView>() : null;
         for (var press = 0; press < 3; press++)
         {
-            Assert.True(boot.Host.RunUntil(() => window() is { IsOpen: true }, 30), $"no retry window before press {press + 1}");
+            Assert.True(boot.Host.RunUntil(() => window() is { IsOpen: true }, 30), $"no retry window before press {press + 1}:\n" + string.Join('\n', boot.Lines));
             boot.Host.Run(0.5);
             window()!.Descendants<Morvane.Game.Shell.UI.Buttons.ComplexButton>().First(b => b.Name == "AcceptButton").Click();
             boot.Host.Run(0.5);
         }
         Assert.True(boot.Host.RunUntil(() => window() is { IsOpen: true }, 30));
         Assert.Equal(SceneConstants.LoadingSceneName, boot.Scenes.ActiveSceneName);
-        Assert.True(boot.Lines.Count(l => l.Contains("Content system initialization failed", StringComparison.Ordinal)) >= 4);
+        Assert.True(boot.Lines.Count(l => l.Contains("The content system could not be initialized", StringComparison.Ordinal)) >= 4, string.Join("\n", boot.Lines));
     }
 
     /// <summary>Starts and never reports, as a hung SDK would.</summary>

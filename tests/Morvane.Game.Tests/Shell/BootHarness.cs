@@ -4,6 +4,7 @@ using Morvane.Engine.Hosting;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Scenes;
 using Morvane.Engine.Storage;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.Shell;
 using Morvane.Game.Shell.Scenes;
 
@@ -18,20 +19,17 @@ internal sealed class BootHarness : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("morvane-boot-").FullName;
     private readonly List<string> _log = [];
     private BackendServer? _backend;
-    private Context? _project;
+    private MorvaneGame? _game;
 
     public BootHarness()
     {
         Host = new HeadlessHost(540, 960, AppPaths.InFolder(Path.Combine(_folder, "data")), new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
-        Scenes = new SceneManager(Host.Loop);
         Log.OnMessageAction += OnLog;
     }
 
     public HeadlessHost Host { get; }
 
-    public SceneManager Scenes { get; }
-
-    public Context Project => _project!;
+    public SceneManager Scenes => _game!.Scenes!;
 
     public IReadOnlyList<string> Lines
     {
@@ -60,19 +58,8 @@ internal sealed class BootHarness : IDisposable
         {
             url = "http://127.0.0.1:9/";
         }
-        _project = Context.BuildProject(Host.Loop, ProjectInstallers.All(), bindings =>
-        {
-            bindings.BindInstance<IGameHost>(Host, alsoSelf: false);
-            bindings.BindInstance(Host.Stage);
-            bindings.BindInstance(Host.Preferences);
-            bindings.BindInstance(Host.Paths);
-            bindings.BindInstance(new GameOptions(null, url, null));
-            bindings.BindInstance(Scenes);
-            extra?.Invoke(bindings);
-        });
-        foreach (var (name, factory) in SceneTable.All(_project, Host.Stage))
-            Scenes.Register(name, factory);
-        Scenes.LoadSceneAsync(SceneConstants.LoadingSceneName);
+        _game = new MorvaneGame(new GameOptions(null, url, null), extra);
+        _game.Start(Host);
         Host.Frame();
     }
 
@@ -81,8 +68,8 @@ internal sealed class BootHarness : IDisposable
     public void Dispose()
     {
         Log.OnMessageAction -= OnLog;
-        Scenes.ActiveScene?.Unload();
-        _project?.Dispose();
+        _game?.Stop();
+        LocalizationExtensions.Register(null);
         Host.Dispose();
         if (_backend is not null)
             Task.Run(() => _backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();

@@ -9,16 +9,14 @@ using Morvane.Game.Shell.Versioning;
 
 namespace Morvane.Game.Tests.Shell;
 
-using Stage = Morvane.Engine.Nodes.Stage;
-
 public sealed class ShellPartsTests : IDisposable
 {
     private readonly GameLoop _loop = new();
-    private readonly Stage _stage;
+    private readonly Engine.Nodes.Stage _stage;
 
     public ShellPartsTests()
     {
-        _stage = new Stage(_loop, 1080, 1920);
+        _stage = new Engine.Nodes.Stage(_loop, 1080, 1920);
     }
 
     public void Dispose()

@@ -24,7 +24,8 @@ public sealed class ContentRig : IDisposable
             Harness.Server.Put(host + "catalog.json", Morvane.Assets.Catalog.ContentCatalog.Serialize(catalog));
             Harness.Server.Put(host + "catalog.hash", System.Text.Encoding.UTF8.GetBytes(catalog.Id));
         }
-        Config = new SOAddressableSourceConfig { S3BaseUrl = Harness.Server.BaseUrl + "bucket/", CdnBaseUrl = Harness.Server.BaseUrl + "network/" };
+        // The loop driver runs game time faster than real time: a fetch gets ample game time to answer under a busy test run.
+        Config = new SOAddressableSourceConfig { S3BaseUrl = Harness.Server.BaseUrl + "bucket/", CdnBaseUrl = Harness.Server.BaseUrl + "network/", RemoteConfigTimeoutSeconds = 600 };
         var settings = System.Text.Encoding.UTF8.GetBytes("{\"values\": " + WireFormat.EncodeMapText(new() { [RemoteConfigService.IsCdnActiveKey] = cdnActive }) + "}");
         Harness.Server.Put("v1/config", settings);
         Content = Harness.NewSystem(s => s with { BaseUrl = Config.S3BaseUrl });

@@ -123,6 +123,32 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void The_game_reads_a_packed_library_with_its_hard_thumbnail_and_a_soft_episode_database()
+    {
+        WriteStory();
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+        using var server = new Morvane.Assets.Tests.Support.ContentServer();
+        foreach (var file in Directory.GetFiles(Out(), "*", SearchOption.AllDirectories))
+            server.Put(Path.GetRelativePath(Out(), file).Replace('\\', '/'), File.ReadAllBytes(file));
+        using var loop = new Morvane.Engine.Loop.GameLoop();
+        using var system = new Morvane.Assets.ContentSystem(loop, new Morvane.Assets.ContentSettings { BaseUrl = server.BaseUrl, CacheFolder = Path.Combine(_root, "cache") });
+        Morvane.Game.Content.Model.ContentConfigBindings.Register(system.ConfigBindings);
+        var source = new Morvane.Game.Content.Addressables.AddressableSourceService(system, new() { S3BaseUrl = server.BaseUrl, CdnBaseUrl = server.BaseUrl }, new Morvane.Game.Shell.Config.RemoteConfigService(loop));
+        var assets = new Morvane.Game.Content.Addressables.AddressableService(system, source);
+        Assert.True(Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, source.InitializeAsync()));
+
+        var catalog = Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Content.Model.SOStoriesCatalog>(Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress));
+        var story = Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Content.Model.SOStory>(Assert.Single(catalog!.Stories)));
+
+        Assert.Equal((64, 32), (story!.Thumbnail!.Width, story.Thumbnail.Height));
+        Assert.Equal(["echo_episode1"], story.GetEpisodeDownloadKeys(1));
+        var database = Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, assets.LoadAsync<DialogueDatabaseAsset>(story.GetEpisode(1)!.DialogueDatabase));
+        var compiled = Morvane.Conversations.Database.DialogueDatabaseSerializer.Read(database!.Bytes);
+        Assert.Equal("Start", Assert.Single(compiled.Conversations).Title);
+        Assert.Equal("0", compiled.GetVariable("Stats.wisdom")!.InitialValue);
+    }
+
+    [Fact]
     public void The_atlas_keeps_full_and_trimmed_rects_of_each_sprite()
     {
         WriteStory();

@@ -38,8 +38,12 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? content, string? output, string size)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size)
 {
+    /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
+    public const string PackedContent = "artifacts/content";
+
+    private readonly string? content = contentFolder ?? (Directory.Exists(PackedContent) ? PackedContent : null);
     private readonly string _data = data ?? Directory.CreateTempSubdirectory("morvane-playtest-").FullName;
     private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();

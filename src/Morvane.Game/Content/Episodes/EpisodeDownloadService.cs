@@ -7,6 +7,7 @@ using Morvane.Game.Content.Localization;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.Formatting;
+using Morvane.Game.Shell.UI.Windows;
 
 namespace Morvane.Game.Content.Episodes;
 
@@ -15,12 +16,11 @@ namespace Morvane.Game.Content.Episodes;
 /// player the size and expected time, and downloads while the loading bar eases along. The bar's first part, up to
 /// <see cref="SOEpisodeDownloadConfig.DownloadProgressEnd"/>, is this step's.
 /// </summary>
-/// <param name="showPrompt">Shows the one-button prompt (label, description, accept text) and completes when it is accepted.</param>
 /// <param name="userId">The signed-in player's id for the telemetry; null while no account is loaded.</param>
 public sealed class EpisodeDownloadService(
     GameLoop loop,
     IAddressableService assets,
-    Func<string, string, string, Task> showPrompt,
+    ChoiceWindowPresenter choiceWindow,
     LoadingScreenData loadingScreen,
     SOEpisodeDownloadConfig config,
     AddressableAnalyticsService analytics,
@@ -51,7 +51,7 @@ public sealed class EpisodeDownloadService(
             Math.Max(1, (int)Math.Floor(config.GetMinimumDurationSeconds(size) / SecondsInMinute)),
             Math.Max(1, (int)Math.Ceiling(longest / SecondsInMinute)),
         ];
-        await showPrompt("LoadingScreen/Download.Label".Localize(), "LoadingScreen/Download.Description".Localize(arguments), "LoadingScreen/Download.Button.Accept".Localize());
+        await ConfirmDownloadAsync(arguments);
         var hints = CreateHintReporter(arguments);
         hints(0);
         var result = await assets.DownloadDependenciesAsync(keys, CancellationToken.None, CreateDownloadProgressReporter(longest, hints));
@@ -60,6 +60,23 @@ public sealed class EpisodeDownloadService(
             throw new InvalidOperationException($"[EpisodeDownloadService] Failed to download dependencies for '{string.Join(", ", keys)}'");
         if (bar.Value < config.DownloadProgressEnd)
             bar.Increase(config.DownloadProgressEnd - bar.Value);
+    }
+
+    /// <summary>Tells the size and the expected time; the window has no way to decline.</summary>
+    private Task ConfirmDownloadAsync(object[] formatArguments)
+    {
+        var accepted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        choiceWindow.Show(
+            "LoadingScreen/Download.Label".Localize(),
+            "LoadingScreen/Download.Description".Localize(formatArguments),
+            "LoadingScreen/Download.Button.Accept".Localize(),
+            onAccept: () =>
+            {
+                choiceWindow.Hide();
+                accepted.TrySetResult();
+            },
+            isClosingOnAccept: true);
+        return accepted.Task;
     }
 
     private async Task<bool> AwaitActivePrefetchAsync(SOStory story, int episodeNumber)

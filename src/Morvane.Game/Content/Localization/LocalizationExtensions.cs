@@ -5,7 +5,8 @@ public static class LocalizationExtensions
 {
     private static ILocalizationService? _service;
 
-    public static void Register(ILocalizationService service) => _service = service;
+    /// <summary>Registers the service; null goes back to answering keys unchanged.</summary>
+    public static void Register(ILocalizationService? service) => _service = service;
 
     /// <summary>The text of <paramref name="key"/>; the key itself while no service is registered.</summary>
     public static string Localize(this string key) => _service?.Get(key) ?? key;

@@ -1,17 +1,6 @@
-namespace Morvane.Game.Shell.Config;
+using Morvane.Cloud;
 
-/// <summary>Whether the cloud backend's client services are usable, or why not.</summary>
-public enum DependencyStatus
-{
-    Available = 0,
-    UnavailableDisabled = 1,
-    UnavailableInvalid = 2,
-    UnavailableMissing = 3,
-    UnavailablePermission = 4,
-    UnavailableUpdaterequired = 5,
-    UnavailableUpdating = 6,
-    UnavailableOther = 7,
-}
+namespace Morvane.Game.Shell.Config;
 
 /// <summary>
 /// The one shared check that the cloud backend's client services are usable. Concurrent callers share one check;

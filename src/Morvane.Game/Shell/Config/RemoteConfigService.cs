@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morvane.Cloud;
 using Morvane.Cloud.Config;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;

@@ -26,9 +26,9 @@ public static class AudioTableReader
         return new SONovelAudioData
         {
             Name = asset.Name,
-            music = Entries<string>(asset, fields, "music", ParseStoryId, ClipOfReference),
-            loopEffects = Entries<string>(asset, fields, "loopEffects", ParseStoryId, ClipOfReference),
-            oneShotEffects = Entries<string>(asset, fields, "oneShotEffects", ParseStoryId, ClipOfReference),
+            music = Entries<string>(asset, fields, "music", ParseStoryId, e => ClipOfReference(asset, e)),
+            loopEffects = Entries<string>(asset, fields, "loopEffects", ParseStoryId, e => ClipOfReference(asset, e)),
+            oneShotEffects = Entries<string>(asset, fields, "oneShotEffects", ParseStoryId, e => ClipOfReference(asset, e)),
         };
     }
 
@@ -49,10 +49,15 @@ public static class AudioTableReader
     /// <summary>One clip per loaded Ogg asset, so that two entries naming one file hold the same clip.</summary>
     public static AudioClip ClipOf(AudioClipAsset asset) => Clips.GetValue(asset, a => AudioClip.FromOgg(a.Name, a.OggBytes));
 
-    private static AudioClip? ClipOfReference(ConfigMap entry)
+    private static AudioClip? ClipOfReference(ConfigAsset table, ConfigMap entry)
     {
         if (entry.Asset<AudioClipAsset>("Clip") is not { } asset)
+        {
+            // A soft reference loads nothing with the table, and the entry would play in silence.
+            if (entry.Reference("Clip") is { } soft)
+                Log.Error($"[AudioTableReader] {table.Name}: the clip of '{entry.String("ID")}' ({soft.RuntimeKey}) is not loaded with the table; link it with !asset.");
             return null;
+        }
         try
         {
             return ClipOf(asset);

@@ -1,12 +1,18 @@
 using Morvane.Assets.Catalog;
+using Morvane.Assets.Localization;
 using Morvane.Assets.Tests.Support;
 using Morvane.Conversations.Tests.Support;
+using Morvane.Engine.Storage;
+using Morvane.Engine.Text;
 using Morvane.Game.Content.Analytics;
 using Morvane.Game.Content.Cache;
 using Morvane.Game.Content.Episodes;
 using Morvane.Game.Content.Library;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Shell.Boot;
+using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Tests.Support;
 
 namespace Morvane.Game.Tests.Content.Episodes;
@@ -34,8 +40,26 @@ public sealed class EpisodeDownloadTests
             Content = new ContentRig(Episodes()).Initialized();
             Analytics = new AddressableAnalyticsService(Writer);
             Prefetch = new EpisodePrefetchService(Content.Loop, Content.Service, Analytics, Content.RemoteConfig, new EpisodeAvailabilityService(() => "1.0.0"), () => userId);
-            Download = new EpisodeDownloadService(Content.Loop, Content.Service, ShowPromptAsync, Screen, Config, Analytics, () => userId, Prefetch);
+            Engine.Tweens.TweenEngine.Of(Content.Loop);
+            Window = new ChoiceWindowView();
+            var stage = new global::Morvane.Engine.Nodes.Stage(Content.Loop, 1080, 1920);
+            var canvas = new global::Morvane.Engine.Nodes.Canvas("Windows", 10);
+            canvas.Add(Window);
+            stage.AddCanvas(canvas);
+            Download = new EpisodeDownloadService(Content.Loop, Content.Service, new ChoiceWindowPresenter(Window, new LocalizationService(new LocalizationPackage(new FilePreferences(Path.Combine(Content.Harness.Folder, "prefs.json"))))),
+                Screen, Config, Analytics, () => userId, Prefetch);
+            // The player accepts every prompt as soon as it shows.
+            Content.Loop.AddUpdate(0, () =>
+            {
+                if (Window.ActiveSelf && Window.Find("AcceptButton") is ActionButton accept && accept.ActiveInHierarchy)
+                {
+                    Prompts.Add(Window.Find("DescriptionText") is Label text ? text.Text : "");
+                    accept.Click();
+                }
+            });
         }
+
+        public ChoiceWindowView Window { get; }
 
         public ContentRig Content { get; }
 
@@ -55,12 +79,10 @@ public sealed class EpisodeDownloadTests
 
         public List<string> Descriptions { get; } = [];
 
-        public void Dispose() => Content.Dispose();
-
-        private Task ShowPromptAsync(string label, string description, string accept)
+        public void Dispose()
         {
-            Prompts.Add(description);
-            return Task.CompletedTask;
+            Engine.Tweens.TweenEngine.Of(Content.Loop).Dispose();
+            Content.Dispose();
         }
     }
 

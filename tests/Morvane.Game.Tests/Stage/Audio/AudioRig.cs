@@ -17,10 +17,12 @@ internal sealed class AudioRig : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("morvane-audio-").FullName;
     private readonly Context _project;
+    private readonly bool _ownsLoop;
 
-    public AudioRig(float musicSourceVolume = 1f)
+    public AudioRig(float musicSourceVolume = 1f, GameLoop? loop = null)
     {
-        Loop = new GameLoop();
+        _ownsLoop = loop is null;
+        Loop = loop ?? new GameLoop();
         Device = new SilentAudioDevice(Loop);
         Preferences = new FilePreferences(Path.Combine(_folder, "preferences.json"));
         System = new SOSystemAudioData
@@ -92,7 +94,8 @@ internal sealed class AudioRig : IDisposable
     {
         _project.Dispose();
         Device.Dispose();
-        Loop.Dispose();
+        if (_ownsLoop)
+            Loop.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

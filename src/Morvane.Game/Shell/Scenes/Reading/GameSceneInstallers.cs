@@ -1,5 +1,6 @@
 using Morvane.Engine.Composition;
 using Morvane.Game.Shell.Boot;
+using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
@@ -9,7 +10,11 @@ namespace Morvane.Game.Shell.Scenes;
 /// <summary>The reading scene's services; it has a scene service of its own.</summary>
 public sealed class GameSceneServiceInstaller : IInstaller
 {
-    public void InstallBindings(Bindings bindings) => bindings.BindInterfacesAndSelf<SceneService>();
+    public void InstallBindings(Bindings bindings)
+    {
+        bindings.BindInterfacesAndSelf<SceneService>();
+        bindings.BindInterfacesAndSelf<UIThemeService>();
+    }
 }
 
 /// <summary>The reading scene's presenters.</summary>

@@ -1,0 +1,67 @@
+using Morvane.Conversations.Saving;
+using Morvane.Game.Content.Model;
+using Morvane.Game.PlayerData.Document.Novels;
+
+namespace Morvane.Game.PlayerData.Slots;
+
+/// <summary>
+/// Checks save slots, diagnoses them for the saves window, and repairs a damaged slot from its episode-start snapshot
+/// when that is sound. It changes nothing but a repaired slot, never throws for slot content and never saves.
+/// </summary>
+public sealed class SaveSlotIntegrityService
+{
+    public bool Verify(SaveSlotData? saveSlot, int totalEpisodes) =>
+        saveSlot is not null
+        && IsValidSaveText(saveSlot.conversationGlobalSaveData)
+        && IsValidSaveText(saveSlot.conversationEpisodeSaveData)
+        && saveSlot.metadata.currentEpisode >= 1 && saveSlot.metadata.currentEpisode <= totalEpisodes
+        && Enum.IsDefined(saveSlot.loadState);
+
+    /// <summary>
+    /// A valid slot stays as it is; a damaged one with a sound snapshot is repaired to start the snapshot's episode
+    /// from its first line with the snapshot's variables; anything else is unrecoverable and stays unchanged.
+    /// </summary>
+    public ESaveSlotRecoveryOutcome VerifyAndRecover(SaveSlotData? saveSlot, int totalEpisodes)
+    {
+        if (saveSlot is null)
+            return ESaveSlotRecoveryOutcome.Unrecoverable;
+        if (Verify(saveSlot, totalEpisodes))
+            return ESaveSlotRecoveryOutcome.Valid;
+        if (!IsSoundSnapshot(saveSlot.episodeStartSnapshot, totalEpisodes))
+            return ESaveSlotRecoveryOutcome.Unrecoverable;
+        var snapshot = saveSlot.episodeStartSnapshot!;
+        // The snapshot's position part may be empty or still the previous episode's: resuming it would open on a dead
+        // screen or a wrong line, so the episode starts over from its first line with the snapshot's variables.
+        saveSlot.conversationGlobalSaveData = snapshot.conversationGlobalSaveData;
+        saveSlot.conversationEpisodeSaveData = "{}";
+        saveSlot.loadState = EEpisodeLoadState.StartNew;
+        saveSlot.metadata.episodeStartStats = snapshot.episodeStartStats;
+        saveSlot.metadata.currentEpisode = snapshot.episodeIndex;
+        saveSlot.metadata.canContinueReading = false;
+        saveSlot.metadata.isMainCharacterDead = false;
+        saveSlot.metadata.shownDialogueLineCount = snapshot.shownDialogueLineCount;
+        saveSlot.metadata.totalDialogueLineCount = snapshot.totalDialogueLineCount;
+        saveSlot.costumes = snapshot.costumes.Clone();
+        return ESaveSlotRecoveryOutcome.RecoveredFromEpisodeStart;
+    }
+
+    public ESaveSlotDiagnosis Diagnose(SaveSlotData saveSlot, SOStory story)
+    {
+        var total = story.GetTotalEpisodes();
+        var episode = saveSlot.metadata.currentEpisode;
+        if (episode >= 1 && episode <= total && story.GetEpisode(episode) is null)
+            return ESaveSlotDiagnosis.ContentMissing;
+        if (Verify(saveSlot, total) || IsSoundSnapshot(saveSlot.episodeStartSnapshot, total))
+            return ESaveSlotDiagnosis.Valid;
+        return ESaveSlotDiagnosis.Corrupted;
+    }
+
+    private static bool IsSoundSnapshot(RestoreSnapshotData? snapshot, int totalEpisodes) =>
+        snapshot is not null
+        && IsValidSaveText(snapshot.conversationGlobalSaveData)
+        && IsValidSaveText(snapshot.conversationEpisodeSaveData)
+        && snapshot.episodeIndex >= 1 && snapshot.episodeIndex <= totalEpisodes;
+
+    // Texts are read as stored: the storer's encipherment is off, so a stored text is the engine's JSON or nothing.
+    private static bool IsValidSaveText(string? text) => string.IsNullOrEmpty(text) || SavedGameData.TryFromJson(text, out _);
+}

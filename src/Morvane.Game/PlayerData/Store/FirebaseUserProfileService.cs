@@ -1,0 +1,190 @@
+using System.Globalization;
+using Morvane.Cloud.Documents;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Loop;
+using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Document.Economy;
+using Morvane.Game.PlayerData.Document.Novels;
+using Morvane.Game.Shell.Config;
+
+namespace Morvane.Game.PlayerData.Store;
+
+/// <summary>
+/// Keeps the account document in the cloud document database: loads a signed-in player's document or creates and
+/// stores a new one, writes the whole document with the wallet's pending transactions as one merged batch, and
+/// removes one save slot from the stored novels document. Every write is a merged set, so stored fields the game does
+/// not write (such as the profile's tester and banned flags) survive; only the field-delete marker removes a field.
+/// </summary>
+public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop, TimeProvider clock)
+{
+    public const string UsersCollectionName = "users";
+    public const string TransactionsCollectionName = "transactions";
+    public const string StoriesFieldKey = "stories";
+    public const string SaveSlotsFieldKey = "saveSlots";
+    public const string LastSyncAtFieldKey = "lastSyncAt";
+    public const int CommitTimeoutSeconds = 15;
+
+    private static readonly string[] ModuleOrder =
+    [
+        UserProfileData.CollectionName, UserViewData.CollectionName, UserNovelsData.CollectionName, UserWalletData.CollectionName,
+        UserRewardsData.CollectionName, UserOffersData.CollectionName, UserSessionsData.CollectionName,
+    ];
+
+    private DocumentStore? _database;
+
+    /// <summary>The stored document of <paramref name="userId"/>, or a new one stored first; null for an empty id.</summary>
+    public async Task<UserData?> LoadOrCreateAsync(string? userId)
+    {
+        if (string.IsNullOrEmpty(userId))
+        {
+            Log.Error("[FirebaseUserProfileService] UserId is empty.");
+            return null;
+        }
+        var database = await DatabaseAsync();
+        var root = await GetUserDocument(database, userId).GetAsync();
+        if (!root.Exists)
+        {
+            var created = new UserData(userId, clock);
+            await SaveAsync(created);
+            return created;
+        }
+        var rootData = root.ToDictionary();
+        var reads = ModuleOrder.Select(name => LoadDataDocumentAsync(database, userId, name)).ToArray();
+        var modules = await Task.WhenAll(reads);
+        return new UserData(userId, rootData, modules[0], modules[1], modules[2], modules[3], modules[4], modules[5], modules[6], clock);
+    }
+
+    /// <summary>
+    /// Writes the whole document and the wallet's pending transactions as one batch; completes when the server has
+    /// applied it. Fails when the document is incomplete, when the database refuses the batch, and after
+    /// <see cref="CommitTimeoutSeconds"/> of real time without an answer; a batch that timed out stays queued.
+    /// </summary>
+    public async Task SaveAsync(UserData? data)
+    {
+        RefuseIncomplete(data);
+        var database = _database ?? await DatabaseAsync();
+        data!.UpdateLastSyncDateTime();
+        var transactions = data.Wallet.PendingTransactions.Where(t => t is not null && !string.IsNullOrEmpty(t.TransactionId)).ToList();
+        var userId = data.Profile.UserId;
+        Log.Info($"[FirebaseUserProfileService] Save started. UserId={userId}, PendingTransactions={transactions.Count}");
+
+        var user = GetUserDocument(database, userId);
+        var modules = user.Collection(UserData.CollectionName);
+        var batch = database.Batch();
+        batch.Set(user, data.ToFirebaseRootDictionary(), merge: true);
+        foreach (var (name, map) in data.ToFirebaseDataDocumentsDictionary())
+        {
+            if (name == UserWalletData.CollectionName)
+                continue;
+            if (name == UserProfileData.CollectionName)
+                map[LastSyncAtFieldKey] = FieldValue.ServerTimestamp;
+            batch.Set(modules.Document(name), map, merge: true);
+        }
+        var wallet = modules.Document(UserWalletData.CollectionName);
+        batch.Set(wallet, data.Wallet.ToFirebaseDictionary(), merge: true);
+        foreach (var transaction in transactions)
+            batch.Set(wallet.Collection(TransactionsCollectionName).Document(transaction.TransactionId), transaction.ToFirebaseDictionary(), merge: true);
+
+        try
+        {
+            await CommitWithinLimitAsync(batch);
+            foreach (var transaction in transactions)
+                data.Wallet.RemovePendingTransaction(transaction.TransactionId);
+            Log.Info($"[FirebaseUserProfileService] Save completed. SavedTransactions={transactions.Count}");
+        }
+        catch (CloudException e)
+        {
+            Log.Error($"[FirebaseUserProfileService] Cloud save failed. Code={e.Code}, Message={e.Message}\n{e}");
+            throw;
+        }
+        catch (TimeoutException e)
+        {
+            Log.Warning($"[FirebaseUserProfileService] Save timed out, the write stays queued: {e.Message}");
+            throw;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[FirebaseUserProfileService] Save failed: {e}");
+            throw;
+        }
+    }
+
+    /// <summary>Removes exactly one slot's entry from the stored novels document.</summary>
+    public async Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber)
+    {
+        if (string.IsNullOrEmpty(userId))
+        {
+            Log.Error("[FirebaseUserProfileService] UserId is empty.");
+            return;
+        }
+        var database = await DatabaseAsync();
+        var novel = GetUserDocument(database, userId).Collection(UserData.CollectionName).Document(UserNovelsData.CollectionName);
+        var delete = new Dictionary<string, object?>
+        {
+            [StoriesFieldKey] = new Dictionary<string, object?>
+            {
+                [storyId.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object?>
+                {
+                    [SaveSlotsFieldKey] = new Dictionary<string, object?> { [saveSlotNumber.ToString(CultureInfo.InvariantCulture)] = FieldValue.Delete },
+                },
+            },
+        };
+        try
+        {
+            await novel.SetAsync(delete, merge: true);
+        }
+        catch (CloudException e)
+        {
+            Log.Error($"[FirebaseUserProfileService] Failed to delete save slot. Code={e.Code}, Message={e.Message}\n{e}");
+            throw;
+        }
+    }
+
+    // A refused document is a failed save: the caller must not count it as stored.
+    private static void RefuseIncomplete(UserData? data)
+    {
+        var problem = data switch
+        {
+            null => "[FirebaseUserProfileService] UserData is null.",
+            { Profile: null } or { Profile.UserId: null or "" } => "[FirebaseUserProfileService] UserId is empty.",
+            { Wallet: null } => "[FirebaseUserProfileService] Wallet is null.",
+            { Novels: null } => "[FirebaseUserProfileService] Novels is null.",
+            _ => null,
+        };
+        if (problem is null)
+            return;
+        Log.Error(problem);
+        throw new IncompleteUserDataException(problem);
+    }
+
+    private async Task CommitWithinLimitAsync(WriteBatch batch)
+    {
+        var commit = batch.CommitAsync();
+        if (commit.IsCompleted)
+        {
+            await commit;
+            return;
+        }
+        using var stop = new CancellationTokenSource();
+        var limit = loop.Delay(CommitTimeoutSeconds, realTime: true, stop.Token);
+        if (await Task.WhenAny(commit, limit) != commit)
+        {
+            // The client keeps the batch in its queue; only the wait is given up.
+            _ = commit.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            throw new TimeoutException($"The save was not confirmed within {CommitTimeoutSeconds} s.");
+        }
+        stop.Cancel();
+        await commit;
+    }
+
+    private async Task<DocumentStore> DatabaseAsync() => _database ??= await cloud.DocumentsAsync();
+
+    private static DocumentReference GetUserDocument(DocumentStore database, string userId) =>
+        database.Collection(UsersCollectionName).Document(userId);
+
+    private static async Task<IReadOnlyDictionary<string, object?>> LoadDataDocumentAsync(DocumentStore database, string userId, string documentName)
+    {
+        var snapshot = await GetUserDocument(database, userId).Collection(UserData.CollectionName).Document(documentName).GetAsync();
+        return snapshot.ToDictionary();
+    }
+}

@@ -1,0 +1,58 @@
+using Morvane.Engine.Drawing;
+using Morvane.Game.Shell.Theming;
+using SkiaSharp;
+
+namespace Morvane.Game.Tests.Shell;
+
+public sealed class ThemeTests
+{
+    private static readonly Sprite Picture = Sprite.Whole("decor", SKImage.Create(new SKImageInfo(4, 4)));
+    private static readonly SKColor Debug = new(0xff, 0x00, 0x80);
+    private static readonly SKColor Tint = new(0x20, 0x40, 0x60);
+
+    [Fact]
+    public void The_debug_tint_reaches_info_backgrounds_but_not_the_line_panels_which_are_excluded()
+    {
+        var theme = new SONovelUITheme();
+        theme.Debug.UseDebugTint = true;
+        theme.Debug.DebugTint = Debug;
+        theme.Colors.PanelTint = Tint;
+        theme.Backgrounds.PanelBackground = Picture;
+        var chapter = new ThemableChapterTitlePanelView { Background = new Image() };
+        var line = new ThemableSubtitlePanelView { Background = new Image() };
+        chapter.ApplyTheme(theme);
+        line.ApplyTheme(theme);
+        Assert.Equal(Debug, chapter.Background.Color);
+        Assert.Equal(Tint, line.Background.Color);
+        Assert.Same(Picture, line.Background.Sprite);
+    }
+
+    [Fact]
+    public void A_decor_hidden_for_lack_of_a_sprite_stays_hidden_and_the_right_panel_can_drop_its_second_ornament()
+    {
+        var left = new ThemableSubtitlePanelView { Side = EPortraitSide.Left, FirstDecor = new Image() };
+        var right = new ThemableSubtitlePanelView { Side = EPortraitSide.Right, SecondDecor = new Image() };
+        left.ApplyTheme(new SONovelUITheme());
+        Assert.False(left.FirstDecor.ActiveSelf);
+        left.SecondDecor = new Image();
+        var theme = new SONovelUITheme();
+        theme.ForegroundOrnaments.FirstDecor = Picture;
+        theme.ForegroundOrnaments.SecondDecor = Picture;
+        theme.ForegroundOrnaments.HideSecondDecorOnRightPanel = true;
+        left.ApplyTheme(theme);
+        right.ApplyTheme(theme);
+        Assert.False(left.FirstDecor.ActiveSelf);
+        Assert.True(left.SecondDecor.ActiveSelf);
+        Assert.False(right.SecondDecor.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_theme_holds_the_designed_paddings_and_sizes()
+    {
+        var theme = new SONovelUITheme();
+        Assert.Equal(new LayoutPaddingGroup(97, 97, 25, 49), theme.ResponseButtons.ButtonPadding);
+        Assert.Equal(new LayoutPaddingGroup(97, 45, 25, 49), theme.PaidResponseButtons.ButtonPadding);
+        Assert.Equal(new LayoutPaddingGroup(97, 79, 25, 49), theme.StatResponseButtons.ButtonPadding);
+        Assert.Equal((36f, 64f, 64f), (theme.ResponseButtons.ChoiceTextMinFontSize, theme.ResponseButtons.ChoiceTextMaxFontSize, theme.Typography.MainTextFontSize));
+    }
+}
