@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Morvane.Conversations.Database;
@@ -27,6 +28,15 @@ public static class LuaNames
     public static double ReadNumber(string? value) =>
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number) ? number : 0;
 
+    /// <summary>Appends <see cref="NumberLiteral"/>'s text without making a string for it.</summary>
+    public static void AppendNumber(StringBuilder builder, double number)
+    {
+        if (double.IsFinite(number) && number == Math.Floor(number) && Math.Abs(number) < 1e15)
+            builder.Append((long)number);
+        else
+            builder.Append(NumberLiteral(number));
+    }
+
     /// <summary>An integer-valued number without a fraction, any other in its shortest round-trip form.</summary>
     public static string NumberLiteral(double number)
     {
@@ -48,6 +58,12 @@ public static class LuaNames
     public static void AppendStringLiteral(StringBuilder builder, string text)
     {
         builder.Append('"');
+        // Most texts need no escape: they go in whole.
+        if (text.AsSpan().IndexOfAny(Escaped) < 0)
+        {
+            builder.Append(text).Append('"');
+            return;
+        }
         foreach (var c in text)
         {
             switch (c)
@@ -77,17 +93,12 @@ public static class LuaNames
         builder.Append(']');
     }
 
-    public static bool IsIdentifier(string key)
-    {
-        if (key.Length == 0 || char.IsAsciiDigit(key[0]) || Keywords.Contains(key))
-            return false;
-        foreach (var c in key)
-        {
-            if (c != '_' && !char.IsAsciiLetterOrDigit(c))
-                return false;
-        }
-        return true;
-    }
+    public static bool IsIdentifier(string key) =>
+        key.Length > 0 && !char.IsAsciiDigit(key[0]) && key.AsSpan().IndexOfAnyExcept(IdentifierCharacters) < 0 && !Keywords.Contains(key);
+
+    private static readonly SearchValues<char> Escaped = SearchValues.Create("\\\"\n\r\t\0");
+
+    private static readonly SearchValues<char> IdentifierCharacters = SearchValues.Create("_abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789");
 
     private static readonly HashSet<string> Keywords = new(StringComparer.Ordinal)
     {

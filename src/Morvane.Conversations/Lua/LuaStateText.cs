@@ -20,7 +20,8 @@ public static class LuaStateText
 
     internal static string Write(LuaTable variables, LuaTable actors)
     {
-        var builder = new StringBuilder(64 + variables.HashMapCount * 24);
+        // About 32 characters an entry, so that a large state is built without regrowing.
+        var builder = new StringBuilder(64 + (variables.HashMapCount + actors.HashMapCount * 4) * 32);
         builder.Append("Variable={");
         WriteFields(builder, variables);
         builder.Append("}; Actor={");
@@ -67,7 +68,7 @@ public static class LuaStateText
                 LuaNames.AppendStringLiteral(builder, value.Read<string>());
                 break;
             case LuaValueType.Number:
-                builder.Append(LuaNames.NumberLiteral(value.Read<double>()));
+                LuaNames.AppendNumber(builder, value.Read<double>());
                 break;
             default:
                 builder.Append(value.Read<bool>() ? "true" : "false");
