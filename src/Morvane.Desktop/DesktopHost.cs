@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Morvane.Desktop.Platform;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Storage;
+using Morvane.Engine.Text;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -79,6 +81,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
         }
         // Escape is the game's back key, not raylib's way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Text fields copy to and paste from the system's clipboard, not one of the process's own.
+        TextField.DefaultClipboard = new RaylibClipboard();
         var host = new DesktopHost(paths, preferences, launchLink);
         host.CreateSurface();
         return host;

@@ -42,6 +42,9 @@ public sealed class ConversationView
         Ended,
     }
 
+    /// <summary>The engine that runs this conversation.</summary>
+    public DialogueManager Manager => _manager;
+
     /// <summary>The conversation this view was started with; a line may belong to another one it linked to.</summary>
     public Conversation Conversation { get; }
 
@@ -79,6 +82,14 @@ public sealed class ConversationView
     public bool IsShowingMenu => _state == State.Menu;
 
     public IReadOnlyList<Response> CurrentResponses => _responses;
+
+    /// <summary>Whether the line on screen waits for the player to continue, by the engine's continue mode.</summary>
+    public bool LineWaitsForContinue => _state == State.Line && CurrentLine is { IsBlank: false } && _manager.ContinueMode switch
+    {
+        ContinueMode.Never => false,
+        ContinueMode.NotBeforeMenu => !_beforeMenu,
+        _ => true,
+    };
 
     /// <summary>The player continues: the line's sequence stops and the conversation follows its links.</summary>
     public void Continue()
@@ -153,13 +164,7 @@ public sealed class ConversationView
             return;
         if (Sequencer.IsPlaying || _manager.Loop.Clock.Time < _lineStart + _lineDuration)
             return;
-        var waits = !CurrentLine.IsBlank && _manager.ContinueMode switch
-        {
-            ContinueMode.Never => false,
-            ContinueMode.NotBeforeMenu => !_beforeMenu,
-            _ => true,
-        };
-        if (!waits)
+        if (!LineWaitsForContinue)
             Advance();
     }
 

@@ -5,7 +5,7 @@ using Morvane.Conversations.Lua;
 namespace Morvane.Conversations.Flow;
 
 /// <summary>
-/// A line's text as shown, with its markup read out: <c>[i]</c> makes it italic (a thought), <c>[position=N]</c>
+/// A line's text as shown, with its markup read out: <c>[i]</c> makes it italic (a thought; a closing <c>[/i]</c> is dropped), <c>[position=N]</c>
 /// puts an answer on designer button N, <c>[panel=N]</c> shows a line on subtitle panel N, and <c>[var=Name]</c>
 /// is replaced by the variable's value, once (a value is never expanded again).
 /// </summary>
@@ -54,6 +54,8 @@ public sealed partial class FormattedText
                 case "i":
                     italic = true;
                     break;
+                case "/i":
+                    break;
                 case "position" when int.TryParse(value, out var p):
                     position = p;
                     break;
@@ -77,7 +79,7 @@ public sealed partial class FormattedText
 
     public override string ToString() => Text;
 
-    [GeneratedRegex(@"\[(?<name>i|position|panel|var)(=(?<value>[^\]]*))?\]")]
+    [GeneratedRegex(@"\[(?<name>/?i|position|panel|var)(=(?<value>[^\]]*))?\]")]
     private static partial Regex Code();
 
     [GeneratedRegex(@"<[^<>]*>")]

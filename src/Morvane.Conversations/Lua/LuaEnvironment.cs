@@ -199,6 +199,13 @@ public sealed class LuaEnvironment
     {
         if (!LuaStateText.TryParse(text, out var state, out error))
             return false;
+        ApplyState(state);
+        return true;
+    }
+
+    /// <summary>Merges a saved state, already read, over the current one.</summary>
+    public void ApplyState(LuaStateText.State state)
+    {
         foreach (var (name, value) in state.Variables)
             Variables[name] = value;
         foreach (var (actor, fields) in state.Actors)
@@ -211,7 +218,6 @@ public sealed class LuaEnvironment
             foreach (var (field, value) in fields)
                 table[field] = value;
         }
-        return true;
     }
 
     private bool Execute(string code, bool expression, string place, out LuaValue result)

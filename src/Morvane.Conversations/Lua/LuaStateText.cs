@@ -93,6 +93,8 @@ public static class LuaStateText
         }
     }
 
+    private static readonly char[] QuoteOrEscape = ['"', '\\'];
+
     private sealed class Reader(string text, State state)
     {
         private int _position;
@@ -204,6 +206,14 @@ public static class LuaStateText
         private string ReadString()
         {
             Expect('"');
+            // Most saved strings hold no escapes: take them in one piece.
+            var end = text.IndexOfAny(QuoteOrEscape, _position);
+            if (end >= 0 && text[end] == '"')
+            {
+                var plain = text[_position..end];
+                _position = end + 1;
+                return plain;
+            }
             var builder = new StringBuilder();
             while (true)
             {

@@ -1,4 +1,5 @@
 using Morvane.Conversations.Flow;
+using Morvane.Engine.Nodes;
 
 namespace Morvane.Conversations.Presentation;
 
@@ -6,12 +7,18 @@ namespace Morvane.Conversations.Presentation;
 /// What a conversation shows its lines and menus on. The flow calls the virtual operations; a subclass draws.
 /// The base keeps the standard choices: indexed subtitle panels with an override, menu panels with a default
 /// and an override, the panel a line goes to, and alerts. A UI may be swapped while a conversation runs.
+/// It is a node so that a scene can hold it in its tree; a UI that draws nothing works off any tree too.
 /// </summary>
-public abstract class DialogueUI
+public abstract class DialogueUI : Node
 {
     public const string TypedMessage = "Typed";
 
     private double _alertHideTime;
+
+    protected DialogueUI(string? name = null)
+        : base(name)
+    {
+    }
 
     public IReadOnlyList<ISubtitlePanel> SubtitlePanels { get; protected set; } = [];
 

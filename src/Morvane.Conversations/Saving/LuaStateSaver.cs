@@ -17,4 +17,7 @@ public sealed class LuaStateSaver(LuaEnvironment lua) : Saver
         if (data.Length > 0 && !lua.TryApplyState(data, out var error))
             Log.Error($"[LuaStateSaver] The saved Lua state does not read and was not applied: {error}");
     }
+
+    /// <summary>Applies a state the save system has already read whole.</summary>
+    public void ApplyState(LuaStateText.State state) => lua.ApplyState(state);
 }

@@ -128,7 +128,8 @@ public sealed class SaveSystem : IDisposable
     public Task ApplySavedGameData(SavedGameData data)
     {
         var lua = data[LuaStateSaver.SaverKey];
-        if (lua is { Length: > 0 } && !LuaStateText.TryParse(lua, out _, out var error))
+        LuaStateText.State? state = null;
+        if (lua is { Length: > 0 } && !LuaStateText.TryParse(lua, out state, out var error))
         {
             Log.Error($"[SaveSystem] The saved game's Lua state does not read, so nothing was loaded: {error}");
             return FinishLater();
@@ -136,7 +137,13 @@ public sealed class SaveSystem : IDisposable
         IsApplyingSavedData = true;
         OnLoadStartedAction?.Invoke();
         foreach (var saver in _savers.Where(s => s.Key == LuaStateSaver.SaverKey).ToArray())
-            Guard(() => saver.ApplyData(data[saver.Key] ?? ""), "apply Lua");
+            Guard(() =>
+            {
+                if (saver is LuaStateSaver standard && state is not null)
+                    standard.ApplyState(state);
+                else
+                    saver.ApplyData(data[saver.Key] ?? "");
+            }, "apply Lua");
         foreach (var listener in _listeners.ToArray())
             Guard(listener.OnApplyPersistentData, "apply");
         foreach (var saver in _savers.Where(s => s.Key != LuaStateSaver.SaverKey).ToArray())

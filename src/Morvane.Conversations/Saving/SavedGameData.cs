@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -9,7 +10,13 @@ namespace Morvane.Conversations.Saving;
 /// </summary>
 public sealed class SavedGameData
 {
-    private static readonly JsonSerializerOptions Options = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+    // The Lua text is full of quotes; the relaxed encoder writes them as \" rather than as six-character escapes.
+    // The text is never placed in a web page, which is what the stricter default guards against.
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     [JsonPropertyName("m_version")]
     public int Version { get; set; }

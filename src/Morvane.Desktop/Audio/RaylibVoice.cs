@@ -80,10 +80,8 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
         set
         {
             field = VoiceLimits.Pitch(value);
-            if (_backing == Backing.Decoded)
-                Raylib.SetSoundPitch(_sound, field);
-            else if (_backing == Backing.Streamed)
-                Raylib.SetMusicPitch(_music, field);
+            var pitch = field;
+            Native(sound => Raylib.SetSoundPitch(sound, pitch), music => Raylib.SetMusicPitch(music, pitch));
         }
     } = 1f;
 
@@ -121,10 +119,7 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
     {
         if (!_clock.IsRunning)
             return;
-        if (_backing == Backing.Decoded)
-            Raylib.PauseSound(_sound);
-        else if (_backing == Backing.Streamed)
-            Raylib.PauseMusicStream(_music);
+        Native(Raylib.PauseSound, Raylib.PauseMusicStream);
         _clock.Pause();
     }
 
@@ -132,19 +127,13 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
     {
         if (!_clock.IsPaused)
             return;
-        if (_backing == Backing.Decoded)
-            Raylib.ResumeSound(_sound);
-        else if (_backing == Backing.Streamed)
-            Raylib.ResumeMusicStream(_music);
+        Native(Raylib.ResumeSound, Raylib.ResumeMusicStream);
         _clock.Resume();
     }
 
     public void Stop()
     {
-        if (_backing == Backing.Decoded)
-            Raylib.StopSound(_sound);
-        else if (_backing == Backing.Streamed)
-            Raylib.StopMusicStream(_music);
+        Native(Raylib.StopSound, Raylib.StopMusicStream);
         _clock.Stop();
     }
 
@@ -234,6 +223,15 @@ internal sealed unsafe class RaylibVoice : IAudioVoice
         _pinned.Dispose();
         _pinned = default;
         return Backing.Silent;
+    }
+
+    /// <summary>Does one thing to whichever of the two native forms the voice holds, if any.</summary>
+    private void Native(Action<Sound> onSound, Action<Music> onMusic)
+    {
+        if (_backing == Backing.Decoded)
+            onSound(_sound);
+        else if (_backing == Backing.Streamed)
+            onMusic(_music);
     }
 
     private AudioStream NativeStream => _backing == Backing.Decoded ? _sound.Stream : _music.Stream;

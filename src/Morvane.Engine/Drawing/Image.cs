@@ -81,6 +81,23 @@ public class Image : Node
     /// <summary>Degrees; 0 runs top to bottom, 90 left to right.</summary>
     public float GradientAngle { get; set; }
 
+    /// <summary>A gradient over what the image draws; see <see cref="Drawing.GradientEffect"/>.</summary>
+    public GradientEffect? GradientEffect
+    {
+        get;
+        set
+        {
+            if (ReferenceEquals(field, value))
+                return;
+            if (field is not null)
+                field.Owner = null;
+            if (value is not null)
+                value.Owner = this;
+            field = value;
+            Invalidate();
+        }
+    }
+
     public Shadow? Shadow { get; set; }
 
     /// <summary>An outline inside the box edge.</summary>
@@ -100,12 +117,12 @@ public class Image : Node
         {
             canvas.Save();
             ClipFill(canvas, box);
-            DrawBody(canvas, box);
+            DrawEffected(canvas, box);
             canvas.Restore();
         }
         else
         {
-            DrawBody(canvas, box);
+            DrawEffected(canvas, box);
         }
         if (Outline is { } outline && outline.Width > 0)
         {
@@ -119,6 +136,14 @@ public class Image : Node
     {
         _paint.Dispose();
         _tint?.Dispose();
+    }
+
+    private void DrawEffected(SKCanvas canvas, SKRect box)
+    {
+        if (GradientEffect is { } effect)
+            effect.Draw(canvas, box, c => DrawBody(c, box));
+        else
+            DrawBody(canvas, box);
     }
 
     private void DrawBody(SKCanvas canvas, SKRect box)

@@ -173,8 +173,10 @@ public sealed class Stage : IDisposable
 
     public void KeyPressed(Key key, KeyModifiers modifiers)
     {
-        Focus?.OnKey(key, modifiers);
-        if (key == Key.Escape && Focus is null)
+        // Escape that a focused node took (to end editing, to close a list) is not also the back request.
+        var focus = Focus;
+        focus?.OnKey(key, modifiers);
+        if (key == Key.Escape && focus is null)
             OnBackAction?.Invoke();
         OnKeyAction?.Invoke(key, modifiers);
     }

@@ -25,6 +25,7 @@ public sealed class MorvaneGame(GameOptions options) : IGame
             bindings.BindInstance(host.Stage);
             bindings.BindInstance(host.Preferences);
             bindings.BindInstance(host.Paths);
+            bindings.BindInstance(host.Loop.Time);
             bindings.BindInstance(options);
             bindings.BindInstance(_scenes);
         });

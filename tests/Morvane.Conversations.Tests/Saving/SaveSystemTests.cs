@@ -41,6 +41,12 @@ public sealed class SaveSystemTests
         Assert.Contains("Ann_Lee={Display_Name=\"Ann\", Mood=1}", text);
         Assert.EndsWith("}; ", text);
         Assert.DoesNotContain("\n", text);
+
+        engine.Manager.Lua.SetVariable("Data.PlayerName", "Someone else");
+        engine.Manager.Lua.SetActorField("Ann Lee", "Display Name", "Nobody");
+        Assert.True(engine.Manager.Lua.TryApplyState(text, out _));
+        Assert.Equal("Say \"hi\"\n\\o/", engine.Manager.Lua.GetString("Data.PlayerName"));
+        Assert.Equal("Ann", engine.Manager.Lua.GetActorString("Ann Lee", "Display Name"));
     }
 
     [Fact]

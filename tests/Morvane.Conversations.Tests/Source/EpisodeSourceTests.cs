@@ -148,6 +148,27 @@ public sealed class EpisodeSourceTests
         }
     }
 
+    [Fact]
+    public void The_example_in_the_authoring_guide_compiles_and_reads_as_it_says()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Morvane.slnx")))
+            folder = folder.Parent;
+        var guide = File.ReadAllText(Path.Combine(folder!.FullName, "docs", "authoring.md"));
+        var start = guide.IndexOf("```yaml\n", StringComparison.Ordinal) + "```yaml\n".Length;
+        var yaml = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var (database, errors) = DialogueDatabaseSource.Compile("authoring.md", yaml);
+
+        Assert.Empty(errors);
+        var episode = database.GetConversation("Episode 1")!;
+        var thought = Conversations.Flow.FormattedText.Parse(episode.GetEntry(1)!.DialogueText, null);
+        Assert.True(thought.Italic);
+        Assert.Equal("The rain had not stopped since noon.", thought.Text);
+        Assert.Equal("0:1", string.Join(",", episode.GetEntry(7)!.Links.Select(l => $"{l.DestinationConversationId - database.GetConversation("The Lake")!.Id}:{l.DestinationEntryId}")));
+        Assert.Equal("8", string.Join(",", episode.GetEntry(6)!.Links.Select(l => l.DestinationEntryId)));
+    }
+
     private static string Describe(DialogueDatabase database)
     {
         static string Fields(List<Field> fields) => string.Join(";", fields.Select(f => $"{f.Title}:{f.Type}:{f.Value}"));

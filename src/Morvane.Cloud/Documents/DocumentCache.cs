@@ -1,0 +1,97 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Morvane.Cloud.Wire;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Storage;
+
+namespace Morvane.Cloud.Documents;
+
+/// <summary>
+/// The last server state of each document this player read, written or listened to, acknowledged writes included, so
+/// that an offline start reads what the last session left. One file per document; all of them are read when the
+/// player's space opens, and every change is written behind, in order, off the loop. Orders under "purchases" are
+/// never kept: served from a cache, an order already credited would be credited again.
+/// </summary>
+internal sealed class DocumentCache
+{
+    private readonly GameLoop _loop;
+    private readonly string _folder;
+    private readonly Dictionary<string, DocumentState> _documents;
+    private Task _writes = Task.CompletedTask;
+
+    private DocumentCache(GameLoop loop, string folder, Dictionary<string, DocumentState> documents)
+    {
+        _loop = loop;
+        _folder = folder;
+        _documents = documents;
+    }
+
+    /// <summary>Reads every cached document of a folder; runs off the loop.</summary>
+    public static DocumentCache Open(GameLoop loop, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var documents = new Dictionary<string, DocumentState>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            try
+            {
+                using var json = JsonDocument.Parse(File.ReadAllBytes(file), WireFormat.DocumentOptions);
+                var state = SnapshotFormat.ReadDocument(json.RootElement);
+                documents[state.Path] = state;
+            }
+            catch (Exception e) when (e is JsonException or IOException or CloudException or KeyNotFoundException or InvalidOperationException)
+            {
+                Log.Warning($"[DocumentCache] A cached document could not be read and is dropped: {e.Message}");
+            }
+        }
+        return new DocumentCache(loop, folder, documents);
+    }
+
+    public static bool IsNeverCached(string path)
+    {
+        var segments = path.Split('/');
+        return segments.Length >= 3 && segments[0] == "users" && segments[2] == "purchases";
+    }
+
+    /// <summary>The cached state, or null when this document was never seen.</summary>
+    public DocumentState? Get(string path) => _documents.GetValueOrDefault(path);
+
+    public void Put(DocumentState state)
+    {
+        if (IsNeverCached(state.Path))
+            return;
+        _documents[state.Path] = state;
+        var file = FileOf(state.Path);
+        var bytes = SnapshotFormat.EncodeDocument(state);
+        var previous = _writes;
+        _writes = _loop.RunOffThread(async () =>
+        {
+            await previous.ConfigureAwait(false);
+            try
+            {
+                AtomicFile.WriteAllBytes(file, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[DocumentCache] Could not keep a document on disk: {e.Message}");
+            }
+        });
+    }
+
+    /// <summary>Lays an acknowledged batch over what the cache holds; documents it never saw stay unknown.</summary>
+    public void ApplyAcknowledged(IEnumerable<WriteOperation> writes, DateTime commitTime)
+    {
+        foreach (var write in writes)
+        {
+            if (_documents.TryGetValue(write.Path, out var cached) || write.Kind != WriteKind.Merge)
+                Put(new DocumentState(write.Path, DocumentMerge.Apply(cached?.Data, write, commitTime), commitTime.Ticks));
+        }
+    }
+
+    /// <summary>Completes when every change so far is on disk.</summary>
+    public Task FlushAsync() => _writes;
+
+    private string FileOf(string path) => Path.Combine(_folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(path)))[..40] + ".json");
+}

@@ -1,0 +1,274 @@
+using System.Text.Json;
+using Morvane.Cloud.Auth;
+using Morvane.Cloud.Wire;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Tasks;
+
+namespace Morvane.Cloud.Documents;
+
+/// <summary>
+/// The document database as the game sees it. Writes go into the signed-in player's durable queue and reach the server
+/// in order; reads come from the server, or from the cache when it cannot be reached, and in both cases show this
+/// device's queued writes laid over them, so a restart never loads an older state than the last session saved.
+/// Everything is called and answers on the loop.
+/// </summary>
+public sealed class DocumentStore : IDisposable
+{
+    // Acknowledged batches kept to lay over reads that were already on their way when the acknowledgement came.
+    private const int AckHistory = 64;
+
+    private readonly CloudHttp _http;
+    private readonly CloudAuth _auth;
+    private readonly string _folder;
+    private readonly List<(long Index, WriteOperation[] Writes, DateTime CommitTime)> _acknowledged = [];
+    private readonly List<Listener> _listeners = [];
+    private UserSpace? _space;
+    private Task<UserSpace>? _opening;
+    private string? _openingUid;
+    private long _ackCount;
+    private bool _disposed;
+
+    internal DocumentStore(CloudHttp http, CloudAuth auth, string folder)
+    {
+        _http = http;
+        _auth = auth;
+        _folder = folder;
+        _auth.OnStateChangedAction += FollowUser;
+        FollowUser();
+    }
+
+    public DocumentReference Document(string path) => new(this, path);
+
+    public CollectionReference Collection(string path) => new(this, path);
+
+    public WriteBatch Batch() => new(this);
+
+    /// <summary>The signed-in player's batches not yet acknowledged.</summary>
+    public int PendingBatchCount => _space?.Queue.Batches.Count ?? 0;
+
+    /// <summary>Completes once the signed-in player's queue and cache are read from disk.</summary>
+    public Task ReadyAsync() => SpaceAsync();
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _auth.OnStateChangedAction -= FollowUser;
+        foreach (var listener in _listeners.ToList())
+            listener.Dispose();
+        _space?.Dispose();
+    }
+
+    internal Task CommitAsync(List<WriteOperation> writes)
+    {
+        if (writes.Count == 0)
+            return Task.CompletedTask;
+        if (_space is { } space && space.Uid == _auth.CurrentUser?.UserId)
+            return Enqueue(space, writes);
+        return CommitWhenOpenAsync(writes);
+    }
+
+    internal async Task<DocumentSnapshot> GetAsync(DocumentReference reference, Source source)
+    {
+        var space = await SpaceAsync();
+        var mark = _ackCount;
+        DocumentState? state = null;
+        if (source != Source.Cache)
+        {
+            try
+            {
+                var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token));
+                using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
+                state = SnapshotFormat.ReadDocument(json.RootElement);
+                space.Cache.Put(state);
+            }
+            catch (CloudException e) when (e.Code == CloudErrorCode.Unavailable && source == Source.Default)
+            {
+                Log.Info($"[DocumentStore] {reference.Path}: the server cannot be reached, reading the cache.");
+            }
+        }
+        if (state is null)
+        {
+            if (DocumentCache.IsNeverCached(reference.Path))
+                throw new CloudException(CloudErrorCode.Unavailable, $"'{reference.Path}' is read from the server only, and the server cannot be reached.");
+            state = space.Cache.Get(reference.Path)
+                ?? throw new CloudException(CloudErrorCode.Unavailable, $"'{reference.Path}' is not cached on this device and the server cannot be reached.");
+        }
+        return Overlay(reference, state.Data, mark);
+    }
+
+    internal async Task<QuerySnapshot> GetAsync(CollectionReference reference)
+    {
+        await SpaceAsync();
+        var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token));
+        using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
+        return new QuerySnapshot(SnapshotFormat.ReadCollection(json.RootElement)
+            .Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false)).ToList());
+    }
+
+    internal IDisposable Listen(DocumentReference reference, Action<DocumentSnapshot> onSnapshot, Action<CloudException>? onError) =>
+        Start(new Listener(this, reference.Path, false, states => onSnapshot(Overlay(reference, states[0].Data, _ackCount)), onError));
+
+    internal IDisposable Listen(CollectionReference reference, Action<QuerySnapshot> onSnapshot, Action<CloudException>? onError) =>
+        Start(new Listener(this, reference.Path, true, states => onSnapshot(new QuerySnapshot(states.Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false)).ToList())), onError));
+
+    internal CloudHttp Http => _http;
+
+    internal CloudAuth Auth => _auth;
+
+    internal DocumentCache? Cache => _space?.Cache;
+
+    internal void Forget(Listener listener) => _listeners.Remove(listener);
+
+    /// <summary>Calls <paramref name="call"/> with the identity token, once more with a fresh one when the server calls it expired.</summary>
+    internal async Task<T> WithTokenAsync<T>(Func<string, Task<T>> call)
+    {
+        try
+        {
+            return await call(await _auth.GetIdTokenAsync());
+        }
+        catch (CloudHttpException e) when (e.Answer.Status == 401)
+        {
+            try
+            {
+                return await call(await _auth.GetIdTokenAsync(forceRefresh: true));
+            }
+            catch (CloudHttpException again)
+            {
+                throw again.ToCloudException();
+            }
+        }
+        catch (CloudHttpException e)
+        {
+            throw e.ToCloudException();
+        }
+    }
+
+    private IDisposable Start(Listener listener)
+    {
+        _listeners.Add(listener);
+        listener.Start();
+        return listener;
+    }
+
+    private Task Enqueue(UserSpace space, List<WriteOperation> writes)
+    {
+        Task acknowledged;
+        try
+        {
+            acknowledged = space.Queue.Enqueue(writes);
+        }
+        catch (CloudException e)
+        {
+            Log.Error($"[DocumentStore] A write was not queued: {e.Message}");
+            return Task.FromException(e);
+        }
+        var paths = writes.Select(w => w.Path).ToHashSet(StringComparer.Ordinal);
+        foreach (var listener in _listeners.ToList())
+            listener.OnLocalWrite(paths);
+        return acknowledged;
+    }
+
+    private async Task CommitWhenOpenAsync(List<WriteOperation> writes)
+    {
+        var space = await SpaceAsync();
+        await Enqueue(space, writes);
+    }
+
+    private Task<UserSpace> SpaceAsync()
+    {
+        var uid = _auth.CurrentUser?.UserId ?? throw new CloudException(CloudErrorCode.Unauthenticated, "No account is signed in.");
+        if (_space is { } space && space.Uid == uid)
+            return Task.FromResult(space);
+        if (_opening is null || _openingUid != uid)
+            FollowUser();
+        return _opening!;
+    }
+
+    private void FollowUser()
+    {
+        var uid = _auth.CurrentUser?.UserId;
+        if (_disposed || uid == _space?.Uid && uid is not null)
+        {
+            _space?.Queue.Nudge();
+            return;
+        }
+        _space?.Dispose();
+        _space = null;
+        _acknowledged.Clear();
+        if (uid is null)
+        {
+            _opening = null;
+            _openingUid = null;
+            return;
+        }
+        _openingUid = uid;
+        _opening = OpenAsync(uid);
+    }
+
+    private async Task<UserSpace> OpenAsync(string uid)
+    {
+        // The id names a folder: only the server's plain ids may.
+        if (uid.Length is 0 or > 128 || !uid.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            throw new CloudException(CloudErrorCode.InvalidArgument, "The signed-in account's id cannot name a folder.");
+        var folder = Path.Combine(_folder, "users", uid);
+        var http = _http;
+        var auth = _auth;
+        var loop = _http.Loop;
+        var (queue, cache) = await loop.RunOffThread(() =>
+        {
+            PrivateFolder.Create(folder);
+            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, OnAcknowledged),
+                DocumentCache.Open(loop, Path.Combine(folder, "cache")));
+        });
+        if (_disposed || _openingUid != uid)
+        {
+            queue.Dispose();
+            return _space ?? throw new CloudException(CloudErrorCode.Unauthenticated, "The account changed.");
+        }
+        var space = new UserSpace(uid, queue, cache);
+        _space = space;
+        if (queue.Batches.Count > 0)
+            Log.Info($"[DocumentStore] {queue.Batches.Count} queued batch(es) from an earlier run are on their way.");
+        queue.Start();
+        return space;
+    }
+
+    private void OnAcknowledged(QueuedBatch batch, DateTime commitTime)
+    {
+        _ackCount++;
+        _acknowledged.Add((_ackCount, batch.Writes.ToArray(), commitTime));
+        if (_acknowledged.Count > AckHistory)
+            _acknowledged.RemoveAt(0);
+        _space?.Cache.ApplyAcknowledged(batch.Writes, commitTime);
+    }
+
+    private DocumentSnapshot Overlay(DocumentReference reference, Dictionary<string, object?>? data, long ackMark)
+    {
+        var path = reference.Path;
+        foreach (var (index, writes, commitTime) in _acknowledged)
+        {
+            if (index <= ackMark)
+                continue;
+            foreach (var write in writes)
+            {
+                if (write.Path == path)
+                    data = DocumentMerge.Apply(data, write, commitTime);
+            }
+        }
+        var pending = false;
+        if (_space is { } space)
+        {
+            foreach (var batch in space.Queue.Batches)
+            {
+                foreach (var write in batch.Writes)
+                {
+                    if (write.Path != path)
+                        continue;
+                    data = DocumentMerge.Apply(data, write, null);
+                    pending = true;
+                }
+            }
+        }
+        return new DocumentSnapshot(reference, data, pending);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+
+namespace Morvane.Backend.Tests.Support;
+
+/// <summary>Raw requests to a server, as any client could send them.</summary>
+public sealed class Http(string baseUrl) : IDisposable
+{
+    private readonly HttpClient _client = new() { BaseAddress = new Uri(baseUrl + "/") };
+
+    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) Send(HttpMethod method, string path, string? body = null, string? token = null, string scheme = "Bearer")
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (body is not null)
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", $"{scheme} {token}");
+        var response = _client.Send(request);
+        return (response.StatusCode, response.Content.ReadAsStringAsync().GetAwaiter().GetResult(), response);
+    }
+
+    /// <summary>A new anonymous player: its user id and identity token.</summary>
+    public (string Uid, string Token) Anonymous()
+    {
+        var (status, body, _) = Send(HttpMethod.Post, "v1/auth/anonymous", "{}");
+        Assert.Equal(HttpStatusCode.OK, status);
+        using var json = JsonDocument.Parse(body);
+        return (json.RootElement.GetProperty("uid").GetString()!, json.RootElement.GetProperty("idToken").GetString()!);
+    }
+
+    public HttpStatusCode Commit(string token, string writesJson, string? id = null) =>
+        Send(HttpMethod.Post, "v1/commit", $"{{\"id\": \"{id ?? Guid.NewGuid().ToString("N")}\", \"writes\": {writesJson}}}", token).Status;
+
+    public JsonElement Read(string token, string path)
+    {
+        var (status, body, _) = Send(HttpMethod.Get, "v1/documents/" + path, null, token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        return JsonDocument.Parse(body).RootElement.Clone();
+    }
+
+    public void Dispose() => _client.Dispose();
+}

@@ -1,0 +1,84 @@
+using Morvane.Cloud.Auth;
+using Morvane.Cloud.Tests.Support;
+
+namespace Morvane.Cloud.Tests;
+
+public sealed class AuthTests : IDisposable
+{
+    private readonly CloudHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_anonymous_sign_in_survives_a_restart_in_a_file_only_its_owner_can_read()
+    {
+        var user = _h.Wait(_h.Client.Auth.SignInAnonymouslyAsync());
+        Assert.True(user.IsAnonymous);
+        Assert.True(user.CreationTimestamp > 0);
+
+        var restarted = _h.RestartClient();
+        Assert.Equal(user.UserId, restarted.Auth.CurrentUser?.UserId);
+        Assert.True(restarted.Auth.CurrentUser!.IsAnonymous);
+
+        var file = Path.Combine(_h.DataFolder, CloudClient.FolderName, "credential.json");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(file)!));
+        // Only the refresh token is kept; the identity token lives in memory.
+        var token = _h.Wait(restarted.Auth.GetIdTokenAsync());
+        Assert.DoesNotContain(token, File.ReadAllText(file));
+
+        restarted.Auth.SignOut();
+        _h.Loop.Run(0.2);
+        Assert.Null(_h.RestartClient().Auth.CurrentUser);
+    }
+
+    [Fact]
+    public void An_expired_identity_token_is_refreshed_before_a_read_and_a_write()
+    {
+        var client = _h.Client;
+        var user = _h.Wait(client.Auth.SignInAnonymouslyAsync());
+        var first = _h.Wait(client.Auth.GetIdTokenAsync());
+        var profile = client.Documents.Document($"users/{user.UserId}/data/profile");
+
+        _h.Skip(TimeSpan.FromHours(3));
+        _h.Wait(profile.SetAsync(new Dictionary<string, object?> { ["name"] = "Anna" }, merge: true));
+        Assert.Equal("Anna", _h.Wait(profile.GetAsync(Documents.Source.Server)).ToDictionary()["name"]);
+        Assert.NotEqual(first, _h.Wait(client.Auth.GetIdTokenAsync()));
+    }
+
+    [Fact]
+    public void Linking_keeps_the_user_id_and_an_email_of_another_account_fails_with_the_link_error()
+    {
+        var auth = _h.Client.Auth;
+        var other = _h.Wait(auth.CreateUserWithEmailAsync("taken@example.com", "secret-1"));
+        auth.SignOut();
+
+        var anonymous = _h.Wait(auth.SignInAnonymouslyAsync());
+        var refused = Assert.Throws<AccountLinkException>(() => _h.Wait(auth.LinkWithCredentialAsync(new EmailCredential("taken@example.com", "secret-2"))));
+        Assert.Equal(AuthErrorCode.CredentialAlreadyInUse, refused.Code);
+        Assert.Equal(anonymous.UserId, auth.CurrentUser?.UserId);
+        Assert.True(auth.CurrentUser!.IsAnonymous);
+
+        var linked = _h.Wait(auth.LinkWithCredentialAsync(new EmailCredential("Anna@Example.com", "secret-3")));
+        Assert.Equal(anonymous.UserId, linked.UserId);
+        Assert.False(linked.IsAnonymous);
+        auth.SignOut();
+
+        Assert.Equal(anonymous.UserId, _h.Wait(auth.SignInWithEmailAsync("anna@example.com", "secret-3")).UserId);
+        Assert.NotEqual(other.UserId, anonymous.UserId);
+        var wrong = Assert.Throws<CloudAuthException>(() => _h.Wait(auth.SignInWithEmailAsync("anna@example.com", "wrong-password")));
+        Assert.Equal(AuthErrorCode.InvalidCredential, wrong.Code);
+    }
+
+    [Fact]
+    public void Without_network_a_sign_in_fails_with_a_network_error_and_the_saved_one_still_holds()
+    {
+        var user = _h.Wait(_h.Client.Auth.SignInAnonymouslyAsync());
+        _h.Network.Offline();
+        var restarted = _h.RestartClient();
+        Assert.Equal(user.UserId, restarted.Auth.CurrentUser?.UserId);
+        var failed = Assert.Throws<CloudAuthException>(() => _h.Wait(restarted.Auth.SignInWithEmailAsync("a@example.com", "secret-1")));
+        Assert.Equal(AuthErrorCode.NetworkError, failed.Code);
+    }
+}

@@ -1,0 +1,318 @@
+using Morvane.Engine.Input;
+using Morvane.Engine.Layout;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Platform;
+using Morvane.Engine.Text;
+using Morvane.Engine.Widgets;
+using SkiaSharp;
+
+namespace Morvane.Engine.Tests.Text;
+
+public sealed class TextFieldTests
+{
+    private const KeyModifiers Ctrl = KeyModifiers.Control;
+    private const KeyModifiers Shift = KeyModifiers.Shift;
+
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture(int characterLimit = 0, bool multiline = false)
+        {
+            Field = new TextField("Field") { CharacterLimit = characterLimit, Multiline = multiline, Clipboard = Clipboard };
+            Field.TextLabel.FontSize = 32;
+            Sample.Add(Field, 20, 20, 600, multiline ? 300 : 80);
+            Field.OnValueChangedAction += t => Changes.Add(t);
+        }
+
+        public TextSample Sample { get; } = new(700, 500);
+
+        public TextField Field { get; }
+
+        public InMemoryClipboard Clipboard { get; } = new();
+
+        public List<string> Changes { get; } = [];
+
+        public Stage Stage => Sample.Stage;
+
+        public void Tap(float x, float y)
+        {
+            Stage.PointerPressed(new SKPoint(x, y));
+            Stage.PointerReleased(new SKPoint(x, y));
+        }
+
+        public void Focus() => Tap(300, 60);
+
+        public void Type(string text) => Stage.TextTyped(text);
+
+        public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None) => Stage.KeyPressed(key, modifiers);
+
+        public void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+                Sample.Loop.Step(1.0 / 60);
+        }
+
+        public void Dispose() => Sample.Dispose();
+    }
+
+    [Fact]
+    public void A_tap_focuses_and_the_keys_move_select_and_delete_by_character_and_word()
+    {
+        using var f = new Fixture();
+        f.Type("ignored before the focus");
+        Assert.Equal("", f.Field.Text);
+
+        f.Focus();
+        Assert.True(f.Field.IsFocused);
+        f.Type("Hello world");
+        f.Key(Key.Left, Ctrl);
+        Assert.Equal(6, f.Field.CaretPosition);
+        f.Key(Key.End, Shift);
+        Assert.Equal("world", f.Field.SelectedText);
+        f.Type("there");
+        Assert.Equal("Hello there", f.Field.Text);
+
+        f.Key(Key.Backspace, Ctrl);
+        Assert.Equal("Hello ", f.Field.Text);
+        f.Key(Key.Home);
+        f.Key(Key.Delete);
+        f.Key(Key.Right);
+        f.Key(Key.Right, Shift);
+        f.Key(Key.Right, Shift);
+        Assert.Equal("ll", f.Field.SelectedText);
+        f.Key(Key.Left);
+        Assert.Equal((1, false), (f.Field.CaretPosition, f.Field.HasSelection));
+        f.Key(Key.A, Ctrl);
+        f.Key(Key.Backspace);
+        Assert.Equal("", f.Field.Text);
+        Assert.Equal(["Hello world", "Hello there", "Hello ", "ello ", ""], f.Changes);
+    }
+
+    [Fact]
+    public void The_limit_and_the_validator_judge_pasted_characters_one_by_one()
+    {
+        using var f = new Fixture(characterLimit: 6);
+        var refused = new List<char>();
+        f.Field.Validator = (text, index, added) =>
+        {
+            if (char.IsAsciiLetterOrDigit(added))
+                return char.ToUpperInvariant(added);
+            refused.Add(added);
+            return '\0';
+        };
+        f.Focus();
+        f.Clipboard.SetText("ab-cd ef!gh");
+        f.Key(Key.V, Ctrl);
+
+        Assert.Equal("ABCDEF", f.Field.Text);
+        Assert.Equal(['-', ' '], refused);
+        Assert.Equal(["ABCDEF"], f.Changes);
+
+        // A full field takes nothing more, and text set by code is cut to the limit too.
+        f.Type("x");
+        Assert.Single(f.Changes);
+        f.Field.Text = "abcdefghij";
+        Assert.Equal("abcdef", f.Field.Text);
+    }
+
+    [Theory]
+    [InlineData(TextContentType.IntegerNumber, "-12a-3", "-123")]
+    [InlineData(TextContentType.DecimalNumber, "-3.1.4,5x", "-3.145")]
+    [InlineData(TextContentType.Email, "an na@mail@site.org", "anna@mailsite.org")]
+    [InlineData(TextContentType.Alphanumeric, "Ёжик-42!", "Ёжик42")]
+    [InlineData(TextContentType.Standard, "Anna, 42!", "Anna, 42!")]
+    public void A_content_type_refuses_what_it_has_no_use_for(TextContentType type, string typed, string expected)
+    {
+        using var f = new Fixture();
+        f.Field.ContentType = type;
+        f.Focus();
+        foreach (var c in typed)
+            f.Type(c.ToString());
+        Assert.Equal(expected, f.Field.Text);
+    }
+
+    [Fact]
+    public void A_number_takes_nothing_in_front_of_its_sign()
+    {
+        using var f = new Fixture();
+        f.Field.ContentType = TextContentType.IntegerNumber;
+        f.Focus();
+        f.Type("-5");
+        f.Key(Key.Home);
+        f.Type("7");
+        Assert.Equal("-5", f.Field.Text);
+    }
+
+    [Fact]
+    public void A_password_shows_dots_and_is_never_copied_or_cut()
+    {
+        using var f = new Fixture();
+        f.Field.ContentType = TextContentType.Password;
+        f.Focus();
+        f.Type("secret");
+        f.Clipboard.SetText("before");
+        f.Key(Key.A, Ctrl);
+        f.Key(Key.C, Ctrl);
+        f.Key(Key.X, Ctrl);
+
+        Assert.Equal("before", f.Clipboard.GetText());
+        Assert.Equal("secret", f.Field.Text);
+        Assert.Equal("••••••", f.Field.TextLabel.Text);
+
+        // Shown again as plain text, the same characters are there and can be copied.
+        f.Field.ContentType = TextContentType.Standard;
+        Assert.Equal("secret", f.Field.TextLabel.Text);
+        f.Key(Key.A, Ctrl);
+        f.Key(Key.X, Ctrl);
+        Assert.Equal(("secret", ""), (f.Clipboard.GetText(), f.Field.Text));
+    }
+
+    [Fact]
+    public void A_field_that_is_not_interactable_takes_no_typing_or_taps()
+    {
+        using var f = new Fixture();
+        f.Focus();
+        f.Type("Ann");
+        f.Field.Parent!.Interactable = false;
+        f.Type("a");
+        f.Key(Key.Backspace);
+        Assert.Equal("Ann", f.Field.Text);
+
+        f.Key(Key.Escape);
+        f.Focus();
+        Assert.False(f.Field.IsFocused);
+    }
+
+    [Fact]
+    public void Text_set_without_notice_raises_nothing_and_puts_the_caret_at_the_end()
+    {
+        using var f = new Fixture();
+        Assert.True(f.Field.SetTextWithoutNotify("ABCD-EF"));
+        Assert.False(f.Field.SetTextWithoutNotify("ABCD-EF"));
+        Assert.Empty(f.Changes);
+        Assert.Equal(7, f.Field.CaretPosition);
+        Assert.False(f.Field.PlaceholderLabel.ActiveSelf);
+        f.Field.Text = "";
+        Assert.Equal([""], f.Changes);
+        Assert.True(f.Field.PlaceholderLabel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_ends_the_editing_and_only_a_second_one_is_the_back_request()
+    {
+        using var f = new Fixture();
+        var backs = 0;
+        var ended = new List<string>();
+        f.Stage.OnBackAction += () => backs++;
+        f.Field.OnEndEditAction += ended.Add;
+        f.Focus();
+        f.Type("Anna");
+
+        f.Key(Key.Escape);
+        Assert.Equal((false, 0), (f.Field.IsFocused, backs));
+        Assert.Equal(["Anna"], ended);
+        f.Key(Key.Escape);
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
+    public void Enter_submits_one_line_and_breaks_several()
+    {
+        using var one = new Fixture();
+        var submitted = new List<string>();
+        one.Field.OnSubmitAction += submitted.Add;
+        one.Focus();
+        one.Type("Anna");
+        one.Key(Key.Enter);
+        Assert.Equal(["Anna"], submitted);
+        Assert.False(one.Field.IsFocused);
+
+        using var many = new Fixture(multiline: true);
+        many.Field.OnSubmitAction += submitted.Add;
+        many.Focus();
+        many.Type("first");
+        many.Key(Key.Enter);
+        many.Type("second line");
+        many.Sample.Stage.ForceLayout();
+        many.Key(Key.Up);
+        Assert.True(many.Field.CaretPosition <= 5, $"caret at {many.Field.CaretPosition}");
+        many.Key(Key.Down);
+        Assert.True(many.Field.CaretPosition > 6, $"caret at {many.Field.CaretPosition}");
+        Assert.Equal("first\nsecond line", many.Field.Text);
+        Assert.Single(submitted);
+    }
+
+    [Fact]
+    public void The_caret_blinks_only_while_the_field_has_the_focus()
+    {
+        using var f = new Fixture();
+        f.Focus();
+        var redraws = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            if (f.Stage.NeedsRedraw)
+                redraws++;
+            f.Sample.Draw().Dispose();
+        }
+        Assert.InRange(redraws, 3, 5);
+
+        f.Tap(650, 400);
+        Assert.False(f.Field.IsFocused);
+        f.Sample.Draw().Dispose();
+        f.Frames(120);
+        Assert.False(f.Stage.NeedsRedraw);
+    }
+
+    [Fact]
+    public void A_swipe_across_a_field_that_is_not_being_edited_scrolls_the_list_around_it()
+    {
+        using var sample = new TextSample(700, 500);
+        var list = sample.Add(new ScrollView("List"), 0, 0, 700, 500);
+        list.Content.SizeDelta = new Vector(0, 1500);
+        var field = new TextField("Field");
+        field.Place(new Vector(0, 1), new Vector(600, 80), new Vector(20, -120));
+        list.Content.Add(field);
+        sample.Stage.ForceLayout();
+
+        sample.Stage.PointerPressed(new SKPoint(300, 160));
+        sample.Stage.PointerMoved(new SKPoint(300, 100));
+        sample.Stage.PointerMoved(new SKPoint(300, 60));
+        sample.Stage.PointerReleased(new SKPoint(300, 60));
+
+        Assert.True(list.Offset.Y > 50, $"offset {list.Offset.Y}");
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void The_selection_and_the_caret_are_drawn_over_the_text()
+    {
+        using var f = new Fixture();
+        f.Field.SelectionColor = new SKColor(0, 0, 255);
+        f.Field.CaretColor = new SKColor(255, 0, 0);
+        f.Focus();
+        f.Type("Привет, мир");
+        f.Key(Key.Left, Ctrl | Shift);
+
+        using var picture = f.Sample.Draw();
+        var (left, _, _) = f.Field.TextLabel.CaretAt(8);
+        var (right, top, bottom) = f.Field.TextLabel.CaretAt(11);
+        Assert.True(right - left > 30, "the last word takes room");
+        Assert.True(TextSample.Lit(picture, new SKRectI(36, 20, 36 + (int)left - 4, 100)) > 100, "the Cyrillic text is drawn");
+        Assert.True(Count(picture, c => c.Blue > 200 && c.Red < 100) > 200, "the selected word is marked");
+        Assert.True(Count(picture, c => c.Red > 200 && c.Blue < 100 && c.Green < 100) > 20, "the caret is drawn");
+    }
+
+    private static int Count(SKBitmap bitmap, Func<SKColor, bool> match)
+    {
+        var count = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (match(bitmap.GetPixel(x, y)))
+                    count++;
+            }
+        }
+        return count;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Text;
+using Morvane.Assets.Catalog;
+using Morvane.Assets.Readers;
+using Morvane.Tools.Pack;
+using SkiaSharp;
+
+namespace Morvane.Tools.Tests.Pack;
+
+public sealed class PackerTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("morvane-pack-").FullName;
+
+    private string Sources => Path.Combine(_root, "stories");
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private void Write(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+
+    private void Write(string path, byte[] bytes)
+    {
+        var full = Path.Combine(Sources, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+    }
+
+    private static byte[] Png(int width, int height, int inset = 0)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        bitmap.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bitmap))
+            canvas.DrawRect(inset, inset, width - 2 * inset, height - 2 * inset, new SKPaint { Color = SKColors.Gold });
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    private void WriteStory()
+    {
+        Write("1_Echo/story.asset.yaml", """
+            type: SOStory
+            titleKey: Stories/Echo.Title
+            storyId: 1
+            thumbnail: !asset Sprites/Thumbs/echo.svg
+            localizationSourceAddress: Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Localization/texts.asset
+            episodes:
+              - _episodeNameKey: Echo/Episode1
+                _dialogueDatabase: !ref Data/Dialogues/1_Chapter/episode1.episode.yaml
+                _addressableLabel: echo_episode1
+            """);
+        Write("1_Echo/Sprites/Thumbs/echo.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"32\"><rect width=\"64\" height=\"32\" fill=\"#123\"/></svg>");
+        Write("1_Echo/Data/Dialogues/1_Chapter/_group.yaml", "bundle: echo_episode1\nlabels: [echo_episode1]\n");
+        Write("1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", "conversations: []\n");
+        Write("1_Echo/Sprites/Backgrounds/_group.yaml", "bundle: echo_backgrounds\nlabels: [echo_episode1]\n");
+        Write("1_Echo/Sprites/Backgrounds/park.png", Png(40, 20));
+        Write("1_Echo/Sprites/Emotions/hero/_group.yaml", "atlas: true\n");
+        Write("1_Echo/Sprites/Emotions/hero/hero_happy.png", Png(30, 30, inset: 5));
+        Write("1_Echo/Sprites/Emotions/hero/hero_sad.png", Png(20, 10));
+        Write("1_Echo/Localization/texts.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n");
+        Write("1_Echo/Audio/Music/theme.ogg", [.. "OggS"u8, 1, 2, 3]);
+        Write("shared/Scenes/3_Menu/Data/stories_catalog.asset.yaml", "type: SOStoriesCatalog\nStories:\n  - !ref /1_Echo/story.asset.yaml\n");
+        Write("shared/Data/JSONs/_group.yaml", "addresses:\n  banned_words.json: banned_words\n");
+        Write("shared/Data/JSONs/banned_words.json", "{\"words\": [\"bad\"]}");
+    }
+
+    private string Out(string name = "out") => Path.Combine(_root, name);
+
+    private static Dictionary<string, byte[]> Snapshot(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
+
+    [Fact]
+    public void Packing_writes_a_catalog_whose_keys_types_and_bundles_follow_the_layout()
+    {
+        WriteStory();
+        var result = new Packer().Pack(Sources, Out());
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+
+        var catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(Out(), "catalog.json")), "http://bucket/");
+        Assert.Equal(File.ReadAllText(Path.Combine(Out(), "catalog.hash")), catalog.Id);
+        const string echo = "Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/";
+        var story = Assert.Single(catalog.Locate(echo + "story.asset"));
+        Assert.Equal((ResourceTypes.Config, "SOStory"), (story.ResourceType, story.ConfigType));
+        // A hard link's bundle is listed directly; a soft one's is not.
+        var thumb = Assert.Single(catalog.Locate(echo + "Sprites/Thumbs/echo.png"));
+        Assert.Equal(ResourceTypes.Picture, thumb.ResourceType);
+        var episode = Assert.Single(catalog.Locate(echo + "Data/Dialogues/1_Chapter/episode1.asset"));
+        Assert.Contains(thumb.Dependencies[0], story.Dependencies);
+        Assert.DoesNotContain(episode.Dependencies[0], story.Dependencies);
+        Assert.Equal(2, catalog.Locate("echo_episode1").Count);
+        Assert.Equal(ResourceTypes.Atlas, Assert.Single(catalog.Locate(echo + "Sprites/Emotions/hero.spriteatlas")).ResourceType);
+        Assert.Equal(ResourceTypes.Language, Assert.Single(catalog.Locate(echo + "Localization/texts.asset")).ResourceType);
+        Assert.Equal(ResourceTypes.Text, Assert.Single(catalog.Locate("banned_words")).ResourceType);
+        Assert.Single(catalog.Locate("Assets/_Project/Addressables/Scenes/3_Menu/Data/stories_catalog.asset"));
+        Assert.All(catalog.Bundles, b => Assert.True(File.Exists(Path.Combine(Out(), "bundles", b.PrimaryKey))));
+        Assert.All(catalog.Bundles, b => Assert.StartsWith("http://bucket/bundles/", b.InternalId, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_atlas_keeps_full_and_trimmed_rects_of_each_sprite()
+    {
+        WriteStory();
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+        var catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(Out(), "catalog.json")), "");
+        var location = catalog.Locate("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Sprites/Emotions/hero.spriteatlas")[0];
+        var bundleBytes = File.ReadAllBytes(Path.Combine(Out(), "bundles", location.Dependencies[0].PrimaryKey));
+        var table = Morvane.Assets.Bundles.BundleFormat.ReadTable(new MemoryStream(bundleBytes), bundleBytes.Length, "b");
+        var entry = table[location.InternalId];
+        var atlas = (SpriteAtlas)new AtlasReader(new ContentLimits()).Read(new AssetSource("hero", location, bundleBytes.AsSpan((int)entry.Offset, (int)entry.Length).ToArray()));
+
+        var happy = atlas.GetSprite("hero_happy")!;
+        Assert.Equal(new SKRectI(0, 0, 30, 30), happy.FullRect);
+        Assert.Equal(SKRectI.Create(5, 5, 20, 20), happy.TrimmedRect);
+        Assert.Same(atlas.Pages[happy.PageIndex], happy.Page);
+        Assert.True(atlas.Contains("hero_sad"));
+        Assert.False(atlas.Contains("hero_angry"));
+    }
+
+    [Fact]
+    public void Packing_twice_gives_the_same_files_and_rebuilds_only_what_changed()
+    {
+        WriteStory();
+        var first = new Packer().Pack(Sources, Out("a"));
+        var again = new Packer().Pack(Sources, Out("b"));
+        Assert.Equal(Snapshot(Out("a")), Snapshot(Out("b")));
+        Assert.Equal(first.CatalogId, again.CatalogId);
+
+        var unchanged = new Packer().Pack(Sources, Out("a"));
+        Assert.Equal(0, unchanged.Rebuilt);
+        Assert.Equal(first.CatalogId, unchanged.CatalogId);
+
+        var before = Directory.GetFiles(Path.Combine(Out("a"), "bundles")).Select(Path.GetFileName).ToHashSet();
+        Write("1_Echo/Sprites/Backgrounds/park.png", Png(40, 22));
+        var changed = new Packer().Pack(Sources, Out("a"));
+        Assert.Equal(1, changed.Rebuilt);
+        Assert.NotEqual(first.CatalogId, changed.CatalogId);
+        var after = Directory.GetFiles(Path.Combine(Out("a"), "bundles")).Select(Path.GetFileName).ToHashSet();
+        Assert.Single(after.Except(before));
+        Assert.Single(before.Except(after));
+        Assert.StartsWith("echo_backgrounds_", after.Except(before).Single(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string, int> Mistakes => new()
+    {
+        { "1_Echo/story.asset.yaml", "type: SOStory\nthumbnail: !asset Sprites/missing.png\n", "leads to no source file", 2 },
+        { "1_Echo/other.asset.yaml", "titleKey: x\n", "does not say its type", 1 },
+        { "1_Echo/bad.asset.yaml", "type: SOStory\n  broken: [\n", "does not parse", 2 },
+        { "1_Echo/Localization/more.csv", "Term,English (en),Русский (ru)\nEcho/Title,Echo,\n", "has no Русский (ru) text", 2 },
+        { "1_Echo/loop.asset.yaml", "type: SOLoop\nself: !asset loop.asset.yaml\n", "lead back to itself", 0 },
+        { "1_Echo/Audio/fake.ogg", "not ogg", "not an Ogg stream", 0 },
+        { "1_Echo/Sprites/Backgrounds/park.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"/>", "also that of", 0 },
+        { "1_Echo/notes.docx", "x", "does not know files like", 0 },
+        { "Stray/a.txt", "x", "neither a story folder", 0 },
+        { "1_Echo/Sprites/huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"9000\" height=\"10\"/>", "beyond the limit", 0 },
+        { "shared/Data/JSONs/broken.json", "{\n \"a\": ,\n}", "JSON does not parse", 2 },
+        { "1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, sequence: Backgrund(x) }\n", "unknown command 'Backgrund'", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_is_reported_with_its_file_and_line_and_nothing_is_written(string path, string text, string message, int line)
+    {
+        WriteStory();
+        Write(path, text);
+        var result = new Packer().Pack(Sources, Out());
+
+        Assert.False(result.Succeeded);
+        var error = Assert.Single(result.Errors, e => e.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Contains(error.File, new[] { path, path.Split('/')[0] + "/" });
+        Assert.Equal(line, error.Line);
+        Assert.False(Directory.Exists(Out()));
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text;
+using Morvane.Assets.Readers;
+using SkiaSharp;
+
+namespace Morvane.Tools.Pack;
+
+/// <summary>
+/// Packs pictures into atlas pages: each picture is trimmed of its transparent border and placed on shelves, tallest
+/// first, with a gap so that filtering never bleeds a neighbour in. Equal pictures give equal pages.
+/// </summary>
+public static class AtlasBuilder
+{
+    public const int PageSize = 2048;
+    private const int Gap = 2;
+
+    public static byte[] Build(IReadOnlyList<SourceFile> pictures, ContentLimits limits)
+    {
+        var sprites = pictures.Select(p => Trim(Path.GetFileNameWithoutExtension(p.RelativePath), Decode(p, limits))).ToList();
+        var order = sprites.OrderByDescending(s => s.Height).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
+        var pages = new List<List<(Trimmed Sprite, int X, int Y)>>();
+        var entries = new List<AtlasFile.SpriteEntry>();
+        int x = 0, y = 0, shelf = 0;
+        foreach (var sprite in order)
+        {
+            if (sprite.Width + Gap > PageSize || sprite.Height + Gap > PageSize)
+                throw new InvalidOperationException($"The picture {sprite.Name} is larger than an atlas page of {PageSize} pixels; keep it out of the atlas folder.");
+            if (pages.Count == 0 || x + sprite.Width + Gap > PageSize)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            if (pages.Count == 0 || y + sprite.Height + Gap > PageSize)
+            {
+                pages.Add([]);
+                x = 0;
+                y = 0;
+                shelf = 0;
+            }
+            pages[^1].Add((sprite, x + Gap / 2, y + Gap / 2));
+            entries.Add(new AtlasFile.SpriteEntry(sprite.Name, pages.Count - 1, x + Gap / 2, y + Gap / 2, sprite.Width, sprite.Height, sprite.FullWidth, sprite.FullHeight, sprite.TrimX, sprite.TrimY));
+            x += sprite.Width + Gap;
+            shelf = Math.Max(shelf, sprite.Height + Gap);
+        }
+        var pageBytes = pages.Select(Render).ToList();
+        foreach (var sprite in sprites)
+            sprite.Image.Dispose();
+        return AtlasFile.Write(entries, pageBytes);
+    }
+
+    public static SKImage Decode(SourceFile file, ContentLimits limits)
+    {
+        var bytes = File.ReadAllBytes(file.FullPath);
+        return PictureDecoder.LooksLikeSvg(bytes)
+            ? PictureDecoder.RenderSvg(Encoding.UTF8.GetString(bytes), limits, file.RelativePath)
+            : PictureDecoder.Decode(bytes, limits, file.RelativePath);
+    }
+
+    private static byte[] Render(List<(Trimmed Sprite, int X, int Y)> page)
+    {
+        var width = NextPowerOfTwo(page.Max(p => p.X + p.Sprite.Width + Gap / 2));
+        var height = NextPowerOfTwo(page.Max(p => p.Y + p.Sprite.Height + Gap / 2));
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        foreach (var (sprite, x, y) in page)
+        {
+            var source = SKRect.Create(sprite.TrimX, sprite.TrimY, sprite.Width, sprite.Height);
+            surface.Canvas.DrawImage(sprite.Image, source, SKRect.Create(x, y, sprite.Width, sprite.Height), SKSamplingOptions.Default);
+        }
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    private static Trimmed Trim(string name, SKImage image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        image.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0);
+        var pixels = bitmap.GetPixelSpan();
+        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            var row = pixels.Slice(y * info.RowBytes, bitmap.Width * 4);
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (row[x * 4 + 3] == 0)
+                    continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        if (right < 0)
+            (left, top, right, bottom) = (0, 0, 0, 0);
+        return new Trimmed(name, image, image.Width, image.Height, left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private static int NextPowerOfTwo(int value)
+    {
+        var result = 1;
+        while (result < value)
+            result <<= 1;
+        return result;
+    }
+
+    private sealed record Trimmed(string Name, SKImage Image, int FullWidth, int FullHeight, int TrimX, int TrimY, int Width, int Height);
+}

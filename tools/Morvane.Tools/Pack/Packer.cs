@@ -1,0 +1,314 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Morvane.Assets.Bundles;
+using Morvane.Assets.Catalog;
+using Morvane.Assets.Localization;
+using Morvane.Assets.Readers;
+using Morvane.Conversations.Database;
+using Morvane.Conversations.Source;
+using Morvane.Engine.Diagnostics;
+using Morvane.Engine.Storage;
+using SkiaSharp;
+
+namespace Morvane.Tools.Pack;
+
+/// <summary>
+/// Builds the catalog and the hash-named bundles from the sources. It checks everything first and writes nothing
+/// when a source has a mistake; a bundle whose inputs did not change since the last pack is kept as it is. The same
+/// sources always give the same files.
+/// </summary>
+public sealed class Packer(ContentLimits? limits = null)
+{
+    /// <summary>Bumped when the packer writes the same sources differently, so that nothing old is reused.</summary>
+    public const int Version = 1;
+
+    private readonly ContentLimits _limits = limits ?? new ContentLimits();
+
+    public PackResult Pack(string sourcesFolder, string outFolder)
+    {
+        var errors = new List<SourceError>();
+        var files = SourceLayout.Scan(sourcesFolder, errors);
+        var assets = Plan(files, errors);
+        if (errors.Count == 0)
+            CheckHardCycles(assets, errors);
+        if (errors.Count > 0)
+            return new PackResult(errors, 0, 0, 0, "");
+
+        outFolder = Path.GetFullPath(outFolder);
+        var state = PackState.Read(outFolder);
+        var newState = new PackState();
+        var bundleFolder = Path.Combine(outFolder, "bundles");
+        var built = new List<(string Stem, BuiltBundle Bundle, byte[]? Bytes)>();
+        foreach (var group in assets.GroupBy(a => a.Bundle).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var members = group.OrderBy(a => a.Address, StringComparer.Ordinal).ToList();
+            var fingerprint = Fingerprint(group.Key, members);
+            if (state.Bundles.TryGetValue(fingerprint, out var previous) && File.Exists(Path.Combine(bundleFolder, previous.Name)) && new FileInfo(Path.Combine(bundleFolder, previous.Name)).Length == previous.Size)
+            {
+                built.Add((group.Key, previous, null));
+                newState.Bundles[fingerprint] = previous;
+                continue;
+            }
+            var bytes = BuildBundle(members, errors);
+            if (bytes is null)
+                continue;
+            var bundle = new BuiltBundle($"{group.Key}_{Convert.ToHexStringLower(SHA256.HashData(bytes))[..16]}{BundleNames.Extension}", bytes.Length, Crc32C.Compute(bytes));
+            built.Add((group.Key, bundle, bytes));
+            newState.Bundles[fingerprint] = bundle;
+        }
+        if (errors.Count > 0)
+            return new PackResult(errors, 0, 0, 0, "");
+
+        var catalog = Catalog(assets, built.Select(b => (b.Stem, b.Bundle)).ToList());
+        var catalogBytes = ContentCatalog.Serialize(catalog);
+        Directory.CreateDirectory(bundleFolder);
+        foreach (var (_, bundle, bytes) in built.Where(b => b.Bytes is not null))
+            AtomicFile.WriteAllBytes(Path.Combine(bundleFolder, bundle.Name), bytes);
+        // The catalog goes last, so that a host serving the folder never lists a bundle it lacks.
+        AtomicFile.WriteAllBytes(Path.Combine(outFolder, "catalog.json"), catalogBytes);
+        AtomicFile.WriteAllText(Path.Combine(outFolder, "catalog.hash"), catalog.Id);
+        AtomicFile.WriteAllBytes(Path.Combine(outFolder, PackState.FileName), newState.ToJson());
+        var keep = built.Select(b => b.Bundle.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var stale in Directory.GetFiles(bundleFolder).Where(f => !keep.Contains(Path.GetFileName(f))))
+            File.Delete(stale);
+        return new PackResult([], assets.Count, built.Count, built.Count(b => b.Bytes is not null), catalog.Id);
+    }
+
+    private List<PlannedAsset> Plan(List<SourceFile> files, List<SourceError> errors)
+    {
+        var assets = new List<PlannedAsset>();
+        var byPath = new Dictionary<string, PlannedAsset>(StringComparer.Ordinal);
+        var byAddress = new Dictionary<string, PlannedAsset>(StringComparer.Ordinal);
+
+        void Add(PlannedAsset asset, string path)
+        {
+            if (byAddress.TryGetValue(asset.Address, out var other))
+            {
+                errors.Add(new SourceError(path, 0, $"Its address {asset.Address} is also that of {other.SourcePath}.", "Rename one of the two; pictures share the address X.png whatever their format."));
+                return;
+            }
+            byAddress[asset.Address] = asset;
+            byPath[asset.SourcePath] = asset;
+            assets.Add(asset);
+        }
+
+        foreach (var atlas in files.Where(f => f.AtlasFolder.Length > 0).GroupBy(f => f.AtlasFolder))
+        {
+            var first = atlas.First();
+            var asset = new PlannedAsset(SourceLayout.AtlasAddressOf(atlas.Key), KeyOf(atlas.Key), ResourceTypes.Atlas, first.Group.Bundle, atlas.Key);
+            asset.Sources.AddRange(atlas);
+            asset.Labels.AddRange(first.Group.Labels);
+            foreach (var duplicate in atlas.GroupBy(f => Path.GetFileNameWithoutExtension(f.RelativePath)).Where(g => g.Count() > 1))
+                errors.Add(new SourceError(duplicate.Last().RelativePath, 0, $"The atlas already has a sprite named '{duplicate.Key}'.", "Give each picture of an atlas its own name."));
+            Add(asset, atlas.Key);
+            foreach (var member in atlas)
+                byPath[member.RelativePath] = asset;
+        }
+        foreach (var file in files.Where(f => f.AtlasFolder.Length == 0))
+        {
+            var asset = new PlannedAsset(file.Address, KeyOf(file.RelativePath), TypeOf(file.Kind), file.Group.Bundle, file.RelativePath);
+            asset.Sources.Add(file);
+            asset.Labels.AddRange(file.Group.Labels);
+            if (file.Group.Addresses.TryGetValue(Path.GetFileName(file.RelativePath), out var extra))
+                asset.Labels.Add(extra);
+            Add(asset, file.RelativePath);
+        }
+
+        var compiler = new ConfigCompiler(path => byPath.GetValueOrDefault(path));
+        foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
+            Check(asset, compiler, errors);
+        foreach (var asset in assets.Where(a => a.Type == ResourceTypes.Atlas))
+        {
+            foreach (var picture in asset.Sources)
+                CheckPicture(picture, errors);
+        }
+        return assets;
+    }
+
+    private void Check(PlannedAsset asset, ConfigCompiler compiler, List<SourceError> errors)
+    {
+        var file = asset.Sources[0];
+        switch (file.Kind)
+        {
+            case SourceKind.Config:
+                asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors);
+                break;
+            case SourceKind.Episode:
+                var episode = DialogueDatabaseSource.Compile(file.RelativePath, File.ReadAllText(file.FullPath));
+                errors.AddRange(episode.Errors);
+                if (episode.Succeeded)
+                    asset.Payload = DialogueDatabaseSerializer.Write(episode.Database);
+                break;
+            case SourceKind.Texts:
+                var csv = File.ReadAllText(file.FullPath);
+                if (LanguageTable.Parse(csv, file.RelativePath, errors) is not null)
+                    asset.Payload = Encoding.UTF8.GetBytes(csv);
+                break;
+            case SourceKind.Text:
+                asset.Payload = CheckText(file, errors);
+                break;
+            case SourceKind.Picture:
+                CheckPicture(file, errors);
+                break;
+            case SourceKind.Audio:
+                using (var stream = File.OpenRead(file.FullPath))
+                {
+                    var head = new byte[4];
+                    if (stream.Read(head) != 4 || !head.AsSpan().SequenceEqual("OggS"u8))
+                        errors.Add(new SourceError(file.RelativePath, 0, "The file is not an Ogg stream.", "Export the sound as Ogg Vorbis."));
+                }
+                break;
+            case SourceKind.Font:
+                using (var data = SKData.Create(file.FullPath))
+                using (var typeface = data is null ? null : SKTypeface.FromData(data))
+                {
+                    if (typeface is null)
+                        errors.Add(new SourceError(file.RelativePath, 0, "The font cannot be read.", "Use a TrueType or OpenType font file."));
+                }
+                break;
+        }
+    }
+
+    private static byte[]? CheckText(SourceFile file, List<SourceError> errors)
+    {
+        var bytes = File.ReadAllBytes(file.FullPath);
+        try
+        {
+            var text = new UTF8Encoding(false, true).GetString(bytes);
+            if (file.RelativePath.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+                using (JsonDocument.Parse(text)) { }
+            return bytes;
+        }
+        catch (DecoderFallbackException)
+        {
+            errors.Add(new SourceError(file.RelativePath, 0, "The text is not UTF-8.", "Save the file as UTF-8."));
+        }
+        catch (JsonException e)
+        {
+            errors.Add(new SourceError(file.RelativePath, (int)(e.LineNumber ?? -1) + 1, $"The JSON does not parse: {e.Message}", "Mend the JSON on this line."));
+        }
+        return null;
+    }
+
+    private void CheckPicture(SourceFile file, List<SourceError> errors)
+    {
+        var bytes = File.ReadAllBytes(file.FullPath);
+        try
+        {
+            if (PictureDecoder.LooksLikeSvg(bytes))
+            {
+                var size = PictureDecoder.SvgSize(Encoding.UTF8.GetString(bytes), file.RelativePath);
+                PictureDecoder.CheckSize(size.Width, size.Height, _limits, file.RelativePath);
+                return;
+            }
+            using var codec = SKCodec.Create(new MemoryStream(bytes));
+            if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+            {
+                errors.Add(new SourceError(file.RelativePath, 0, "The picture is not PNG, JPEG or SVG.", "Export it as PNG, JPEG or SVG."));
+                return;
+            }
+            PictureDecoder.CheckSize(codec.Info.Width, codec.Info.Height, _limits, file.RelativePath);
+        }
+        catch (Morvane.Assets.ContentException e)
+        {
+            errors.Add(new SourceError(file.RelativePath, 0, e.Message, "Make the picture smaller, or mend its file."));
+        }
+    }
+
+    private byte[]? BuildBundle(List<PlannedAsset> members, List<SourceError> errors)
+    {
+        var entries = new List<(string Name, string ResourceType, byte[] Bytes)>();
+        foreach (var asset in members)
+        {
+            try
+            {
+                var bytes = asset.Payload ?? (asset.Type == ResourceTypes.Atlas
+                    ? AtlasBuilder.Build(asset.Sources, _limits)
+                    : File.ReadAllBytes(asset.Sources[0].FullPath));
+                entries.Add((asset.Address, asset.Type, bytes));
+            }
+            catch (Exception e) when (e is Morvane.Assets.ContentException or InvalidOperationException)
+            {
+                errors.Add(new SourceError(asset.SourcePath, 0, e.Message, "Mend or shrink the picture."));
+            }
+        }
+        return errors.Count > 0 ? null : BundleFormat.Write(entries);
+    }
+
+    private static CatalogDocument Catalog(List<PlannedAsset> assets, List<(string Stem, BuiltBundle Bundle)> bundles)
+    {
+        var index = bundles.Select((b, i) => (b.Stem, i)).ToDictionary(p => p.Stem, p => p.i, StringComparer.Ordinal);
+        var catalogAssets = assets.OrderBy(a => a.Address, StringComparer.Ordinal).Select(a => new CatalogAsset
+        {
+            Address = a.Address,
+            Key = a.Key,
+            Labels = [.. a.Labels.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)],
+            Type = a.Type,
+            ConfigType = a.ConfigType,
+            Entry = a.Address,
+            Bundles = [index[a.Bundle], .. HardClosure(a).Select(d => index[d.Bundle]).Where(i => i != index[a.Bundle]).Distinct().Order()],
+        }).ToList();
+        var document = new CatalogDocument
+        {
+            Bundles = [.. bundles.Select(b => new CatalogBundle { Name = b.Bundle.Name, Path = "bundles/" + b.Bundle.Name, Size = b.Bundle.Size, Crc = b.Bundle.Crc })],
+            Assets = catalogAssets,
+        };
+        var id = Convert.ToHexStringLower(SHA256.HashData(ContentCatalog.Serialize(document)))[..32];
+        return document with { Id = id };
+    }
+
+    /// <summary>Every asset a hard reference leads to, however deep: an asset lists all the bundles it needs.</summary>
+    private static IEnumerable<PlannedAsset> HardClosure(PlannedAsset asset)
+    {
+        var seen = new HashSet<PlannedAsset>();
+        var stack = new Stack<PlannedAsset>(asset.HardReferences);
+        while (stack.Count > 0)
+        {
+            var next = stack.Pop();
+            if (!seen.Add(next))
+                continue;
+            foreach (var deeper in next.HardReferences)
+                stack.Push(deeper);
+        }
+        return seen;
+    }
+
+    private static void CheckHardCycles(List<PlannedAsset> assets, List<SourceError> errors)
+    {
+        foreach (var asset in assets.Where(a => HardClosure(a).Contains(a)))
+            errors.Add(new SourceError(asset.SourcePath, 0, "Its !asset links lead back to itself.", "Make one of the links in the loop a soft !ref."));
+    }
+
+    private static string Fingerprint(string stem, List<PlannedAsset> members)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes($"packer {Version}\n{stem}\n"));
+        foreach (var asset in members)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes($"{asset.Address}\n{asset.Type}\n"));
+            if (asset.Payload is not null)
+                hash.AppendData(SHA256.HashData(asset.Payload));
+            foreach (var source in asset.Sources.OrderBy(s => s.RelativePath, StringComparer.Ordinal))
+            {
+                hash.AppendData(Encoding.UTF8.GetBytes(source.RelativePath + "\n"));
+                using var stream = File.OpenRead(source.FullPath);
+                hash.AppendData(SHA256.HashData(stream));
+            }
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static string KeyOf(string sourcePath) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sourcePath)))[..32];
+
+    private static string TypeOf(SourceKind kind) => kind switch
+    {
+        SourceKind.Config => ResourceTypes.Config,
+        SourceKind.Episode => ResourceTypes.Dialogue,
+        SourceKind.Texts => ResourceTypes.Language,
+        SourceKind.Picture => ResourceTypes.Picture,
+        SourceKind.Audio => ResourceTypes.Audio,
+        SourceKind.Font => ResourceTypes.Font,
+        _ => ResourceTypes.Text,
+    };
+}
