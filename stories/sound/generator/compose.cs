@@ -7,18 +7,18 @@ var only = args.Skip(1).ToHashSet();
 
 var pieces = new (string Path, Func<Stereo> Make, double TargetDb)[]
 {
-    ("common/Scenes/3_Menu/Audio/Music/menu_theme.ogg", Tracks.MenuTheme, -20),
+    ("common/sound/Music/menu_theme.ogg", Tracks.MenuTheme, -20),
     ("1_Echo/Audio/Music/lamplight_theme.ogg", Tracks.Lamplight, -20),
     ("1_Echo/Audio/Music/clockwork_danger.ogg", Tracks.ClockworkDanger, -20),
     ("3_Circus/Audio/Music/music_box_waltz.ogg", Tracks.MusicBoxWaltz, -20),
     ("1_Echo/Audio/LoopEffects/rain_loop.ogg", Ambience.Rain, -26),
     ("1_Echo/Audio/LoopEffects/harbour_night_loop.ogg", Ambience.HarbourNight, -26),
-    ("common/Scenes/5_Game/Audio/OneShotEffects/vibration.ogg", Effects.Vibration, -24),
+    ("common/sound/LoopEffects/vibration.ogg", Effects.Vibration, -24),
     ("1_Echo/Audio/OneShotEffects/lamp_ignite.ogg", Effects.LampIgnite, -22),
     ("1_Echo/Audio/OneShotEffects/clock_bell.ogg", Effects.ClockBell, -22),
     ("1_Echo/Audio/OneShotEffects/telephone_ring.ogg", Effects.TelephoneRing, -22),
-    ("common/Scenes/3_Menu/Audio/OneShotEffects/reward_sparkle.ogg", Effects.RewardSparkle, -22),
-    ("common/Scenes/3_Menu/Audio/OneShotEffects/page_turn.ogg", Effects.PageTurn, -24),
+    ("common/sound/OneShotEffects/reward_sparkle.ogg", Effects.RewardSparkle, -22),
+    ("common/sound/OneShotEffects/page_turn.ogg", Effects.PageTurn, -24),
 };
 
 foreach (var (rel, make, db) in pieces)
