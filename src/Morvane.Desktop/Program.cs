@@ -1,3 +1,4 @@
+using Morvane.Backend;
 using Morvane.Engine.Storage;
 using Morvane.Game;
 using Morvane.Game.Shell;
@@ -23,7 +24,15 @@ public static class Program
         using var host = DesktopHost.Open(paths, preferences, line.Link);
         if (host is null)
             return 1;
-        host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl, line.Link)));
+        var backend = line.BackendUrl is null ? EmbeddedBackend.StartAsync(paths.DataFolder, line.ContentFolder).GetAwaiter().GetResult() : null;
+        try
+        {
+            host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link)));
+        }
+        finally
+        {
+            backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
         return 0;
     }
 }

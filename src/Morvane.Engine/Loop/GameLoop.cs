@@ -80,19 +80,30 @@ public sealed class GameLoop : IDisposable
     public Task<T> RunOffThread<T>(Func<Task<T>> work)
     {
         BeginOffThread();
-        // The count drops on the worker, as soon as the work is done, so a host waiting for it is not
-        // waiting on the loop it blocks; the caller's continuation is then posted to the loop as usual.
-        return Task.Run(async () =>
+        // The count drops on the worker, so a host waiting for it is not waiting on the loop it blocks; it drops only
+        // once the result is set, and so the caller's continuation has been posted to the loop, or a host that saw
+        // the count reach zero could step a frame before the continuation arrived.
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(async () =>
         {
             try
             {
-                return await work().ConfigureAwait(false);
+                result.TrySetResult(await work().ConfigureAwait(false));
+            }
+            catch (OperationCanceledException e)
+            {
+                result.TrySetCanceled(e.CancellationToken);
+            }
+            catch (Exception e)
+            {
+                result.TrySetException(e);
             }
             finally
             {
                 EndOffThread();
             }
         });
+        return result.Task;
     }
 
     public Task<T> RunOffThread<T>(Func<T> work) => RunOffThread(() => Task.FromResult(work()));

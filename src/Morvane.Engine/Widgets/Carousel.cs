@@ -25,7 +25,20 @@ public class Carousel : ScrollView
         Snap = (offset, _) => OffsetOf(NearestPanel(offset));
     }
 
-    public bool IsHorizontal => Horizontal;
+    /// <summary>Side by side, or one above the other; switching lays the panels out again on the current one.</summary>
+    public bool IsHorizontal
+    {
+        get => Horizontal;
+        set
+        {
+            if (value == Horizontal)
+                return;
+            Horizontal = value;
+            Vertical = !value;
+            if (_initialized)
+                Arrange(CurrentPanel);
+        }
+    }
 
     /// <summary>The size of every panel; none means the viewport's size.</summary>
     public Vector? PanelSize { get; set; }
@@ -59,36 +72,7 @@ public class Carousel : ScrollView
     public event Action<Node, float>? OnPanelTransitionAction;
 
     /// <summary>Takes the content's active children as the panels, places them and centres <see cref="StartingPanel"/>.</summary>
-    public void Initialize()
-    {
-        _initialized = true;
-        Stage?.ForceLayout();
-        _panels.Clear();
-        foreach (var child in Content.Children)
-        {
-            if (child.ActiveSelf && !child.IgnoreLayout)
-                _panels.Add(child);
-        }
-        var panel = PanelSizeOrView;
-        var lead = IsHorizontal ? (Width - panel.X) / 2 : (Height - panel.Y) / 2;
-        var step = Step;
-        for (var i = 0; i < _panels.Count; i++)
-        {
-            // Pivoted at their centres, so that panels scaled by a transition effect shrink about the middle.
-            var node = _panels[i];
-            node.Place(new Vector(0, 1), panel);
-            node.Pivot = Vector.Half;
-            node.AnchoredPosition = IsHorizontal
-                ? new Vector(lead + i * step + panel.X / 2, -Height / 2)
-                : new Vector(Width / 2, -(lead + i * step + panel.Y / 2));
-        }
-        var length = _panels.Count == 0 ? 0 : 2 * lead + _panels.Count * step - PanelSpacing;
-        Content.SizeDelta = IsHorizontal ? Content.SizeDelta with { X = length } : Content.SizeDelta with { Y = length };
-        Stage?.ForceLayout();
-        CurrentPanel = _panels.Count == 0 ? -1 : Math.Clamp(StartingPanel, 0, _panels.Count - 1);
-        ScrollTo(CurrentPanel < 0 ? Vector.Zero : OffsetOf(CurrentPanel));
-        RaiseTransitions();
-    }
+    public void Initialize() => Arrange(StartingPanel);
 
     /// <summary>
     /// Centres panel <paramref name="index"/> (held within the panels), gliding or at once. <paramref name="onDone"/>
@@ -152,6 +136,37 @@ public class Carousel : ScrollView
     }
 
     protected override void OnScrolled() => RaiseTransitions();
+
+    private void Arrange(int centred)
+    {
+        _initialized = true;
+        Stage?.ForceLayout();
+        _panels.Clear();
+        foreach (var child in Content.Children)
+        {
+            if (child.ActiveSelf && !child.IgnoreLayout)
+                _panels.Add(child);
+        }
+        var panel = PanelSizeOrView;
+        var lead = IsHorizontal ? (Width - panel.X) / 2 : (Height - panel.Y) / 2;
+        var step = Step;
+        for (var i = 0; i < _panels.Count; i++)
+        {
+            // Pivoted at their centres, so that panels scaled by a transition effect shrink about the middle.
+            var node = _panels[i];
+            node.Place(new Vector(0, 1), panel);
+            node.Pivot = Vector.Half;
+            node.AnchoredPosition = IsHorizontal
+                ? new Vector(lead + i * step + panel.X / 2, -Height / 2)
+                : new Vector(Width / 2, -(lead + i * step + panel.Y / 2));
+        }
+        var length = _panels.Count == 0 ? 0 : 2 * lead + _panels.Count * step - PanelSpacing;
+        Content.SizeDelta = IsHorizontal ? Content.SizeDelta with { X = length } : Content.SizeDelta with { Y = length };
+        Stage?.ForceLayout();
+        CurrentPanel = _panels.Count == 0 ? -1 : Math.Clamp(centred, 0, _panels.Count - 1);
+        ScrollTo(CurrentPanel < 0 ? Vector.Zero : OffsetOf(CurrentPanel));
+        RaiseTransitions();
+    }
 
     private Vector PanelSizeOrView => PanelSize ?? Box.Size;
 

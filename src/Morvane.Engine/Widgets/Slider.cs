@@ -65,7 +65,16 @@ public class Slider : Node, IPointerHandler, IDragHandler
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    public void OnPointerDown(PointerEvent e) => FollowPointer(e);
+    /// <summary>How much the handle grows while the slider is held.</summary>
+    public float PressedHandleScale { get; set; } = 1.15f;
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        Handle.Scale = Vector.One * PressedHandleScale;
+        FollowPointer(e);
+    }
+
+    public void OnPointerUp(PointerEvent e) => Handle.Scale = Vector.One;
 
     public void OnBeginDrag(PointerEvent e)
     {
@@ -109,7 +118,11 @@ public class Slider : Node, IPointerHandler, IDragHandler
         Handle.Box = new Box(centre - handle / 2, (Height - handle) / 2, handle, handle);
     }
 
-    protected override void OnDisable() => _handoff = null;
+    protected override void OnDisable()
+    {
+        _handoff = null;
+        Handle.Scale = Vector.One;
+    }
 
     private IDragHandler? Outer()
     {

@@ -93,4 +93,27 @@ public sealed class GameLoopTests
         loop.Step(0.016);
         Assert.Equal(42, seen);
     }
+
+    [Fact]
+    public void Once_off_thread_work_is_no_longer_counted_the_next_frame_resumes_its_awaiter()
+    {
+        // A host steps as soon as the count drops; the awaiter must already be queued by then, every time.
+        for (var i = 0; i < 2000; i++)
+        {
+            using var loop = new GameLoop();
+            using var gate = new ManualResetEventSlim();
+            var work = loop.RunOffThread(() =>
+            {
+                gate.Wait();
+                return 42;
+            });
+            var seen = 0;
+            async Task Await() => seen = await work;
+            _ = Await();
+            gate.Set();
+            Assert.True(loop.WaitForOffThreadWork(TimeSpan.FromSeconds(5)));
+            loop.Step(0.016);
+            Assert.Equal(42, seen);
+        }
+    }
 }

@@ -106,4 +106,21 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(3, _carousel.CurrentPanel);
         Assert.InRange(list.Offset.Y, 250, 300);
     }
+
+    [Fact]
+    public void Turned_upright_the_carousel_keeps_its_panel_and_pages_with_upward_swipes()
+    {
+        _carousel.ScrollToPanel(3, animate: false);
+        _carousel.PanelSize = new Vector(800, 500);
+        _carousel.IsHorizontal = false;
+        Assert.Equal(3, _carousel.CurrentPanel);
+        Assert.Equal(new Vector(0, 3 * 540), _carousel.Offset);
+        _world.Stage.ForceLayout();
+        Assert.Equal("card 3", _world.Stage.HitTest(new SKPoint(540, 300))?.Name);
+
+        _world.Drag(new SKPoint(540, 400), new SKPoint(540, 250), frames: 3);
+        _world.Seconds(1);
+        Assert.Equal(4, _carousel.CurrentPanel);
+        Assert.Equal(4 * 540, _carousel.Offset.Y, 0.01);
+    }
 }

@@ -27,6 +27,7 @@ public sealed class SliderTests : IDisposable
         _slider.MaxValue = 1;
         _world.Stage.PointerPressed(new SKPoint(540, 960));
         Assert.Equal(0.5f, _slider.Value, 3);
+        Assert.True(_slider.Handle.Scale.X > 1);
         _world.Stage.ForceLayout();
         Assert.Equal(540 - 240, _slider.Handle.Box.X + 24, 1);
         Assert.Equal(300, _slider.Fill.Width, 1);
@@ -38,6 +39,7 @@ public sealed class SliderTests : IDisposable
         _world.Stage.PointerMoved(new SKPoint(-50, 980));
         _world.Stage.PointerReleased(new SKPoint(-50, 980));
         Assert.Equal(0, _slider.Value);
+        Assert.Equal(Vector.One, _slider.Handle.Scale);
         Assert.Equal([0.5f, (700 - 264) / 552f, 1, 0], _changes, new RoundedComparer());
     }
 

@@ -49,6 +49,7 @@ public sealed class WheelTests : IDisposable
         Assert.True(_wheel.SelectedIndex > 4, $"a fling travels on past the finger, stopped at {_wheel.SelectedIndex}");
         Assert.Equal(_wheel.SelectedIndex * 100, _wheel.Offset.Y);
         Assert.Equal(_wheel.SelectedIndex, _selected[^1]);
+        Assert.InRange(_wheel.RowNodeCount, 5, 6);
 
         var before = _wheel.SelectedIndex;
         _world.Drag(new SKPoint(540, 250), new SKPoint(540, 110), frames: 20, holdFrames: 20);

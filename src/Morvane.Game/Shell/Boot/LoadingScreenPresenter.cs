@@ -18,6 +18,7 @@ public sealed class LoadingScreenPresenter(ILocalizationService localization, Lo
     public const float FinishLoadingSpeed = 1.5f;
     public const float FinishLoadingProgress = 0.7f;
     public const float FakeLoadingTick = 0.05f;
+    public const string TaglineKey = "LoadingScreen/Tagline";
 
     private int _target;
     private float _displayed;
@@ -30,6 +31,7 @@ public sealed class LoadingScreenPresenter(ILocalizationService localization, Lo
 
     protected override void OnInitialize()
     {
+        view.SetTagline(Localization.Get(TaglineKey));
         data.Progress.OnValueChanged += OnProgressChanged;
         data.Description.OnValueChanged += OnDescriptionChanged;
     }
@@ -41,10 +43,8 @@ public sealed class LoadingScreenPresenter(ILocalizationService localization, Lo
         CancelCountUp();
     }
 
-    // The screen shows only texts that their producers localized.
-    protected override void ApplyLocalization()
-    {
-    }
+    // The screen shows only texts that their producers localized; the tagline is the screen's own.
+    protected override void ApplyLocalization() => view.SetTagline(Localization.Get(TaglineKey));
 
     private void OnProgressChanged(int value)
     {

@@ -3,6 +3,7 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI;
+using Morvane.Game.Shell.Versioning;
 using SkiaSharp;
 
 namespace Morvane.Game.Shell.Boot;
@@ -58,6 +59,8 @@ public sealed class LoadingScreenView : DefaultView
             _fill.SizeDelta = new Vector(BarWidth * field / 100f, 0);
         }
     }
+
+    protected override void OnAwake() => SetVersion(AppVersionService.VersionStringWithBuildType);
 
     public void SetDescription(string text) => _descriptionText.Text = text;
 

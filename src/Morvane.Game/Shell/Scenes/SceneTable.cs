@@ -11,5 +11,8 @@ public static class SceneTable
     public static IEnumerable<(string Name, Func<IScene> Factory)> All(Context project, Stage stage)
     {
         yield return (SceneConstants.LoadingSceneName, () => new LoadingScene(project, stage));
+        yield return (SceneConstants.FTUESceneName, () => new FTUEScene(project, stage));
+        yield return (SceneConstants.MenuSceneName, () => new MenuScene(project, stage));
+        yield return (SceneConstants.GameSceneName, () => new ReadingScene(project, stage));
     }
 }
