@@ -41,13 +41,18 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
         }
         saves.AddListener(this);
         uis.UseCurrent();
+        localization.LocaleChangedAction += OnLocaleChanged;
     }
+
+    // A line on screen follows the player's switch of language.
+    private void OnLocaleChanged(string code) => dialogue.UpdateLocalizationOnActiveConversation();
 
     /// <summary>A saved conversation resumes on the interface it was saved on: the engine points there before the position is restored.</summary>
     public void OnApplyPersistentData() => uis.UseCurrent();
 
     public void Dispose()
     {
+        localization.LocaleChangedAction -= OnLocaleChanged;
         saves.RemoveListener(this);
         dialogue.StopAllConversations();
         saves.Dispose();

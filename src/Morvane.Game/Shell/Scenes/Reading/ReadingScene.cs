@@ -23,8 +23,8 @@ namespace Morvane.Game.Shell.Scenes;
 /// <summary>
 /// Reading. Back to front: the story stage (the legacy pictures, which a cutscene leaves opaque black and so stand
 /// hindmost, then the background groups, their effects, the portraits, the vignette, the game layer's fade overlay
-/// and the cutscene video), the three dialogue interfaces, the menu bar, the windows, the toast, and the loading
-/// screen that covers everything while an episode is prepared.
+/// and the cutscene video), the three dialogue interfaces, the menu bar, the windows, the loading screen that covers
+/// everything while an episode is prepared, and over it the choice window and the toast, which the load also uses.
 /// </summary>
 public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
 {
@@ -52,6 +52,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public GestureArea GestureArea { get; } = new();
 
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
+
+    public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
+    public const int LoadingToastLayer = SceneLayers.Loading + 100;
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
     public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
@@ -89,9 +92,11 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _choiceWindow, _rewardWindow);
-        yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
+        // The load asks and reports over its own screen: the download prompt, its error and the recovery toast.
+        yield return SceneLayers.Canvas("LoadingWindowCanvas", LoadingWindowsLayer, _choiceWindow);
+        yield return SceneLayers.Canvas("LoadingToastCanvas", LoadingToastLayer, _topToast);
     }
 
     // The two background groups that alternate on a change, the vignette and the game layer's fade overlay.
