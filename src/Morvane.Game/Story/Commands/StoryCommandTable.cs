@@ -5,6 +5,7 @@ using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
+using Morvane.Game.Story.Commands.Transitions;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -21,6 +22,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandMove>("Move")
         .Add<SequencerCommandMovement>("Movement")
         .Add<SequencerCommandZoom>("Zoom")
+        .Add<SequencerCommandSceneTransition>("SceneTransition")
         .Add<SequencerCommandBody>("Body")
         .Add<SequencerCommandHairstyle>("Hairstyle")
         .Add<SequencerCommandStyle>("Style")
