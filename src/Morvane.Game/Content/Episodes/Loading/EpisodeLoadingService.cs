@@ -192,7 +192,10 @@ public sealed class EpisodeLoadingService(
         else
         {
             if (isNew)
+            {
                 c.Audio.DiscardSavedAudioOnNextRestore();
+                c.DialogueUIs.IgnoreRecordsOnNextLoad();
+            }
             // The returned task ends when the saved data was applied, or at once when the slot held none to load.
             await c.SaveSystem.LoadFromSlot(slotNumber);
         }
