@@ -12,5 +12,6 @@ public static class ContentConfigBindings
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
         CharacterConfigBindings.Register(bindings);
+        bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
     }
 }

@@ -1,4 +1,6 @@
-using Morvane.Engine.Drawing;
+using Morvane.Assets.Readers;
+using Morvane.Game.Content.Model;
+using Sprite = Morvane.Engine.Drawing.Sprite;
 
 namespace Morvane.Game.Story.EpisodeEnd;
 
@@ -34,6 +36,8 @@ public sealed record CategoryDisplayInfo
 /// <summary>A story's episode-end configuration: which statistics the end window shows, grouped how.</summary>
 public sealed class SOEpisodeEndConfig
 {
+    public const string TypeName = "SOEpisodeEndConfig";
+
     public string headerText { get; init; } = "EpisodeEnd/Label.Header";
 
     public string continueButtonText { get; init; } = "EpisodeEnd/Button.Continue";
@@ -43,6 +47,34 @@ public sealed class SOEpisodeEndConfig
     public bool showCategoryTitles { get; init; } = true;
 
     public List<CategoryDisplayInfo> categories { get; init; } = [];
+
+    /// <summary>A configuration from its asset; an unknown category name reads as the player's statistics.</summary>
+    public static SOEpisodeEndConfig From(ConfigAsset asset)
+    {
+        var f = asset.Fields;
+        return new SOEpisodeEndConfig
+        {
+            headerText = f.String("headerText", "EpisodeEnd/Label.Header"),
+            continueButtonText = f.String("continueButtonText", "EpisodeEnd/Button.Continue"),
+            statsToDisplay = [.. f.Maps("statsToDisplay").Select(s => new StatDisplayInfo
+            {
+                id = s.String("id"),
+                variableName = s.String("variableName"),
+                category = s.Enum("category", EStatCategory.PlayerStats),
+                displayNameLocalizeKey = s.String("displayNameLocalizeKey"),
+                icon = ToSprite(ContentSprites.Of(s, "icon")),
+            })],
+            showCategoryTitles = f.Bool("showCategoryTitles", true),
+            categories = [.. f.Maps("categories").Select(c => new CategoryDisplayInfo
+            {
+                category = c.Enum("category", EStatCategory.PlayerStats),
+                categoryLocalizeKey = c.String("categoryLocalizeKey"),
+            })],
+        };
+    }
+
+    private static Sprite? ToSprite(Assets.Readers.Sprite? sprite) =>
+        sprite is null ? null : new Sprite(sprite.Name, sprite.Page, sprite.PageRect, sprite.FullRect.Size, sprite.TrimmedRect.Location);
 }
 
 /// <summary>Holds the episode-end configuration now current, for the end window and the statistics snapshot.</summary>
