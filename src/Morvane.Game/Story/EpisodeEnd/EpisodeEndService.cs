@@ -24,6 +24,7 @@ public sealed class EpisodeEndService(
     EpisodeRewardService rewardService,
     MainCharacterDeathService deathService,
     SaveSystem saveSystem,
+    IAddressableService assets,
     SaveGuardService? saveGuard = null)
 {
     public const string ConfigId = "episode_end_config";
@@ -77,7 +78,7 @@ public sealed class EpisodeEndService(
         SOEpisodeEndConfig? config;
         try
         {
-            config = await address.LoadAsync<SOEpisodeEndConfig>();
+            config = await assets.LoadAsync<SOEpisodeEndConfig>(address);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -89,8 +90,8 @@ public sealed class EpisodeEndService(
             Log.Error("[SetEpisodeEndConfig] Config not found at '" + address + "'");
             return;
         }
-        if (!string.IsNullOrEmpty(_loadedAddress))
-            _loadedAddress.Release();
+        if (_loadedAddress is not null)
+            assets.Release(_loadedAddress);
         _loadedAddress = address;
         _loadedConfig = config;
         ChapterEndDataManager.SetConfig(config);

@@ -1,4 +1,5 @@
 using Morvane.Assets.Readers;
+using Morvane.Engine.Drawing;
 using Morvane.Game.Content.Model;
 using Sprite = Morvane.Engine.Drawing.Sprite;
 
@@ -36,8 +37,6 @@ public sealed record CategoryDisplayInfo
 /// <summary>A story's episode-end configuration: which statistics the end window shows, grouped how.</summary>
 public sealed class SOEpisodeEndConfig
 {
-    public const string TypeName = "SOEpisodeEndConfig";
-
     public string headerText { get; init; } = "EpisodeEnd/Label.Header";
 
     public string continueButtonText { get; init; } = "EpisodeEnd/Button.Continue";
@@ -48,7 +47,9 @@ public sealed class SOEpisodeEndConfig
 
     public List<CategoryDisplayInfo> categories { get; init; } = [];
 
-    /// <summary>A configuration from its asset; an unknown category name reads as the player's statistics.</summary>
+    public const string TypeName = "SOEpisodeEndConfig";
+
+    /// <summary>A configuration from its asset, by the field names above; a statistic's icon is a hard reference.</summary>
     public static SOEpisodeEndConfig From(ConfigAsset asset)
     {
         var f = asset.Fields;
@@ -60,21 +61,18 @@ public sealed class SOEpisodeEndConfig
             {
                 id = s.String("id"),
                 variableName = s.String("variableName"),
-                category = s.Enum("category", EStatCategory.PlayerStats),
+                category = s.Enum("category", EStatCategory.Relationships),
                 displayNameLocalizeKey = s.String("displayNameLocalizeKey"),
-                icon = ToSprite(ContentSprites.Of(s, "icon")),
+                icon = ContentSprites.Of(s, "icon") is { } icon ? new Sprite(icon.Name, icon.Page, icon.PageRect, icon.FullRect.Size, icon.TrimmedRect.Location) : null,
             })],
             showCategoryTitles = f.Bool("showCategoryTitles", true),
             categories = [.. f.Maps("categories").Select(c => new CategoryDisplayInfo
             {
-                category = c.Enum("category", EStatCategory.PlayerStats),
+                category = c.Enum("category", EStatCategory.Relationships),
                 categoryLocalizeKey = c.String("categoryLocalizeKey"),
             })],
         };
     }
-
-    private static Sprite? ToSprite(Assets.Readers.Sprite? sprite) =>
-        sprite is null ? null : new Sprite(sprite.Name, sprite.Page, sprite.PageRect, sprite.FullRect.Size, sprite.TrimmedRect.Location);
 }
 
 /// <summary>Holds the episode-end configuration now current, for the end window and the statistics snapshot.</summary>

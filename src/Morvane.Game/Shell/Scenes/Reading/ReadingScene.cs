@@ -3,6 +3,7 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Characters;
 using Morvane.Game.Characters.Portraits;
+using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
@@ -10,6 +11,7 @@ using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
 
@@ -84,6 +86,8 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
 
     protected override IEnumerable<IInstaller> Installers()
     {
+        // The commands' container holder is made before every other binding of the scene.
+        yield return new StoryCommandsInstaller();
         yield return new GameSceneServiceInstaller();
         yield return new GameScenePresenterInstaller();
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
@@ -93,5 +97,6 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new LegacyBackgroundInstaller(_backgroundManager!);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new EpisodeLoadingInstaller();
     }
 }
