@@ -12,6 +12,7 @@ using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Story.Commands;
+using Morvane.Game.Store.Shop;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
 
@@ -31,6 +32,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly Node _hud = new("HudLayer");
     private readonly ChoiceWindowView _choiceWindow = new();
     private readonly RewardWindowView _rewardWindow = new();
+    private readonly GameShopScreenView _gameShop = new();
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
@@ -79,7 +81,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _choiceWindow, _rewardWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _gameShop, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
     }
@@ -92,7 +94,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameScenePresenterInstaller();
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
         yield return new GameSceneDataInstaller();
-        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea);
+        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea, _gameShop);
         yield return new StoryAudioInstaller();
         yield return new LegacyBackgroundInstaller(_backgroundManager!);
         yield return new CharactersInstaller(_portraits);
