@@ -1,5 +1,6 @@
 using Morvane.Assets.Readers;
 using Morvane.Game.Characters.Catalogue;
+using Morvane.Game.Stage.Effects.Vfx;
 
 namespace Morvane.Game.Content.Model;
 
@@ -12,5 +13,6 @@ public static class ContentConfigBindings
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
         CharacterConfigBindings.Register(bindings);
+        EffectConfigBindings.Register(bindings);
     }
 }

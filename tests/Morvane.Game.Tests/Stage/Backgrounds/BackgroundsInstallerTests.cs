@@ -7,6 +7,7 @@ using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Backgrounds;
 using Morvane.Game.Stage.Fading;
+using Morvane.Game.Stage.Placeholders;
 using Morvane.Game.Tests.Support;
 
 namespace Morvane.Game.Tests.Stage.Backgrounds;
@@ -25,6 +26,7 @@ public sealed class BackgroundsInstallerTests
             b.BindInstance(dialogue);
             b.BindInstance(new SaveSystem(dialogue, new MemoryStorer()));
             b.BindInstance(new SessionService());
+            PlaceholderBindings.Bind(b);
             b.BindInstance<IAddressableService>(rig.Service, alsoSelf: false);
         });
         var service = project.Resolve<BackgroundService>();
