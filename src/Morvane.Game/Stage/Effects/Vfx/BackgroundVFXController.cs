@@ -51,7 +51,8 @@ public sealed class BackgroundVFXController(
         foreach (var instance in activeVFX)
             DestroyVFXInstance(instance);
         activeVFX.Clear();
-        if (isLoaded)
+        // A label that found nothing holds nothing to release.
+        if (profiles.Count > 0)
             addressables.Release(profilesAddressOrLabel);
         profiles.Clear();
     }
