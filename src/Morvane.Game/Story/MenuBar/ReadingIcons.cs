@@ -97,6 +97,40 @@ public static class ReadingIcons
         c.DrawPath(Path(false, (18, 36), (64, 72), (110, 36)), stroke);
     }));
 
+    private static readonly Lazy<Sprite> SparkleIcon = new(() => Paint("Animations", c =>
+    {
+        using var fill = Fill();
+        c.DrawPath(Path(true, (60, 10), (72, 50), (112, 62), (72, 74), (60, 114), (48, 74), (8, 62), (48, 50)), fill);
+        c.DrawCircle(104, 22, 9, fill);
+    }));
+
+    private static readonly Lazy<Sprite> TextIcon = new(() => Paint("TextAnimations", c =>
+    {
+        using var stroke = Stroke(9);
+        c.DrawLine(18, 30, 110, 30, stroke);
+        c.DrawLine(18, 58, 92, 58, stroke);
+        c.DrawLine(18, 86, 62, 86, stroke);
+        c.DrawRoundRect(new SKRect(76, 76, 84, 104), 3, 3, Fill());
+    }));
+
+    private static readonly Lazy<Sprite> SoundIcon = new(() => Paint("Sound", c =>
+    {
+        c.DrawPath(Path(true, (14, 48), (38, 48), (66, 22), (66, 106), (38, 80), (14, 80)), Fill());
+        using var stroke = Stroke(8);
+        c.DrawArc(new SKRect(58, 40, 94, 88), -50, 100, false, stroke);
+        c.DrawArc(new SKRect(60, 22, 116, 106), -50, 100, false, stroke);
+    }));
+
+    private static readonly Lazy<Sprite> MusicIcon = new(() => Paint("Music", c =>
+    {
+        using var fill = Fill();
+        c.DrawOval(new SKRect(16, 80, 52, 108), fill);
+        c.DrawOval(new SKRect(76, 68, 112, 96), fill);
+        c.DrawRect(new SKRect(44, 24, 52, 94), fill);
+        c.DrawRect(new SKRect(104, 12, 112, 82), fill);
+        c.DrawPath(Path(true, (44, 24), (112, 12), (112, 30), (44, 42)), fill);
+    }));
+
     private static readonly Lazy<Sprite> GlowSprite = new(() =>
     {
         const int size = 512;
@@ -135,6 +169,14 @@ public static class ReadingIcons
     public static Sprite Phone => PhoneIcon.Value;
 
     public static Sprite Letter => LetterIcon.Value;
+
+    public static Sprite Sparkle => SparkleIcon.Value;
+
+    public static Sprite TextAnimations => TextIcon.Value;
+
+    public static Sprite Sound => SoundIcon.Value;
+
+    public static Sprite Music => MusicIcon.Value;
 
     public static Sprite RadialGlow => GlowSprite.Value;
 
