@@ -135,14 +135,14 @@ public sealed class PackerTests : IDisposable
         Morvane.Game.Content.Model.ContentConfigBindings.Register(system.ConfigBindings);
         var source = new Morvane.Game.Content.Addressables.AddressableSourceService(system, new() { S3BaseUrl = server.BaseUrl, CdnBaseUrl = server.BaseUrl }, new Morvane.Game.Shell.Config.RemoteConfigService(loop));
         var assets = new Morvane.Game.Content.Addressables.AddressableService(system, source);
-        Assert.True(Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, source.InitializeAsync()));
+        Assert.True(Morvane.Testing.LoopDriver.Wait(loop, source.InitializeAsync()));
 
-        var catalog = Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Content.Model.SOStoriesCatalog>(Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress));
-        var story = Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Content.Model.SOStory>(Assert.Single(catalog!.Stories)));
+        var catalog = Morvane.Testing.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Content.Model.SOStoriesCatalog>(Morvane.Game.Content.Library.StoryLibraryService.CatalogAddress));
+        var story = Morvane.Testing.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Content.Model.SOStory>(Assert.Single(catalog!.Stories)));
 
         Assert.Equal((64, 32), (story!.Thumbnail!.Width, story.Thumbnail.Height));
         Assert.Equal(["echo_episode1"], story.GetEpisodeDownloadKeys(1));
-        var database = Morvane.Assets.Tests.Support.LoopDriver.Wait(loop, assets.LoadAsync<DialogueDatabaseAsset>(story.GetEpisode(1)!.DialogueDatabase));
+        var database = Morvane.Testing.LoopDriver.Wait(loop, assets.LoadAsync<DialogueDatabaseAsset>(story.GetEpisode(1)!.DialogueDatabase));
         var compiled = Morvane.Conversations.Database.DialogueDatabaseSerializer.Read(database!.Bytes);
         Assert.Equal("Start", Assert.Single(compiled.Conversations).Title);
         Assert.Equal("0", compiled.GetVariable("Stats.wisdom")!.InitialValue);

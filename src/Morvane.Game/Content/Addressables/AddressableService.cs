@@ -55,59 +55,15 @@ public sealed class AddressableService : IAddressableService
     public async Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class
     {
-        while (true)
+        if (string.IsNullOrEmpty(label))
+            return [];
+        if (!await ExistsForLabelAsync(label, ct))
         {
-            if (string.IsNullOrEmpty(label))
-                return [];
-            if (!await ExistsForLabelAsync(label, ct))
-            {
-                Log.Warning($"[AddressableService] No assets found with label '{label}'");
-                return [];
-            }
-            if (_handles.TryGetValue(label, out var wrapper))
-            {
-                wrapper.RefCount++;
-                bool ok;
-                try
-                {
-                    ok = await AwaitHandleSafeAsync(wrapper.Handle, ct, progress);
-                }
-                catch
-                {
-                    wrapper.RefCount--;
-                    throw;
-                }
-                if (!ok)
-                {
-                    wrapper.RefCount--;
-                    Log.Error($"[AddressableService] Cached handle failed for label '{label}'");
-                    return [];
-                }
-                TrackAcquired(label);
-                return wrapper.Handle.Result is IReadOnlyList<T> cached ? [.. cached] : [];
-            }
-            if (_inFlightLoads.TryGetValue(label, out var waiting))
-            {
-                await waiting.Task;
-                continue;
-            }
-            var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            _inFlightLoads[label] = source;
-            try
-            {
-                var handle = await LoadWithRetryAsync(() => _content.LoadAssets<T>(label), label, ct, progress);
-                if (!handle.IsValid())
-                    return [];
-                _handles[label] = new HandleWrapper(handle);
-                TrackAcquired(label);
-                return handle.Result is { } list ? [.. list] : [];
-            }
-            finally
-            {
-                _inFlightLoads.Remove(label);
-                source.TrySetResult();
-            }
+            Log.Warning($"[AddressableService] No assets found with label '{label}'");
+            return [];
         }
+        var list = await LoadOneAsync(label, label, () => _content.LoadAssets<T>(label), ct, progress, $"label '{label}'");
+        return list is null ? [] : [.. list];
     }
 
     public async Task<bool> TryLoadAssetsByAddressesAsync<T>(IReadOnlyList<string>? addresses, List<T> result, CancellationToken ct = default)
@@ -271,7 +227,11 @@ public sealed class AddressableService : IAddressableService
         }
     }
 
-    private async Task<T?> LoadOneAsync<T>(object key, string keyForLog, Func<AsyncOperationHandle<T>> factory, CancellationToken ct, IProgress<float>? progress)
+    /// <summary>
+    /// Loads one handle's result, sharing a cached handle or a load already under way for the same key.
+    /// <paramref name="cachedName"/> is how a failed cached handle is named in the log.
+    /// </summary>
+    private async Task<T?> LoadOneAsync<T>(object key, string keyForLog, Func<AsyncOperationHandle<T>> factory, CancellationToken ct, IProgress<float>? progress, string? cachedName = null)
         where T : class
     {
         while (true)
@@ -292,7 +252,7 @@ public sealed class AddressableService : IAddressableService
                 if (!ok)
                 {
                     wrapper.RefCount--;
-                    Log.Error($"[AddressableService] Cached handle failed for '{keyForLog}'");
+                    Log.Error($"[AddressableService] Cached handle failed for {cachedName ?? $"'{keyForLog}'"}");
                     return null;
                 }
                 TrackAcquired(key);

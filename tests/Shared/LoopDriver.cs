@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvane.Engine.Loop;
 
-namespace Morvane.Cloud.Tests.Support;
+namespace Morvane.Testing;
 
 /// <summary>Runs a loop's frames by hand, on real time, until something is done; a test fails when it takes too long.</summary>
 public static class LoopDriver
