@@ -45,7 +45,8 @@ internal static class ScreenReader
     {
         foreach (var canvas in stage.Canvases)
         {
-            if (canvas.Find(name) is { } found && found.VisibleInHierarchy)
+            // Several panels may carry a node of that name; the one a player could see counts.
+            if (canvas.Descendants<Node>().FirstOrDefault(n => n.Name == name && n.VisibleInHierarchy) is { } found)
                 return found;
         }
         return null;

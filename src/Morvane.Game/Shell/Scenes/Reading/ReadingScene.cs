@@ -10,6 +10,9 @@ using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
+using Morvane.Game.Stage.Backgrounds;
+using Morvane.Game.Stage.Effects;
+using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Store.Shop;
@@ -37,7 +40,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
 
+    private readonly VignetteOverlayView _vignette = new();
     private BackgroundManager? _backgroundManager;
+    private BackgroundGroup[] _backgroundGroups = [];
+    private FadeOverlayView? _fadeOverlay;
 
     /// <summary>The portrait layout, the one a conversation starts on.</summary>
     public CustomDialogueUI DefaultDialogueUI { get; } = new();
@@ -71,6 +77,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
                 _portraits.Stretch();
                 node.Add(_portraits);
             }
+            else
+            {
+                LayOutStageLayer(layer, node);
+            }
         }
         _videoDisplay.Stretch();
         _stage.Add(_videoDisplay);
@@ -86,6 +96,32 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
     }
 
+    // The two background groups that alternate on a change, the vignette and the game layer's fade overlay.
+    private void LayOutStageLayer(string layer, Node node)
+    {
+        var loop = Loop;
+        switch (layer)
+        {
+            case "BackgroundGroups":
+                _backgroundGroups = [new BackgroundGroup(loop, "BackgroundGroupA"), new BackgroundGroup(loop, "BackgroundGroupB")];
+                foreach (var group in _backgroundGroups)
+                {
+                    group.Stretch();
+                    node.Add(group);
+                }
+                break;
+            case "Vignette":
+                _vignette.Stretch();
+                node.Add(_vignette);
+                break;
+            case "FadeOverlay":
+                _fadeOverlay = new FadeOverlayView(loop);
+                _fadeOverlay.Stretch();
+                node.Add(_fadeOverlay);
+                break;
+        }
+    }
+
     protected override IEnumerable<IInstaller> Installers()
     {
         // The commands' container holder is made before every other binding of the scene.
@@ -97,6 +133,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea, _gameShop);
         yield return new StoryAudioInstaller();
         yield return new LegacyBackgroundInstaller(_backgroundManager!);
+        yield return new BackgroundsInstaller(_backgroundGroups, new SOBackgroundOffsetConfig());
+        yield return new EffectsInstaller(_vignette);
+        yield return new GameLayerFadeInstaller(_fadeOverlay!);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new EpisodeLoadingInstaller();
