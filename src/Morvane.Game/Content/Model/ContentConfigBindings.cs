@@ -13,6 +13,5 @@ public static class ContentConfigBindings
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
         bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
         CharacterConfigBindings.Register(bindings);
-        bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
     }
 }

@@ -81,6 +81,7 @@ public sealed class StateCommandTests
             b.BindInstance(engine.Manager);
             b.BindInstance(engine.Saves);
             b.BindInstance(new SessionService());
+            b.BindInstance<Morvane.Game.Content.Localization.ILocalizationService>(new Statistics.KeyLocalization(), alsoSelf: false);
             NotificationBindings.Bind(b);
             StatisticsBindings.Bind(b, scaleView: null);
         });

@@ -5,6 +5,7 @@ using Morvane.Game.Characters;
 using Morvane.Game.Characters.Portraits;
 using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Economy.Rewards;
+using Morvane.Game.Menu.Rating;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
@@ -14,10 +15,12 @@ using Morvane.Game.Stage.Backgrounds;
 using Morvane.Game.Stage.Effects;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
-using Morvane.Game.Story.Commands;
 using Morvane.Game.Store.Shop;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Gestures;
+using Morvane.Game.Story.Statistics;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -39,6 +42,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
+    private readonly NovelEndWindowView _endWindow = new();
+    private readonly EpisodeCompletePopupView _completePopup = new();
+    private readonly RatingWindowView _ratingWindow = new();
+    private readonly BidirectionalStatScaleView _statScale = new();
 
     private readonly VignetteOverlayView _vignette = new();
     private BackgroundManager? _backgroundManager;
@@ -90,8 +97,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _dialogue.Add(CutsceneDialogueUI);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
+        _hud.Add(_statScale);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _gameShop, _choiceWindow, _rewardWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _endWindow, _completePopup, _ratingWindow, _gameShop, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
     }
@@ -138,6 +146,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameLayerFadeInstaller(_fadeOverlay!);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
     }
 }
