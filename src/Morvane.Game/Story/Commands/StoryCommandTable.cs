@@ -1,6 +1,7 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
+using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 
@@ -16,6 +17,9 @@ public static class StoryCommandTable
         .Add<SequencerCommandRemoveLayer>("RemoveLayer")
         .Add<SequencerCommandMoveLayer>("MoveLayer")
         .Add<SequencerCommandNextCut>("NextCut")
+        .Add<SequencerCommandMove>("Move")
+        .Add<SequencerCommandMovement>("Movement")
+        .Add<SequencerCommandZoom>("Zoom")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
@@ -31,6 +35,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
+        .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
         .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
 }
