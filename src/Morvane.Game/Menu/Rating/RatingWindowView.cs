@@ -1,113 +1,113 @@
-using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
+using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI;
+using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
 
 namespace Morvane.Game.Menu.Rating;
 
-/// <summary>The five-star rating window: a title, a description, a row of stars and a continue button.</summary>
+/// <summary>The five-star rating window: a title, a description, five stars and a continue button.</summary>
 public sealed class RatingWindowView : DefaultView
 {
     public const int StarCount = 5;
 
-    private readonly Label titleText = Kit.Title("TitleText");
-    private readonly Label descriptionText = Kit.Body("DescriptionText");
-    private readonly Row starsRow = new("Stars") { Spacing = Space.S, ChildAlignment = Align.Center };
-    private readonly List<ComplexButton> starButtons = [];
-    private readonly ComplexButton continueButton = Kit.PrimaryButton("ContinueButton");
+    private readonly Label _titleText = Kit.Title("TitleText");
+    private readonly Label _descriptionText = Kit.Body("DescriptionText");
+    private readonly List<ComplexButton> _stars = [];
+    private readonly ComplexButton _continueButton = Kit.PrimaryButton("ContinueButton");
+    private readonly List<Action> _starHandlers = [];
+    private bool _subscribed;
 
     public RatingWindowView()
         : base("RatingWindowView")
     {
-        titleText.RichText = true;
-        descriptionText.RichText = true;
+        var stars = new Row("Stars") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
+        stars.LayoutSize = LayoutSize.Default with { PreferredHeight = 130 };
         for (var i = 0; i < StarCount; i++)
         {
+            var star = MenuKit.IconButton("Star" + (i + 1), MenuIcons.Star, 120);
+            star.BackgroundImage!.Color = Palette.Night;
+            star.BackgroundImage.GradientTo = Palette.NightRaised;
+            foreach (var look in new[] { star.ActiveButtonState, star.InactiveButtonState })
+            {
+                look.NeedUpdateIcon = true;
+                look.IconSprite = MenuIcons.Star;
+            }
+            star.ActiveButtonState.IconColor = Palette.Gold;
+            star.InactiveButtonState.IconColor = Palette.InkFaint.WithAlpha(0x80);
+            star.ActivationFeedback = new UIActivationFeedback(star);
+            star.SetActivityState(false, needAnimation: false);
+            _stars.Add(star);
             var rating = i + 1;
-            var star = Star(rating);
-            star.OnClickAction += () => Select(rating);
-            starButtons.Add(star);
-            starsRow.Add(star);
+            _starHandlers.Add(() => SelectRating(rating));
+            stars.Add(star);
         }
-        starsRow.LayoutSize = LayoutSize.Default with { PreferredHeight = 140 };
-        var card = Kit.ModalCard("RatingWindow", titleText, descriptionText, starsRow, continueButton);
+        var card = Kit.ModalCard("RatingWindow", _titleText, _descriptionText, stars, _continueButton);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.L);
         Add(Kit.Modal(card));
-        continueButton.OnClickAction += () =>
-        {
-            if (continueButton.Interactable)
-                OnContinueClickedAction?.Invoke(SelectedRating);
-        };
         Hide();
     }
 
-    /// <summary>Raised by continue with the selected rating (0 when continue was open without a star).</summary>
     public event Action<int>? OnContinueClickedAction;
 
     public int SelectedRating { get; private set; }
 
-    public bool IsContinueInteractable => continueButton.Interactable;
+    public bool IsContinueInteractable => _continueButton.Interactable;
 
-    public string Title => titleText.Text;
-
-    public string Description => descriptionText.Text;
-
-    public IReadOnlyList<ComplexButton> StarButtons => starButtons;
+    public IReadOnlyList<bool> StarLooks => [.. _stars.Select(s => s.IsButtonInActiveState)];
 
     public void Setup(string title, string description, string continueButtonText, int defaultRating, bool isContinueActiveByDefault)
     {
-        titleText.Text = title;
-        descriptionText.Text = description;
-        continueButton.SetLabel(continueButtonText);
-        SelectedRating = Math.Clamp(defaultRating, 0, StarCount);
+        _titleText.Text = title;
+        _descriptionText.Text = description;
+        _continueButton.SetText(continueButtonText);
+        SelectedRating = defaultRating;
         UpdateStars();
-        continueButton.Interactable = defaultRating > 0 || isContinueActiveByDefault;
-        continueButton.SetActivityState(continueButton.Interactable, needAnimation: false);
+        _continueButton.Interactable = defaultRating > 0 || isContinueActiveByDefault;
     }
 
-    public void SetContinueText(string text) => continueButton.SetLabel(text);
-
-    public void SetTexts(string title, string description)
+    public void SetTexts(string title, string description, string continueButtonText)
     {
-        titleText.Text = title;
-        descriptionText.Text = description;
+        _titleText.Text = title;
+        _descriptionText.Text = description;
+        _continueButton.SetText(continueButtonText);
     }
 
-    /// <summary>Selects <paramref name="rating"/> stars, as a tap on the star of that number does.</summary>
-    public void Select(int rating)
+    public void SelectRating(int rating)
     {
-        SelectedRating = Math.Clamp(rating, 1, StarCount);
+        SelectedRating = rating;
         UpdateStars();
-        continueButton.Interactable = true;
-        continueButton.SetActivityState(true, needAnimation: true);
+        _continueButton.Interactable = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_subscribed)
+            return;
+        _subscribed = true;
+        for (var i = 0; i < _stars.Count; i++)
+            _stars[i].OnClickAction += _starHandlers[i];
+        _continueButton.OnClickAction += RaiseContinue;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        for (var i = 0; i < _stars.Count; i++)
+            _stars[i].OnClickAction -= _starHandlers[i];
+        _continueButton.OnClickAction -= RaiseContinue;
     }
 
     private void UpdateStars()
     {
-        for (var i = 0; i < starButtons.Count; i++)
-            starButtons[i].SetActivityState(i < SelectedRating, needAnimation: true);
+        for (var i = 0; i < _stars.Count; i++)
+            _stars[i].SetActivityState(i < SelectedRating, needAnimation: true);
     }
 
-    private static ComplexButton Star(int rating)
-    {
-        var icon = new Image("Icon", RatingStarSprite.Star) { PreserveAspect = true, RaycastTarget = true, Color = Palette.InkFaint };
-        icon.Stretch();
-        var star = new ComplexButton("Star" + rating)
-        {
-            IconImage = icon,
-            SizeDelta = new Vector(128, 128),
-            LayoutSize = LayoutSize.Fixed(128, 128),
-        };
-        star.Add(icon);
-        star.ActiveButtonState.NeedUpdateIcon = true;
-        star.ActiveButtonState.IconColor = Palette.Gold;
-        star.ActiveButtonState.IconSprite = RatingStarSprite.Star;
-        star.InactiveButtonState.NeedUpdateIcon = true;
-        star.InactiveButtonState.IconColor = Palette.Dusk;
-        star.InactiveButtonState.IconSprite = RatingStarSprite.Star;
-        return star;
-    }
+    private void RaiseContinue() => OnContinueClickedAction?.Invoke(SelectedRating);
 }

@@ -7,7 +7,7 @@ using Morvane.Game.Shell.UI.Kit;
 namespace Morvane.Game.Story.Choices;
 
 /// <summary>
-/// Covers an answer that cannot be taken yet: a dimming veil with a small padlock at the card's right edge. It takes
+/// Covers an answer that cannot be taken yet: a dimming veil with a small padlock on the card's top edge. It takes
 /// the answer's taps, so that a tap can explain the lock.
 /// </summary>
 public sealed class LockedOverlayButton : Node, IPointerHandler
@@ -19,7 +19,7 @@ public sealed class LockedOverlayButton : Node, IPointerHandler
         Add(Veil);
         Veil.Stretch();
         Add(Padlock);
-        Padlock.Place(new Vector(0, 0.5f), new Vector(44, 44), new Vector(-12, 0));
+        Padlock.Place(new Vector(0, 1), new Vector(46, 46), new Vector(40, -2));
         Padlock.Pivot = new Vector(0.5f, 0.5f);
     }
 

@@ -96,6 +96,9 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
         _isPurchased = purchased;
         RefreshPriceLabel();
         currencyIcon.SetActive(!purchased);
+        // A bought answer's "0" sits alone in the middle of its badge.
+        priceLabel.Stretch(purchased ? new Spacing(10, 0, 10, 0) : new Spacing(10, 0, 72, 0));
+        priceLabel.Alignment = purchased ? Align.Center : Align.Right;
         if (purchased)
             SetLocked(false);
     }

@@ -1,9 +1,13 @@
 using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -37,5 +41,10 @@ public static class StoryCommandTable
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
         .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
-        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
+        .Add<SequencerCommandTextInput>("TextInput")
+        .Add<SequencerCommandSetActorName>("SetActorName")
+        .Add<SequencerCommandNotification>("Notification")
+        .Add<SequencerCommandIncomingMessage>("IncomingMessage")
+        .Add<SequencerCommandItem>("Item");
 }

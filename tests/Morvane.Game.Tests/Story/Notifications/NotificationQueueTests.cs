@@ -3,7 +3,6 @@ using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Loop;
 using Morvane.Game.Story.Notifications;
-using Morvane.Game.Tests.Story.Statistics;
 using Xunit;
 
 namespace Morvane.Game.Tests.Story.Notifications;
@@ -24,14 +23,13 @@ public sealed class NotificationQueueTests : IDisposable
         _dialogue = new DialogueManager(_loop, SequencerCommandRegistry.WithBuiltIns().AddNotificationCommands()) { DialogueUI = _ui };
         _ui.AddSubtitlePanel(new StandardUISubtitlePanel("Second"));
         _ui.AddSubtitlePanel(new StandardUISubtitlePanel("Banner"));
-        _notices = new NotificationService(_dialogue, new KeyLocalization(new() { ["Notifications/a"] = "A", ["Notifications/b"] = "B for [var=Name]", ["Notifications/c"] = "C" }), _loop);
-        _queue = new NotificationQueueService(_notices, _dialogue, _loop);
+        _notices = new NotificationService(_dialogue);
+        _queue = new NotificationQueueService(_notices, _dialogue);
     }
 
     [Fact]
     public void Three_two_second_notices_asked_for_at_once_start_at_0_2_2_and_4_4_seconds_and_the_queue_ends_at_6_6()
     {
-        _dialogue.Lua.SetVariable("Name", "Anna");
         var shown = new List<(string Text, double At)>();
         var start = _loop.Clock.Time;
 
@@ -41,8 +39,7 @@ public sealed class NotificationQueueTests : IDisposable
         var endedAt = double.NaN;
         for (var t = 0.0; t < 8; t += Frame)
         {
-            // A closed banner clears its text; only the notices themselves count.
-            var text = Banner.SubtitleText.Text;
+            var text = _dialogue.Lua.GetString(NotificationService.NotificationKeyVariable);
             if (text.Length > 0 && (shown.Count == 0 || shown[^1].Text != text))
                 shown.Add((text, _loop.Clock.Time - start));
             if (!_queue.IsProcessing && double.IsNaN(endedAt))
@@ -50,10 +47,10 @@ public sealed class NotificationQueueTests : IDisposable
             _loop.Step(Frame);
         }
 
-        Assert.Equal(["A", "B for Anna", "C"], shown.Select(s => s.Text));
+        Assert.Equal(["a", "b", "c"], shown.Select(s => s.Text));
         Assert.Equal([0, 2.2, 4.4], shown.Select(s => Math.Round(s.At, 1)));
         Assert.Equal(6.6, endedAt, 0.05);
-        Assert.Equal("c", _dialogue.Lua.GetString("Notification_Key"));
+        Assert.False(Banner.IsOpen);
     }
 
     [Fact]
@@ -65,10 +62,12 @@ public sealed class NotificationQueueTests : IDisposable
 
         _queue.EnqueueNotification("b", 0, focus: true);
 
-        Assert.StartsWith("B for [MISSING VAR Name]", Banner.SubtitleText.Text);
-        Assert.Equal(1, _queue.Count);
-        Step(2.3);
-        Assert.Equal("C", Banner.SubtitleText.Text);
+        Assert.Equal("b", Key);
+        Assert.Equal(1, _queue.PendingCount);
+        Step(1.9);
+        Assert.True(Banner.IsOpen);
+        Step(0.4);
+        Assert.Equal("c", Key);
     }
 
     [Theory]
@@ -108,6 +107,8 @@ public sealed class NotificationQueueTests : IDisposable
         _queue.Dispose();
         _dialogue.Dispose();
     }
+
+    private string Key => _dialogue.Lua.GetString(NotificationService.NotificationKeyVariable);
 
     private StandardUISubtitlePanel Banner => _ui.StandardSubtitlePanels[NotificationService.NotificationPanelIndex];
 

@@ -20,8 +20,8 @@ internal sealed class StatisticsRig : IDisposable
         Dialogue = new DialogueManager(Loop) { DialogueUI = Alerts };
         Saves = new SaveSystem(Dialogue, new MemoryStorer());
         Session.SetContext(new SOStory { StoryId = 1, BidirectionalStatField = pair }, 1, null);
-        Notices = new NotificationService(Dialogue, new KeyLocalization(), Loop);
-        Queue = new NotificationQueueService(Notices, Dialogue, Loop);
+        Notices = new NotificationService(Dialogue);
+        Queue = new NotificationQueueService(Notices, Dialogue);
         Changes = new StatisticModificationService(Dialogue, Saves, Session, Queue);
         Changes.Initialize();
         Stats = new StatsService(Dialogue, Session);
