@@ -1,5 +1,6 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Calls;
+using Morvane.Game.Story.Commands.Appearance;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Camera;
@@ -24,6 +25,16 @@ public static class StoryCommandTable
         .Add<SequencerCommandMove>("Move")
         .Add<SequencerCommandMovement>("Movement")
         .Add<SequencerCommandZoom>("Zoom")
+        .Add<SequencerCommandBody>("Body")
+        .Add<SequencerCommandHairstyle>("Hairstyle")
+        .Add<SequencerCommandStyle>("Style")
+        .Add<SequencerCommandStuff>("Stuff")
+        .Add<SequencerCommandLight>("Light")
+        .Add<SequencerCommandSetStyleVariant>("SetStyleVariant")
+        .Add<SequencerCommandEmotions>("Emotions")
+        .Add<SequencerCommandCharacterLook>("CharacterLook")
+        .Add<SequencerCommandShadow>("Shadow")
+        .Add<SequencerCommandSetPlayable>("SetPlayable")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
