@@ -43,10 +43,22 @@ internal static class ScreenReader
 
     public static Node? FindByName(Stage stage, string name)
     {
+        // Two screens may hold a part of the same name: the one on screen counts.
         foreach (var canvas in stage.Canvases)
         {
-            // Several panels may carry a node of that name; the one a player could see counts.
-            if (canvas.Descendants<Node>().FirstOrDefault(n => n.Name == name && n.VisibleInHierarchy) is { } found)
+            if (FindVisible(canvas, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static Node? FindVisible(Node node, string name)
+    {
+        if (node.Name == name && node.VisibleInHierarchy)
+            return node;
+        foreach (var child in node.Children)
+        {
+            if (FindVisible(child, name) is { } found)
                 return found;
         }
         return null;

@@ -1,4 +1,5 @@
 using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands.Appearance;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
@@ -6,6 +7,9 @@ using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 using Morvane.Game.Story.Commands.Transitions;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -50,5 +54,10 @@ public static class StoryCommandTable
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
         .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
-        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
+        .Add<SequencerCommandTextInput>("TextInput")
+        .Add<SequencerCommandSetActorName>("SetActorName")
+        .Add<SequencerCommandNotification>("Notification")
+        .Add<SequencerCommandIncomingMessage>("IncomingMessage")
+        .Add<SequencerCommandItem>("Item");
 }
