@@ -4,6 +4,7 @@ using Morvane.Game.Story.Commands.Appearance;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Camera;
+using Morvane.Game.Story.Commands.Effects;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 using Morvane.Game.Story.Commands.Transitions;
@@ -26,6 +27,11 @@ public static class StoryCommandTable
         .Add<SequencerCommandMove>("Move")
         .Add<SequencerCommandMovement>("Movement")
         .Add<SequencerCommandZoom>("Zoom")
+        .Add<SequencerCommandStartQuake>("StartQuake")
+        .Add<SequencerCommandStopQuake>("StopQuake")
+        .Add<SequencerCommandQuake>("Quake")
+        .Add<SequencerCommandPhoneCall>("PhoneCall")
+        .Add<SequencerCommandEndPhoneCall>("EndPhoneCall")
         .Add<SequencerCommandSceneTransition>("SceneTransition")
         .Add<SequencerCommandBody>("Body")
         .Add<SequencerCommandHairstyle>("Hairstyle")
@@ -48,11 +54,15 @@ public static class StoryCommandTable
         .Add<SequencerCommandFlash>("Flash")
         .Add<SequencerCommandSetFadeColor>("SetFadeColor")
         .Add<SequencerCommandExposure>("Exposure")
+        .Add<SequencerCommandBlur>("Blur")
+        .Add<SequencerCommandVignette>("Vignette")
+        .Add<SequencerCommandVFX>("VFX")
         .Add<SequencerCommandChangeStat>("ChangeStat")
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
         .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
+        .Add<SequencerCommandShowEpisodeEnd>("ShowEpisodeEnd")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
         .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
         .Add<SequencerCommandTextInput>("TextInput")

@@ -11,7 +11,7 @@ namespace Morvane.Game.Story.Commands.Transitions;
 
 /// <summary>
 /// SceneTransition([background], background=…, duration=1, fadeOut=…, fadeIn=…, alpha=…, exposure=-10, finalExposure=0,
-/// color=…, move=…, blur=…, vignette=…, advance=…): darkens the game layer, swaps background, offset and vignette
+/// color=…, move=…, blur=…, vignette=…, advance=…): darkens the game layer, swaps background, offset, blur and vignette
 /// while the scene is hidden, and brings it back. Whatever cuts it short, the new scene is put in place and shown.
 /// </summary>
 public sealed class SequencerCommandSceneTransition : SequencerCommandWithLock
@@ -26,17 +26,19 @@ public sealed class SequencerCommandSceneTransition : SequencerCommandWithLock
 
     private GameLayerFadeService? _fades;
     private BackgroundService? _backgrounds;
+    private BlurService? _blur;
     private VignetteService? _vignette;
 
-    public void Construct(GameLayerFadeService fades, BackgroundService backgrounds, VignetteService? vignette)
+    public void Construct(GameLayerFadeService fades, BackgroundService backgrounds, BlurService? blur, VignetteService? vignette)
     {
         _fades = fades;
         _backgrounds = backgrounds;
+        _blur = blur;
         _vignette = vignette;
     }
 
     protected override void InjectServices(IComponentContext services) =>
-        Construct(services.Resolve<GameLayerFadeService>(), services.Resolve<BackgroundService>(), services.ResolveOptional<VignetteService>());
+        Construct(services.Resolve<GameLayerFadeService>(), services.Resolve<BackgroundService>(), services.ResolveOptional<BlurService>(), services.ResolveOptional<VignetteService>());
 
     /// <summary>Opacity of a darkening by exposure stops: clamp(1 - 2^stops, 0, 1).</summary>
     public static float ExposureToAlpha(float stops) => Math.Clamp(1 - MathF.Pow(2, stops), 0, 1);
@@ -143,7 +145,8 @@ public sealed class SequencerCommandSceneTransition : SequencerCommandWithLock
             await backgrounds.SetBackground(request.BackgroundAddress, opacity >= BlackoutAlphaThreshold ? 0 : BackgroundServiceDefaultFadeDuration);
         if (request.MoveOffsetName.Length > 0)
             await backgrounds.MoveTo(request.MoveOffsetName, 0);
-        // The blur level is read and kept in the request; the stage has no blur to set yet.
+        if (request.BlurLevel >= 0 && _blur is { } blur)
+            await blur.AnimateAsync((int)request.BlurLevel, 0);
         if (request.VignetteLevel >= 0 && _vignette is { } vignette)
             await vignette.AnimateAsync(request.VignetteLevel, 0);
     }
