@@ -262,4 +262,23 @@ public sealed class BackgroundServiceTests : IDisposable
         Assert.Equal(("divider", 1f), (divider.Name, divider.Alpha));
         Assert.True(layers.ToList().IndexOf(divider) > layers.ToList().IndexOf(call), "the divider is drawn over the call picture");
     }
+
+    [Fact]
+    public void After_two_hundred_changes_only_the_shown_pictures_are_held()
+    {
+        string[] names = ["room", "yard", "street"];
+        for (var i = 0; i < 200; i++)
+        {
+            Run(_service.SetBackground(names[i % 3], i % 7 == 0 ? 0.05f : 0, i % 2 == 0 ? ["lamp"] : ["divider"]));
+            if (i % 5 == 0)
+                Run(_service.AddLayer("lamp"));
+            if (i % 11 == 0)
+                Run(_service.StartPhoneCall("street", 0));
+        }
+        Run(_service.SetBackground("room", 0, ["lamp"]));
+        Assert.Equal(1, _rig.Service.RefCountOf("room"));
+        Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
+        foreach (var name in (string[])["yard", "street", "divider"])
+            Assert.Equal(0, _rig.Service.RefCountOf(name));
+    }
 }
