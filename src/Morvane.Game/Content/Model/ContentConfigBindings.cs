@@ -12,6 +12,7 @@ public static class ContentConfigBindings
         bindings.Register(SOStory.TypeName, SOStory.From);
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
+        bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
         CharacterConfigBindings.Register(bindings);
         EffectConfigBindings.Register(bindings);
     }

@@ -4,6 +4,7 @@ using Morvane.Engine.Nodes;
 using Morvane.Game.Characters;
 using Morvane.Game.Characters.Portraits;
 using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
@@ -15,8 +16,15 @@ using Morvane.Game.Stage.Camera;
 using Morvane.Game.Stage.Effects;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Game.Store.Shop;
+using Morvane.Game.Story.Calls;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.MenuBar;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -34,9 +42,15 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly Node _hud = new("HudLayer");
     private readonly ChoiceWindowView _choiceWindow = new();
     private readonly RewardWindowView _rewardWindow = new();
+    private readonly GameShopScreenView _gameShop = new();
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
+    private readonly NovelHudMenuView _menuBar = new();
+    private readonly NovelSettingsView _settingsWindow = new();
+    private readonly StatDebugWindowView _statDebugWindow = new();
+    private readonly CollectableItemWindowView _itemWindow = new();
+    private readonly IncomingNotificationWindowView _incomingWindow = new();
     private readonly BlurLayer _blur = new("StageBlur");
     private readonly VignetteOverlayView _vignette = new();
     private readonly List<BackgroundGroup> _backgroundGroups = [];
@@ -56,6 +70,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public GestureArea GestureArea { get; } = new();
 
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
+
+    /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
+    public TextFieldUIHost TextFieldUI { get; } = new(new Conversations.UI.StandardUITextInputPanel("NameInputField"));
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
     public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
@@ -121,21 +138,27 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
         _dialogue.Add(CutsceneDialogueUI);
+        _dialogue.Add(TextFieldUI);
+        _hud.Add(_menuBar);
+        _hud.Add(_menuBar.PullTab);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _choiceWindow, _rewardWindow);
+        yield return SceneLayers.Canvas("StoryWindows", SceneLayers.Windows - 50, _itemWindow, _incomingWindow, _settingsWindow, _statDebugWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _gameShop, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
     }
 
     protected override IEnumerable<IInstaller> Installers()
     {
+        // The commands' container holder is made before every other binding of the scene.
+        yield return new StoryCommandsInstaller();
         yield return new GameSceneServiceInstaller();
         yield return new GameScenePresenterInstaller();
         yield return new GameSceneViewInstaller(_loadingScreen, _choiceWindow, _topToast);
         yield return new GameSceneDataInstaller();
-        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea);
+        yield return new GameSceneInstaller(DefaultDialogueUI, SmsDialogueUI, CutsceneDialogueUI, GestureArea, _gameShop);
         yield return new StoryAudioInstaller();
         yield return new LegacyBackgroundInstaller(_backgroundManager!);
         yield return new GameLayerFadeInstaller(_fadeOverlay!);
@@ -144,5 +167,11 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new CameraInstaller(_stage, _cameraAngles);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new EpisodeLoadingInstaller();
+        yield return new NamingInstaller();
+        yield return new NotificationsInstaller();
+        yield return new CallsInstaller(_incomingWindow);
+        yield return new ItemsInstaller(_itemWindow);
+        yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
     }
 }
