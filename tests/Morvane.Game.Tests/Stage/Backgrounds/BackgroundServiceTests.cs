@@ -281,4 +281,18 @@ public sealed class BackgroundServiceTests : IDisposable
         foreach (var name in (string[])["yard", "street", "divider"])
             Assert.Equal(0, _rig.Service.RefCountOf(name));
     }
+
+    [Fact]
+    public void An_overlay_fading_out_while_a_new_background_takes_its_group_is_released_only_once()
+    {
+        Run(_service.SetBackground("room", 0, ["lamp"]));
+        var removal = _service.RemoveLayer("lamp");
+        Loop.StepUntil(() => _service.CurrentGroup!.Layers[0].Alpha < 0.9f);
+        Run(_service.SetBackground("yard", 0, ["lamp"]));
+        Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
+
+        Run(removal);
+        Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
+        Assert.Equal("lamp", Assert.Single(_service.CurrentGroup!.Layers).Name);
+    }
 }
