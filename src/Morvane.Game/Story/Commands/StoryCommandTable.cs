@@ -46,6 +46,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandFlash>("Flash")
         .Add<SequencerCommandSetFadeColor>("SetFadeColor")
         .Add<SequencerCommandExposure>("Exposure")
+        .Add<Stage.Camera.SequencerCommandMoveCamera>("MoveCamera")
         .Add<SequencerCommandChangeStat>("ChangeStat")
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
