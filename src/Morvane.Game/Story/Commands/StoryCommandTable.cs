@@ -1,8 +1,12 @@
 using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -32,5 +36,10 @@ public static class StoryCommandTable
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
-        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
+        .Add<SequencerCommandTextInput>("TextInput")
+        .Add<SequencerCommandSetActorName>("SetActorName")
+        .Add<SequencerCommandNotification>("Notification")
+        .Add<SequencerCommandIncomingMessage>("IncomingMessage")
+        .Add<SequencerCommandItem>("Item");
 }

@@ -16,9 +16,14 @@ using Morvane.Game.Stage.Effects;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Store.Shop;
+using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.MenuBar;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -40,6 +45,11 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
+    private readonly NovelHudMenuView _menuBar = new();
+    private readonly NovelSettingsView _settingsWindow = new();
+    private readonly StatDebugWindowView _statDebugWindow = new();
+    private readonly CollectableItemWindowView _itemWindow = new();
+    private readonly IncomingNotificationWindowView _incomingWindow = new();
     private readonly BlurLayer _blur = new("StageBlur");
     private readonly VignetteOverlayView _vignette = new();
     private readonly List<BackgroundGroup> _backgroundGroups = [];
@@ -58,6 +68,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public GestureArea GestureArea { get; } = new();
 
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
+
+    /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
+    public TextFieldUIHost TextFieldUI { get; } = new(new Conversations.UI.StandardUITextInputPanel("NameInputField"));
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
     public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
@@ -121,9 +134,13 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
         _dialogue.Add(CutsceneDialogueUI);
+        _dialogue.Add(TextFieldUI);
+        _hud.Add(_menuBar);
+        _hud.Add(_menuBar.PullTab);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
+        yield return SceneLayers.Canvas("StoryWindows", SceneLayers.Windows - 50, _itemWindow, _incomingWindow, _settingsWindow, _statDebugWindow);
         yield return SceneLayers.Canvas(SceneLayers.Windows, _gameShop, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
@@ -146,5 +163,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new EpisodeLoadingInstaller();
+        yield return new NamingInstaller();
+        yield return new NotificationsInstaller();
+        yield return new CallsInstaller(_incomingWindow);
+        yield return new ItemsInstaller(_itemWindow);
+        yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
     }
 }
