@@ -1,7 +1,9 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Calls;
+using Morvane.Game.Story.Commands.Appearance;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
+using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 using Morvane.Game.Story.Items;
@@ -20,6 +22,19 @@ public static class StoryCommandTable
         .Add<SequencerCommandRemoveLayer>("RemoveLayer")
         .Add<SequencerCommandMoveLayer>("MoveLayer")
         .Add<SequencerCommandNextCut>("NextCut")
+        .Add<SequencerCommandMove>("Move")
+        .Add<SequencerCommandMovement>("Movement")
+        .Add<SequencerCommandZoom>("Zoom")
+        .Add<SequencerCommandBody>("Body")
+        .Add<SequencerCommandHairstyle>("Hairstyle")
+        .Add<SequencerCommandStyle>("Style")
+        .Add<SequencerCommandStuff>("Stuff")
+        .Add<SequencerCommandLight>("Light")
+        .Add<SequencerCommandSetStyleVariant>("SetStyleVariant")
+        .Add<SequencerCommandEmotions>("Emotions")
+        .Add<SequencerCommandCharacterLook>("CharacterLook")
+        .Add<SequencerCommandShadow>("Shadow")
+        .Add<SequencerCommandSetPlayable>("SetPlayable")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
@@ -35,6 +50,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
+        .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
         .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
         .Add<SequencerCommandTextInput>("TextInput")
