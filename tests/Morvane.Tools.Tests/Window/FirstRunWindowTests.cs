@@ -13,14 +13,15 @@ namespace Morvane.Tools.Tests.Window;
 
 /// <summary>
 /// The first start in the real window on an X server of its own, driven by real mouse clicks: the profile page,
-/// Home, the story preview and Read, against the game's own backend and the packed sample library.
+/// Home, the story preview, Read, the download prompt and the first line, against the game's own backend and the
+/// packed sample library.
 /// </summary>
 public sealed class FirstRunWindowTests
 {
     private const string Title = "Morvane first run";
 
     [Fact]
-    public void A_first_start_reaches_the_preview_and_pays_a_key_for_Read_with_real_clicks()
+    public void A_first_start_reads_the_first_line_after_real_clicks_from_the_profile_page_to_the_download()
     {
         using var display = VirtualDisplay.Start();
         Assert.SkipWhen(display is null, "Xvfb is not installed; ./test installs it.");
@@ -56,6 +57,9 @@ public sealed class FirstRunWindowTests
             PumpUntil(host!, () => Logged("[GameScene] 3_MenuScene is active."), frames: 60);
             ClickAt(host!, display, new SkiaSharp.SKPoint(270, 310), until: () => Visible(host!.Stage, "PlayButton") is not null);
             Click(host!, display, "PlayButton", until: () => Logged("[Wallet] Keys -1 Source=EpisodeUnlock"));
+            // The episode asks before it downloads; then its first line shows.
+            Click(host!, display, "AcceptButton", until: () => Logged("TOTAL EPISODE LOAD"));
+            PumpUntil(host!, () => Shows(host!.Stage, "They say the city of Vellmar never sleeps"));
         }
         finally
         {
@@ -102,6 +106,20 @@ public sealed class FirstRunWindowTests
     {
         if (backend is not null)
             Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+
+    private static bool Shows(Engine.Nodes.Stage stage, string text) =>
+        stage.Canvases.Any(c => Labels(c).Any(l => l.VisibleInHierarchy && l.Text.Contains(text, StringComparison.Ordinal)));
+
+    private static IEnumerable<Engine.Text.Label> Labels(Node node)
+    {
+        if (node is Engine.Text.Label label)
+            yield return label;
+        foreach (var child in node.Children)
+        {
+            foreach (var inner in Labels(child))
+                yield return inner;
+        }
     }
 
     private static Node? Visible(Engine.Nodes.Stage stage, string name)
