@@ -1,5 +1,6 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Commands.Audio;
+using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 
@@ -9,6 +10,12 @@ namespace Morvane.Game.Story.Commands;
 public static class StoryCommandTable
 {
     public static SequencerCommandRegistry AddStoryCommands(this SequencerCommandRegistry registry) => registry
+        .Add<SequencerCommandBackground>("Background")
+        .Add<SequencerCommandBackgroundFadeDuration>("BackgroundFadeDuration")
+        .Add<SequencerCommandAddLayer>("AddLayer")
+        .Add<SequencerCommandRemoveLayer>("RemoveLayer")
+        .Add<SequencerCommandMoveLayer>("MoveLayer")
+        .Add<SequencerCommandNextCut>("NextCut")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
