@@ -1,9 +1,12 @@
 using Autofac;
+using Morvane.Conversations.Flow;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
 using Morvane.Game.Characters.Portraits;
+using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Theming;
 using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Typing;
 
 namespace Morvane.Game.Story.Panels;
 
@@ -14,9 +17,12 @@ public static class SubtitlePanelBindings
 }
 
 /// <summary>Gives every animated panel of the scene's dialogue interfaces the portrait presenter, a theme view and the current theme.</summary>
-public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService themes, IComponentContext context) : IInitializable, IDisposeHook
+public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService themes, DialogueManager dialogue, UserDataService userData, IComponentContext context) : IInitializable, IDisposeHook
 {
     private readonly List<IThemable> _panels = [];
+
+    /// <summary>The continue listener of the scene, with the id of the line on screen.</summary>
+    public DialogueContinueListener ContinueListener { get; } = new();
 
     public void Initialize()
     {
@@ -25,6 +31,9 @@ public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService th
         {
             foreach (var panel in ui.StandardSubtitlePanels)
             {
+                var instant = new InstantTextOutputListener(panel.Typewriter, panel.SubtitleText);
+                panel.Add(instant);
+                instant.Construct(userData);
                 switch (panel)
                 {
                     case CompositeSubtitlePanel composite:
@@ -48,12 +57,19 @@ public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService th
                 }
             }
         }
+        if (uis.UIs.TryGetValue(EDialogueUIType.Default, out var main))
+            main.Add(ContinueListener);
+        dialogue.AddListener(ContinueListener);
         themes.OnThemeChanged += ApplyTheme;
         if (themes.CurrentTheme is { } theme)
             ApplyTheme(theme);
     }
 
-    public void Dispose() => themes.OnThemeChanged -= ApplyTheme;
+    public void Dispose()
+    {
+        themes.OnThemeChanged -= ApplyTheme;
+        dialogue.RemoveListener(ContinueListener);
+    }
 
     private void ApplyTheme(SONovelUITheme theme)
     {
