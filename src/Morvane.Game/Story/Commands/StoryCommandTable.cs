@@ -1,7 +1,12 @@
 using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands.Audio;
+using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -9,6 +14,12 @@ namespace Morvane.Game.Story.Commands;
 public static class StoryCommandTable
 {
     public static SequencerCommandRegistry AddStoryCommands(this SequencerCommandRegistry registry) => registry
+        .Add<SequencerCommandBackground>("Background")
+        .Add<SequencerCommandBackgroundFadeDuration>("BackgroundFadeDuration")
+        .Add<SequencerCommandAddLayer>("AddLayer")
+        .Add<SequencerCommandRemoveLayer>("RemoveLayer")
+        .Add<SequencerCommandMoveLayer>("MoveLayer")
+        .Add<SequencerCommandNextCut>("NextCut")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
@@ -25,5 +36,10 @@ public static class StoryCommandTable
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
-        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
+        .Add<SequencerCommandTextInput>("TextInput")
+        .Add<SequencerCommandSetActorName>("SetActorName")
+        .Add<SequencerCommandNotification>("Notification")
+        .Add<SequencerCommandIncomingMessage>("IncomingMessage")
+        .Add<SequencerCommandItem>("Item");
 }

@@ -2,9 +2,11 @@ using Autofac;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
+using Morvane.Conversations.Sequencing;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.Typing;
@@ -16,9 +18,12 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>()) { DialogueUI = defaultUI });
-        bindings.BindSingle<SavedGameDataStorer>(_ => new MemorySavedGameStorer());
-        bindings.BindSingle(c => new SaveSystem(c.Resolve<DialogueManager>(), c.Resolve<SavedGameDataStorer>()));
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands()) { DialogueUI = defaultUI });
+        // Saved conversations live in the account's save slots.
+        bindings.BindInstance(SavedConversationSettings.Load());
+        bindings.BindInterfacesAndSelf<UnifiedSavedGameStorer>();
+        bindings.BindSingle(c => new SaveSystem(c.Resolve<DialogueManager>(), c.Resolve<UnifiedSavedGameStorer>()));
+        bindings.BindInterfacesAndSelf<DynamicAutoSaveLoad>();
         bindings.BindSingle(c => new DialogueUIService(
             new Dictionary<EDialogueUIType, DialogueUI>
             {
@@ -29,7 +34,6 @@ public static class DialogueBindings
             c.Resolve<DialogueManager>(),
             c.Resolve<ILocalizationService>(),
             c.Resolve<GameLoop>()));
-        bindings.BindSingle<InputLockService>();
         bindings.BindSingle<TypewriterService>();
         bindings.BindInstance(new SOReadingPaceConfig());
         bindings.BindInterfacesAndSelf<ReadingPaceService>();

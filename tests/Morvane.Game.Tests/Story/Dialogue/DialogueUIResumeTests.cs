@@ -1,5 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
+using Morvane.Conversations.Tests.Support;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 
@@ -17,6 +18,8 @@ public sealed class DialogueUIResumeTests
         var dialogue = scene.Context!.Resolve<DialogueManager>();
         var saves = scene.Context.Resolve<SaveSystem>();
         var uis = scene.Context.Resolve<DialogueUIService>();
+        // The slots of a story need an account; the interfaces' records are what this test is about.
+        saves.Storer = new MemoryStorer();
         dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
         dialogue.StartConversation("Start");
         harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
