@@ -6,6 +6,7 @@ using Morvane.Game.Characters.Portraits;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Economy.Rewards;
+using Morvane.Game.Menu.Rating;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
@@ -19,11 +20,13 @@ using Morvane.Game.Store.Shop;
 using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Gestures;
 using Morvane.Game.Story.Items;
 using Morvane.Game.Story.MenuBar;
 using Morvane.Game.Story.Naming;
 using Morvane.Game.Story.Notifications;
+using Morvane.Game.Story.Statistics;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -45,6 +48,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
+    private readonly NovelEndWindowView _endWindow = new();
+    private readonly EpisodeCompletePopupView _completePopup = new();
+    private readonly RatingWindowView _ratingWindow = new();
+    private readonly BidirectionalStatScaleView _statScale = new();
     private readonly NovelHudMenuView _menuBar = new();
     private readonly NovelSettingsView _settingsWindow = new();
     private readonly StatDebugWindowView _statDebugWindow = new();
@@ -139,9 +146,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _hud.Add(_menuBar.PullTab);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
+        _hud.Add(_statScale);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
         yield return SceneLayers.Canvas("StoryWindows", SceneLayers.Windows - 50, _itemWindow, _incomingWindow, _settingsWindow, _statDebugWindow);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _gameShop, _choiceWindow, _rewardWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _endWindow, _completePopup, _ratingWindow, _gameShop, _choiceWindow, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
     }
@@ -162,6 +170,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new EffectsInstaller(_vignette, _blur, effectsLayer: _effectsLayer);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
         yield return new NamingInstaller();
         yield return new NotificationsInstaller();
