@@ -153,11 +153,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameLayerFadeInstaller(_fadeOverlay!);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
-        yield return new EpisodeLoadingInstaller();
         yield return new NamingInstaller();
-        yield return new NotificationsInstaller();
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
+        yield return new EpisodeLoadingInstaller();
     }
 }
