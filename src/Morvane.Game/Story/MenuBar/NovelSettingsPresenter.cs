@@ -20,8 +20,8 @@ public sealed class NovelSettingsPresenter(
     AudioService audioService,
     UserDataService userDataService,
     UIThemeService uiThemeService,
-    IBugReportLauncher? bugReportLauncher,
-    GameLoop loop) : DefaultPresenter(localization)
+    GameLoop loop,
+    IBugReportLauncher? bugReportLauncher = null) : DefaultPresenter(localization)
 {
     public const string TitleKey = "General/Screen.Settings.Label";
     public const string AnimationsKey = "General/Screen.Settings.General.Animations.Label";

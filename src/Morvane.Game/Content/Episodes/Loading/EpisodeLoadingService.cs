@@ -118,7 +118,7 @@ public sealed class EpisodeLoadingService(
                 c.Theme.LoadForStoryAsync(story?.UIThemeAddress ?? "", Range(10, 13)),
                 c.BannedWords.InitializeAsync(CancellationToken.None, Range(13, 15)),
                 c.Audio.InitializeAsync(Range(15, 18)),
-                ReportDone(Range(18, 20)),
+                c.StatDebugConfig.LoadForStoryAsync(story?.StatDebugConfigAddress ?? "", Range(18, 20)),
                 c.HintsConfig.LoadForStoryAsync(story?.HintsConfigAddress ?? ""));
             await FakeProgressService.RunAsync(loop, loaders, IncreaseStageProgress, 20, 30, 1.5f, 0.85f);
             Profile("Stage1 (Localization + Audio + BannedWords)", step);

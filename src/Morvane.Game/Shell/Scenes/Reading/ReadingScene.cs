@@ -77,7 +77,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
 
     /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
-    public TextFieldUIHost TextFieldUI { get; } = new(new Conversations.UI.StandardUITextInputPanel("NameInputField"));
+    public TextFieldUIHost TextFieldUI { get; } = new(new CharacterNameInputField());
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
     public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
@@ -172,10 +172,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
-        yield return new NamingInstaller();
-        yield return new NotificationsInstaller();
+        yield return new NamingInstaller(TextFieldUI.Field as CharacterNameInputField);
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
+        yield return new EpisodeLoadingInstaller();
     }
 }
