@@ -54,6 +54,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandFlash>("Flash")
         .Add<SequencerCommandSetFadeColor>("SetFadeColor")
         .Add<SequencerCommandExposure>("Exposure")
+        .Add<Stage.Camera.SequencerCommandMoveCamera>("MoveCamera")
         .Add<SequencerCommandBlur>("Blur")
         .Add<SequencerCommandVignette>("Vignette")
         .Add<SequencerCommandVFX>("VFX")
