@@ -12,6 +12,7 @@ public class Image : Node
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly ShownSizeCopy _shown = new();
     private Sprite? _sprite;
     private SKColor _color = SKColors.White;
     private SKColorFilter? _tint;
@@ -32,6 +33,7 @@ public class Image : Node
             if (ReferenceEquals(_sprite, value))
                 return;
             _sprite = value;
+            _shown.Forget();
             Invalidate();
         }
     }
@@ -103,6 +105,9 @@ public class Image : Node
     /// <summary>An outline inside the box edge.</summary>
     public (SKColor Color, float Width)? Outline { get; set; }
 
+    /// <summary>Whether the last drawing came from a copy at the shown size rather than from the sprite's page.</summary>
+    internal bool DrawsFromShownSizeCopy => _shown.HasCopy;
+
     public override Layout.Vector PreferredSize(float availableWidth) =>
         _sprite is null ? base.PreferredSize(availableWidth) : new Layout.Vector(_sprite.Width, _sprite.Height);
 
@@ -136,6 +141,7 @@ public class Image : Node
     {
         _paint.Dispose();
         _tint?.Dispose();
+        _shown.Dispose();
     }
 
     private void DrawEffected(SKCanvas canvas, SKRect box)
@@ -172,7 +178,7 @@ public class Image : Node
         }
         if (Kind == ImageKind.Sliced && !_sprite.Border.IsEmpty)
             DrawSliced(canvas, box);
-        else
+        else if (!_shown.TryDraw(canvas, _sprite, SpriteTarget(box), _paint))
             canvas.DrawImage(_sprite.Page, _sprite.Rect, SpriteTarget(box), Sampling, _paint);
         if (clipped)
             canvas.Restore();

@@ -42,6 +42,7 @@ public sealed class FrameBenchmark : IBenchmark
         }
 
         var times = new double[Frames];
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < Frames; i++)
         {
             host.Stage.Invalidate();
@@ -49,6 +50,9 @@ public sealed class FrameBenchmark : IBenchmark
             host.RunFrame();
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
+        // Software GL shades on threads of its own: the process's CPU time says what a frame costs whatever the load.
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
+        Console.Error.WriteLine($"frame.draw: {cpu:0.#} ms of CPU a frame, GL threads included");
         Array.Sort(times);
 
         // Idle frames: settle first, so that lazily built caches are not counted, then measure.

@@ -85,6 +85,7 @@ internal sealed class PlaytestAgent
         "type" => Type(step.Argument(0)),
         "key" => Key(step.Argument(0)),
         "swipe" => Swipe(step.Argument(0)),
+        "scroll" => Scroll(step),
         "hold" => Hold(step),
         "wait" => Wait(double.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture)),
         "see" => Until(() => FindText(step.Argument(0)) is not null, $"\"{step.Argument(0)}\" is not on screen"),
@@ -156,11 +157,20 @@ internal sealed class PlaytestAgent
         return null;
     }
 
+    // A key with optional modifiers before it: "backspace", "ctrl+a", "shift+left".
     private string? Key(string name)
     {
-        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+        var parts = name.Split('+');
+        var modifiers = KeyModifiers.None;
+        foreach (var part in parts[..^1])
+        {
+            if (!Enum.TryParse<KeyModifiers>(part.Equals("ctrl", StringComparison.OrdinalIgnoreCase) ? "Control" : part, ignoreCase: true, out var modifier))
+                return $"unknown modifier '{part}'";
+            modifiers |= modifier;
+        }
+        if (!Enum.TryParse<Key>(parts[^1], ignoreCase: true, out var key))
             return $"unknown key '{name}'";
-        Stage.KeyPressed(key, KeyModifiers.None);
+        Stage.KeyPressed(key, modifiers);
         _host.Frame();
         return null;
     }
@@ -189,6 +199,22 @@ internal sealed class PlaytestAgent
         }
         Stage.PointerReleased(to);
         _host.Frame();
+        return null;
+    }
+
+    // The mouse wheel over a point: a negative count moves a list on to its next rows, as the wheel turned towards you does.
+    private string? Scroll(PlaytestStep step)
+    {
+        var point = ToScreen(
+            float.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture),
+            float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture));
+        var steps = int.Parse(step.Argument(2), System.Globalization.CultureInfo.InvariantCulture);
+        Stage.PointerMoved(point);
+        for (var i = 0; i < Math.Abs(steps); i++)
+        {
+            Stage.Wheel(point, Math.Sign(steps));
+            _host.Frame();
+        }
         return null;
     }
 

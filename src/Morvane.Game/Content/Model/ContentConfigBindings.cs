@@ -1,5 +1,6 @@
 using Morvane.Assets.Readers;
 using Morvane.Game.Characters.Catalogue;
+using Morvane.Game.Stage.Effects.Vfx;
 
 namespace Morvane.Game.Content.Model;
 
@@ -15,5 +16,6 @@ public static class ContentConfigBindings
         bindings.Register(Story.Items.SOCollectableItem.TypeName, Story.Items.SOCollectableItem.From);
         bindings.Register(Story.MenuBar.SONovelStatDebugConfig.TypeName, Story.MenuBar.SONovelStatDebugConfig.From);
         CharacterConfigBindings.Register(bindings);
+        EffectConfigBindings.Register(bindings);
     }
 }

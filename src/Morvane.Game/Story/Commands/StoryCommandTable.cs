@@ -2,6 +2,7 @@ using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
+using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
 using Morvane.Game.Story.Items;
@@ -20,6 +21,9 @@ public static class StoryCommandTable
         .Add<SequencerCommandRemoveLayer>("RemoveLayer")
         .Add<SequencerCommandMoveLayer>("MoveLayer")
         .Add<SequencerCommandNextCut>("NextCut")
+        .Add<SequencerCommandMove>("Move")
+        .Add<SequencerCommandMovement>("Movement")
+        .Add<SequencerCommandZoom>("Zoom")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
@@ -35,6 +39,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
+        .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
         .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
         .Add<SequencerCommandTextInput>("TextInput")

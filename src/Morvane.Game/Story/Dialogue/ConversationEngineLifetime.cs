@@ -2,11 +2,8 @@ using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
-using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Scenes;
-using Morvane.Game.Shell.UI.Windows;
-using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Typing;
 
 namespace Morvane.Game.Story.Dialogue;
@@ -16,7 +13,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// follows this scene's save system, the phone and cutscene interfaces take part in its saves, and the engine
 /// starts on the interface the story's state names.
 /// </summary>
-public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters, ChoiceWindowPresenter choiceWindow, ILocalizationService localization) : IInitializable, IDisposeHook, ISavedDataListener
+public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters) : IInitializable, IDisposeHook, ISavedDataListener
 {
     /// <summary>The reading scene's place in the build order; cutscene and phone records are never kept in scene 0.</summary>
     public const int GameSceneIndex = 3;
@@ -31,8 +28,6 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
             {
                 foreach (var panel in standard.StandardSubtitlePanels)
                     (panel.Typewriter as MorvaneTypewriterEffect)?.Construct(typewriters);
-                foreach (var menu in standard.StandardMenuPanels)
-                    (menu as MorvaneUIMenuPanel)?.Construct(choiceWindow, localization, dialogue);
             }
             if (ui is CustomSMSDialogueUI sms)
                 sms.SaveSystem = saves;

@@ -1,36 +1,37 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
-using Morvane.Engine.Loop;
+using Morvane.Engine.Logging;
 using Morvane.Engine.Tasks;
 
 namespace Morvane.Game.Story.Notifications;
 
 /// <summary>
-/// Plays the story's notices and the statistics' alerts one after another, in the order they were asked for, each
-/// for its duration of game time and a short gap after it, so that they never overlap. A notice without a
-/// duration skips the queue and shows at once.
+/// Plays story notifications and statistic alerts one after another, in the order they were asked for, each for its
+/// duration and a short gap after it, so that queued messages never overlap. A notification without a duration
+/// bypasses the queue and stays up.
 /// </summary>
-public sealed class NotificationQueueService(NotificationService notificationService, DialogueManager dialogue, GameLoop loop) : IDisposeHook
+public sealed class NotificationQueueService(NotificationService notificationService, DialogueManager dialogue) : IDisposeHook
 {
     public const float GapBetweenMessagesSeconds = 0.2f;
     public const float AlertHideTimeoutSeconds = 1.0f;
 
-    private readonly NotificationService _notificationService = notificationService;
     private readonly Queue<QueuedMessage> _queue = new();
     private readonly CancellationTokenSource _lifetimeCts = new();
     private bool _isProcessing;
     private bool _disposed;
 
-    public int Count => _queue.Count;
-
+    /// <summary>Whether a processing loop is running.</summary>
     public bool IsProcessing => _isProcessing;
+
+    /// <summary>Messages not yet shown.</summary>
+    public int PendingCount => _queue.Count;
 
     public void EnqueueNotification(string localizationKey, float duration, bool focus)
     {
         if (duration <= 0)
         {
-            _notificationService.Show(localizationKey, duration, focus);
+            notificationService.Show(localizationKey, duration, focus);
             return;
         }
         Enqueue(new QueuedMessage(localizationKey, duration, focus, IsAlert: false));
@@ -66,11 +67,16 @@ public sealed class NotificationQueueService(NotificationService notificationSer
             {
                 var message = _queue.Dequeue();
                 await PlayAsync(message, token);
-                await loop.Delay(GapBetweenMessagesSeconds, realTime: false, token);
+                await dialogue.Loop.Delay(GapBetweenMessagesSeconds, realTime: false, token);
             }
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
+        }
+        catch (Exception e)
+        {
+            // The messages still waiting are played when the next one arrives.
+            Log.Exception(e, "[NotificationQueueService] A message failed to play.");
         }
         finally
         {
@@ -82,12 +88,12 @@ public sealed class NotificationQueueService(NotificationService notificationSer
     {
         if (!message.IsAlert)
         {
-            _notificationService.Show(message.Text, message.Duration, message.Focus);
-            await loop.Delay(message.Duration, realTime: false, token);
+            notificationService.Show(message.Text, message.Duration, message.Focus);
+            await dialogue.Loop.Delay(message.Duration, realTime: false, token);
             return;
         }
         dialogue.ShowAlert(message.Text, message.Duration);
-        await loop.Delay(message.Duration, realTime: false, token);
+        await dialogue.Loop.Delay(message.Duration, realTime: false, token);
         await WaitForAlertHiddenAsync(token);
     }
 
@@ -98,12 +104,9 @@ public sealed class NotificationQueueService(NotificationService notificationSer
         var waited = 0.0;
         while (ui.IsAlertPanelVisible && waited < AlertHideTimeoutSeconds)
         {
-            var before = loop.Clock.Time;
-            await loop.NextFrame(token);
-            waited += loop.Clock.Time - before;
+            var before = dialogue.Loop.Clock.Time;
+            await dialogue.Loop.NextFrame(token);
+            waited += dialogue.Loop.Clock.Time - before;
         }
     }
-
-    /// <summary>A notice (its key) or an alert (its finished text), with its duration of game time.</summary>
-    public readonly record struct QueuedMessage(string Text, float Duration, bool Focus, bool IsAlert);
 }

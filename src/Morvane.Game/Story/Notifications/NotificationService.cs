@@ -1,33 +1,24 @@
-using System.Text.RegularExpressions;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Logging;
-using Morvane.Engine.Loop;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Localization;
 
 namespace Morvane.Game.Story.Notifications;
 
 /// <summary>
-/// Shows a story's notice in the banner panel, the third subtitle panel of the dialogue interface in use, and
-/// closes it after its duration of game time. The latest notice decides: a new one replaces the text and the
-/// timer of the one before.
+/// Shows the notification banner: the third subtitle panel of the dialogue interface in use, found afresh on every
+/// call. A new banner replaces the text of the one before and its hide timer, so the latest decides when it closes.
 /// </summary>
-public sealed class NotificationService(DialogueManager dialogue, ILocalizationService localization, GameLoop loop) : IDisposeHook
+public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
 {
     public const int NotificationPanelIndex = 2;
     public const string NotificationKeyVariable = "Notification_Key";
-    public const string LocalizationGroup = "Notifications/";
-
-    private static readonly Regex VariableTagPattern = new(@"\[var=([^\]]+)\]", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
 
     private CancellationTokenSource? _hideCts;
 
-    /// <summary>Whether a hide is counting down.</summary>
-    public bool IsHidePending => _hideCts is not null;
-
-    /// <summary>Shows the notice of <paramref name="localizationKey"/>; a duration of 0 or less keeps it up until something else closes it.</summary>
+    /// <summary>Shows the text of "Notifications/" + <paramref name="localizationKey"/>; a duration of 0 or less never hides it.</summary>
     public void Show(string localizationKey, float duration, bool focus)
     {
         if (string.IsNullOrEmpty(localizationKey))
@@ -36,9 +27,9 @@ public sealed class NotificationService(DialogueManager dialogue, ILocalizationS
             return;
         }
         CancelHide();
-        var text = SubstituteVariables(localization.Get(LocalizationGroup + localizationKey));
+        var text = LuaTextResolver.Resolve(("Notifications/" + localizationKey).Localize(), dialogue.Lua, "NotificationService: ", "' not found.");
         dialogue.Lua.SetVariable(NotificationKeyVariable, localizationKey);
-        var panel = FindPanel();
+        var panel = Panel();
         if (panel is not null)
         {
             panel.SubtitleText.Text = text;
@@ -49,8 +40,8 @@ public sealed class NotificationService(DialogueManager dialogue, ILocalizationS
         }
         if (duration > 0)
         {
-            var hide = _hideCts = new CancellationTokenSource();
-            HideAfterAsync(duration, hide.Token).Forget();
+            _hideCts = new CancellationTokenSource();
+            HideAfterAsync(duration, _hideCts.Token).Forget("NotificationService: The banner's hide timer failed.");
         }
     }
 
@@ -63,56 +54,35 @@ public sealed class NotificationService(DialogueManager dialogue, ILocalizationS
 
     public void Dispose() => CancelHide();
 
-    /// <summary>The banner panel of the interface in use; none unless it is a standard interface with a third panel.</summary>
-    public StandardUISubtitlePanel? FindPanel()
-    {
-        var ui = dialogue.CurrentConversation?.DialogueUI ?? dialogue.DialogueUI;
-        return ui is StandardDialogueUI standard && standard.StandardSubtitlePanels.Count > NotificationPanelIndex
-            ? standard.StandardSubtitlePanels[NotificationPanelIndex]
-            : null;
-    }
-
-    private string SubstituteVariables(string text) => VariableTag().Replace(text, match =>
-    {
-        var name = match.Groups[1].Value;
-        var value = dialogue.Lua.GetString(name);
-        if (!string.IsNullOrEmpty(value))
-            return value;
-        Log.Warning($"NotificationService: Lua variable '{name}' not found.");
-        return "[MISSING VAR " + name + "]";
-    });
+    /// <summary>The banner panel of the dialogue interface in use, or none.</summary>
+    public StandardUISubtitlePanel? Panel() =>
+        (dialogue.CurrentConversation?.DialogueUI ?? dialogue.DialogueUI) is StandardDialogueUI ui && ui.StandardSubtitlePanels.Count > NotificationPanelIndex ? ui.StandardSubtitlePanels[NotificationPanelIndex] : null;
 
     private async Task HideAfterAsync(float seconds, CancellationToken token)
     {
         try
         {
-            await loop.Delay(seconds, realTime: false, token);
+            await dialogue.Loop.Delay(seconds, realTime: false, token);
         }
         catch (OperationCanceledException)
         {
             return;
         }
-        if (token.IsCancellationRequested)
-            return;
-        _hideCts?.Dispose();
-        _hideCts = null;
         ClosePanel();
     }
 
     private void ClosePanel()
     {
-        if (FindPanel() is { IsOpen: true } panel)
+        if (Panel() is { IsOpen: true } panel)
             panel.Close();
     }
 
     private void CancelHide()
     {
-        if (_hideCts is not { } hide)
+        if (_hideCts is null)
             return;
+        _hideCts.Cancel();
+        _hideCts.Dispose();
         _hideCts = null;
-        hide.Cancel();
-        hide.Dispose();
     }
-
-    private static Regex VariableTag() => VariableTagPattern;
 }
