@@ -41,10 +41,8 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
     public NovelHudMenuView()
         : base("NovelHudMenuView")
     {
-        IsOverlay = true;
+        // The bar covers the screen only to anchor its strip: taps beside its buttons go on to the story.
         RaycastTarget = false;
-        // The bar covers the screen only to anchor its strip: taps elsewhere go on to the story.
-        BlocksRaycasts = false;
         gradientCanvasGroup.AnchorMin = new Vector(0, 1);
         gradientCanvasGroup.AnchorMax = new Vector(1, 1);
         gradientCanvasGroup.Pivot = new Vector(0.5f, 1);
