@@ -326,14 +326,37 @@ public class Node : IEnumerable<Node>
     {
     }
 
+    /// <summary>
+    /// Draws the children in place of the stage, for a node that composes them itself (into a cached picture, say);
+    /// true when it did. The canvas is in the node's own space.
+    /// </summary>
+    protected internal virtual bool OnDrawChildren(SKCanvas canvas) => false;
+
     /// <summary>Whether children are clipped to the node's box.</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>Goes up by one with every change asked for in this node or under it; a picture of the subtree is stale once it moved.</summary>
+    public int ContentVersion { get; private set; }
+
     /// <summary>Asks for the next frame to be drawn.</summary>
-    public void Invalidate() => Stage?.Invalidate();
+    public void Invalidate()
+    {
+        MarkContentChanged();
+        Stage?.Invalidate();
+    }
 
     /// <summary>Asks for layout to run before the next frame is drawn.</summary>
-    public void InvalidateLayout() => Stage?.InvalidateLayout();
+    public void InvalidateLayout()
+    {
+        MarkContentChanged();
+        Stage?.InvalidateLayout();
+    }
+
+    private void MarkContentChanged()
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            node.ContentVersion++;
+    }
 
     // ---- life steps ----
 

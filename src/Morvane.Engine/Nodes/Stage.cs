@@ -144,9 +144,22 @@ public sealed class Stage : IDisposable
         foreach (var canvas in _canvases)
         {
             if (canvas.Enabled && canvas.ActiveInHierarchy)
-                DrawNode(target, canvas);
+                DrawNode(target, canvas, SKMatrix.Identity);
         }
         target.ResetMatrix();
+    }
+
+    /// <summary>
+    /// Draws the children of <paramref name="node"/> onto another canvas, whose pixels are the screen's mapped by
+    /// <paramref name="origin"/>: how a node that composes its children itself fills its picture.
+    /// </summary>
+    public static void DrawChildren(SKCanvas target, Node node, SKMatrix origin)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.ActiveInHierarchy)
+                DrawNode(target, child, origin);
+        }
     }
 
     /// <summary>The topmost node under <paramref name="point"/> that takes the pointer, or none.</summary>
@@ -287,12 +300,13 @@ public sealed class Stage : IDisposable
         return matrix;
     }
 
-    private static void DrawNode(SKCanvas target, Node node)
+    private static void DrawNode(SKCanvas target, Node node, SKMatrix origin)
     {
         if (node.Alpha <= 0.001f)
             return;
         var save = target.Save();
-        target.SetMatrix(node.WorldMatrix);
+        var matrix = origin.PreConcat(node.WorldMatrix);
+        target.SetMatrix(matrix);
         if (node.Alpha < 0.999f)
         {
             using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)MathF.Round(node.Alpha * 255)) };
@@ -308,12 +322,15 @@ public sealed class Stage : IDisposable
         }
         if (node.ClipChildren)
             target.ClipRect(SKRect.Create(node.Width, node.Height));
-        foreach (var child in node.Children)
+        if (!node.OnDrawChildren(target))
         {
-            if (child.ActiveInHierarchy)
-                DrawNode(target, child);
+            foreach (var child in node.Children)
+            {
+                if (child.ActiveInHierarchy)
+                    DrawNode(target, child, origin);
+            }
         }
-        target.SetMatrix(node.WorldMatrix);
+        target.SetMatrix(matrix);
         node.OnDrawAfterChildren(target);
         target.RestoreToCount(save);
     }

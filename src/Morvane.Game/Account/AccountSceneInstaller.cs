@@ -1,13 +1,25 @@
 using Morvane.Engine.Composition;
+using Morvane.Game.Account.Language;
+using Morvane.Game.Account.Registration;
+using Morvane.Game.Account.SignIn;
 
 namespace Morvane.Game.Account;
 
-/// <summary>Binds the sign-in service and the start-up flow in the first scene's container.</summary>
+/// <summary>
+/// Binds the first scene's account classes: the sign-in service, the language window, the registration shell with
+/// its pages, the sign-in screen and the start-up flow, which starts last.
+/// </summary>
 public sealed class AccountSceneInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
         bindings.BindSingle<AuthService>();
+        bindings.BindInterfacesAndSelf<LanguageSelectPresenter>();
+        bindings.BindInterfacesAndSelf<LanguageButtonsInjector>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<RegistrationPresenter>();
+        bindings.BindInterfacesAndSelf<CreateProfilePagePresenter>();
+        bindings.BindInterfacesAndSelf<RegistrationService>();
+        bindings.BindInterfacesAndSelf<AuthScreenPresenter>(nonLazy: true);
         bindings.BindInterfacesAndSelf<StartupFlowPresenter>(nonLazy: true);
     }
 }

@@ -140,8 +140,12 @@ public sealed class AuthService(UserDataService dataService, FirebaseUserProfile
         var userId = account.UserId;
         CurrentUserId = userId;
         _serverTimeService.BeginSync(userId);
-        var data = await _firebaseUserProfileService.LoadOrCreateAsync(userId)
-            ?? throw new InvalidOperationException("AuthService: failed to load or create cloud profile for " + userId);
+        // The same account signed in again keeps the document in hand: a reload could return an older copy while a
+        // save of it is still on its way, and the player's latest entries would revert.
+        var data = _dataService.UserData is { } current && current.Profile.UserId == userId
+            ? current
+            : await _firebaseUserProfileService.LoadOrCreateAsync(userId)
+                ?? throw new InvalidOperationException("AuthService: failed to load or create cloud profile for " + userId);
         data.Profile
             .SetAuthProvider(account.IsAnonymous ? PlayerData.Document.EAuthType.Anonymous : data.Profile.AuthType)
             .SetLastLoginPlatform(GetClientPlatform())

@@ -1,5 +1,6 @@
 using Morvane.Engine.Logging;
 using Morvane.Engine.Tasks;
+using Morvane.Game.Account.Registration;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Journal;
@@ -15,11 +16,13 @@ namespace Morvane.Game.Account;
 /// <summary>
 /// Drives the first scene to the menu: preloads the menu scene and, side by side, signs in (the earlier session, else
 /// anonymously) with a retry window for every failure. A banned profile gets only the blocking update window; any
-/// other opens this launch's session record and goes on to the menu.
+/// other opens this launch's session record and goes on to the menu, or first to the registration pages while
+/// the profile has not completed them.
 /// </summary>
 public sealed class StartupFlowPresenter(
     ILocalizationService localization,
     SceneService sceneService,
+    RegistrationService registration,
     AuthService authService,
     AppUpdateWindowPresenter appUpdateWindowPresenter,
     SessionJournalService sessionJournalService,
@@ -92,7 +95,9 @@ public sealed class StartupFlowPresenter(
         }
         sessionJournalService.BeginSession();
         logSessionContext.SetValue(UserIdContextKey, profile.UserId);
-        // The first-run pages come with the registration flow; until a profile completes them, the menu follows at once.
-        sceneService.ActivatePreloadedScene();
+        if (profile.IsRegistrationCompleted)
+            sceneService.ActivatePreloadedScene();
+        else
+            registration.StartFlow();
     }
 }

@@ -64,6 +64,7 @@ public static class ContentBindings
     {
         bindings.BindSingle<StoryLibraryData>();
         bindings.BindInterfacesAndSelf<StoryLibraryService>(nonLazy: true);
+        bindings.BindSingle<Episodes.Loading.NovelAssetScopeService>();
         bindings.BindSingle(c => new NovelLocalizationService(c.Resolve<GameLoop>(), c.Resolve<IAddressableService>(), c.Resolve<LocalizationPackage>(), c.Resolve<IPreferences>()));
     }
 

@@ -24,6 +24,7 @@ using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
+using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
@@ -91,6 +92,7 @@ public sealed class ProjectInstaller : IInstaller
     {
         StoreBindings.BindUserData(bindings);
         SavingBindings.BindUserData(bindings);
+        ChoiceBindings.BindUserData(bindings);
         SavingBindings.BindPauseSaver(bindings);
         JournalBindings.BindUserData(bindings);
         ContentBindings.BindEpisodePrefetch(bindings,

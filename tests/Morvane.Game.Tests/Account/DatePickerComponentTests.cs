@@ -2,6 +2,7 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Account.Registration;
+using Morvane.Game.Account.Registration.DatePicker;
 
 namespace Morvane.Game.Tests.Account;
 
@@ -31,6 +32,7 @@ public sealed class DatePickerComponentTests
         _picker.SetDate(new DateTime(1850, 1, 1));
         Assert.Equal((1, 1, DatePickerComponent.MinYear), (_picker.SelectedDay, _picker.SelectedMonth, _picker.SelectedYear));
         _picker.SetDate(new DateTime(2090, 12, 31));
+        Seconds(0.1);
         Assert.Equal((31, 12, DatePickerComponent.MaxYear), (_picker.SelectedDay, _picker.SelectedMonth, _picker.SelectedYear));
         Assert.Equal(new DateTime(2077, 12, 31), _dates[^1]);
         Assert.Equal(DateTimeKind.Utc, _dates[^1].Kind);
@@ -53,9 +55,8 @@ public sealed class DatePickerComponentTests
 
     private void TurnTo(int year, int month)
     {
-        var wheels = _picker.Children.OfType<Engine.Widgets.Wheel>().ToArray();
-        wheels[2].Select(year - DatePickerComponent.MinYear);
-        wheels[1].Select(month - 1);
+        _picker.Years.List.Select(year - DatePickerComponent.MinYear);
+        _picker.Months.List.Select(month - 1);
     }
 
     private void Seconds(double seconds)

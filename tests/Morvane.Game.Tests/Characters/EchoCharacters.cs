@@ -71,7 +71,7 @@ internal static class EchoCharacters
     private static void AddConfig(ContentBuilder builder, string address, string type, string fields) =>
         builder.Add(address, "config", Encoding.UTF8.GetBytes($$"""{"type": "{{type}}", "fields": {{fields}}}"""), "echo_data", [Label], configType: type);
 
-    private static string RepositoryRoot()
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

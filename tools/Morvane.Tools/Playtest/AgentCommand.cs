@@ -14,6 +14,9 @@ internal static class AgentCommand
     /// <summary>Marks the agent's answers among whatever else the game prints.</summary>
     public const string AnswerPrefix = "@@playtest ";
 
+    /// <summary>Virtual seconds a held-back quit may take before the game is stopped anyway.</summary>
+    public const double QuitPatienceSeconds = 10;
+
     public static Command Create()
     {
         var data = new Option<string>("--data") { Required = true };
@@ -36,8 +39,8 @@ internal static class AgentCommand
         var parts = size.Split('x');
         var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);
-        var agent = new PlaytestAgent(host, output, expect);
         var game = new MorvaneGame(new GameOptions(content, backend, null));
+        var agent = new PlaytestAgent(host, output, expect, new StoryEntry(game));
         game.Start(host);
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
@@ -55,6 +58,9 @@ internal static class AgentCommand
             var problem = agent.Run(step);
             Answer(problem, problem is null ? null : agent.Report($"failure-line-{step.Line}"));
         }
+        // Quitting properly, as closing the window does: the game may hold the quit back while it saves.
+        if (!host.Lifecycle.RequestQuit())
+            host.RunUntil(() => host.Lifecycle.IsQuitting, QuitPatienceSeconds);
         game.Stop();
         host.Preferences.Save();
         Answer(null, null);

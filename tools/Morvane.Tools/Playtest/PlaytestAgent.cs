@@ -24,9 +24,12 @@ internal sealed class PlaytestAgent
     private readonly List<LogEntry> _log = [];
     private readonly Lock _logLock = new();
 
-    public PlaytestAgent(HeadlessHost host, string outFolder, IReadOnlyList<string> expectedLogLines)
+    private readonly StoryEntry _stories;
+
+    public PlaytestAgent(HeadlessHost host, string outFolder, IReadOnlyList<string> expectedLogLines, StoryEntry stories)
     {
         _host = host;
+        _stories = stories;
         _outFolder = outFolder;
         _expected = expectedLogLines;
         Log.OnMessageAction += entry =>
@@ -82,6 +85,7 @@ internal sealed class PlaytestAgent
         "type" => Type(step.Argument(0)),
         "key" => Key(step.Argument(0)),
         "swipe" => Swipe(step.Argument(0)),
+        "scroll" => Scroll(step),
         "hold" => Hold(step),
         "wait" => Wait(double.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture)),
         "see" => Until(() => FindText(step.Argument(0)) is not null, $"\"{step.Argument(0)}\" is not on screen"),
@@ -90,6 +94,7 @@ internal sealed class PlaytestAgent
         "read-until" => ReadUntil(step.Argument(0)),
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
+        "read" => Read(step.Argument(0)),
         _ => $"unknown step '{step.Verb}'",
     };
 
@@ -152,11 +157,20 @@ internal sealed class PlaytestAgent
         return null;
     }
 
+    // A key with optional modifiers before it: "backspace", "ctrl+a", "shift+left".
     private string? Key(string name)
     {
-        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key))
+        var parts = name.Split('+');
+        var modifiers = KeyModifiers.None;
+        foreach (var part in parts[..^1])
+        {
+            if (!Enum.TryParse<KeyModifiers>(part.Equals("ctrl", StringComparison.OrdinalIgnoreCase) ? "Control" : part, ignoreCase: true, out var modifier))
+                return $"unknown modifier '{part}'";
+            modifiers |= modifier;
+        }
+        if (!Enum.TryParse<Key>(parts[^1], ignoreCase: true, out var key))
             return $"unknown key '{name}'";
-        Stage.KeyPressed(key, KeyModifiers.None);
+        Stage.KeyPressed(key, modifiers);
         _host.Frame();
         return null;
     }
@@ -185,6 +199,22 @@ internal sealed class PlaytestAgent
         }
         Stage.PointerReleased(to);
         _host.Frame();
+        return null;
+    }
+
+    // The mouse wheel over a point: a negative count moves a list on to its next rows, as the wheel turned towards you does.
+    private string? Scroll(PlaytestStep step)
+    {
+        var point = ToScreen(
+            float.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture),
+            float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture));
+        var steps = int.Parse(step.Argument(2), System.Globalization.CultureInfo.InvariantCulture);
+        Stage.PointerMoved(point);
+        for (var i = 0; i < Math.Abs(steps); i++)
+        {
+            Stage.Wheel(point, Math.Sign(steps));
+            _host.Frame();
+        }
         return null;
     }
 
@@ -224,6 +254,16 @@ internal sealed class PlaytestAgent
             _host.Run(0.25);
         }
         return null;
+    }
+
+    /// <summary>Opens a story's reading from the menu, as its play button does, once the menu is up and the library loaded.</summary>
+    private string? Read(string storyId)
+    {
+        if (!int.TryParse(storyId, System.Globalization.CultureInfo.InvariantCulture, out var id))
+            return $"'{storyId}' is not a story id: give its number, as in read 1";
+        string? why = "the menu never came up";
+        var entered = _host.RunUntil(() => (why = _stories.TryRead(id)) is null, Patience);
+        return entered ? null : why;
     }
 
     private static string? Saved(string _) => null;

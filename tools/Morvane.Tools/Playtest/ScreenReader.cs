@@ -43,9 +43,22 @@ internal static class ScreenReader
 
     public static Node? FindByName(Stage stage, string name)
     {
+        // Two screens may hold a part of the same name: the one on screen counts.
         foreach (var canvas in stage.Canvases)
         {
-            if (canvas.Find(name) is { } found && found.VisibleInHierarchy)
+            if (FindVisible(canvas, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static Node? FindVisible(Node node, string name)
+    {
+        if (node.Name == name && node.VisibleInHierarchy)
+            return node;
+        foreach (var child in node.Children)
+        {
+            if (FindVisible(child, name) is { } found)
                 return found;
         }
         return null;

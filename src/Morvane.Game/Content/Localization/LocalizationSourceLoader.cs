@@ -19,7 +19,8 @@ public sealed class LocalizationSourceLoader(LocalizationPackage package)
     /// <summary>Starts the load; nobody waits for it.</summary>
     public void Awake() => LoadAsync().Forget("[LocalizationSourceLoader] Loading the language source failed.");
 
-    private async Task LoadAsync()
+    /// <summary>Loads the source and adds it, once; a source that cannot be loaded is logged as an error.</summary>
+    public async Task LoadAsync()
     {
         Log.Info($"[LocalizationSourceLoader] Loading the language source asset {Address}.");
         var asset = _assets is null ? null : await _assets.LoadAsync<LanguageSourceAsset>(Address);

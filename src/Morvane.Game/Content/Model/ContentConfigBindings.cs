@@ -1,5 +1,6 @@
 using Morvane.Assets.Readers;
 using Morvane.Game.Characters.Catalogue;
+using Morvane.Game.Stage.Effects.Vfx;
 
 namespace Morvane.Game.Content.Model;
 
@@ -11,6 +12,10 @@ public static class ContentConfigBindings
         bindings.Register(SOStory.TypeName, SOStory.From);
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
+        bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
+        bindings.Register(Story.Items.SOCollectableItem.TypeName, Story.Items.SOCollectableItem.From);
+        bindings.Register(Story.MenuBar.SONovelStatDebugConfig.TypeName, Story.MenuBar.SONovelStatDebugConfig.From);
         CharacterConfigBindings.Register(bindings);
+        EffectConfigBindings.Register(bindings);
     }
 }

@@ -8,7 +8,9 @@ using Morvane.Engine.Loop;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;
+using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.Placeholders;
+using SkiaSharp;
 using AssetSprite = Morvane.Assets.Readers.Sprite;
 using Sprite = Morvane.Engine.Drawing.Sprite;
 
@@ -18,6 +20,8 @@ namespace Morvane.Game.Stage.Backgrounds;
 /// The reading scene's one owner of the backdrop. A new background is filled into the hidden group, brought to the
 /// front and faded in; then the old group is emptied. Transitions run one after another. Everything needed to build
 /// the backdrop again is kept in the conversation's Lua variables and rebuilt when a saved conversation is applied.
+/// It also moves the camera over the backdrop (pans, zoom, shakes and a lasting quake) and shows a phone call's
+/// split screen behind the game layer's covering fade.
 /// </summary>
 public sealed class BackgroundService(
     IReadOnlyList<BackgroundGroup> groups,
@@ -25,6 +29,7 @@ public sealed class BackgroundService(
     SessionService session,
     SOBackgroundOffsetConfig offsetConfig,
     MissingAssetPlaceholderService placeholders,
+    GameLayerFadeService fades,
     DialogueManager dialogue,
     SaveSystem saves,
     GameLoop loop) : IInitializable, IDisposeHook
@@ -50,7 +55,9 @@ public sealed class BackgroundService(
     private float _defaultFadeDuration = 0.7f;
     private CancellationTokenSource? _lifetime;
     private CancellationTokenSource? _transitionCancellation;
+    private CancellationTokenSource? _shake;
     private int _generation;
+    private readonly Random _random = new();
 
     public bool HasBackground => !string.IsNullOrEmpty(_currentBase) || _transitionRunning;
 
@@ -81,6 +88,7 @@ public sealed class BackgroundService(
     public void Dispose()
     {
         saves.OnSaveDataAppliedAction -= RestoreFromSave;
+        StopQuake();
         _lifetime?.Cancel();
         _lifetime?.Dispose();
         _lifetime = null;
@@ -111,7 +119,15 @@ public sealed class BackgroundService(
         return Vector2.Zero;
     }
 
-    public async Task AddLayer(string address, float? duration = null)
+    /// <summary>Adds an overlay on top of the shown background at full opacity; the duration is not used.</summary>
+    public Task AddLayer(string address, float? duration = null) => AddLayerAsync(address);
+
+    public Task RemoveLayer(string address) => RemoveLayerAsync(address);
+
+    /// <summary>Pans one overlay, keeping its zoom and without clamping; nothing is saved.</summary>
+    public Task MoveLayer(string name, Vector2 normalizedOffset, float duration) => MoveLayerAsync(name, normalizedOffset, duration);
+
+    private async Task AddLayerAsync(string address)
     {
         await WaitForActiveTransitionAsync();
         var (generation, group) = (_generation, _current);
@@ -130,7 +146,7 @@ public sealed class BackgroundService(
         SaveCurrentLayers();
     }
 
-    public async Task RemoveLayer(string address)
+    private async Task RemoveLayerAsync(string address)
     {
         await WaitForActiveTransitionAsync();
         var (generation, group) = (_generation, _current);
@@ -145,7 +161,7 @@ public sealed class BackgroundService(
             SaveCurrentLayers();
     }
 
-    public async Task MoveLayer(string name, Vector2 normalizedOffset, float duration)
+    private async Task MoveLayerAsync(string name, Vector2 normalizedOffset, float duration)
     {
         BackgroundLayer? layer;
         // An overlay added in the same step of the story is usually still loading.
@@ -167,6 +183,239 @@ public sealed class BackgroundService(
     }
 
     public Task ZoomTo(float scale, float duration) => ApplyTransformAsync(CurrentOffset, scale, duration);
+
+    /// <summary>Whether a lasting quake runs.</summary>
+    public bool IsQuaking => _shake is not null;
+
+    /// <summary>
+    /// One shake of both groups over <paramref name="duration"/> seconds of game time, completing when it has ended.
+    /// The intensity is in height-fitted image sizes and is not clamped, so a shake may show the screen's edge.
+    /// </summary>
+    public Task ShakeBackground(float duration, float intensity, float frequency, string type, string axes) =>
+        ShakeAsync(duration, intensity, frequency, type, axes, _lifetime?.Token ?? CancellationToken.None);
+
+    /// <summary>Starts a shake that runs until it is stopped, replacing a running one, and keeps it in Lua.</summary>
+    public void StartQuake(float intensity, float frequency, string type, string axes, float zoomScale)
+    {
+        StopQuake();
+        _shake = _lifetime is { } lifetime ? CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token) : new CancellationTokenSource();
+        ShakeLoopAsync(intensity, frequency, type, axes, zoomScale, _shake.Token).Forget("[BackgroundService] The quake failed.");
+        SaveQuakeState(intensity, frequency, type, axes, zoomScale);
+    }
+
+    public void StopQuake()
+    {
+        if (_shake is not { } shake)
+            return;
+        _shake = null;
+        shake.Cancel();
+        shake.Dispose();
+        SetBothGroups(CurrentOffset, CurrentScale, Vector2.Zero);
+        ClearQuakeState();
+    }
+
+    /// <summary>
+    /// Shows a phone call's split: the call picture in the right half of the screen and a divider over the seam,
+    /// fading in over <paramref name="duration"/> while the game layer's overlay covers the scene. A missing divider
+    /// name takes the default divider.
+    /// </summary>
+    public Task StartPhoneCall(string address, float duration, string? dividerAddress = null, CancellationToken cancellationToken = default)
+    {
+        var divider = ResolveDividerName(dividerAddress);
+        return RunBehindFadeAsync(() => StartPhoneCallAsync(address, divider, duration), cancellationToken);
+    }
+
+    /// <summary>Removes the phone call's split behind the covering fade; the divider's name plays no part in finding it.</summary>
+    public Task EndPhoneCall(float duration, string? dividerAddress = null, CancellationToken cancellationToken = default)
+    {
+        var divider = ResolveDividerName(dividerAddress);
+        return RunBehindFadeAsync(() => EndPhoneCallAsync(divider, duration), cancellationToken);
+    }
+
+    private async Task ShakeAsync(float duration, float intensity, float frequency, string type, string axes, CancellationToken token)
+    {
+        var motion = ShakeMotion.For(type, axes, _random);
+        var elapsed = 0f;
+        while (elapsed < duration && !token.IsCancellationRequested)
+        {
+            SetBothGroups(CurrentOffset, CurrentScale, motion.OneShotAt(elapsed, duration, intensity, frequency));
+            await loop.NextFrame(token);
+            elapsed += loop.Clock.DeltaTime;
+        }
+        SetBothGroups(CurrentOffset, CurrentScale, Vector2.Zero);
+    }
+
+    private async Task ShakeLoopAsync(float intensity, float frequency, string type, string axes, float zoomScale, CancellationToken token)
+    {
+        var motion = ShakeMotion.For(type, axes, _random);
+        var elapsed = 0f;
+        var scaleAtStart = CurrentScale;
+        SetBothGroups(CurrentOffset, zoomScale, Vector2.Zero);
+        while (true)
+        {
+            if (token.IsCancellationRequested)
+            {
+                SetBothGroups(CurrentOffset, scaleAtStart, Vector2.Zero);
+                return;
+            }
+            // The quake's zoom stands in for the background's while it runs; the service's own zoom is kept.
+            SetBothGroups(CurrentOffset, zoomScale, motion.QuakeAt(elapsed, intensity, frequency));
+            try
+            {
+                await loop.NextFrame(token);
+            }
+            catch (OperationCanceledException)
+            {
+                // StopQuake has put the groups back already.
+                return;
+            }
+            elapsed += loop.Clock.DeltaTime;
+        }
+    }
+
+    private void SetBothGroups(Vector2 offset, float scale, Vector2 shake)
+    {
+        _current?.SetGroupTransform(offset, scale, shake);
+        _next?.SetGroupTransform(offset, scale, shake);
+    }
+
+    private void SaveQuakeState(float intensity, float frequency, string type, string axes, float zoomScale)
+    {
+        dialogue.Lua.SetVariable(QuakeActiveKey, true);
+        dialogue.Lua.SetVariable(QuakeParamsKey, string.Join(",", Invariant(intensity), Invariant(frequency), type, axes, Invariant(zoomScale)));
+    }
+
+    private void ClearQuakeState()
+    {
+        dialogue.Lua.SetVariable(QuakeActiveKey, false);
+        dialogue.Lua.SetVariable(QuakeParamsKey, "");
+    }
+
+    private void RestoreQuakeIfNeeded()
+    {
+        if (dialogue.Lua.GetVariable(QuakeActiveKey) is not true)
+            return;
+        var parts = ReadString(QuakeParamsKey).Split(',');
+        if (parts.Length >= 5 && TryParse(parts[0], out var intensity) && TryParse(parts[1], out var frequency) && TryParse(parts[4], out var zoom))
+            StartQuake(intensity, frequency, parts[2], parts[3], zoom);
+    }
+
+    /// <summary>Covers the scene, runs the change, uncovers it. A cancelled caller still gets the change, uncovered at once.</summary>
+    private async Task RunBehindFadeAsync(Func<Task> operation, CancellationToken token)
+    {
+        var started = false;
+        try
+        {
+            await fades.FadeIn(cancellationToken: token);
+            started = true;
+            await operation();
+            await fades.FadeOut(cancellationToken: token);
+        }
+        catch (OperationCanceledException)
+        {
+            if (!started)
+                await operation();
+            fades.SetAlphaImmediate(0);
+            throw;
+        }
+    }
+
+    private async Task StartPhoneCallAsync(string address, string dividerAddress, float duration)
+    {
+        var (generation, group) = (_generation, _current);
+        if (group is null)
+            return;
+        var call = await CreateAndAttachLayerAsync(group, address, isOpaqueWhenMissing: true);
+        if (call is null)
+            return;
+        if (IsTransitionStale(generation))
+        {
+            DetachLayerImmediate(group, call);
+            return;
+        }
+        BackgroundLayer? divider = null;
+        if (dividerAddress.Length > 0)
+        {
+            divider = await CreateAndAttachLayerAsync(group, dividerAddress, isOpaqueWhenMissing: false);
+            if (IsTransitionStale(generation))
+            {
+                if (divider is not null)
+                    DetachLayerImmediate(group, divider);
+                DetachLayerImmediate(group, call);
+                return;
+            }
+            if (divider is not null)
+                divider.IsPhoneCallDivider = true;
+        }
+        call.SetViewport(SKRect.Create(0.5f, 0, 0.5f, 1));
+        group.MarkDirty();
+        var fadesIn = new List<Task>(2) { call.FadeToAsync(loop, 1, duration, group.MarkDirty) };
+        if (divider is not null)
+            fadesIn.Add(divider.FadeToAsync(loop, 1, duration, group.MarkDirty));
+        await Task.WhenAll(fadesIn);
+        if (IsTransitionStale(generation))
+            return;
+        SaveCurrentLayers();
+        dialogue.Lua.SetVariable(PhoneCallKey, address);
+        dialogue.Lua.SetVariable(PhoneCallDividerKey, dividerAddress);
+    }
+
+    private async Task EndPhoneCallAsync(string dividerAddress, float duration)
+    {
+        var (call, divider) = GetPhoneCallLayers(dividerAddress);
+        if (call is null && divider is null)
+        {
+            // Its layers went with a change of background: the split must not come back on restore.
+            ClearPhoneCallState();
+            return;
+        }
+        var (group, generation) = (_current!, _generation);
+        var fadesOut = new List<Task>(2);
+        if (call is not null)
+            fadesOut.Add(FadeAndReleaseLayerAsync(group, call, duration));
+        if (divider is not null)
+            fadesOut.Add(FadeAndReleaseLayerAsync(group, divider, duration));
+        await Task.WhenAll(fadesOut);
+        if (IsTransitionStale(generation))
+            return;
+        SaveCurrentLayers();
+        dialogue.Lua.SetVariable(PhoneCallKey, "");
+        dialogue.Lua.SetVariable(PhoneCallDividerKey, "");
+    }
+
+    /// <summary>The call picture is the last overlay with a viewport, the divider the last flagged overlay without one.</summary>
+    private (BackgroundLayer? Call, BackgroundLayer? Divider) GetPhoneCallLayers(string dividerName)
+    {
+        BackgroundLayer? call = null, divider = null;
+        foreach (var layer in _current?.Layers ?? [])
+        {
+            if (layer.HasViewport)
+                call = layer;
+            else if (layer.IsPhoneCallDivider)
+                divider = layer;
+        }
+        return (call, divider);
+    }
+
+    private static string ResolveDividerName(string? dividerAddress) =>
+        string.IsNullOrEmpty(dividerAddress) ? DefaultDividerName : dividerAddress;
+
+    private async Task RestorePhoneCallIfNeededAsync()
+    {
+        var call = ReadString(PhoneCallKey);
+        if (call.Length == 0)
+            return;
+        await StartPhoneCallAsync(call, ResolveDividerName(ReadString(PhoneCallDividerKey)), 0);
+    }
+
+    /// <summary>Forgets a saved split, writing only when one is kept.</summary>
+    private void ClearPhoneCallState()
+    {
+        if (ReadString(PhoneCallKey).Length == 0 && ReadString(PhoneCallDividerKey).Length == 0)
+            return;
+        dialogue.Lua.SetVariable(PhoneCallKey, "");
+        dialogue.Lua.SetVariable(PhoneCallDividerKey, "");
+    }
 
     /// <summary>Clears the backdrop at once; whatever runs becomes stale and writes nothing.</summary>
     public void ResetBackground()
@@ -199,6 +448,8 @@ public sealed class BackgroundService(
         var layers = LoadLayersForBackground(saved);
         LoadMoveState();
         await SetBackgroundAsync(saved, layers, 0, resetTransform: false, Vector2.Zero);
+        await RestorePhoneCallIfNeededAsync();
+        RestoreQuakeIfNeeded();
     }
 
     internal async Task WaitForActiveTransitionAsync()
@@ -209,15 +460,20 @@ public sealed class BackgroundService(
 
     internal bool IsTransitionStale(int generation) => generation != _generation;
 
+    internal CancellationToken BeginTransition(out int generation)
+    {
+        _transitionCancellation = new CancellationTokenSource();
+        generation = _generation;
+        return _transitionCancellation.Token;
+    }
+
     private async Task SetBackgroundAsync(string baseAddress, string[] layerAddresses, float fadeDuration, bool resetTransform, Vector2 initialOffset)
     {
         await WaitForActiveTransitionAsync();
         if (string.Equals(baseAddress, _currentBase, StringComparison.Ordinal) && layerAddresses.Length == 0)
             return;
 
-        _transitionCancellation = new CancellationTokenSource();
-        var token = _transitionCancellation.Token;
-        var generation = _generation;
+        var token = BeginTransition(out var generation);
         _transitionRunning = true;
         var completion = _activeTransition = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         string? pending = null;
@@ -272,6 +528,8 @@ public sealed class BackgroundService(
             SaveState(baseAddress, layerAddresses);
             if (resetTransform)
             {
+                // The story's change of background took the split with the old group; a restore rebuilds it after.
+                ClearPhoneCallState();
                 CurrentScale = 1;
                 CurrentOffset = initialOffset;
                 SaveMoveOffset();

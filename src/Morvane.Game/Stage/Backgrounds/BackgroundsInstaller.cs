@@ -1,11 +1,10 @@
 using Morvane.Engine.Composition;
-using Morvane.Game.Stage.Placeholders;
 
 namespace Morvane.Game.Stage.Backgrounds;
 
 /// <summary>
-/// The reading scene's backdrop: the background groups it lays out, its named pans, the placeholder art and the
-/// background service. Needs the scene's conversation engine and save system.
+/// The reading scene's backdrop: the background groups it lays out, its named pans and the background service.
+/// Needs the scene's conversation engine, save system, placeholder mode and game-layer fade.
 /// </summary>
 public sealed class BackgroundsInstaller(IReadOnlyList<BackgroundGroup> groups, SOBackgroundOffsetConfig offsets) : IInstaller
 {
@@ -13,7 +12,6 @@ public sealed class BackgroundsInstaller(IReadOnlyList<BackgroundGroup> groups, 
     {
         bindings.BindInstance(groups);
         bindings.BindInstance(offsets);
-        bindings.BindInterfacesAndSelf<MissingAssetPlaceholderService>();
         bindings.BindInterfacesAndSelf<BackgroundService>();
     }
 }

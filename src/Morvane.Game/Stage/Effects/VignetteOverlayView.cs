@@ -9,7 +9,10 @@ namespace Morvane.Game.Stage.Effects;
 /// </summary>
 public sealed class VignetteOverlayView : Node
 {
-    public const float InitialRadius = 1.5f;
+    public const float RadiusAtZero = 1.5f;
+    public const float RadiusSlope = 1.05f;
+    public const float MinRadius = 0.05f;
+    public const float MaxRadius = 1.5f;
 
     private float _currentIntensity;
     private SKColor _color = SKColors.Black;
@@ -17,7 +20,7 @@ public sealed class VignetteOverlayView : Node
     public VignetteOverlayView()
         : base(nameof(VignetteOverlayView)) => BlocksRaycasts = false;
 
-    public float Radius { get; private set; } = InitialRadius;
+    public float Radius { get; private set; } = RadiusAtZero;
 
     public float GetIntensity() => _currentIntensity;
 
@@ -34,7 +37,7 @@ public sealed class VignetteOverlayView : Node
         Invalidate();
     }
 
-    public static float RadiusFor(float intensity) => Math.Clamp(1.5f - (1.05f * intensity), 0.05f, 1.5f);
+    public static float RadiusFor(float intensity) => Math.Clamp(RadiusAtZero - (RadiusSlope * intensity), MinRadius, MaxRadius);
 
     /// <summary>The tint's opacity at <paramref name="distance"/> from the centre, in half-sizes of the screen.</summary>
     public static float AlphaAt(float radius, float distance)

@@ -8,7 +8,7 @@ namespace Morvane.Game.Stage.Effects;
 /// <summary>Drives the vignette's intensity; the end of an animation is kept in Lua and applied again on restore.</summary>
 public sealed class VignetteService(VignetteOverlayView view, DialogueManager dialogue, SaveSystem saves, GameLoop loop) : IInitializable, IDisposeHook
 {
-    public const string IntensityKey = "Vignette_Intensity";
+    public const string VignetteIntensityKey = "Vignette_Intensity";
 
     private float _currentIntensity;
     private CancellationTokenSource? _animation;
@@ -66,11 +66,11 @@ public sealed class VignetteService(VignetteOverlayView view, DialogueManager di
 
     public void Cancel() => _animation?.Cancel();
 
-    public void SaveState() => dialogue.Lua.SetVariable(IntensityKey, (double)_currentIntensity);
+    public void SaveState() => dialogue.Lua.SetVariable(VignetteIntensityKey, (double)_currentIntensity);
 
     public void RestoreFromSave()
     {
-        if (dialogue.Lua.GetVariable(IntensityKey) is { } value)
-            SetIntensity(Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture));
+        if (dialogue.Lua.HasVariable(VignetteIntensityKey))
+            SetIntensity(dialogue.Lua.GetFloat(VignetteIntensityKey));
     }
 }

@@ -1,31 +1,29 @@
-using Morvane.Conversations.UI;
-using Morvane.Engine.Drawing;
-using Morvane.Engine.Text;
+using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Kit;
 using SkiaSharp;
 
 namespace Morvane.Game.Story.Choices;
 
 /// <summary>A free answer: a night card with a gold hairline; a click takes the answer.</summary>
-public class FreeResponseButton : StandardUIResponseButton
+public sealed class FreeResponseButton : AnalyticsResponseButtonBase
 {
-    public FreeResponseButton(string? name = null)
-        : base(name ?? "FreeResponseButton")
+    public FreeResponseButton()
+        : base("FreeResponseButton", new SKColor(0x16, 0x1b, 0x3a, 0xf2), new SKColor(0x24, 0x1a, 0x44, 0xf2), Palette.Gold.WithAlpha(0x80))
     {
-        Background.Color = new SKColor(0x16, 0x1b, 0x3a, 0xf2);
-        Background.GradientTo = new SKColor(0x24, 0x1a, 0x44, 0xf2);
-        Background.GradientAngle = 0;
-        Background.CornerRadius = 32;
-        Background.Outline = (Palette.Gold.WithAlpha(0x80), 2.5f);
-        Background.Shadow = new Shadow(Palette.Shadow, 20);
-        Label.Font = Font.Sans;
-        Label.FontSize = 40;
-        Label.Color = Palette.Ink;
     }
 
-    /// <summary>The answer's 1-based position in its menu.</summary>
-    public int AnalyticsChoiceIndex { get; set; }
+    public override void OnClick()
+    {
+        if (Response is null || !IsClickable)
+            return;
+        SendChoiceSelectedEvent(false);
+        base.OnClick();
+    }
 
-    /// <summary>Whether the menu holds a paid answer not yet bought.</summary>
-    public bool AnalyticsHasPremiumChoices { get; set; }
+    public override void ApplyTheme(SONovelUITheme theme)
+    {
+        base.ApplyTheme(theme);
+        ApplyCard(theme.ResponseButtons.ChoiceButtonBackground, theme.ResponseButtons.ChoiceButtonTint, theme);
+        ApplyPadding(theme.ResponseButtons.ButtonPadding);
+    }
 }

@@ -1,10 +1,9 @@
 using Morvane.Conversations.Flow;
 using Morvane.Engine.Drawing;
-using Morvane.Engine.Input;
 using Morvane.Engine.Layout;
-using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Windows;
 using SkiaSharp;
@@ -16,21 +15,26 @@ namespace Morvane.Game.Story.Choices;
 /// reached the requirement. The statistic is read once, when the menu is built. While it is locked an overlay covers
 /// it, and a tap on the overlay explains why.
 /// </summary>
-public sealed class StatResponseButton : FreeResponseButton
+public sealed class StatResponseButton : AnalyticsResponseButtonBase
 {
+    public const string LabelKey = "General/Window.InsufficientStat.Label";
+    public const string DescriptionKey = "General/Window.InsufficientStat.Description";
+    public const string AcceptKey = "General/Window.InsufficientStat.Button.Ok";
+
+    private static readonly SKColor Fill = new(0x22, 0x14, 0x3a, 0xf2);
+
     private ChoiceWindowPresenter? _choiceWindowPresenter;
     private ILocalizationService? _localization;
     private DialogueManager? _dialogue;
+    private Sprite? _unlockedSprite;
+    private Sprite? _disabledSprite;
 
     public StatResponseButton()
-        : base("StatResponseButton")
+        : base("StatResponseButton", Fill, new SKColor(0x34, 0x18, 0x46, 0xf2), Palette.PlumLight)
     {
-        Background.Color = new SKColor(0x22, 0x14, 0x3a, 0xf2);
-        Background.GradientTo = new SKColor(0x34, 0x18, 0x46, 0xf2);
-        Background.Outline = (Palette.PlumLight, 2.5f);
-        Label.Stretch(new Spacing(36, 28, 200, 28));
+        SetTextMargins(new Spacing(40, 26, 190, 26));
         Add(requirementLabel);
-        requirementLabel.Place(new Vector(1, 0.5f), new Vector(170, 64), new Vector(-28, 0));
+        requirementLabel.Place(new Vector(1, 0.5f), new Vector(160, 64), new Vector(-36, 0));
         requirementLabel.Pivot = new Vector(1, 0.5f);
         Add(lockedOverlayButton);
         lockedOverlayButton.Stretch();
@@ -40,7 +44,7 @@ public sealed class StatResponseButton : FreeResponseButton
 
     public Label requirementLabel { get; } = Kit.Text("RequirementLabel", Font.Sans, 36, Palette.GoldLight, Align.Right, weight: 600);
 
-    public OverlayButton lockedOverlayButton { get; } = new("LockedOverlay");
+    public LockedOverlayButton lockedOverlayButton { get; } = new();
 
     public int RequiredAmount { get; private set; }
 
@@ -68,43 +72,43 @@ public sealed class StatResponseButton : FreeResponseButton
     public void SetLocked(bool locked)
     {
         IsLocked = locked;
+        // The card keeps taking the pointer, so that its overlay can explain the lock; a click on the answer itself is refused.
+        IsClickable = true;
         lockedOverlayButton.SetActive(locked);
-        Label.Color = locked ? Palette.InkFaint : Palette.Ink;
+        lockedOverlayButton.Padlock.SetActive(false);
         requirementLabel.Color = locked ? Palette.GarnetBright : Palette.GoldLight;
+        if (_disabledSprite is not null)
+            Background.Sprite = locked ? _disabledSprite : _unlockedSprite;
     }
 
     public override void OnClick()
     {
         if (IsLocked || Response is null || Target is null)
             return;
+        SendChoiceSelectedEvent(false);
         base.OnClick();
+    }
+
+    public override void ApplyTheme(SONovelUITheme theme)
+    {
+        base.ApplyTheme(theme);
+        var look = theme.StatResponseButtons;
+        ApplyCard(look.StatChoiceButtonBackground, look.StatChoiceButtonTint, theme);
+        ApplyPadding(look.ButtonPadding with { Right = Math.Max(look.ButtonPadding.Right, 190) });
+        _unlockedSprite = Background.Sprite;
+        _disabledSprite = look.StatChoiceDisabledButtonBackground;
+        if (theme.Typography.MainFont is { } font)
+            requirementLabel.Font = font;
+        if (theme.Typography.SpriteAsset is { } sprites)
+            requirementLabel.Sprites = sprites;
+        requirementLabel.Color = theme.ResponseButtons.ChoiceTextColor;
+        SetLocked(IsLocked);
     }
 
     private void OnLockedClicked()
     {
         if (_choiceWindowPresenter is not { } window || _localization is not { } texts)
             return;
-        window.Show(
-            texts.Get("General/Window.InsufficientStat.Label"),
-            texts.Get("General/Window.InsufficientStat.Description"),
-            texts.Get("General/Window.InsufficientStat.Button.Ok"),
-            onAccept: window.Hide);
-    }
-
-    /// <summary>A transparent cover that takes the taps of a locked answer.</summary>
-    public sealed class OverlayButton : Node, IPointerHandler
-    {
-        public OverlayButton(string name)
-            : base(name) => RaycastTarget = true;
-
-        public event Action? OnClickAction;
-
-        public void OnClick(PointerEvent e)
-        {
-            if (!ActiveInHierarchy)
-                return;
-            e.Used = true;
-            OnClickAction?.Invoke();
-        }
+        window.Show(texts.Get(LabelKey), texts.Get(DescriptionKey), texts.Get(AcceptKey), onAccept: window.Hide);
     }
 }

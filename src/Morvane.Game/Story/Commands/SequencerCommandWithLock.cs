@@ -2,6 +2,7 @@ using Autofac;
 using Morvane.Conversations.Sequencing;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Tasks;
+using Morvane.Game.Story.Pace;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -19,12 +20,18 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
     /// <summary>Whether this command holds its count of the input lock now.</summary>
     public bool IsInputLocked => _isInputLocked;
 
-    public void Construct(InputLockService inputLockService) => _inputLockService = inputLockService;
+    private ReadingPaceService? _readingPace;
+
+    public void Construct(InputLockService inputLockService, ReadingPaceService? readingPace = null)
+    {
+        _inputLockService = inputLockService;
+        _readingPace = readingPace;
+    }
 
     /// <summary>Resolves the base's services, then the concrete command's own.</summary>
     public void InjectFrom(IComponentContext services)
     {
-        Construct(services.Resolve<InputLockService>());
+        Construct(services.Resolve<InputLockService>(), services.ResolveOptional<ReadingPaceService>());
         InjectServices(services);
     }
 
@@ -40,8 +47,8 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
         SceneInjector.Inject(this);
     }
 
-    /// <summary>The duration to use for a paced duration; manual reading keeps it as written.</summary>
-    protected static float AdjustDuration(float seconds) => seconds;
+    /// <summary>A paced duration scaled by the reading pace; manual reading, or a command without the pace, keeps it as written.</summary>
+    protected float AdjustDuration(float seconds) => _readingPace?.AdjustDuration(seconds) ?? seconds;
 
     /// <summary>Starts <paramref name="operation"/> under the input lock and returns at once.</summary>
     protected void ExecuteAsync(Func<CancellationToken, Task> operation, bool advanceConversationWhenDone) =>

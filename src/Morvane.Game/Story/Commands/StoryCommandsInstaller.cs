@@ -1,6 +1,4 @@
 using Morvane.Engine.Composition;
-using Morvane.Game.Story.EpisodeEnd;
-using Morvane.Game.Story.Statistics;
 using Morvane.Game.Wardrobe.Lock;
 
 namespace Morvane.Game.Story.Commands;
@@ -16,8 +14,6 @@ public sealed class StoryCommandsInstaller : IInstaller
     {
         bindings.BindSingle<SceneInjectorBinding>(nonLazy: true);
         bindings.BindSingle<InputLockService>();
-        bindings.BindSingle<StatisticModificationService>();
-        bindings.BindSingle<MainCharacterDeathService>();
         bindings.BindSingle<WardrobeButtonLockService>();
     }
 }

@@ -5,8 +5,6 @@ using Morvane.Engine.Composition;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Scenes;
-using Morvane.Game.Shell.UI.Windows;
-using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Typing;
 
 namespace Morvane.Game.Story.Dialogue;
@@ -16,7 +14,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// follows this scene's save system, the phone and cutscene interfaces take part in its saves, and the engine
 /// starts on the interface the story's state names.
 /// </summary>
-public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters, ChoiceWindowPresenter choiceWindow, ILocalizationService localization) : IInitializable, IDisposeHook, ISavedDataListener
+public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters, ILocalizationService localization) : IInitializable, IDisposeHook, ISavedDataListener
 {
     /// <summary>The reading scene's place in the build order; cutscene and phone records are never kept in scene 0.</summary>
     public const int GameSceneIndex = 3;
@@ -31,8 +29,6 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
             {
                 foreach (var panel in standard.StandardSubtitlePanels)
                     (panel.Typewriter as MorvaneTypewriterEffect)?.Construct(typewriters);
-                foreach (var menu in standard.StandardMenuPanels)
-                    (menu as MorvaneUIMenuPanel)?.Construct(choiceWindow, localization, dialogue);
             }
             if (ui is CustomSMSDialogueUI sms)
                 sms.SaveSystem = saves;
@@ -41,13 +37,18 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
         }
         saves.AddListener(this);
         uis.UseCurrent();
+        localization.LocaleChangedAction += OnLocaleChanged;
     }
+
+    // A line on screen follows the player's switch of language.
+    private void OnLocaleChanged(string code) => dialogue.UpdateLocalizationOnActiveConversation();
 
     /// <summary>A saved conversation resumes on the interface it was saved on: the engine points there before the position is restored.</summary>
     public void OnApplyPersistentData() => uis.UseCurrent();
 
     public void Dispose()
     {
+        localization.LocaleChangedAction -= OnLocaleChanged;
         saves.RemoveListener(this);
         dialogue.StopAllConversations();
         saves.Dispose();

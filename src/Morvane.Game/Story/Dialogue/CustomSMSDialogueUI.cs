@@ -4,6 +4,7 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Story.Choices;
 
 namespace Morvane.Game.Story.Dialogue;
 
@@ -24,6 +25,11 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         HeadingBackground.Stretch();
         HeadingBar.Add(heading);
         heading.Stretch(new Spacing(48, 40, 48, 24));
+        // The phone's answers are the game's own: free, paid and gated, with hints and the garnet chip.
+        var menu = new MorvaneUIMenuPanel("SMSMenuPanel");
+        menu.Place(new Vector(0.5f, 0), new Vector(960, 900), new Vector(0, 200));
+        AddMenuPanel(menu);
+        SetDefaultMenuPanel(menu);
         SetPhoneVisible(false);
     }
 
@@ -88,8 +94,17 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
             HeadingBar.SetActive(heading.Text.Length > 0);
     }
 
+    /// <summary>Set as a new episode loads the saved state: the thread there belongs to the episode before and is dropped.</summary>
+    public bool ignoreRecordsOnNextApply { get; set; }
+
     public override void OnApplyPersistentData()
     {
+        if (Manager() is { } owner && ignoreRecordsOnNextApply)
+        {
+            ignoreRecordsOnNextApply = false;
+            EraseRecords(owner);
+            return;
+        }
         if (Manager() is not { } manager || manager.Lua.GetString(DialogueUIService.CurrentTypeVariable) != nameof(EDialogueUIType.SMS))
             return;
         base.OnApplyPersistentData();

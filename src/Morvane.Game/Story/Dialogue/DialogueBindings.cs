@@ -1,10 +1,13 @@
 using Autofac;
+using Morvane.Assets.Localization;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
+using Morvane.Conversations.Sequencing;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.Typing;
@@ -16,9 +19,23 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>()) { DialogueUI = defaultUI });
-        bindings.BindSingle<SavedGameDataStorer>(_ => new MemorySavedGameStorer());
-        bindings.BindSingle(c => new SaveSystem(c.Resolve<DialogueManager>(), c.Resolve<SavedGameDataStorer>()));
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands())
+        {
+            DialogueUI = defaultUI,
+            TextSource = new LocalizedLineTextSource(c.Resolve<LocalizationPackage>()),
+        });
+        // Saved conversations live in the account's save slots.
+        bindings.BindInstance(SavedConversationSettings.Load());
+        bindings.BindInterfacesAndSelf<UnifiedSavedGameStorer>();
+        bindings.BindSingle(c =>
+        {
+            var manager = c.Resolve<DialogueManager>();
+            var saves = new SaveSystem(manager, c.Resolve<UnifiedSavedGameStorer>(), withStandardSavers: false);
+            saves.AddSaver(new LuaStateSaver(manager.Lua));
+            saves.AddSaver(new DialogueUIAwareConversationStateSaver(manager, c.Resolve<DialogueUIService>()));
+            return saves;
+        });
+        bindings.BindInterfacesAndSelf<DynamicAutoSaveLoad>();
         bindings.BindSingle(c => new DialogueUIService(
             new Dictionary<EDialogueUIType, DialogueUI>
             {
@@ -29,7 +46,6 @@ public static class DialogueBindings
             c.Resolve<DialogueManager>(),
             c.Resolve<ILocalizationService>(),
             c.Resolve<GameLoop>()));
-        bindings.BindSingle<InputLockService>();
         bindings.BindSingle<TypewriterService>();
         bindings.BindInstance(new SOReadingPaceConfig());
         bindings.BindInterfacesAndSelf<ReadingPaceService>();

@@ -1,4 +1,7 @@
+using Morvane.Assets.Readers;
 using Morvane.Engine.Drawing;
+using Morvane.Game.Content.Model;
+using Sprite = Morvane.Engine.Drawing.Sprite;
 
 namespace Morvane.Game.Story.EpisodeEnd;
 
@@ -43,6 +46,33 @@ public sealed class SOEpisodeEndConfig
     public bool showCategoryTitles { get; init; } = true;
 
     public List<CategoryDisplayInfo> categories { get; init; } = [];
+
+    public const string TypeName = "SOEpisodeEndConfig";
+
+    /// <summary>A configuration from its asset, by the field names above; a statistic's icon is a hard reference.</summary>
+    public static SOEpisodeEndConfig From(ConfigAsset asset)
+    {
+        var f = asset.Fields;
+        return new SOEpisodeEndConfig
+        {
+            headerText = f.String("headerText", "EpisodeEnd/Label.Header"),
+            continueButtonText = f.String("continueButtonText", "EpisodeEnd/Button.Continue"),
+            statsToDisplay = [.. f.Maps("statsToDisplay").Select(s => new StatDisplayInfo
+            {
+                id = s.String("id"),
+                variableName = s.String("variableName"),
+                category = s.Enum("category", EStatCategory.Relationships),
+                displayNameLocalizeKey = s.String("displayNameLocalizeKey"),
+                icon = ContentSprites.Of(s, "icon") is { } icon ? new Sprite(icon.Name, icon.Page, icon.PageRect, icon.FullRect.Size, icon.TrimmedRect.Location) : null,
+            })],
+            showCategoryTitles = f.Bool("showCategoryTitles", true),
+            categories = [.. f.Maps("categories").Select(c => new CategoryDisplayInfo
+            {
+                category = c.Enum("category", EStatCategory.Relationships),
+                categoryLocalizeKey = c.String("categoryLocalizeKey"),
+            })],
+        };
+    }
 }
 
 /// <summary>Holds the episode-end configuration now current, for the end window and the statistics snapshot.</summary>

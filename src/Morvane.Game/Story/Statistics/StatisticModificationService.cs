@@ -7,6 +7,8 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Logging;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Session;
+using Morvane.Game.Story.Notifications;
+using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.Stats;
 
 namespace Morvane.Game.Story.Statistics;
@@ -16,8 +18,13 @@ namespace Morvane.Game.Story.Statistics;
 /// in Lua so that it travels with the saved conversation. A variable of the story's two-sided statistic moves that
 /// axis instead, with no log entry and no text alert.
 /// </summary>
-public sealed class StatisticModificationService(DialogueManager dialogue, SaveSystem saveSystem, SessionService session, TimeProvider? time = null)
-    : IInitializable, IDisposeHook
+public sealed class StatisticModificationService(
+    DialogueManager dialogue,
+    SaveSystem saveSystem,
+    SessionService session,
+    NotificationQueueService notificationQueue,
+    ReadingPaceService? readingPace = null,
+    TimeProvider? time = null) : IInitializable, IDisposeHook
 {
     public const string SaveVariableName = "StatDebug.Log";
     public const int MaxLogEntries = 200;
@@ -29,9 +36,6 @@ public sealed class StatisticModificationService(DialogueManager dialogue, SaveS
 
     /// <summary>Raised by a notified change of the two-sided statistic.</summary>
     public event Action<BidirectionalStatChangeResultData>? BidirectionalStatChanged;
-
-    /// <summary>Turns a base alert duration into the one the reading pace wants; the identity until the pace is bound.</summary>
-    public Func<float, float> AdjustDuration { get; set; } = static seconds => seconds;
 
     /// <summary>The change log, oldest first.</summary>
     public IReadOnlyList<StatLogEntryData> Log => _log;
@@ -67,7 +71,7 @@ public sealed class StatisticModificationService(DialogueManager dialogue, SaveS
         if (notify)
         {
             var text = $"<b>{(delta < 0 ? "-" : "+")}{Math.Abs((long)delta)}</b> {("UI/" + variableName).Localize()}";
-            dialogue.ShowAlert(text, AlertDuration(text));
+            notificationQueue.EnqueueAlert(text, AlertDuration(text));
         }
         return newValue;
     }
@@ -110,7 +114,8 @@ public sealed class StatisticModificationService(DialogueManager dialogue, SaveS
         if (Math.Abs(perSecond) < 1e-4f)
             perSecond = dialogue.SubtitleCharactersPerSecond;
         var byLength = perSecond > 0 ? text.Length / perSecond : 0f;
-        return Math.Max(AdjustDuration(Math.Max(minimum, byLength)), MinimumAlertSeconds);
+        var baseDuration = Math.Max(minimum, byLength);
+        return Math.Max(readingPace?.AdjustDuration(baseDuration) ?? baseDuration, MinimumAlertSeconds);
     }
 
     private int ChangeBidirectionalStat(BidirectionalStatPairData pair, string variableName, int delta, string source, bool notify)

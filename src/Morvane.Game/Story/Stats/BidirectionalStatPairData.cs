@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Morvane.Engine.Logging;
+
 namespace Morvane.Game.Story.Stats;
 
 /// <summary>
@@ -28,4 +31,50 @@ public sealed record BidirectionalStatPairData
     public bool Contains(string name) => IsLeftVariable(name) || string.Equals(name, rightVariableName, StringComparison.Ordinal);
 
     public bool IsConfigured => !string.IsNullOrEmpty(leftVariableName) && !string.IsNullOrEmpty(rightVariableName);
+
+    public string LeftVariableName => leftVariableName;
+
+    public string RightVariableName => rightVariableName;
+
+    public string LeftPoleId => leftPoleId;
+
+    public string RightPoleId => rightPoleId;
+
+    public int MinValue => minValue;
+
+    public int MaxValue => maxValue;
+
+    /// <summary>The parsed fill curve, or none; a text that does not parse is warned about once and then left alone.</summary>
+    public IReadOnlyList<CurvePoint>? FillCurve
+    {
+        get
+        {
+            if (_fillCurveParsed)
+                return _fillCurve;
+            _fillCurveParsed = true;
+            if (string.IsNullOrEmpty(fillCurveJson))
+                return null;
+            try
+            {
+                _fillCurve = JsonSerializer.Deserialize<CurvePointListWrapper>(fillCurveJson)?.points;
+            }
+            catch (JsonException e)
+            {
+                Log.Warning("[BidirectionalStatPairData] Failed to parse fill curve json: " + e.Message);
+            }
+            return _fillCurve;
+        }
+    }
+
+    private List<CurvePoint>? _fillCurve;
+    private bool _fillCurveParsed;
+}
+
+/// <summary>A point of the fill curve: at this distance from the centre, in statistic units, the half-bar is this full.</summary>
+public readonly record struct CurvePoint(int value, float fill);
+
+/// <summary>The stored form of the fill curve: an object with the member "points".</summary>
+public sealed record CurvePointListWrapper
+{
+    public List<CurvePoint> points { get; init; } = [];
 }

@@ -6,6 +6,8 @@ using Morvane.Engine.Composition;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Backgrounds;
+using Morvane.Game.Stage.Fading;
+using Morvane.Game.Stage.Placeholders;
 using Morvane.Game.Tests.Support;
 
 namespace Morvane.Game.Tests.Stage.Backgrounds;
@@ -19,11 +21,12 @@ public sealed class BackgroundsInstallerTests
         var loop = rig.Loop;
         var dialogue = new DialogueManager(loop);
         var groups = new[] { new BackgroundGroup(loop), new BackgroundGroup(loop) };
-        using var project = Context.BuildProject(loop, [new BackgroundsInstaller(groups, new SOBackgroundOffsetConfig())], b =>
+        using var project = Context.BuildProject(loop, [new GameLayerFadeInstaller(new FadeOverlayView(loop)), new BackgroundsInstaller(groups, new SOBackgroundOffsetConfig())], b =>
         {
             b.BindInstance(dialogue);
             b.BindInstance(new SaveSystem(dialogue, new MemoryStorer()));
             b.BindInstance(new SessionService());
+            PlaceholderBindings.Bind(b);
             b.BindInstance<IAddressableService>(rig.Service, alsoSelf: false);
         });
         var service = project.Resolve<BackgroundService>();

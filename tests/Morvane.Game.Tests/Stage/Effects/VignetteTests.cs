@@ -70,7 +70,7 @@ public sealed class VignetteTests : IDisposable
         Assert.True(second.IsCompletedSuccessfully);
         Assert.True(first.IsCompleted);
         Assert.Equal(0.5f, _service.GetIntensity());
-        Assert.Equal(0.5, _dialogue.Lua.GetVariable(VignetteService.IntensityKey));
+        Assert.Equal(0.5, _dialogue.Lua.GetVariable(VignetteService.VignetteIntensityKey));
 
         _service.SetIntensity(0);
         _service.RestoreFromSave();

@@ -4,6 +4,8 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Story.Commands;
+using Morvane.Game.Story.Notifications;
+using Morvane.Game.Story.Statistics;
 using Morvane.Game.Wardrobe.Lock;
 
 namespace Morvane.Game.Tests.Story.Commands;
@@ -79,6 +81,8 @@ public sealed class StateCommandTests
             b.BindInstance(engine.Manager);
             b.BindInstance(engine.Saves);
             b.BindInstance(new SessionService());
+            NotificationBindings.Bind(b);
+            StatisticsBindings.Bind(b, scaleView: null);
         });
         return (engine, scene);
     }

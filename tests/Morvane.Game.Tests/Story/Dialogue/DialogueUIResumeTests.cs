@@ -1,5 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
+using Morvane.Conversations.Tests.Support;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 
@@ -17,6 +18,8 @@ public sealed class DialogueUIResumeTests
         var dialogue = scene.Context!.Resolve<DialogueManager>();
         var saves = scene.Context.Resolve<SaveSystem>();
         var uis = scene.Context.Resolve<DialogueUIService>();
+        // The slots of a story need an account; the interfaces' records are what this test is about.
+        saves.Storer = new MemoryStorer();
         dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
         dialogue.StartConversation("Start");
         harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
@@ -45,6 +48,34 @@ public sealed class DialogueUIResumeTests
         _ = uis.Use(EDialogueUIType.Default, null);
         harness.Host.Run(0.2);
         saves.SaveToSlotImmediate(2);
+        Assert.False(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
+        Assert.False(scene.CutsceneDialogueUI.HasConversationToRestore);
+    }
+
+    [Fact]
+    public void A_new_episode_loaded_over_a_cutscene_save_drops_its_records_instead_of_resuming_them()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        var saves = scene.Context.Resolve<SaveSystem>();
+        var uis = scene.Context.Resolve<DialogueUIService>();
+        saves.Storer = new MemoryStorer();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        dialogue.StartConversation("Start");
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        _ = uis.Use(EDialogueUIType.Cutscene, null);
+        harness.Host.Run(0.2);
+        dialogue.CurrentConversation!.Continue();
+        harness.Host.Run(1);
+        saves.SaveToSlotImmediate(1);
+        Assert.True(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
+
+        dialogue.StopAllConversations();
+        uis.IgnoreRecordsOnNextLoad();
+        _ = saves.LoadFromSlot(1);
+        harness.Host.Run(1);
         Assert.False(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
         Assert.False(scene.CutsceneDialogueUI.HasConversationToRestore);
     }

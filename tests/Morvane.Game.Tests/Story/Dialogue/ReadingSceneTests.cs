@@ -3,8 +3,10 @@ using Morvane.Conversations.Flow;
 using Morvane.Conversations.Localization;
 using Morvane.Conversations.Source;
 using Morvane.Engine.Diagnostics;
+using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using SkiaSharp;
@@ -72,7 +74,14 @@ public sealed class ReadingSceneTests
         harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60);
         harness.Scenes.LoadSceneAsync(SceneConstants.GameSceneName);
         Assert.True(harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.GameSceneName, 30));
-        return (ReadingScene)harness.Scenes.ActiveScene!;
+        var scene = (ReadingScene)harness.Scenes.ActiveScene!;
+        Assert.True(scene.Context is not null, string.Join("\n", harness.Lines.Where(l => l.Contains("[SceneManager]"))));
+        // Without a story the scene's own load ends in its error window; these tests then drive the engine by hand.
+        var load = scene.Context!.Resolve<EpisodeLoadingService>();
+        Assert.True(harness.Host.RunUntil(() => load.CurrentLoad is { IsCompleted: true }, 30));
+        Assert.True(harness.Logged("[EpisodeLoadingService] Episode not found"));
+        scene.Context.Resolve<ChoiceWindowPresenter>().Hide();
+        return scene;
     }
 
     internal static Conversations.Database.DialogueDatabase Episode(int number)

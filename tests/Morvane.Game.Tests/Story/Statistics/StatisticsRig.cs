@@ -5,6 +5,7 @@ using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Session;
+using Morvane.Game.Story.Notifications;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Story.Stats;
 
@@ -19,7 +20,9 @@ internal sealed class StatisticsRig : IDisposable
         Dialogue = new DialogueManager(Loop) { DialogueUI = Alerts };
         Saves = new SaveSystem(Dialogue, new MemoryStorer());
         Session.SetContext(new SOStory { StoryId = 1, BidirectionalStatField = pair }, 1, null);
-        Changes = new StatisticModificationService(Dialogue, Saves, Session);
+        Notices = new NotificationService(Dialogue);
+        Queue = new NotificationQueueService(Notices, Dialogue);
+        Changes = new StatisticModificationService(Dialogue, Saves, Session, Queue);
         Changes.Initialize();
         Stats = new StatsService(Dialogue, Session);
     }
@@ -34,6 +37,10 @@ internal sealed class StatisticsRig : IDisposable
 
     public AlertRecorder Alerts { get; } = new();
 
+    public NotificationService Notices { get; }
+
+    public NotificationQueueService Queue { get; }
+
     public StatisticModificationService Changes { get; }
 
     public StatsService Stats { get; }
@@ -41,6 +48,7 @@ internal sealed class StatisticsRig : IDisposable
     public void Dispose()
     {
         Changes.Dispose();
+        Queue.Dispose();
         Saves.Dispose();
         Dialogue.Dispose();
     }

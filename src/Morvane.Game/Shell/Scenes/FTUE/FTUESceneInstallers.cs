@@ -1,4 +1,5 @@
 using Morvane.Engine.Composition;
+using Morvane.Game.Account.Language;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
 
@@ -21,20 +22,28 @@ public sealed class FTUEScenePresenterInstaller : IInstaller
     }
 }
 
-/// <summary>The first-run scene's views; a view left out is not bound.</summary>
-public sealed class FTUESceneViewInstaller(ChoiceWindowView? choiceWindowView) : IInstaller
+/// <summary>The first-run scene's views, and the flag buttons they hold; a view left out is not bound.</summary>
+public sealed class FTUESceneViewInstaller(FTUEViews? views) : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
-        if (choiceWindowView is not null)
-            bindings.BindInstance(choiceWindowView);
+        if (views is null)
+            return;
+        bindings.BindInstance(views.ChoiceWindow);
+        bindings.BindInstance(views.LanguageSelect);
+        bindings.BindInstance(views.AuthScreen);
+        bindings.BindInstance(views.Registration);
+        bindings.BindInstance(views.CreateProfilePage);
+        foreach (var button in new[] { views.Registration.Header.LanguageButton, views.AuthScreen.Header.LanguageButton })
+        {
+            if (button is not null)
+                bindings.BindInstance(button);
+        }
     }
 }
 
-/// <summary>The first-run scene's configuration assets; they come with the sign-in pages.</summary>
+/// <summary>The first-run scene's configuration assets: the language flags.</summary>
 public sealed class FTUEConfigsInstaller : IInstaller
 {
-    public void InstallBindings(Bindings bindings)
-    {
-    }
+    public void InstallBindings(Bindings bindings) => bindings.BindInstance(SOFlagConfig.CreateDefault());
 }

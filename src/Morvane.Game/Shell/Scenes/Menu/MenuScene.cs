@@ -1,8 +1,17 @@
+using Morvane.Assets.Localization;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
-using Morvane.Game.Economy.Display;
+using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy.Rewards;
+using Morvane.Game.Menu;
+using Morvane.Game.Menu.Collections;
+using Morvane.Game.Menu.Home;
+using Morvane.Game.Menu.Navigation;
+using Morvane.Game.Menu.Preview;
+using Morvane.Game.Menu.Rating;
+using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 
@@ -23,9 +32,25 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private readonly Node _windows = new("MenuWindows");
     private readonly ChoiceWindowView _choiceWindow = new();
     private readonly RewardWindowView _rewardWindow = new();
-    private readonly WalletPanel _walletPanel = new();
+    private readonly TopPanelView _topPanelView = new();
+    private readonly BottomPanelView _bottomPanelView = new();
+    private readonly CollectionsScreenView _collectionsScreenView = new();
+    private readonly NovelPreviewWindowView _novelPreviewWindowView = new();
+    private readonly RatingWindowView _ratingWindowView = new();
+    private HomeScreenView? _homeScreenView;
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
+
+    /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
+    public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
+
+    // The cards are built as the scene starts, so their texts must be there before it.
+    public override Task PreloadAsync(IProgress<float> progress, CancellationToken cancellationToken)
+    {
+        var loader = new LocalizationSourceLoader(Project.Resolve<LocalizationPackage>()) { Address = LibraryTextsAddress };
+        loader.Construct(Project.Resolve<IAddressableService>());
+        return loader.LoadAsync();
+    }
 
     protected override IEnumerable<Canvas> LayOut()
     {
@@ -39,8 +64,14 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Pivot = new Vector(0.5f, 0);
         _bottomPanel.SizeDelta = new Vector(0, BottomPanelHeight);
         _windows.Stretch();
-        _walletPanel.Place(new Vector(1, 0.5f), new Vector(WalletPanel.PanelWidth, WalletPanel.PanelHeight), new Vector(-(WalletPanel.PanelWidth / 2 + 40), 0));
-        _topPanel.Add(_walletPanel);
+        _homeScreenView = new HomeScreenView(Project.Resolve<ILocalizationService>());
+        _screens.Add(_homeScreenView);
+        _screens.Add(_collectionsScreenView);
+        _collectionsScreenView.Hide();
+        _topPanel.Add(_topPanelView);
+        _bottomPanel.Add(_bottomPanelView);
+        _windows.Add(_novelPreviewWindowView);
+        _windows.Add(_ratingWindowView);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
@@ -56,6 +87,6 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
-        yield return new WalletPanelInstaller(_walletPanel);
+        yield return new MenuInstaller(_bottomPanelView, _topPanelView, _homeScreenView!, _collectionsScreenView, _novelPreviewWindowView, _ratingWindowView);
     }
 }

@@ -5,8 +5,11 @@ using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
 using Morvane.Game.Stage.Placeholders;
+using Morvane.Game.Store.Shop;
+using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
+using Morvane.Game.Story.Panels;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -54,12 +57,15 @@ public sealed class GameSceneDataInstaller : IInstaller
 }
 
 /// <summary>The reading scene's special bindings and configuration assets.</summary>
-public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, CustomSMSDialogueUI smsDialogueUI, CutsceneDialogueUI cutsceneDialogueUI, GestureArea gestureArea) : IInstaller
+public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, CustomSMSDialogueUI smsDialogueUI, CutsceneDialogueUI cutsceneDialogueUI, GestureArea gestureArea, GameShopScreenView gameShopScreenView) : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
         DialogueBindings.BindConversationEngine(bindings, defaultDialogueUI, smsDialogueUI, cutsceneDialogueUI);
         GestureBindings.BindGestures(bindings, gestureArea);
         PlaceholderBindings.Bind(bindings);
+        ChoiceBindings.BindReadingScene(bindings);
+        SubtitlePanelBindings.BindReadingScene(bindings);
+        ShopBindings.BindReadingScene(bindings, gameShopScreenView);
     }
 }

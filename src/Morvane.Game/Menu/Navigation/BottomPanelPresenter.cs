@@ -1,0 +1,106 @@
+using Morvane.Game.Content.Localization;
+using Morvane.Game.Menu.TopPanel;
+using Morvane.Game.Shell.UI;
+
+namespace Morvane.Game.Menu.Navigation;
+
+/// <summary>
+/// Switches the menu's main screens: one at a time, the bar's tabs in step, the top panel hidden on Profile only,
+/// and the current screen published in <see cref="MenuNavigationState"/>. It initializes before the screens, so
+/// the menu opens on Home. The rewarded-ad, daily-reward and subscription buttons stay hidden while this scene
+/// binds none of their services.
+/// </summary>
+public sealed class BottomPanelPresenter(
+    ILocalizationService localization,
+    BottomPanelView view,
+    TopPanelView topPanelView,
+    MenuScreens screens,
+    MenuNavigationState navigationState)
+    : DefaultPresenter(localization)
+{
+    public IMenuScreenPresenter? Current { get; private set; }
+
+    public void Show(IMenuScreenPresenter next)
+    {
+        if (ReferenceEquals(next, Current))
+            return;
+        Current?.Hide();
+        Current = next;
+        next.Show();
+        if (ReferenceEquals(next, screens.Home))
+        {
+            view.SetActiveButton(EMenuScreenType.Home);
+            navigationState.SetCurrentScreen(EMenuScreenType.Home);
+        }
+        if (next is IProfileScreenPresenter)
+        {
+            topPanelView.Hide();
+            view.SetActiveButton(EMenuScreenType.Profile);
+            navigationState.SetCurrentScreen(EMenuScreenType.Profile);
+        }
+        else
+        {
+            topPanelView.Show();
+        }
+        if (ReferenceEquals(next, screens.Collections))
+        {
+            view.SetActiveButton(EMenuScreenType.Collections);
+            navigationState.SetCurrentScreen(EMenuScreenType.Collections);
+        }
+        if (next is IShopScreenPresenter)
+        {
+            view.SetActiveButton(EMenuScreenType.Shop);
+            navigationState.SetCurrentScreen(EMenuScreenType.Shop);
+        }
+    }
+
+    /// <summary>Shows the shop, then opens the tab <paramref name="id"/> when it is 0 or more.</summary>
+    public void ShowShopScreen(int id)
+    {
+        if (screens.Shop is not { } shop)
+            return;
+        Show(shop);
+        if (id >= 0)
+            shop.ShowTab(id);
+    }
+
+    protected override void OnInitialize()
+    {
+        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: false, daily: false, subscription: false);
+        view.OnProfileButtonClickAction += OnProfileClicked;
+        view.OnCollectionButtonClickAction += OnCollectionClicked;
+        view.OnShopButtonClickAction += OnShopClicked;
+        view.OnHomeButtonClickAction += OnHomeClicked;
+        view.SetSubscriptionActiveState(true);
+        Show(screens.Home);
+    }
+
+    protected override void OnDispose()
+    {
+        view.OnProfileButtonClickAction -= OnProfileClicked;
+        view.OnCollectionButtonClickAction -= OnCollectionClicked;
+        view.OnShopButtonClickAction -= OnShopClicked;
+        view.OnHomeButtonClickAction -= OnHomeClicked;
+    }
+
+    // The bar shows icons only.
+    protected override void ApplyLocalization()
+    {
+    }
+
+    private void OnProfileClicked()
+    {
+        if (screens.Profile is { } profile)
+            Show(profile);
+    }
+
+    private void OnCollectionClicked() => Show(screens.Collections);
+
+    private void OnShopClicked()
+    {
+        if (screens.Shop is { } shop)
+            Show(shop);
+    }
+
+    private void OnHomeClicked() => Show(screens.Home);
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Morvane.Engine.Nodes;
+using SkiaSharp;
+using Sprite = Morvane.Engine.Drawing.Sprite;
+
+namespace Morvane.Game.Stage.Effects.Vfx;
+
+/// <summary>
+/// A running background effect: its picture tiled over the whole node, fitted to the node's height and scrolled on
+/// game time while it plays. Stopped, it holds still where it was; restarted, it begins again from the start.
+/// Registered under its tag while it is active, so that the story can play and stop it. Takes no input.
+/// </summary>
+public sealed class VisualEffect : Node
+{
+    private readonly Sprite _sprite;
+    private readonly Vector2 _scroll;
+    private readonly VisualEffectTags _tags;
+    private SKImage? _tile;
+    private SKShader? _shader;
+    private readonly SKPaint _paint = new();
+    private (float Width, float Height) _shaderSize;
+    private SKSize _tileSize;
+    private Vector2 _offset;
+
+    public VisualEffect(string name, string tag, Sprite sprite, Vector2 scroll, float alpha, VisualEffectTags tags)
+        : base(name)
+    {
+        (Tag, _sprite, _scroll, _tags) = (tag, sprite, scroll, tags);
+        Alpha = alpha;
+        RaycastTarget = false;
+        BlocksRaycasts = false;
+        Stretch();
+        Play();
+    }
+
+    public string Tag { get; }
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>How far it has scrolled, in node widths and heights, y up.</summary>
+    public Vector2 Offset => _offset;
+
+    public void Play()
+    {
+        IsPlaying = true;
+        ReceivesUpdates = true;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        ReceivesUpdates = false;
+    }
+
+    /// <summary>Back to its first frame, playing.</summary>
+    public void Reinit()
+    {
+        _offset = Vector2.Zero;
+        Invalidate();
+        Play();
+    }
+
+    protected override void OnEnable() => _tags.Add(this);
+
+    protected override void OnDisable() => _tags.Remove(this);
+
+    protected override void OnUpdate()
+    {
+        if (!IsPlaying || _scroll == Vector2.Zero)
+            return;
+        var dt = Stage?.Loop.Clock.DeltaTime ?? 0;
+        _offset = new Vector2(Wrap(_offset.X + (_scroll.X * dt)), Wrap(_offset.Y + (_scroll.Y * dt)));
+        Invalidate();
+    }
+
+    protected override void OnDraw(SKCanvas canvas)
+    {
+        var (w, h) = (Width, Height);
+        if (w <= 0 || h <= 0)
+            return;
+        if (_shader is null || _shaderSize != (w, h))
+            MakeShader(h);
+        _shaderSize = (w, h);
+        // The pattern moves with the canvas, by less than one tile; y up on screen is y down on the canvas.
+        var (tileW, tileH) = (_tileSize.Width, _tileSize.Height);
+        var dx = Modulo(_offset.X * w, tileW);
+        var dy = Modulo(-_offset.Y * h, tileH);
+        canvas.Save();
+        canvas.ClipRect(SKRect.Create(w, h));
+        canvas.Translate(dx, dy);
+        canvas.DrawRect(SKRect.Create(-tileW, -tileH, w + (2 * tileW), h + (2 * tileH)), _paint);
+        canvas.Restore();
+    }
+
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _shader?.Dispose();
+        _shader = null;
+        _tile?.Dispose();
+        _tile = null;
+    }
+
+    private void MakeShader(float height)
+    {
+        _shader?.Dispose();
+        _tile ??= _sprite.Rect == SKRectI.Create(_sprite.Page.Width, _sprite.Page.Height) ? _sprite.Page : _sprite.Page.Subset(_sprite.Rect);
+        // Fitted to the height, as the backgrounds are, so the effect keeps the size it was drawn at against them.
+        var scale = height / Math.Max(1, _tile.Height);
+        _shader = _tile.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, new SKSamplingOptions(SKFilterMode.Linear), SKMatrix.CreateScale(scale, scale));
+        _paint.Shader = _shader;
+        _tileSize = new SKSize(_tile.Width * scale, _tile.Height * scale);
+    }
+
+    private static float Modulo(float value, float size) => size <= 0 ? 0 : value - (MathF.Floor(value / size) * size);
+
+    private static float Wrap(float value) => value - MathF.Floor(value);
+}

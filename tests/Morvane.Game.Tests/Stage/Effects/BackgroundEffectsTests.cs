@@ -1,0 +1,109 @@
+using Morvane.Assets.Catalog;
+using Morvane.Assets.Tests.Support;
+using Morvane.Engine.Drawing;
+using Morvane.Engine.Nodes;
+using Morvane.Game.Stage.Effects.Vfx;
+using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Game.Tests.Support;
+using SkiaSharp;
+using static Morvane.Game.Tests.Support.ConfigJson;
+
+namespace Morvane.Game.Tests.Stage.Effects;
+
+/// <summary>The background effects over real content: profiles by label, templates by reference, their pictures.</summary>
+public sealed class BackgroundEffectsTests : IDisposable
+{
+    private readonly ContentRig _rig;
+    private readonly Engine.Nodes.Stage _stage;
+    private readonly Node _layer = new("BackgroundEffects");
+    private readonly VisualEffectTags _tags = new();
+    private readonly BackgroundVFXController _controller;
+    private readonly List<string> _released = [];
+
+    public BackgroundEffectsTests()
+    {
+        var builder = new ContentBuilder()
+            .Add("stripes", ResourceTypes.Picture, TestPictures.Png(40, 40, SKColors.White), "vfx");
+        foreach (var (name, tag, scrollY) in new[] { ("A", "rain", -0.9f), ("B", "fog", 0f), ("C", "rain", -0.5f) })
+            builder.Add(name, ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("stripes"), ["scroll"] = L(S(0), S(scrollY)), ["alpha"] = S(0.7), ["tag"] = S(tag) }), "vfx", configType: VFXTemplate.TypeName);
+        Profile(builder, "wet", ["street", "yard"], ["A", "B"]);
+        Profile(builder, "misty", ["tower"], ["B", "C"]);
+        Profile(builder, "bare", ["attic"], []);
+        _rig = new ContentRig(builder);
+        EffectConfigBindings.Register(_rig.Content.ConfigBindings);
+        _rig.Initialized();
+        _stage = new Engine.Nodes.Stage(_rig.Loop, 100, 200);
+        var canvas = new Canvas("Stage");
+        _stage.AddCanvas(canvas);
+        _layer.Stretch();
+        canvas.Add(_layer);
+        _controller = new BackgroundVFXController(new BackgroundManager(new Image()), _rig.Service, _tags, new BackgroundEffectsLayer(_layer));
+        _controller.Initialize();
+    }
+
+    public void Dispose()
+    {
+        _controller.Dispose();
+        _stage.Dispose();
+        _rig.Dispose();
+    }
+
+    private static void Profile(ContentBuilder builder, string name, string[] backgrounds, string[] effects) =>
+        builder.Add(name, ResourceTypes.Config, Write(SOBackgroundVFXProfile.TypeName, new() { ["backgroundNames"] = L([.. backgrounds.Select(b => S(b))]), ["vfxPrefabs"] = L([.. effects.Select(e => Ref(e))]) }), "vfx", [BackgroundVFXController.DefaultProfilesLabel], configType: SOBackgroundVFXProfile.TypeName);
+
+    private void Change(string background) => _rig.Loop.Wait(_controller.OnPreBackgroundChanged(background));
+
+    private string[] Running() => [.. _controller.ActiveVFX.Select(v => v.prefabKey.Replace("ref:", "", StringComparison.Ordinal))];
+
+    [Fact]
+    public void Effects_follow_the_profile_of_each_background_keeping_those_listed_before_and_now()
+    {
+        Change("street");
+        Assert.Equal(["A", "B"], Running());
+        var fog = _controller.ActiveVFX[1].instance;
+
+        Change("yard");
+        Assert.Same(fog, _controller.ActiveVFX[1].instance);
+
+        Change("tower");
+        Assert.Equal(["B", "C"], Running());
+        Assert.Same(fog, _controller.ActiveVFX[0].instance);
+        Assert.Equal(2, _layer.Children.Count);
+
+        Change("nowhere");
+        Assert.Empty(Running());
+        Assert.Empty(_layer.Children);
+        Change("Tower");
+        Assert.Empty(Running());
+
+        // An empty profile clears, and clears again rather than counting as the same profile.
+        Change("street");
+        Change("attic");
+        Assert.Empty(Running());
+    }
+
+    [Fact]
+    public void Rain_falls_while_it_plays_holds_when_stopped_and_is_found_by_its_tag()
+    {
+        Change("street");
+        var rain = Assert.Single(_tags.FindWithTag("rain"));
+        Assert.True(_tags.IsDefined("rain"));
+        var before = rain.Offset;
+        for (var i = 0; i < 10; i++)
+            _rig.Loop.Step(1.0 / 60);
+        Assert.True(rain.Offset.Y > before.Y + 0.05f || rain.Offset.Y < before.Y, $"rain moved from {before} to {rain.Offset}");
+
+        rain.Stop();
+        var stopped = rain.Offset;
+        for (var i = 0; i < 10; i++)
+            _rig.Loop.Step(1.0 / 60);
+        Assert.Equal(stopped, rain.Offset);
+
+        rain.Reinit();
+        Assert.Equal(System.Numerics.Vector2.Zero, rain.Offset);
+        Assert.True(rain.IsPlaying);
+
+        Change("nowhere");
+        Assert.Empty(_tags.FindWithTag("rain"));
+    }
+}
