@@ -14,6 +14,9 @@ internal static class AgentCommand
     /// <summary>Marks the agent's answers among whatever else the game prints.</summary>
     public const string AnswerPrefix = "@@playtest ";
 
+    /// <summary>Virtual seconds a held-back quit may take before the game is stopped anyway.</summary>
+    public const double QuitPatienceSeconds = 10;
+
     public static Command Create()
     {
         var data = new Option<string>("--data") { Required = true };
@@ -55,6 +58,9 @@ internal static class AgentCommand
             var problem = agent.Run(step);
             Answer(problem, problem is null ? null : agent.Report($"failure-line-{step.Line}"));
         }
+        // Quitting properly, as closing the window does: the game may hold the quit back while it saves.
+        if (!host.Lifecycle.RequestQuit())
+            host.RunUntil(() => host.Lifecycle.IsQuitting, QuitPatienceSeconds);
         game.Stop();
         host.Preferences.Save();
         Answer(null, null);

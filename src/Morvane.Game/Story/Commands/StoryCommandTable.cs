@@ -1,8 +1,14 @@
 using Morvane.Conversations.Sequencing;
+using Morvane.Game.Story.Calls;
+using Morvane.Game.Story.Commands.Appearance;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
+using Morvane.Game.Story.Commands.Camera;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Story.Commands;
 
@@ -16,6 +22,19 @@ public static class StoryCommandTable
         .Add<SequencerCommandRemoveLayer>("RemoveLayer")
         .Add<SequencerCommandMoveLayer>("MoveLayer")
         .Add<SequencerCommandNextCut>("NextCut")
+        .Add<SequencerCommandMove>("Move")
+        .Add<SequencerCommandMovement>("Movement")
+        .Add<SequencerCommandZoom>("Zoom")
+        .Add<SequencerCommandBody>("Body")
+        .Add<SequencerCommandHairstyle>("Hairstyle")
+        .Add<SequencerCommandStyle>("Style")
+        .Add<SequencerCommandStuff>("Stuff")
+        .Add<SequencerCommandLight>("Light")
+        .Add<SequencerCommandSetStyleVariant>("SetStyleVariant")
+        .Add<SequencerCommandEmotions>("Emotions")
+        .Add<SequencerCommandCharacterLook>("CharacterLook")
+        .Add<SequencerCommandShadow>("Shadow")
+        .Add<SequencerCommandSetPlayable>("SetPlayable")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
@@ -27,10 +46,17 @@ public static class StoryCommandTable
         .Add<SequencerCommandFlash>("Flash")
         .Add<SequencerCommandSetFadeColor>("SetFadeColor")
         .Add<SequencerCommandExposure>("Exposure")
+        .Add<Stage.Camera.SequencerCommandMoveCamera>("MoveCamera")
         .Add<SequencerCommandChangeStat>("ChangeStat")
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
+        .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
-        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock");
+        .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
+        .Add<SequencerCommandTextInput>("TextInput")
+        .Add<SequencerCommandSetActorName>("SetActorName")
+        .Add<SequencerCommandNotification>("Notification")
+        .Add<SequencerCommandIncomingMessage>("IncomingMessage")
+        .Add<SequencerCommandItem>("Item");
 }

@@ -1,4 +1,5 @@
 using Autofac;
+using Morvane.Assets.Localization;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
@@ -18,7 +19,11 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands()) { DialogueUI = defaultUI });
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands())
+        {
+            DialogueUI = defaultUI,
+            TextSource = new LocalizedLineTextSource(c.Resolve<LocalizationPackage>()),
+        });
         // Saved conversations live in the account's save slots.
         bindings.BindInstance(SavedConversationSettings.Load());
         bindings.BindInterfacesAndSelf<UnifiedSavedGameStorer>();

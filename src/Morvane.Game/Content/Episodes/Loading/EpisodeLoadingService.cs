@@ -46,8 +46,7 @@ public sealed class EpisodeLoadingService(
 {
     public const int InitialProgress = 0;
 
-    private int _progressOffset;
-    private int _stageProgress;
+    private readonly EpisodeLoadStagePlan _plan = new(c.LoadingScreenData.Progress);
     private bool _isContinuedFromSavedProgress;
     private bool _keptSavedPosition;
 
@@ -112,8 +111,7 @@ public sealed class EpisodeLoadingService(
             await c.Download.DownloadIfRequiredAsync(story!, c.Episodes.CurrentEpisodeIndex);
             Profile("Download", step);
 
-            _progressOffset = c.LoadingScreenData.Progress.Value;
-            _stageProgress = 0;
+            _plan.Begin();
             Describe("LoadingScreen/Episode.Localization");
             var loaders = Task.WhenAll(
                 c.NovelLocalization.LoadForStoryAsync(story?.LocalizationSourceAddress ?? "", Range(0, 10), CancellationToken.None),
@@ -186,11 +184,7 @@ public sealed class EpisodeLoadingService(
             }
         }
 
-        var hasSavedProgress = slot is not null && !string.IsNullOrEmpty(slot.conversationGlobalSaveData);
-        // A slot that holds no saved conversation starts its episode whatever its load state says; one whose episode
-        // part holds nothing starts the episode from its first line, with the saved variables.
-        var isNew = slot is not null && (slot.loadState == EEpisodeLoadState.StartNew || !hasSavedProgress);
-        var hasPosition = slot is not null && !IsEmptyPart(slot.conversationEpisodeSaveData);
+        var (hasSavedProgress, isNew, continues) = SlotStart.Of(slot);
         if (!hasSavedProgress)
         {
             c.Audio.StopMenuMusicIfNoSavedTrack();
@@ -203,7 +197,7 @@ public sealed class EpisodeLoadingService(
             await c.SaveSystem.LoadFromSlot(slotNumber);
         }
 
-        _isContinuedFromSavedProgress = hasSavedProgress && !isNew && hasPosition;
+        _isContinuedFromSavedProgress = continues;
         _keptSavedPosition = false;
         if (!_isContinuedFromSavedProgress)
             c.ActorOverrides.ClearAllOverrides();
@@ -253,32 +247,15 @@ public sealed class EpisodeLoadingService(
         }
     }
 
-    /// <summary>Adds stage points; the bar follows the plan's share of what was left when the plan began and never moves back.</summary>
-    public void IncreaseStageProgress(int delta)
-    {
-        _stageProgress = Math.Clamp(_stageProgress + delta, 0, 100);
-        var target = _progressOffset + (int)Math.Round((100 - _progressOffset) * _stageProgress / 100.0, MidpointRounding.ToEven);
-        var bar = c.LoadingScreenData.Progress;
-        if (target > bar.Value)
-            bar.Increase(target - bar.Value);
-    }
+    private void IncreaseStageProgress(int delta) => _plan.IncreaseStageProgress(delta);
 
-    /// <summary>Starts a stage plan at the bar's current value, as a load does after its download.</summary>
-    public void BeginStagePlan()
-    {
-        _progressOffset = c.LoadingScreenData.Progress.Value;
-        _stageProgress = 0;
-    }
-
-    private StageRangeProgress Range(int start, int end) => new(start, end, IncreaseStageProgress);
+    private StageRangeProgress Range(int start, int end) => _plan.Range(start, end);
 
     private static Task ReportDone(IProgress<float> progress)
     {
         progress.Report(1);
         return Task.CompletedTask;
     }
-
-    private static bool IsEmptyPart(string? part) => string.IsNullOrWhiteSpace(part) || part.Trim() == "{}";
 
     private void Describe(string key) => c.LoadingScreenData.Description.Set(key.Localize());
 

@@ -6,27 +6,37 @@ using Morvane.Game.Characters.Portraits;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Economy.Rewards;
+using Morvane.Game.Menu.Rating;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Stage.Backgrounds;
+using Morvane.Game.Stage.Camera;
 using Morvane.Game.Stage.Effects;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Store.Shop;
+using Morvane.Game.Story.Calls;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Gestures;
+using Morvane.Game.Story.Items;
+using Morvane.Game.Story.MenuBar;
+using Morvane.Game.Story.Naming;
+using Morvane.Game.Story.Notifications;
+using Morvane.Game.Story.Statistics;
 
 namespace Morvane.Game.Shell.Scenes;
 
 /// <summary>
 /// Reading. Back to front: the story stage (the legacy pictures, which a cutscene leaves opaque black and so stand
 /// hindmost, then the background groups, their effects, the portraits, the vignette, the game layer's fade overlay
-/// and the cutscene video; everything up to the portraits can be blurred), the three dialogue interfaces, the menu bar, the windows, the toast, and the loading
-/// screen that covers everything while an episode is prepared.
+/// and the cutscene video; everything up to the portraits can be blurred), the three dialogue interfaces, the menu bar,
+/// the story's windows, the end windows and the shop, the loading screen that covers everything while an episode is
+/// prepared, and over it the choice window and the toast, which the load also uses.
 /// </summary>
 public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
 {
@@ -40,9 +50,19 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly TopToastView _topToast = new();
     private readonly LoadingScreenView _loadingScreen = new();
     private readonly PortraitStageView _portraits = new();
+    private readonly NovelEndWindowView _endWindow = new();
+    private readonly EpisodeCompletePopupView _completePopup = new();
+    private readonly RatingWindowView _ratingWindow = new();
+    private readonly BidirectionalStatScaleView _statScale = new();
+    private readonly NovelHudMenuView _menuBar = new();
+    private readonly NovelSettingsView _settingsWindow = new();
+    private readonly StatDebugWindowView _statDebugWindow = new();
+    private readonly CollectableItemWindowView _itemWindow = new();
+    private readonly IncomingNotificationWindowView _incomingWindow = new();
     private readonly BlurLayer _blur = new("StageBlur");
     private readonly VignetteOverlayView _vignette = new();
     private readonly List<BackgroundGroup> _backgroundGroups = [];
+    private readonly Node _cameraAngles = new("CameraAngles") { new Node(CameraPositionRestorer.DefaultAngleName) };
 
     private BackgroundManager? _backgroundManager;
     private FadeOverlayView? _fadeOverlay;
@@ -58,6 +78,12 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public GestureArea GestureArea { get; } = new();
 
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
+
+    /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
+    public TextFieldUIHost TextFieldUI { get; } = new(new Conversations.UI.StandardUITextInputPanel("NameInputField"));
+
+    public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
+    public const int LoadingToastLayer = SceneLayers.Loading + 100;
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
     public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
@@ -117,16 +143,25 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         }
         _videoDisplay.Stretch();
         _stage.Add(_videoDisplay);
+        _cameraAngles.SetActive(false);
+        _stage.Add(_cameraAngles);
         _dialogue.Add(GestureArea);
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
         _dialogue.Add(CutsceneDialogueUI);
+        _dialogue.Add(TextFieldUI);
+        _hud.Add(_menuBar);
+        _hud.Add(_menuBar.PullTab);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
         yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
+        _hud.Add(_statScale);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _gameShop, _choiceWindow, _rewardWindow);
-        yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
+        yield return SceneLayers.Canvas("StoryWindows", SceneLayers.Windows - 50, _itemWindow, _incomingWindow, _settingsWindow, _statDebugWindow);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _endWindow, _completePopup, _ratingWindow, _gameShop, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
+        // The load asks and reports over its own screen: the download prompt, its error and the recovery toast.
+        yield return SceneLayers.Canvas("LoadingWindowCanvas", LoadingWindowsLayer, _choiceWindow);
+        yield return SceneLayers.Canvas("LoadingToastCanvas", LoadingToastLayer, _topToast);
     }
 
     protected override IEnumerable<IInstaller> Installers()
@@ -143,8 +178,15 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameLayerFadeInstaller(_fadeOverlay!);
         yield return new BackgroundsInstaller(_backgroundGroups, _offsets);
         yield return new EffectsInstaller(_vignette, _blur, effectsLayer: _effectsLayer);
+        yield return new CameraInstaller(_stage, _cameraAngles);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
+        yield return new NamingInstaller();
+        yield return new NotificationsInstaller();
+        yield return new CallsInstaller(_incomingWindow);
+        yield return new ItemsInstaller(_itemWindow);
+        yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
     }
 }

@@ -1,0 +1,39 @@
+using Morvane.Conversations.Presentation;
+using Morvane.Engine.Logging;
+
+namespace Morvane.Game.Story.Naming;
+
+/// <summary>
+/// SetActorName(actor): the name input on the reading screen's "TextFieldUI", pre-filled with the current player
+/// name, into <c>Data.PlayerName</c>; then the actor takes that name in every language. A cancel keeps the old name,
+/// and the rename is done again with it.
+/// </summary>
+public sealed class SequencerCommandSetActorName : SequencerCommandTextInput
+{
+    public const string TextFieldObjectName = "TextFieldUI";
+    public const string NamePromptKey = "TextInput.NamePrompt";
+    public const string PlayerNameVariable = "Data.PlayerName";
+
+    protected override string TextFieldName => TextFieldObjectName;
+
+    protected override string LabelKey => NamePromptKey;
+
+    protected override string VariableName => PlayerNameVariable;
+
+    protected override int MaxLength => 0;
+
+    protected override bool ShouldClearField => false;
+
+    protected override async Task RunTextInputAsync(ITextInputPanel field, string prompt, string initialText, int maxLength, CancellationToken token)
+    {
+        await base.RunTextInputAsync(field, prompt, initialText, maxLength, token);
+        var actorName = GetParameter(0);
+        var newName = Manager.Lua.GetString(PlayerNameVariable);
+        if (string.IsNullOrEmpty(actorName) || string.IsNullOrEmpty(newName))
+        {
+            Log.Warning($"[SequencerCommandSetActorName] Invalid parameters '{actorName}', '{newName}'.");
+            return;
+        }
+        ActorNameChanger.Change(Manager, actorName, newName);
+    }
+}
