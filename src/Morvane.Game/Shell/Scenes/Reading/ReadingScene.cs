@@ -13,6 +13,7 @@ using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Stage.Backgrounds;
+using Morvane.Game.Stage.Camera;
 using Morvane.Game.Stage.Effects;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
@@ -61,6 +62,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly BlurLayer _blur = new("StageBlur");
     private readonly VignetteOverlayView _vignette = new();
     private readonly List<BackgroundGroup> _backgroundGroups = [];
+    private readonly Node _cameraAngles = new("CameraAngles") { new Node(CameraPositionRestorer.DefaultAngleName) };
 
     private BackgroundManager? _backgroundManager;
     private FadeOverlayView? _fadeOverlay;
@@ -78,7 +80,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
 
     /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
-    public TextFieldUIHost TextFieldUI { get; } = new(new Conversations.UI.StandardUITextInputPanel("NameInputField"));
+    public TextFieldUIHost TextFieldUI { get; } = new(new CharacterNameInputField());
 
     public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
     public const int LoadingToastLayer = SceneLayers.Loading + 100;
@@ -141,6 +143,8 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         }
         _videoDisplay.Stretch();
         _stage.Add(_videoDisplay);
+        _cameraAngles.SetActive(false);
+        _stage.Add(_cameraAngles);
         _dialogue.Add(GestureArea);
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
@@ -174,11 +178,12 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameLayerFadeInstaller(_fadeOverlay!);
         yield return new BackgroundsInstaller(_backgroundGroups, _offsets);
         yield return new EffectsInstaller(_vignette, _blur, effectsLayer: _effectsLayer);
+        yield return new CameraInstaller(_stage, _cameraAngles);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
-        yield return new NamingInstaller();
+        yield return new NamingInstaller(TextFieldUI.Field as CharacterNameInputField);
         yield return new NotificationsInstaller();
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
