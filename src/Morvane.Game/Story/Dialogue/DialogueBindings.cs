@@ -27,7 +27,14 @@ public static class DialogueBindings
         // Saved conversations live in the account's save slots.
         bindings.BindInstance(SavedConversationSettings.Load());
         bindings.BindInterfacesAndSelf<UnifiedSavedGameStorer>();
-        bindings.BindSingle(c => new SaveSystem(c.Resolve<DialogueManager>(), c.Resolve<UnifiedSavedGameStorer>()));
+        bindings.BindSingle(c =>
+        {
+            var manager = c.Resolve<DialogueManager>();
+            var saves = new SaveSystem(manager, c.Resolve<UnifiedSavedGameStorer>(), withStandardSavers: false);
+            saves.AddSaver(new LuaStateSaver(manager.Lua));
+            saves.AddSaver(new DialogueUIAwareConversationStateSaver(manager, c.Resolve<DialogueUIService>()));
+            return saves;
+        });
         bindings.BindInterfacesAndSelf<DynamicAutoSaveLoad>();
         bindings.BindSingle(c => new DialogueUIService(
             new Dictionary<EDialogueUIType, DialogueUI>

@@ -81,7 +81,7 @@ public sealed class StateCommandTests
             b.BindInstance(engine.Manager);
             b.BindInstance(engine.Saves);
             b.BindInstance(new SessionService());
-            new NotificationsInstaller().InstallBindings(b);
+            NotificationBindings.Bind(b);
             StatisticsBindings.Bind(b, scaleView: null);
         });
         return (engine, scene);

@@ -80,7 +80,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public CutsceneDialogueUI CutsceneDialogueUI { get; } = new();
 
     /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
-    public TextFieldUIHost TextFieldUI { get; } = new(new Conversations.UI.StandardUITextInputPanel("NameInputField"));
+    public TextFieldUIHost TextFieldUI { get; } = new(new CharacterNameInputField());
 
     public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
     public const int LoadingToastLayer = SceneLayers.Loading + 100;
@@ -183,10 +183,10 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
-        yield return new NamingInstaller();
-        yield return new NotificationsInstaller();
+        yield return new NamingInstaller(TextFieldUI.Field as CharacterNameInputField);
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
+        yield return new EpisodeLoadingInstaller();
     }
 }
