@@ -70,5 +70,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandSetActorName>("SetActorName")
         .Add<SequencerCommandNotification>("Notification")
         .Add<SequencerCommandIncomingMessage>("IncomingMessage")
+        .Add<SequencerCommandIncomingCall>("IncomingCall")
+        .Add<SequencerCommandItemCloseup>("ItemCloseup")
         .Add<SequencerCommandItem>("Item");
 }

@@ -184,9 +184,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
         yield return new EpisodeLoadingInstaller();
         yield return new NamingInstaller(TextFieldUI.Field as CharacterNameInputField);
+        yield return new NotificationsInstaller();
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
-        yield return new EpisodeLoadingInstaller();
     }
 }
