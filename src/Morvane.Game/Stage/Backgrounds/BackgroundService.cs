@@ -56,6 +56,7 @@ public sealed class BackgroundService(
     private CancellationTokenSource? _lifetime;
     private CancellationTokenSource? _transitionCancellation;
     private CancellationTokenSource? _shake;
+    private Task _lastTransform = Task.CompletedTask;
     private int _generation;
     private readonly Random _random = new();
 
@@ -175,14 +176,14 @@ public sealed class BackgroundService(
     public Task MoveTo(string offsetName, float duration)
     {
         if (string.Equals(offsetName, "original", StringComparison.OrdinalIgnoreCase))
-            return ApplyTransformAsync(Vector2.Zero, CurrentScale, duration);
+            return ApplyTransformAsync(Vector2.Zero, null, duration);
         if (!string.IsNullOrEmpty(offsetName) && offsetConfig.TryGetOffset(offsetName, out var offset))
-            return ApplyTransformAsync(offset, CurrentScale, duration);
+            return ApplyTransformAsync(offset, null, duration);
         Log.Warning("[BackgroundService] Offset not found: " + offsetName);
         return Task.CompletedTask;
     }
 
-    public Task ZoomTo(float scale, float duration) => ApplyTransformAsync(CurrentOffset, scale, duration);
+    public Task ZoomTo(float scale, float duration) => ApplyTransformAsync(null, scale, duration);
 
     /// <summary>Whether a lasting quake runs.</summary>
     public bool IsQuaking => _shake is not null;
@@ -546,7 +547,31 @@ public sealed class BackgroundService(
         }
     }
 
-    private async Task ApplyTransformAsync(Vector2 offset, float scale, float duration)
+    /// <summary>
+    /// Pans and zooms both groups; what is not given stays as it is. Pans and zooms run one after another: one that
+    /// started from the values of another still under way would write back that other's old values at its end, and
+    /// the saved camera would no longer be the one shown.
+    /// </summary>
+    private async Task ApplyTransformAsync(Vector2? newOffset, float? newScale, float duration)
+    {
+        var previous = _lastTransform;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _lastTransform = done.Task;
+        try
+        {
+            await previous;
+            // A resumed line runs its commands before the saved camera is put back: start from that camera.
+            while (saves.IsApplyingSavedData)
+                await loop.NextFrame(_lifetime?.Token ?? default);
+            await TransformNowAsync(newOffset ?? CurrentOffset, newScale ?? CurrentScale, duration);
+        }
+        finally
+        {
+            done.TrySetResult();
+        }
+    }
+
+    private async Task TransformNowAsync(Vector2 offset, float scale, float duration)
     {
         await WaitForActiveTransitionAsync();
         var moves = new List<Task>(2);

@@ -295,4 +295,17 @@ public sealed class BackgroundServiceTests : IDisposable
         Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
         Assert.Equal("lamp", Assert.Single(_service.CurrentGroup!.Layers).Name);
     }
+
+    [Fact]
+    public void A_zoom_asked_for_during_a_pan_keeps_the_pan_and_the_saved_camera_is_the_one_shown()
+    {
+        Run(_service.SetBackground("room", 0));
+        var pan = _service.MoveTo("left", 0.5f);
+        var zoom = _service.ZoomTo(1.2f, 0.5f);
+        Run(Task.WhenAll(pan, zoom));
+        var layer = _service.CurrentGroup!.BaseLayer!;
+        Assert.Equal((new Vector2(0.3f, 0), 1.2f), (layer.NormalizedOffset, layer.CurrentScale));
+        Assert.Equal("0.3,0", Lua(BackgroundService.MoveOffsetKey));
+        Assert.Equal("1.2", Lua(BackgroundService.ZoomScaleKey));
+    }
 }
