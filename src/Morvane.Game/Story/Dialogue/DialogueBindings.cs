@@ -8,6 +8,8 @@ using Morvane.Engine.Loop;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.Story.Commands;
+using Morvane.Game.Story.EpisodeEnd;
+using Morvane.Game.Story.Notifications;
 using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.Typing;
 
@@ -18,7 +20,7 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands()) { DialogueUI = defaultUI });
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands().AddNotificationCommands().AddEpisodeEndCommands()) { DialogueUI = defaultUI });
         // Saved conversations live in the account's save slots.
         bindings.BindInstance(SavedConversationSettings.Load());
         bindings.BindInterfacesAndSelf<UnifiedSavedGameStorer>();
