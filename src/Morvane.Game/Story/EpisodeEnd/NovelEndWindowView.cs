@@ -46,11 +46,6 @@ public sealed class NovelEndWindowView : DefaultView, IThemable
         // The window takes every tap the story's screen would get.
         background.RaycastTarget = true;
         Add(background);
-        var glow = new Image("Glow") { Color = Palette.Garnet.WithAlpha(0x50), GradientTo = Palette.Garnet.WithAlpha(0), GradientAngle = 90, RaycastTarget = false };
-        glow.AnchorMin = new Vector(0, 0.6f);
-        glow.AnchorMax = Vector.One;
-        glow.SizeDelta = Vector.Zero;
-        Add(glow);
         var page = new Column("Page") { Spacing = Space.M, ChildAlignment = Align.Top, Padding = new Spacing(Space.XL, 200, Space.XL, Space.XL) };
         page.Stretch();
         ordinalLabel.LayoutSize = LayoutSize.Default with { FlexibleWidth = 1 };
