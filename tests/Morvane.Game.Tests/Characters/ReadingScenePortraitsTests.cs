@@ -20,6 +20,7 @@ public sealed class ReadingScenePortraitsTests
         boot.Host.Frame();
 
         var scene = (ReadingScene)boot.Scenes.ActiveScene!;
+        Assert.True(scene.Context is not null, string.Join("\n", boot.Lines.Where(l => l.Contains("[SceneManager]"))));
         var portraits = scene.Context!.Resolve<PortraitStageView>();
         Assert.Equal((EPortraitSide.Left, EPortraitSide.Right), (portraits.Left.Side, portraits.Right.Side));
         Assert.Equal((0f, 0f), (portraits.Left.canvasGroup.Alpha, portraits.Right.canvasGroup.Alpha));

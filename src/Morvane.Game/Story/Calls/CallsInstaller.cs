@@ -10,7 +10,5 @@ public sealed class CallsInstaller(IncomingNotificationWindowView view) : IInsta
         bindings.BindInstance(view);
         bindings.BindInterfacesAndSelf<IncomingNotificationWindowPresenter>();
         bindings.BindSingle<IncomingCallSetupService>();
-        // The banner and its queue, which the notice command and the call's staging use.
-        Notifications.NotificationBindings.Bind(bindings);
     }
 }

@@ -36,7 +36,6 @@ public sealed class EpisodeEndInstaller(
 {
     public void InstallBindings(Bindings bindings)
     {
-        NotificationBindings.Bind(bindings);
         StatisticsBindings.Bind(bindings, scaleView);
         bindings.BindSingle<EpisodeRewardService>();
         bindings.BindSingle<IRewardIconService>(c => c.Resolve<CurrencyRewardIconService>());

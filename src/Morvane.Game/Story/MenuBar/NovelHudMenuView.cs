@@ -41,7 +41,7 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
     public NovelHudMenuView()
         : base("NovelHudMenuView")
     {
-        IsOverlay = true;
+        // The bar covers the screen only to anchor its strip: taps beside its buttons go on to the story.
         RaycastTarget = false;
         gradientCanvasGroup.AnchorMin = new Vector(0, 1);
         gradientCanvasGroup.AnchorMax = new Vector(1, 1);

@@ -81,7 +81,7 @@ public sealed class StateCommandTests
             b.BindInstance(engine.Manager);
             b.BindInstance(engine.Saves);
             b.BindInstance(new SessionService());
-            NotificationBindings.Bind(b);
+            new NotificationsInstaller().InstallBindings(b);
             StatisticsBindings.Bind(b, scaleView: null);
         });
         return (engine, scene);

@@ -75,6 +75,7 @@ public sealed class ReadingSceneTests
         harness.Scenes.LoadSceneAsync(SceneConstants.GameSceneName);
         Assert.True(harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.GameSceneName, 30));
         var scene = (ReadingScene)harness.Scenes.ActiveScene!;
+        Assert.True(scene.Context is not null, string.Join("\n", harness.Lines.Where(l => l.Contains("[SceneManager]"))));
         // Without a story the scene's own load ends in its error window; these tests then drive the engine by hand.
         var load = scene.Context!.Resolve<EpisodeLoadingService>();
         Assert.True(harness.Host.RunUntil(() => load.CurrentLoad is { IsCompleted: true }, 30));

@@ -2,10 +2,10 @@ using Morvane.Engine.Composition;
 
 namespace Morvane.Game.Story.Notifications;
 
-/// <summary>Binds the notification banner and the queue in front of it in the reading scene.</summary>
-public static class NotificationBindings
+/// <summary>The reading scene's notice banner and the queue that plays notices and alerts one at a time.</summary>
+public sealed class NotificationsInstaller : IInstaller
 {
-    public static void Bind(Bindings bindings)
+    public void InstallBindings(Bindings bindings)
     {
         bindings.BindInterfacesAndSelf<NotificationService>();
         bindings.BindInterfacesAndSelf<NotificationQueueService>();
