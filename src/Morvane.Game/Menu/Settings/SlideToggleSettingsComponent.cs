@@ -23,14 +23,14 @@ public sealed class SlideToggleSettingsComponent : Node, ISettingsValue<bool>
         SizeDelta = new Vector(760, RowHeight);
         LayoutSize = LayoutSize.Default with { PreferredHeight = RowHeight, MinHeight = RowHeight };
         icon.Sprite = iconSprite;
-        icon.Place(new Vector(0, 0.5f), new Vector(56, 56), new Vector(28, 0));
+        icon.Place(new Vector(0, 0.5f), new Vector(56, 56), new Vector(12, 0));
         label.Fit = FitMode.None;
         label.WordWrap = false;
         label.AutoSize = true;
         label.MinFontSize = 26;
         label.MaxFontSize = TypeScale.Body;
-        label.Place(new Vector(0, 0.5f), new Vector(480, 80), new Vector(80 + 240, 0));
-        toggle.Place(new Vector(1, 0.5f), toggle.SizeDelta, new Vector(-toggle.SizeDelta.X / 2, 0));
+        label.Place(new Vector(0, 0.5f), new Vector(480, 80), new Vector(88, 0));
+        toggle.Place(new Vector(1, 0.5f), toggle.SizeDelta, new Vector(-12, 0));
         Add(icon);
         Add(label);
         Add(toggle);

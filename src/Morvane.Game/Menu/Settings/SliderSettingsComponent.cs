@@ -30,13 +30,13 @@ public sealed class SliderSettingsComponent : Node, ISettingsValue<float>
         SizeDelta = new Vector(760, RowHeight);
         LayoutSize = LayoutSize.Default with { PreferredHeight = RowHeight, MinHeight = RowHeight };
         icon.Sprite = iconSprite;
-        icon.Place(new Vector(0, 1), new Vector(56, 56), new Vector(28, -36));
+        icon.Place(new Vector(0, 1), new Vector(56, 56), new Vector(12, -12));
         label.Fit = FitMode.None;
         label.WordWrap = false;
-        label.Place(new Vector(0, 1), new Vector(520, 60), new Vector(80 + 260, -36));
+        label.Place(new Vector(0, 1), new Vector(480, 60), new Vector(88, -10));
         percentageText.Fit = FitMode.None;
         percentageText.WordWrap = false;
-        percentageText.Place(new Vector(1, 1), new Vector(160, 60), new Vector(-80, -36));
+        percentageText.Place(new Vector(1, 1), new Vector(160, 60), new Vector(-12, -10));
         slider.AnchorMin = new Vector(0, 0);
         slider.AnchorMax = new Vector(1, 0);
         slider.Pivot = new Vector(0.5f, 0);

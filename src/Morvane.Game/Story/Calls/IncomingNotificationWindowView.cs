@@ -132,5 +132,6 @@ public sealed class IncomingNotificationWindowView : DefaultView
         icon.Stretch(new Spacing(48));
         answerButton.Add(disc);
         answerButton.Add(icon);
+        Add(answerButton);
     }
 }

@@ -31,7 +31,7 @@ public sealed class CollectableItemWindowView : DefaultView, IThemable
     private readonly IconButton prevButton = ReadingButtons.Round("PrevButton", ReadingIcons.Previous, 104);
     private readonly IconButton nextButton = ReadingButtons.Round("NextButton", ReadingIcons.Next, 104);
     private readonly Label itemNameText = Kit.Text("ItemNameText", Font.Serif, TypeScale.Heading, Palette.Ink, Align.Center, weight: 600);
-    private readonly Row confirmHintIcons = new("ConfirmHintIcons") { Spacing = Space.S, ChildAlignment = Align.Center };
+    private readonly Row confirmHintIcons = new("ConfirmHintIcons") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
     private readonly ComplexButton confirmButton = Kit.PrimaryButton("ConfirmButton");
     private readonly Card _card;
     private readonly Vector _targetImageOriginalScale;
@@ -49,8 +49,8 @@ public sealed class CollectableItemWindowView : DefaultView, IThemable
         itemStage.LayoutSize = LayoutSize.Default with { PreferredHeight = StageSize };
         radialGlow.Place(Vector.Half, new Vector(StageSize, StageSize));
         targetImage.Place(Vector.Half, new Vector(StageSize * 0.72f, StageSize * 0.72f));
-        prevButton.Place(new Vector(0, 0.5f), prevButton.SizeDelta, new Vector(prevButton.SizeDelta.X / 2, 0));
-        nextButton.Place(new Vector(1, 0.5f), nextButton.SizeDelta, new Vector(-nextButton.SizeDelta.X / 2, 0));
+        prevButton.Place(new Vector(0, 0.5f), prevButton.SizeDelta);
+        nextButton.Place(new Vector(1, 0.5f), nextButton.SizeDelta);
         itemStage.Add(radialGlow);
         itemStage.Add(targetImage);
         itemStage.Add(prevButton);

@@ -41,7 +41,7 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
     public NovelHudMenuView()
         : base("NovelHudMenuView")
     {
-        IsOverlay = true;
+        // The bar covers the screen only to anchor its strip: taps beside its buttons go on to the story.
         RaycastTarget = false;
         gradientCanvasGroup.AnchorMin = new Vector(0, 1);
         gradientCanvasGroup.AnchorMax = new Vector(1, 1);
@@ -56,17 +56,17 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
         panelRect.Pivot = new Vector(0.5f, 1);
         panelRect.SizeDelta = new Vector(0, PanelHeight);
         panelRect.AnchoredPosition = Vector.Zero;
-        var left = new Row("LeftButtons") { Spacing = Space.S, ChildAlignment = Align.Left, Padding = new Spacing(Space.M, 0) };
+        var left = new Row("LeftButtons") { Spacing = Space.S, ChildAlignment = Align.Left, Padding = new Spacing(Space.M, 0), StretchChildren = false };
         left.Stretch();
         left.Add(backToMenuButton);
         left.Add(settingsButton);
         left.Add(wardrobeButton);
-        var presets = new Row("AutoPlayButtons") { Spacing = Space.XS, ChildAlignment = Align.Center };
+        var presets = new Row("AutoPlayButtons") { Spacing = Space.XS, ChildAlignment = Align.Center, StretchChildren = false };
         presets.Place(new Vector(0.62f, 0.5f), new Vector(3 * 112 + 2 * Space.XS, 112));
         presets.Add(autoPlayNormalButton);
         presets.Add(autoPlayFastButton);
         presets.Add(autoPlayVeryFastButton);
-        openStatDebugButton.Place(new Vector(1, 0.5f), openStatDebugButton.SizeDelta, new Vector(-Space.M - 56, 0));
+        openStatDebugButton.Place(new Vector(1, 0.5f), openStatDebugButton.SizeDelta, new Vector(-Space.M, 0));
         panelRect.Add(left);
         panelRect.Add(presets);
         panelRect.Add(openStatDebugButton);
@@ -260,7 +260,7 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
 
     private void BuildPullTab()
     {
-        _pullTab.Place(new Vector(0.5f, 1), new Vector(220, 64), new Vector(0, -32));
+        _pullTab.Place(new Vector(0.5f, 1), new Vector(220, 64));
         var tab = new Image("TabBackground")
         {
             Color = Palette.NightRaised.WithAlpha(0xd8),

@@ -81,13 +81,10 @@ public static class ReadingIcons
 
     private static readonly Lazy<Sprite> PhoneIcon = new(() => Paint("Phone", c =>
     {
-        using var fill = Fill();
-        c.Save();
-        c.RotateDegrees(-40, 64, 64);
-        c.DrawRoundRect(new SKRect(22, 52, 106, 76), 12, 12, fill);
-        c.DrawRoundRect(new SKRect(14, 44, 42, 84), 10, 10, fill);
-        c.DrawRoundRect(new SKRect(86, 44, 114, 84), 10, 10, fill);
-        c.Restore();
+        using var handset = SKPath.ParseSvgPathData(
+            "M 32 12 C 22 12 12 22 12 34 C 12 76 52 116 94 116 C 106 116 116 106 116 96 L 116 84 C 116 79 113 76 108 75 "
+            + "L 89 71 C 85 70 81 72 79 75 L 73 85 C 57 77 51 71 43 55 L 53 49 C 56 47 58 43 57 39 L 53 20 C 52 15 49 12 44 12 Z");
+        c.DrawPath(handset, Fill());
     }));
 
     private static readonly Lazy<Sprite> LetterIcon = new(() => Paint("Letter", c =>

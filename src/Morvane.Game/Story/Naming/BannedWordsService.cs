@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Morvane.Assets.Readers;
 using Morvane.Engine.Logging;
 using Morvane.Game.Content.Addressables;
@@ -13,6 +14,8 @@ namespace Morvane.Game.Story.Naming;
 public sealed class BannedWordsService(IAddressableService addressableService)
 {
     public const string AddressableKey = "banned_words";
+
+    private static readonly Regex WordRegex = new(@"\p{L}+", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
 
     private HashSet<string>? _bannedWords;
     private List<string>? _bannedStems;
@@ -51,5 +54,38 @@ public sealed class BannedWordsService(IAddressableService addressableService)
             (_bannedWords, _bannedStems) = ([], []);
         }
         addressableService.Release(AddressableKey);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="name"/> holds a banned whole word (a run of letters of any script) or, anywhere in it,
+    /// a banned stem; both compared in lower case. False before the first load.
+    /// </summary>
+    public bool ContainsBannedWord(string name)
+    {
+        var lower = name.ToLowerInvariant();
+        if (_bannedWords is { } words)
+        {
+            foreach (Match word in WordRegex.Matches(lower))
+            {
+                if (words.Contains(word.Value))
+                    return true;
+            }
+        }
+        if (_bannedStems is { } stems)
+        {
+            foreach (var stem in stems)
+            {
+                if (lower.Contains(stem, StringComparison.Ordinal))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Replaces the lists, as a load would.</summary>
+    public void SetLists(IEnumerable<string> words, IEnumerable<string> stems)
+    {
+        _bannedWords = new HashSet<string>(words.Select(w => w.ToLowerInvariant()), StringComparer.Ordinal);
+        _bannedStems = [.. stems.Select(s => s.ToLowerInvariant())];
     }
 }

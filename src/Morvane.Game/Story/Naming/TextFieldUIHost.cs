@@ -16,7 +16,6 @@ public sealed class TextFieldUIHost : Node
             throw new ArgumentException("TextFieldUIHost needs a node that is a text input panel.", nameof(field));
         Stretch();
         RaycastTarget = false;
-        BlocksRaycasts = false;
         Field = field;
         Add(field);
     }

@@ -140,7 +140,7 @@ public sealed class NameCommandTests
             Engine.Manager.Commands.AddStoryCommands();
             Field = new StandardUITextInputPanel("NameInputField");
             Engine.UI.Add(new TextFieldUIHost(Field));
-            Scene = Context.BuildProject(_loop, [new StoryCommandsInstaller(), new NamingInstaller()], b =>
+            Scene = Context.BuildProject(_loop, [new StoryCommandsInstaller(), new NamingInstaller(null)], b =>
             {
                 b.BindInstance(Engine.Manager);
                 b.BindInstance(Engine.Saves);

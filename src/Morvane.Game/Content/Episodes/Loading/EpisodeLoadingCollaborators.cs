@@ -18,6 +18,7 @@ using Morvane.Game.Story.Choices.Hints;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Episodes;
+using Morvane.Game.Story.MenuBar;
 using Morvane.Game.Story.Naming;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Telemetry.Analytics;
@@ -46,6 +47,7 @@ public sealed record EpisodeLoadingCollaborators(
     UIThemeService Theme,
     PlayerActorOverrideService ActorOverrides,
     NovelHintsConfigService HintsConfig,
+    StatDebugConfigService StatDebugConfig,
     ChoiceWindowPresenter ChoiceWindow,
     SceneTransitionService Transitions,
     IAddressableService Assets,

@@ -118,7 +118,7 @@ public sealed class EpisodeLoadingService(
                 c.Theme.LoadForStoryAsync(story?.UIThemeAddress ?? "", Range(10, 13)),
                 c.BannedWords.InitializeAsync(CancellationToken.None, Range(13, 15)),
                 c.Audio.InitializeAsync(Range(15, 18)),
-                ReportDone(Range(18, 20)),
+                c.StatDebugConfig.LoadForStoryAsync(story?.StatDebugConfigAddress ?? "", Range(18, 20)),
                 c.HintsConfig.LoadForStoryAsync(story?.HintsConfigAddress ?? ""));
             await FakeProgressService.RunAsync(loop, loaders, IncreaseStageProgress, 20, 30, 1.5f, 0.85f);
             Profile("Stage1 (Localization + Audio + BannedWords)", step);
@@ -192,7 +192,10 @@ public sealed class EpisodeLoadingService(
         else
         {
             if (isNew)
+            {
                 c.Audio.DiscardSavedAudioOnNextRestore();
+                c.DialogueUIs.IgnoreRecordsOnNextLoad();
+            }
             // The returned task ends when the saved data was applied, or at once when the slot held none to load.
             await c.SaveSystem.LoadFromSlot(slotNumber);
         }
@@ -250,12 +253,6 @@ public sealed class EpisodeLoadingService(
     private void IncreaseStageProgress(int delta) => _plan.IncreaseStageProgress(delta);
 
     private StageRangeProgress Range(int start, int end) => _plan.Range(start, end);
-
-    private static Task ReportDone(IProgress<float> progress)
-    {
-        progress.Report(1);
-        return Task.CompletedTask;
-    }
 
     private void Describe(string key) => c.LoadingScreenData.Description.Set(key.Localize());
 
