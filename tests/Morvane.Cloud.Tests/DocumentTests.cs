@@ -135,6 +135,28 @@ public sealed class DocumentTests : IDisposable
     }
 
     [Fact]
+    public void What_a_session_read_just_before_it_quit_is_there_for_an_offline_start()
+    {
+        // Written from another device, so this one knows the documents only from reading them.
+        _h.Wait(_h.Client.Auth.LinkWithCredentialAsync(new Auth.EmailCredential("anna@example.com", "secret-1")));
+        string PathOf(int i) => $"users/{_uid}/data/wallet/transactions/t{i}";
+        using (var other = _h.StartClient(Path.Combine(_h.Root, "other"), new NetworkSwitch()))
+        {
+            _h.Wait(other.Auth.SignInWithEmailAsync("anna@example.com", "secret-1"));
+            var batch = other.Documents.Batch();
+            for (var i = 0; i < 40; i++)
+                batch.Set(other.Documents.Document(PathOf(i)), Map(("amount", (long)i)), merge: true);
+            _h.Wait(batch.CommitAsync());
+        }
+        _h.Wait(Task.WhenAll(Enumerable.Range(0, 40).Select(i => Store.Document(PathOf(i)).GetAsync())));
+
+        _h.Network.Offline();
+        var restarted = _h.RestartClient();
+        for (var i = 0; i < 40; i++)
+            Assert.Equal((long)i, _h.Wait(restarted.Documents.Document(PathOf(i)).GetAsync()).ToDictionary()["amount"]);
+    }
+
+    [Fact]
     public void A_refused_batch_fails_and_is_dropped_while_the_writes_behind_it_go_through()
     {
         var refused = Data("profile").SetAsync(Map(("isTester", true)), merge: true);

@@ -53,6 +53,21 @@ public static class Api
     {
         if (context.Request.ContentLength > maxBytes)
             throw new ApiException(413, nameof(CloudErrorCode.InvalidArgument), $"The body exceeds {maxBytes} bytes.");
+        // A declared length is read straight into its own array: a save is tens of kilobytes, and growing a stream
+        // to it, then copying it out, made more garbage than the save itself.
+        if (context.Request.ContentLength is { } length and > 0)
+        {
+            var body = new byte[length];
+            var filled = 0;
+            while (filled < body.Length)
+            {
+                var got = await context.Request.Body.ReadAsync(body.AsMemory(filled), context.RequestAborted);
+                if (got == 0)
+                    throw new ApiException(400, nameof(CloudErrorCode.InvalidArgument), "The body ended before its declared length.");
+                filled += got;
+            }
+            return body;
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int read;

@@ -29,6 +29,7 @@ public sealed class PostgresStore(string connectionString) : SqlStore
     public override async Task InitializeAsync(CancellationToken cancellationToken)
     {
         await base.InitializeAsync(cancellationToken);
+        await UseFastCompressionAsync();
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _listening = Task.Run(() => ListenAsync(listening, _stopping.Token), CancellationToken.None);
         await listening.Task.WaitAsync(cancellationToken);
@@ -44,6 +45,20 @@ public sealed class PostgresStore(string connectionString) : SqlStore
         }
         await _dataSource.DisposeAsync();
         _stopping.Dispose();
+    }
+
+    // Every save rewrites a whole account, which is stored compressed: lz4 costs a fraction of the default's CPU.
+    // Only values written from now on use it; a server built without lz4 keeps the default.
+    private async Task UseFastCompressionAsync()
+    {
+        try
+        {
+            await using var connection = await OpenAsync();
+            await ExecuteAsync(connection, null, "ALTER TABLE documents ALTER COLUMN data SET COMPRESSION lz4");
+        }
+        catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.FeatureNotSupported or PostgresErrorCodes.InvalidParameterValue or PostgresErrorCodes.SyntaxError)
+        {
+        }
     }
 
     protected override async Task<DbConnection> OpenAsync() => await _dataSource.OpenConnectionAsync();
@@ -112,6 +127,9 @@ public sealed class PostgresStore(string connectionString) : SqlStore
             builder.ReadBufferSize = 64 * 1024;
         if (!connectionString.Contains("Write Buffer Size", StringComparison.OrdinalIgnoreCase))
             builder.WriteBufferSize = 64 * 1024;
+        // The same few statements run for every save: prepared once per connection, they are not parsed and planned each time.
+        if (!connectionString.Contains("Max Auto Prepare", StringComparison.OrdinalIgnoreCase))
+            builder.MaxAutoPrepare = 32;
         return builder.ConnectionString;
     }
 

@@ -98,5 +98,24 @@ internal sealed class DocumentCache
     /// <summary>Completes when every change so far is on disk.</summary>
     public Task FlushAsync() => _writes;
 
+    /// <summary>
+    /// Waits, up to <paramref name="patience"/>, for the changes still being written. A closing player's cache must be
+    /// on disk when the folder is opened again, by a restart in this process or the next run: a write landing later
+    /// would put an older document over what the next cache wrote, and a read cached just before a quit would be gone.
+    /// </summary>
+    public void Close(TimeSpan patience)
+    {
+        // The writes run on workers and complete there, so blocking the loop here cannot hold them up.
+        try
+        {
+            if (!_writes.Wait(patience))
+                Log.Warning($"[DocumentCache] Cached documents were still being written after {patience.TotalSeconds:0} s at close.");
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning($"[DocumentCache] Writing cached documents failed at close: {e.InnerException?.Message}");
+        }
+    }
+
     private string FileOf(string path) => Path.Combine(_folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(path)))[..40] + ".json");
 }

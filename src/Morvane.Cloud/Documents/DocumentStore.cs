@@ -80,7 +80,10 @@ public sealed class DocumentStore : IDisposable
                 var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token, cancellationToken: cancellationToken));
                 using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
                 state = SnapshotFormat.ReadDocument(json.RootElement);
-                space.Cache.Put(state);
+                // Acknowledgements that came while the answer was on its way may be missing from it; the cache must
+                // not lose them, least of all to an answer from before the document was made, which has no time to
+                // compare. The state returned here is overlaid with them below either way.
+                space.Cache.Put(WithAcknowledgedSince(state, mark));
             }
             catch (CloudException e) when (e.Code == CloudErrorCode.Unavailable && source == Source.Default)
             {
@@ -252,6 +255,25 @@ public sealed class DocumentStore : IDisposable
         }
         cache.ApplyAcknowledged(batch.Writes, commitTime);
         return cache.FlushAsync();
+    }
+
+    private DocumentState WithAcknowledgedSince(DocumentState state, long ackMark)
+    {
+        var data = state.Data;
+        var ticks = state.UpdateTicks;
+        foreach (var (index, writes, commitTime) in _acknowledged)
+        {
+            if (index <= ackMark)
+                continue;
+            foreach (var write in writes)
+            {
+                if (write.Path != state.Path)
+                    continue;
+                data = DocumentMerge.Apply(data, write, commitTime);
+                ticks = Math.Max(ticks, commitTime.Ticks);
+            }
+        }
+        return ticks == state.UpdateTicks ? state : new DocumentState(state.Path, data, ticks);
     }
 
     private DocumentSnapshot Overlay(DocumentReference reference, Dictionary<string, object?>? data, long ackMark)

@@ -9,5 +9,9 @@ internal sealed class UserSpace(string uid, WriteQueue queue, DocumentCache cach
 
     public DocumentCache Cache { get; } = cache;
 
-    public void Dispose() => Queue.Dispose();
+    public void Dispose()
+    {
+        Queue.Dispose();
+        Cache.Close(TimeSpan.FromSeconds(5));
+    }
 }

@@ -14,8 +14,7 @@ public static class BatchFormat
 
     public static byte[] Encode(string id, IReadOnlyList<WriteOperation> writes)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var writer = new Utf8JsonWriter(buffer))
+        return JsonScratch.Bytes(writer =>
         {
             writer.WriteStartObject();
             writer.WriteString("id", id);
@@ -34,8 +33,7 @@ public static class BatchFormat
             }
             writer.WriteEndArray();
             writer.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+        });
     }
 
     public static (string Id, List<WriteOperation> Writes) Decode(ReadOnlySpan<byte> json)

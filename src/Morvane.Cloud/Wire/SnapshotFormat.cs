@@ -65,11 +65,5 @@ public static class SnapshotFormat
         w.WriteEndObject();
     }
 
-    private static byte[] Encode(Action<Utf8JsonWriter> write)
-    {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
-            write(writer);
-        return buffer.WrittenSpan.ToArray();
-    }
+    private static byte[] Encode(Action<Utf8JsonWriter> write) => JsonScratch.Bytes(write);
 }

@@ -124,15 +124,10 @@ public static class WireFormat
         return map;
     }
 
-    public static byte[] EncodeMap(Dictionary<string, object?> map)
-    {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
-            WriteMap(writer, map);
-        return buffer.WrittenSpan.ToArray();
-    }
+    public static byte[] EncodeMap(Dictionary<string, object?> map) => JsonScratch.Bytes(writer => WriteMap(writer, map));
 
-    public static string EncodeMapText(Dictionary<string, object?> map) => Encoding.UTF8.GetString(EncodeMap(map));
+    public static string EncodeMapText(Dictionary<string, object?> map) =>
+        JsonScratch.Write(writer => WriteMap(writer, map), static bytes => Encoding.UTF8.GetString(bytes));
 
     public static Dictionary<string, object?> DecodeMap(ReadOnlySpan<byte> json)
     {
@@ -141,7 +136,18 @@ public static class WireFormat
         return ReadMap(document.RootElement);
     }
 
-    public static Dictionary<string, object?> DecodeMap(string json) => DecodeMap(Encoding.UTF8.GetBytes(json));
+    public static Dictionary<string, object?> DecodeMap(string json)
+    {
+        var rented = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try
+        {
+            return DecodeMap(rented.AsSpan(0, Encoding.UTF8.GetBytes(json, rented)));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
 
     private static object? ReadTagged(JsonElement element)
     {
@@ -165,8 +171,8 @@ public static class WireFormat
 
     private static object ReadNumber(JsonElement element)
     {
-        var raw = element.GetRawText();
-        if (raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0)
+        var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element);
+        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') >= 0)
         {
             var d = double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
             return double.IsFinite(d) ? d : throw Invalid("A number must be finite.");

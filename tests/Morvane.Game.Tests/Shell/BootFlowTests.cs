@@ -14,7 +14,8 @@ public sealed class BootFlowTests
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
         var started = boot.Host.Loop.Clock.RealTime;
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
-        Assert.InRange(boot.Host.Loop.Clock.RealTime - started, 30, 31);
+        var held = boot.Host.Loop.Clock.RealTime - started;
+        Assert.True(held is >= 30 and <= 31, $"Boot was held {held:0.00} s:\n" + string.Join('\n', boot.Lines));
         // The attempt goes on without the silent service: here to the story library, which has no stories to load.
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Story library is not loaded."), 10));
     }

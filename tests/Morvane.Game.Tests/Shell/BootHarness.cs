@@ -85,6 +85,6 @@ internal sealed class BootHarness : IDisposable
     private void OnLog(LogEntry entry)
     {
         lock (_log)
-            _log.Add(entry.Message);
+            _log.Add($"{Host.Loop.Clock.RealTime,7:0.000} {entry.Message}");
     }
 }

@@ -34,6 +34,10 @@ public sealed class BackendSavesBenchmark : IBenchmark
             var bytes = BatchFormat.Encode("probe", ToWrites(BenchAccount.Save(players[0].Uid, 0))).Length;
 
             var watch = Stopwatch.StartNew();
+            var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            var databaseStart = cluster.ServerCpuTime();
+            var allocatedStart = GC.GetTotalAllocatedBytes();
+            var total = 0L;
             var latencies = new List<double>[Players];
             var counts = new long[Players];
             await Task.WhenAll(players.Select((player, i) => Task.Run(async () =>
@@ -51,6 +55,7 @@ public sealed class BackendSavesBenchmark : IBenchmark
                     using var response = await clients[i].SendAsync(request);
                     if (!response.IsSuccessStatusCode)
                         throw new InvalidOperationException($"A save was refused: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
+                    Interlocked.Increment(ref total);
                     if (started >= WarmUp && watch.Elapsed <= WarmUp + Measured)
                     {
                         counts[i]++;
@@ -58,11 +63,16 @@ public sealed class BackendSavesBenchmark : IBenchmark
                     }
                 }
             })));
+            var processCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / total;
+            var databaseCpu = (cluster.ServerCpuTime() - databaseStart).TotalMilliseconds / total;
+            var allocated = (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / total;
             foreach (var client in clients)
                 client.Dispose();
             var all = latencies.SelectMany(l => l).Order().ToList();
             var p99 = all[(int)Math.Min(all.Count - 1, Math.Ceiling(all.Count * 0.99) - 1)];
             Console.Error.WriteLine($"backend.saves: {Players} players, {bytes / 1024.0:0.#} kB a save, {all.Count} saves measured");
+            // CPU a save, players' side included: what the figure would be on an idle machine of N cores, roughly.
+            Console.Error.WriteLine($"backend.saves: {processCpu:0.00} ms of CPU a save in this process (server and players), {databaseCpu:0.00} ms in PostgreSQL, {allocated:0} kB allocated");
             return
             [
                 new BenchFigure(Name, Math.Round(counts.Sum() / Measured.TotalSeconds), "/s"),

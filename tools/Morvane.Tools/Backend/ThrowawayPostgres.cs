@@ -97,6 +97,48 @@ public sealed class ThrowawayPostgres : IDisposable
         }
     }
 
+    /// <summary>
+    /// CPU time the cluster's server processes have used so far (Linux), so that a benchmark can say what a request
+    /// costs the database whatever else the machine is doing; zero where it cannot be read.
+    /// </summary>
+    public TimeSpan ServerCpuTime()
+    {
+        try
+        {
+            var postmaster = int.Parse(File.ReadLines(Path.Combine(DataFolder, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+            long ticks = 0;
+            foreach (var folder in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(folder), out var pid))
+                    continue;
+                string stat;
+                try
+                {
+                    stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+                // Fields after the parenthesised name: state, ppid, ... utime is the 12th, stime 13th, cutime 14th, cstime 15th.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                var parent = int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+                if (pid != postmaster && parent != postmaster)
+                    continue;
+                var used = long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+                // Backends that already ended are counted in their parent's children's time.
+                if (pid == postmaster)
+                    used += long.Parse(fields[13], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[14], System.Globalization.CultureInfo.InvariantCulture);
+                ticks += used;
+            }
+            return TimeSpan.FromSeconds(ticks / 100.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        {
+            return TimeSpan.Zero;
+        }
+    }
+
     private string DataFolder => Path.Combine(_folder, "data");
 
     private void RunTool(string tool, string[] arguments)

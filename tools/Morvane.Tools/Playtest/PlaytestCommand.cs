@@ -135,15 +135,17 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
 
     /// <summary>
     /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
-    /// on|off</c> sets the player's profile flag; <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a
-    /// document (with that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run.
+    /// on|off</c> sets the player's profile flag; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
+    /// game reads it at its next start); <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a document (with
+    /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run.
     /// </summary>
     private (string Problem, string? Detail)? Admin(PlaytestStep step) => step.Argument(0) switch
     {
         "config" when step.Argument(1).Length > 0 => AdminConfig(step),
         "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
         "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off or admin holds PATH [FIELD VALUE]", null),
+        "set" when step.Arguments.Count == 4 => AdminSet(step),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE or admin holds PATH [FIELD VALUE]", null),
     };
 
     private (string Problem, string? Detail)? AdminConfig(PlaytestStep step)
@@ -159,6 +161,16 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             return ("no player has signed in yet", null);
         var field = step.Argument(1) == "banned" ? "isBanned" : "isTester";
         var write = new WriteOperation(WriteKind.Merge, $"users/{uid}/data/profile", new Dictionary<string, object?> { [field] = step.Argument(2) == "on" });
+        _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
+        return null;
+    }
+
+    private (string Problem, string? Detail)? AdminSet(PlaytestStep step)
+    {
+        if (PlayerId() is not { } uid)
+            return ("no player has signed in yet", null);
+        var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
+        var write = new WriteOperation(WriteKind.Merge, path, new Dictionary<string, object?> { [step.Argument(2)] = RemoteValue(step.Argument(3)) });
         _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
         return null;
     }

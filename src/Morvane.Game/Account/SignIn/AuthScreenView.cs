@@ -19,9 +19,15 @@ public sealed class AuthScreenView : DefaultView
     {
         registrationHeaderComponent.SetBackButtonActive(false);
         Add(registrationHeaderComponent);
+        var glow = new Glow("Glow", new SkiaSharp.SKColor(0xe0, 0xa8, 0x48, 0x30));
+        glow.Place(new Vector(0.5f, 0.56f), new Vector(1000, 1000));
+        Add(glow);
+        var ornament = Kit.Divider("Ornament");
+        ornament.Place(new Vector(0.5f, 0.56f), new Vector(420, 2), new Vector(0, -150));
+        Add(ornament);
         welcomeText.Fit = FitMode.None;
         welcomeText.FontSize = TypeScale.Title + 12;
-        welcomeText.Place(new Vector(0.5f, 0.42f), new Vector(900, 300));
+        welcomeText.Place(new Vector(0.5f, 0.56f), new Vector(900, 260));
         Add(welcomeText);
         mainTextButton.Place(new Vector(0.5f, 0), new Vector(720, Space.ButtonHeight), new Vector(0, Space.XL + Space.ButtonHeight / 2));
         Add(mainTextButton);

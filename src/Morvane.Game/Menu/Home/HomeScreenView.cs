@@ -188,8 +188,12 @@ public sealed class HomeScreenView : DefaultView
         _layoutButton.SetActivityState(!isHorizontal, needAnimation: true);
         _horizontalLayout.SetActive(isHorizontal);
         _verticalLayout.SetActive(!isHorizontal);
+        // A carousel lays its panels out by its own size, which it only has while it is shown.
         if (centred >= 0)
-            Carousel.ScrollToPanel(centred, animate: false);
+            Carousel.StartingPanel = centred;
+        if (isHorizontal)
+            _focusEffect.OnInitialize();
+        Carousel.Initialize();
         if (isHorizontal)
             OnHorizontalTypeClickAction?.Invoke();
         else

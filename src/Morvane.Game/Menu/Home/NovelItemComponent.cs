@@ -56,9 +56,11 @@ public sealed class NovelItemComponent : Node
         _thumbnail.PreserveAspect = false;
         _button.Add(_thumbnail);
 
-        var shade = new Image("Shade") { Color = SKColors.Transparent, GradientTo = Palette.Night.WithAlpha(0xf0), CornerRadius = Radius.L, RaycastTarget = false };
+        var shade = vertical
+            ? new Image("Shade") { Color = Palette.Dusk.WithAlpha(0x90), GradientTo = Palette.Plum.WithAlpha(0xd0), CornerRadius = Radius.L, RaycastTarget = false }
+            : new Image("Shade") { Color = SKColors.Transparent, GradientTo = Palette.Night.WithAlpha(0xf0), CornerRadius = Radius.L, RaycastTarget = false };
         if (vertical)
-            shade.Stretch(new Spacing(size.Y * 2 / 3 - 60, 0, 0, 0));
+            shade.Stretch(new Spacing(size.Y * 2 / 3, 0, 0, 0));
         else
             shade.Stretch(new Spacing(0, size.Y * 0.45f, 0, 0));
         _button.Add(shade);
@@ -88,7 +90,7 @@ public sealed class NovelItemComponent : Node
         _button.Add(_genreBlock);
 
         foreach (var icon in new[] { MenuIcons.Crown, MenuIcons.Ad, MenuIcons.Star })
-            _collectionButtons.Add(new Image("CollectionButton", icon) { Color = Palette.GoldLight.WithAlpha(0xb0), PreserveAspect = true, LayoutSize = LayoutSize.Fixed(44, 44), RaycastTarget = false });
+            _collectionButtons.Add(new Image("CollectionMark", icon) { Color = Palette.GoldLight.WithAlpha(0xb0), PreserveAspect = true, LayoutSize = LayoutSize.Fixed(44, 44), RaycastTarget = false });
         _collectionButtons.Place(new Vector(0, 0), new Vector(160, 60), vertical ? new Vector(size.Y * 2 / 3 + Space.M, Space.M) : new Vector(Space.M, Space.M + 4));
         _button.Add(_collectionButtons);
 

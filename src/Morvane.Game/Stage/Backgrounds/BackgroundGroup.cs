@@ -7,10 +7,10 @@ using SkiaSharp;
 namespace Morvane.Game.Stage.Backgrounds;
 
 /// <summary>
-/// One background plane: a base picture and up to 15 overlays, composed into 16 slots inside the node's rectangle
-/// and drawn first to last. The node's alpha fades the composed picture as a whole, so a crossfade never shows the
-/// layers through one another. Slots are recomputed once when the group is next drawn after a change, and whenever
-/// its size changes.
+/// One background plane: a base picture and up to 15 overlays, composed by its graphic into 16 slots inside the
+/// node's rectangle and drawn first to last in one quad. The node's alpha fades the composed picture as a whole, so a
+/// crossfade never shows the layers through one another. Slots are recomputed once at the end of a frame after a
+/// change, and whenever the graphic changes size.
 /// </summary>
 public sealed class BackgroundGroup : Node
 {
@@ -30,7 +30,12 @@ public sealed class BackgroundGroup : Node
     {
         _loop = loop;
         BlocksRaycasts = false;
+        graphic.Stretch();
+        Add(graphic);
     }
+
+    /// <summary>Draws the slots.</summary>
+    public LayeredBackgroundGraphic graphic { get; } = new("Graphic");
 
     public BackgroundLayer? BaseLayer { get; private set; }
 
@@ -38,7 +43,7 @@ public sealed class BackgroundGroup : Node
 
     public bool HasFreeSlot => _layers.Count < SlotCount - 1;
 
-    public Vector2 ContainerSize => new(Width, Height);
+    public Vector2 ContainerSize => graphic.ContainerSize;
 
     /// <summary>The composed slots as last computed: slot 0 is the base, slot s the overlay s − 1.</summary>
     public IReadOnlyList<BackgroundSlot?> Slots => _slots;
@@ -132,33 +137,23 @@ public sealed class BackgroundGroup : Node
             _slots[s] = layer is not null && layer.TryGetPlacement(_slotsSize, out var rect, out var uv)
                 ? new BackgroundSlot(layer, rect, uv, layer.Alpha)
                 : null;
+            if (_slots[s] is { } slot)
+                graphic.SetSlot(s, slot.Layer.Sprite.Page, slot.Rect, slot.UvRect, slot.Enabled);
+            else
+                graphic.ClearSlot(s);
         }
         Invalidate();
     }
 
+    protected override void OnEnable() => graphic.Resized += MarkDirty;
+
+    protected override void OnDisable() => graphic.Resized -= MarkDirty;
+
     protected override void OnDraw(SKCanvas canvas)
     {
+        // Settled here, before the graphic draws: many changes in one frame cost one refresh.
         if (_dirty || _slotsSize != ContainerSize)
             RefreshSlots();
-        var (w, h) = (Width, Height);
-        if (w <= 0 || h <= 0)
-            return;
-        canvas.Save();
-        canvas.ClipRect(SKRect.Create(w, h));
-        using var paint = new SKPaint { IsAntialias = false };
-        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
-        foreach (var slot in _slots)
-        {
-            if (slot is not { Enabled: > 0.001f } s)
-                continue;
-            var page = s.Layer.Sprite.Page;
-            var (pw, ph) = ((float)page.Width, (float)page.Height);
-            var source = SKRect.Create(s.UvRect.Left * pw, (1 - s.UvRect.Top - s.UvRect.Height) * ph, s.UvRect.Width * pw, s.UvRect.Height * ph);
-            var target = SKRect.Create(s.Rect.Left * w, (1 - s.Rect.Top - s.Rect.Height) * h, s.Rect.Width * w, s.Rect.Height * h);
-            paint.Color = SKColors.White.WithAlpha((byte)MathF.Round(Math.Clamp(s.Enabled, 0, 1) * 255));
-            canvas.DrawImage(page, source, target, sampling, paint);
-        }
-        canvas.Restore();
     }
 
     private void ContentChanged()

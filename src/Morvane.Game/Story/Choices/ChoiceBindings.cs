@@ -18,10 +18,9 @@ public static class ChoiceBindings
     /// <summary>Project-wide: the bought answers, with the player's data.</summary>
     public static void BindUserData(Bindings bindings) => bindings.BindSingle<PaidChoiceService>();
 
-    /// <summary>The reading scene's hints, balance locks and the choice menus' services.</summary>
+    /// <summary>The reading scene's hint switch, balance locks and the choice menus' services; the hints configuration comes with the episode load.</summary>
     public static void BindReadingScene(Bindings bindings)
     {
-        bindings.BindSingle<NovelHintsConfigService>();
         bindings.BindInterfacesAndSelf<ChoiceHintService>();
         bindings.BindInterfacesAndSelf<CurrencyBalancePresenter>();
         bindings.BindSingle<DialogueResponseLocker>();

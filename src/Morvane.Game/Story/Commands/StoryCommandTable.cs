@@ -1,10 +1,13 @@
 using Morvane.Conversations.Sequencing;
 using Morvane.Game.Story.Calls;
+using Morvane.Game.Story.Commands.Appearance;
 using Morvane.Game.Story.Commands.Audio;
 using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Camera;
+using Morvane.Game.Story.Commands.Effects;
 using Morvane.Game.Story.Commands.Fades;
 using Morvane.Game.Story.Commands.State;
+using Morvane.Game.Story.Commands.Transitions;
 using Morvane.Game.Story.Items;
 using Morvane.Game.Story.Naming;
 using Morvane.Game.Story.Notifications;
@@ -24,6 +27,22 @@ public static class StoryCommandTable
         .Add<SequencerCommandMove>("Move")
         .Add<SequencerCommandMovement>("Movement")
         .Add<SequencerCommandZoom>("Zoom")
+        .Add<SequencerCommandStartQuake>("StartQuake")
+        .Add<SequencerCommandStopQuake>("StopQuake")
+        .Add<SequencerCommandQuake>("Quake")
+        .Add<SequencerCommandPhoneCall>("PhoneCall")
+        .Add<SequencerCommandEndPhoneCall>("EndPhoneCall")
+        .Add<SequencerCommandSceneTransition>("SceneTransition")
+        .Add<SequencerCommandBody>("Body")
+        .Add<SequencerCommandHairstyle>("Hairstyle")
+        .Add<SequencerCommandStyle>("Style")
+        .Add<SequencerCommandStuff>("Stuff")
+        .Add<SequencerCommandLight>("Light")
+        .Add<SequencerCommandSetStyleVariant>("SetStyleVariant")
+        .Add<SequencerCommandEmotions>("Emotions")
+        .Add<SequencerCommandCharacterLook>("CharacterLook")
+        .Add<SequencerCommandShadow>("Shadow")
+        .Add<SequencerCommandSetPlayable>("SetPlayable")
         .Add<SequencerCommandChangeMusic>("ChangeMusic")
         .Add<SequencerCommandPlayMusic>("PlayMusic")
         .Add<SequencerCommandPlaySound>("PlaySound")
@@ -35,11 +54,16 @@ public static class StoryCommandTable
         .Add<SequencerCommandFlash>("Flash")
         .Add<SequencerCommandSetFadeColor>("SetFadeColor")
         .Add<SequencerCommandExposure>("Exposure")
+        .Add<Stage.Camera.SequencerCommandMoveCamera>("MoveCamera")
+        .Add<SequencerCommandBlur>("Blur")
+        .Add<SequencerCommandVignette>("Vignette")
+        .Add<SequencerCommandVFX>("VFX")
         .Add<SequencerCommandChangeStat>("ChangeStat")
         .Add<SequencerCommandChangeStatWithNotify>("ChangeStatWithNotify")
         .Add<SequencerCommandStatChange>("StatChange")
         .Add<SequencerCommandSetMainCharacterDead>("SetMainCharacterDead")
         .Add<SequencerCommandSetDialogueUI>("SetDialogueUI")
+        .Add<SequencerCommandShowEpisodeEnd>("ShowEpisodeEnd")
         .Add<SequencerCommandSetWardrobeButtonLocked>("SetWardrobeButtonLocked")
         .Add<SequencerCommandSetWardrobeButtonLocked>("WardrobeButtonLock")
         .Add<SequencerCommandTextInput>("TextInput")

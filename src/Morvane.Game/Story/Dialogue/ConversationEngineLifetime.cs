@@ -2,6 +2,7 @@ using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Story.Typing;
@@ -13,7 +14,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// follows this scene's save system, the phone and cutscene interfaces take part in its saves, and the engine
 /// starts on the interface the story's state names.
 /// </summary>
-public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters) : IInitializable, IDisposeHook, ISavedDataListener
+public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSystem saves, DialogueUIService uis, SaveGuardService saveGuard, TypewriterService typewriters, ILocalizationService localization) : IInitializable, IDisposeHook, ISavedDataListener
 {
     /// <summary>The reading scene's place in the build order; cutscene and phone records are never kept in scene 0.</summary>
     public const int GameSceneIndex = 3;
@@ -36,13 +37,18 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
         }
         saves.AddListener(this);
         uis.UseCurrent();
+        localization.LocaleChangedAction += OnLocaleChanged;
     }
+
+    // A line on screen follows the player's switch of language.
+    private void OnLocaleChanged(string code) => dialogue.UpdateLocalizationOnActiveConversation();
 
     /// <summary>A saved conversation resumes on the interface it was saved on: the engine points there before the position is restored.</summary>
     public void OnApplyPersistentData() => uis.UseCurrent();
 
     public void Dispose()
     {
+        localization.LocaleChangedAction -= OnLocaleChanged;
         saves.RemoveListener(this);
         dialogue.StopAllConversations();
         saves.Dispose();

@@ -35,11 +35,7 @@ public sealed class CustomDialogueUI : StandardDialogueUI
         AddSubtitlePanel(ReadingPanels.Banner("BannerPanel"));
         AddSubtitlePanel(ReadingPanels.Centre("DisclaimerPanel"));
         AddSubtitlePanel(ReadingPanels.Centre("NextCutPanel"));
-        var title = ReadingPanels.Centre("ChapterTitlePanel");
-        title.SubtitleText.FontSize = 64;
-        title.SubtitleText.Font = Font.Serif;
-        title.SubtitleText.Color = Palette.GoldLight;
-        AddSubtitlePanel(title);
+        AddSubtitlePanel(ReadingPanels.ChapterTitle("ChapterTitlePanel"));
         AddSubtitlePanel(thoughtsMessagePanelTemplate = ReadingPanels.Thought("ThoughtsPanel", withName: true));
         AddSubtitlePanel(thoughtsWithoutNameMessagePanelTemplate = ReadingPanels.Thought("ThoughtsWithoutNamePanel", withName: false));
         var menu = new MorvaneUIMenuPanel("MenuPanel");

@@ -94,8 +94,17 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
             HeadingBar.SetActive(heading.Text.Length > 0);
     }
 
+    /// <summary>Set as a new episode loads the saved state: the thread there belongs to the episode before and is dropped.</summary>
+    public bool ignoreRecordsOnNextApply { get; set; }
+
     public override void OnApplyPersistentData()
     {
+        if (Manager() is { } owner && ignoreRecordsOnNextApply)
+        {
+            ignoreRecordsOnNextApply = false;
+            EraseRecords(owner);
+            return;
+        }
         if (Manager() is not { } manager || manager.Lua.GetString(DialogueUIService.CurrentTypeVariable) != nameof(EDialogueUIType.SMS))
             return;
         base.OnApplyPersistentData();

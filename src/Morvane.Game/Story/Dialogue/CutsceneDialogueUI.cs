@@ -119,8 +119,18 @@ public sealed class CutsceneDialogueUI : StandardDialogueUI, ISavedDataListener
         manager.Lua.SetVariable(Key(RecordsVariable), DialogueEntryRecord.Write(_records));
     }
 
+    /// <summary>Set as a new episode loads the saved state: the records there belong to the episode before and are dropped.</summary>
+    public bool ignoreRecordsOnNextApply { get; set; }
+
     public void OnApplyPersistentData()
     {
+        if (Manager is { } owner && ignoreRecordsOnNextApply)
+        {
+            ignoreRecordsOnNextApply = false;
+            ClearRecords();
+            EraseRecords(owner);
+            return;
+        }
         if (DontLoadInThisScene() || Manager is not { } manager || manager.Lua.GetString(DialogueUIService.CurrentTypeVariable) != nameof(EDialogueUIType.Cutscene))
             return;
         ClearRecords();

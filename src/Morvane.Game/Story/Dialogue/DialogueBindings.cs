@@ -1,4 +1,5 @@
 using Autofac;
+using Morvane.Assets.Localization;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
@@ -18,11 +19,22 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands()) { DialogueUI = defaultUI });
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands())
+        {
+            DialogueUI = defaultUI,
+            TextSource = new LocalizedLineTextSource(c.Resolve<LocalizationPackage>()),
+        });
         // Saved conversations live in the account's save slots.
         bindings.BindInstance(SavedConversationSettings.Load());
         bindings.BindInterfacesAndSelf<UnifiedSavedGameStorer>();
-        bindings.BindSingle(c => new SaveSystem(c.Resolve<DialogueManager>(), c.Resolve<UnifiedSavedGameStorer>()));
+        bindings.BindSingle(c =>
+        {
+            var manager = c.Resolve<DialogueManager>();
+            var saves = new SaveSystem(manager, c.Resolve<UnifiedSavedGameStorer>(), withStandardSavers: false);
+            saves.AddSaver(new LuaStateSaver(manager.Lua));
+            saves.AddSaver(new DialogueUIAwareConversationStateSaver(manager, c.Resolve<DialogueUIService>()));
+            return saves;
+        });
         bindings.BindInterfacesAndSelf<DynamicAutoSaveLoad>();
         bindings.BindSingle(c => new DialogueUIService(
             new Dictionary<EDialogueUIType, DialogueUI>

@@ -46,6 +46,18 @@ public sealed class DialogueUIService(IReadOnlyDictionary<EDialogueUIType, Dialo
             dialogue.DialogueUI = ui;
     }
 
+    /// <summary>The next saved state applied starts a new episode: the phone and cutscene records in it are dropped, not resumed.</summary>
+    public void IgnoreRecordsOnNextLoad()
+    {
+        foreach (var ui in uis.Values)
+        {
+            if (ui is CustomSMSDialogueUI sms)
+                sms.ignoreRecordsOnNextApply = true;
+            else if (ui is CutsceneDialogueUI cutscene)
+                cutscene.ignoreRecordsOnNextApply = true;
+        }
+    }
+
     /// <summary>A type by its name; null for an unset, "nil" or unknown value.</summary>
     public static EDialogueUIType? ParseType(string? value) => value switch
     {

@@ -4,6 +4,7 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Story.Panels;
 using Morvane.Game.Story.Typing;
 using SkiaSharp;
 
@@ -21,6 +22,9 @@ public static class ReadingPanels
     public const float Bottom = 96;
     public const float TextSize = 42;
 
+    /// <summary>The one animation asset every reading panel shares.</summary>
+    public static readonly SOSubtitlePanelAnimConfig AnimationConfig = SOSubtitlePanelAnimConfig.Reading();
+
     private static readonly SKColor NightCard = new(0x10, 0x14, 0x30, 0xee);
     private static readonly SKColor PlayerCard = new(0x3a, 0x10, 0x26, 0xee);
     private static readonly SKColor ThoughtCard = new(0x2a, 0x16, 0x3c, 0xe6);
@@ -28,21 +32,35 @@ public static class ReadingPanels
 
     /// <summary>A speaker's card: the name plate on the left, or on the right for the player.</summary>
     public static StandardUISubtitlePanel Speaker(string name, bool player) =>
-        Card(name, player ? PlayerCard : NightCard, player ? Palette.GarnetBright : Palette.Gold, nameRight: player, italic: false);
+        Card(new CompositeSubtitlePanel(name), player ? PlayerCard : NightCard, player ? Palette.GarnetBright : Palette.Gold, nameRight: player, italic: false);
 
     /// <summary>A thought: a plum card in italics, with or without the thinker's name.</summary>
     public static StandardUISubtitlePanel Thought(string name, bool withName)
     {
-        var panel = Card(name, ThoughtCard, Palette.PlumLight, nameRight: false, italic: true);
+        var panel = Card(new CompositeSubtitlePanel(name), ThoughtCard, Palette.PlumLight, nameRight: false, italic: true);
         if (!withName)
             HideName(panel);
         return panel;
     }
 
     /// <summary>The narrator's banner: a centred card without a name.</summary>
-    public static StandardUISubtitlePanel Banner(string name, float height = 300, float bottom = Bottom)
+    public static StandardUISubtitlePanel Banner(string name, float height = 300, float bottom = Bottom) =>
+        Banner(new NonPortraitSubtitlePanel(name), height, bottom);
+
+    /// <summary>The chapter title card in the middle of the screen: title and subtitle over the line.</summary>
+    public static StandardUISubtitlePanel ChapterTitle(string name)
     {
-        var panel = Card(name, NarratorCard, Palette.Hairline, nameRight: false, italic: false, height, bottom);
+        var panel = Centre(new ChapterTitleSubtitlePanel(name), 520);
+        panel.SubtitleText.Stretch(new Spacing(64, 220, 64, 52));
+        panel.SubtitleText.FontSize = 38;
+        panel.SubtitleText.Font = Font.Sans;
+        panel.SubtitleText.Color = Palette.InkMuted;
+        return panel;
+    }
+
+    private static StandardUISubtitlePanel Banner(StandardUISubtitlePanel card, float height, float bottom)
+    {
+        var panel = Card(card, NarratorCard, Palette.Hairline, nameRight: false, italic: false, height, bottom);
         HideName(panel);
         panel.SubtitleText.Alignment = Align.Center;
         panel.SubtitleText.Font = Font.Serif;
@@ -51,22 +69,23 @@ public static class ReadingPanels
     }
 
     /// <summary>A card in the middle of the screen, for notices between scenes.</summary>
-    public static StandardUISubtitlePanel Centre(string name)
+    public static StandardUISubtitlePanel Centre(string name) => Centre(new NonPortraitSubtitlePanel(name), 460);
+
+    private static StandardUISubtitlePanel Centre(StandardUISubtitlePanel card, float height)
     {
-        var panel = Banner(name, 460, 0);
+        var panel = Banner(card, height, 0);
         panel.AnchorMin = panel.AnchorMax = new Vector(0.5f, 0.5f);
         panel.Pivot = new Vector(0.5f, 0.5f);
         panel.AnchoredPosition = Vector.Zero;
         return panel;
     }
 
-    private static StandardUISubtitlePanel Card(string name, SKColor fill, SKColor accent, bool nameRight, bool italic, float height = LineHeight, float bottom = Bottom)
+    private static StandardUISubtitlePanel Card(StandardUISubtitlePanel panel, SKColor fill, SKColor accent, bool nameRight, bool italic, float height = LineHeight, float bottom = Bottom)
     {
-        var panel = new StandardUISubtitlePanel(name)
-        {
-            WaitForClose = false,
-            Visibility = SubtitleVisibility.UntilSuperseded,
-        };
+        panel.WaitForClose = false;
+        panel.Visibility = SubtitleVisibility.UntilSuperseded;
+        if (panel is AnimatedSubtitlePanel animated)
+            animated.animationConfig = AnimationConfig;
         panel.Place(new Vector(0.5f, 0), new Vector(Width, height), new Vector(0, bottom));
         panel.Background.Color = fill;
         panel.Background.GradientTo = new SKColor((byte)(fill.Red / 2), (byte)(fill.Green / 2), (byte)(fill.Blue / 2), fill.Alpha);

@@ -23,7 +23,7 @@ public sealed class GestureArea : Node, IPointerHandler, IDragHandler
 
     public void OnPointerDown(PointerEvent e) => _gestureService?.OnPointerDown(e.PressPosition);
 
-    public void OnPointerUp(PointerEvent e) => _gestureService?.OnPointerUp(e.Position);
+    public void OnPointerUp(PointerEvent e) => _gestureService?.OnPointerUp(GestureService.GetCurrentPointerPosition(e));
 
     public void OnBeginDrag(PointerEvent e) => _gestureService?.OnDrag();
 

@@ -1,4 +1,5 @@
 using Morvane.Engine.Composition;
+using Morvane.Engine.Input;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
@@ -67,7 +68,13 @@ public sealed class GestureService(SOGestureSettings settings, InputLockService 
 
     public void OnDrag() => _isDragging = true;
 
-    public void OnPointerUp(SKPoint position)
+    public void OnPointerUp(SKPoint position) => EndGesture(position);
+
+    /// <summary>Where the pointer is now: the mouse is the one finger, so the release's own position.</summary>
+    public static SKPoint GetCurrentPointerPosition(PointerEvent eventData) => eventData.Position;
+
+    /// <summary>Ends the press at <paramref name="position"/>: a swipe, a tap, or nothing.</summary>
+    public void EndGesture(SKPoint position)
     {
         if (!_gestureInProgress)
             return;

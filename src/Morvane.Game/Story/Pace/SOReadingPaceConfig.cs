@@ -1,14 +1,14 @@
 namespace Morvane.Game.Story.Pace;
 
 /// <summary>
-/// The reading pace: the auto presets (an ordinary pace, a fast one, and skimming), per-language overrides and the
-/// manual reply delay. Every preset must be present in <see cref="AutoPresets"/> and in every non-empty override.
+/// The reading pace: the auto presets (an ordinary pace of 20 characters a second that holds even a short line 2 s, a
+/// fast one of 30, and skimming), per-language overrides and the manual reply delay. Every preset must be present in <see cref="AutoPresets"/> and in every non-empty override.
 /// </summary>
 public sealed class SOReadingPaceConfig
 {
     public List<AutoSpeedPresetData> AutoPresets { get; init; } =
     [
-        new() { Preset = EAutoSpeedPreset.Normal, CharsPerSecond = 15, MinSubtitleSeconds = 2 },
+        new() { Preset = EAutoSpeedPreset.Normal, CharsPerSecond = 20, MinSubtitleSeconds = 2 },
         new() { Preset = EAutoSpeedPreset.Fast, CharsPerSecond = 30, MinSubtitleSeconds = 1.2f, AnimationDurationMultiplier = 0.6f },
         new() { Preset = EAutoSpeedPreset.VeryFast, IsSkimming = true, DisableTypewriter = true, SkimLineSeconds = 0.1f, SkimSpeedMultiplier = 5 },
     ];

@@ -109,4 +109,22 @@ public sealed class BackgroundGroupDrawingTests : IDisposable
         group.RemoveLayer(overlay);
         Assert.Equal(SKColors.Red, Pixel(W / 2, H / 2));
     }
+
+    [Fact]
+    public void A_resized_window_recomposes_the_slots_for_the_new_shape()
+    {
+        var group = Group(SKColors.Red, SKColors.Blue);
+        Pixel(0, 0);
+        var tall = group.Slots[0]!.Rect;
+        // Twice as wide as tall: the 2:1 picture now fits exactly, where the tall window showed its middle.
+        _stage.Resize(480, 240);
+        _stage.ForceLayout();
+        Assert.Equal(2f, group.ContainerSize.X / group.ContainerSize.Y, 3);
+        using var surface = SKSurface.Create(new SKImageInfo(480, 240));
+        _stage.Draw(surface.Canvas);
+        var wide = group.Slots[0]!.Rect;
+        Assert.True(tall.Width > 1.5f, $"tall window: {tall}");
+        Assert.Equal(1f, wide.Width, 3);
+        Assert.Equal(1f, group.graphic.GetSlot(0).Rect.Width, 3);
+    }
 }

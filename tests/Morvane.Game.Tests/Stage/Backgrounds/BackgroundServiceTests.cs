@@ -262,4 +262,37 @@ public sealed class BackgroundServiceTests : IDisposable
         Assert.Equal(("divider", 1f), (divider.Name, divider.Alpha));
         Assert.True(layers.ToList().IndexOf(divider) > layers.ToList().IndexOf(call), "the divider is drawn over the call picture");
     }
+
+    [Fact]
+    public void After_two_hundred_changes_only_the_shown_pictures_are_held()
+    {
+        string[] names = ["room", "yard", "street"];
+        for (var i = 0; i < 200; i++)
+        {
+            Run(_service.SetBackground(names[i % 3], i % 7 == 0 ? 0.05f : 0, i % 2 == 0 ? ["lamp"] : ["divider"]));
+            if (i % 5 == 0)
+                Run(_service.AddLayer("lamp"));
+            if (i % 11 == 0)
+                Run(_service.StartPhoneCall("street", 0));
+        }
+        Run(_service.SetBackground("room", 0, ["lamp"]));
+        Assert.Equal(1, _rig.Service.RefCountOf("room"));
+        Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
+        foreach (var name in (string[])["yard", "street", "divider"])
+            Assert.Equal(0, _rig.Service.RefCountOf(name));
+    }
+
+    [Fact]
+    public void An_overlay_fading_out_while_a_new_background_takes_its_group_is_released_only_once()
+    {
+        Run(_service.SetBackground("room", 0, ["lamp"]));
+        var removal = _service.RemoveLayer("lamp");
+        Loop.StepUntil(() => _service.CurrentGroup!.Layers[0].Alpha < 0.9f);
+        Run(_service.SetBackground("yard", 0, ["lamp"]));
+        Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
+
+        Run(removal);
+        Assert.Equal(1, _rig.Service.RefCountOf("lamp"));
+        Assert.Equal("lamp", Assert.Single(_service.CurrentGroup!.Layers).Name);
+    }
 }

@@ -38,6 +38,61 @@ public sealed class ChoiceHintTests : IDisposable
             ["[HintEffectsParser] Malformed hint effect entry 'Stats.luck:lots'.", "[HintEffectsParser] Malformed hint effect entry ':3'.", "[HintEffectsParser] Malformed hint effect entry 'nocolon'."],
             log.Warnings);
         Assert.Empty(HintEffectsParser.Parse("  "));
+        Assert.Empty(HintEffectsParser.Parse("a:1x; ;"));
+        Assert.Contains("[HintEffectsParser] Malformed hint effect entry ' '.", log.Warnings);
+    }
+
+    [Fact]
+    public void A_choice_key_is_the_fnv_hash_of_its_answer_ids_or_their_places()
+    {
+        static Response WithId(string id) => new(FormattedText.Empty, new DialogueEntry { ConversationId = 1, Id = 2, Fields = id.Length > 0 ? [new Field("Articy Id", FieldType.Text, id)] : [] }, true);
+
+        Assert.Equal("", ChoiceHintKeyUtils.ComputeContainerKey([]));
+        Assert.Equal(ChoiceHintKeyUtils.Hash("A|B").ToString("x8"), ChoiceHintKeyUtils.ComputeContainerKey([WithId("A"), WithId("B")]));
+        Assert.Equal(ChoiceHintKeyUtils.Hash("#0|#1").ToString("x8"), ChoiceHintKeyUtils.ComputeContainerKey([WithId(""), WithId("")]));
+        // FNV-1a of "a" is a well-known value.
+        Assert.Equal(0xe40c292cu, ChoiceHintKeyUtils.Hash("a"));
+    }
+
+    [Fact]
+    public async Task An_icon_row_follows_the_switch_pops_icons_in_once_and_puts_extra_icons_in_its_last_layout()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(540, 960, Engine.Storage.AppPaths.InFolder(_folder), DateTimeOffset.UnixEpoch);
+        var canvas = new Engine.Nodes.Canvas("Screen");
+        host.Stage.AddCanvas(canvas);
+        _assets.Assets[Address] = new SONovelHintsConfig
+        {
+            maxIconsPerResponse = 4,
+            stats = [.. "abcd".Select((c, i) => new HintStatEntry { variableName = "S." + c, icon = Icon(c.ToString()), displayOrder = i })],
+        };
+        var config = new NovelHintsConfigService(_assets);
+        await config.LoadForStoryAsync(Address);
+        var hints = new ChoiceHintService(config, new FilePreferences(Path.Combine(_folder, "row.json")));
+        hints.Initialize();
+        var row = new ChoiceHintIconsComponent(maxIcons: 3);
+        canvas.Add(row);
+        row.Construct(hints);
+        var panel = new StandardUIMenuPanel();
+
+        hints.BeginChoice(panel, [Answer("S.a:1;S.b:1;S.c:1;S.d:1")]);
+        row.Bind(0);
+        Assert.Equal(0, row.ShownCount);
+        Assert.All(row.layouts, l => Assert.False(l.root.ActiveSelf));
+
+        hints.ToggleReveal();
+        Assert.Equal(3, row.ShownCount);
+        Assert.Equal([false, false, true], row.layouts.Select(l => l.root.ActiveSelf));
+        Assert.Equal(["a", "b", "c"], row.layouts[2].slots.Select(s => s.statIcon.Sprite?.Name));
+        Assert.All(row.layouts[2].slots, s => Assert.True(s.IsAppearing));
+        host.Run(0.5);
+        Assert.All(row.layouts[2].slots, s => Assert.Equal(Engine.Layout.Vector.One, s.Scale));
+        row.Refresh();
+        Assert.All(row.layouts[2].slots, s => Assert.False(s.IsAppearing));
+
+        hints.ToggleReveal();
+        Assert.Equal(0, row.ShownCount);
+        Assert.All(row.layouts, l => Assert.False(l.root.ActiveSelf));
+        hints.EndChoice(panel);
     }
 
     [Theory]

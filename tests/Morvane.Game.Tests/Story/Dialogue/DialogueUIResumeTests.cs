@@ -51,4 +51,32 @@ public sealed class DialogueUIResumeTests
         Assert.False(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
         Assert.False(scene.CutsceneDialogueUI.HasConversationToRestore);
     }
+
+    [Fact]
+    public void A_new_episode_loaded_over_a_cutscene_save_drops_its_records_instead_of_resuming_them()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        var saves = scene.Context.Resolve<SaveSystem>();
+        var uis = scene.Context.Resolve<DialogueUIService>();
+        saves.Storer = new MemoryStorer();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        dialogue.StartConversation("Start");
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        _ = uis.Use(EDialogueUIType.Cutscene, null);
+        harness.Host.Run(0.2);
+        dialogue.CurrentConversation!.Continue();
+        harness.Host.Run(1);
+        saves.SaveToSlotImmediate(1);
+        Assert.True(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
+
+        dialogue.StopAllConversations();
+        uis.IgnoreRecordsOnNextLoad();
+        _ = saves.LoadFromSlot(1);
+        harness.Host.Run(1);
+        Assert.False(dialogue.Lua.HasVariable(CutsceneDialogueUI.RecordsVariable));
+        Assert.False(scene.CutsceneDialogueUI.HasConversationToRestore);
+    }
 }

@@ -24,6 +24,17 @@ public sealed class ReadingPaceTests
     };
 
     [Fact]
+    public void The_shipped_presets_read_at_20_and_30_a_second_and_skim()
+    {
+        var shipped = new SOReadingPaceConfig();
+        var normal = shipped.GetPresetData(EAutoSpeedPreset.Normal, "en");
+        Assert.Equal(5f, Math.Max(normal.MinSubtitleSeconds, 100 / normal.CharsPerSecond));
+        Assert.Equal(2f, Math.Max(normal.MinSubtitleSeconds, 10 / normal.CharsPerSecond));
+        Assert.Equal(30, shipped.GetCharsPerSecond(EAutoSpeedPreset.Fast, "ru"));
+        Assert.True(shipped.GetPresetData(EAutoSpeedPreset.VeryFast, "en").IsSkimming);
+    }
+
+    [Fact]
     public void Line_times_and_effect_durations_follow_the_mode()
     {
         using var harness = new BootHarness();

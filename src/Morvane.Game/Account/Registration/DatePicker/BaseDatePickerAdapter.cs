@@ -73,10 +73,12 @@ public abstract class BaseDatePickerAdapter : Node
     /// <summary>Fades every row in view by its distance from the middle row at <paramref name="selectedViewsHolderIndex"/>.</summary>
     public virtual void UpdateVisuals(int selectedViewsHolderIndex)
     {
-        foreach (var row in List.VisibleRows)
+        // Indexed, not enumerated: this runs every frame and must not allocate.
+        var rows = List.VisibleRows;
+        for (var i = 0; i < rows.Count; i++)
         {
-            if (_holders.TryGetValue(row.Node, out var holder) && holder.text is { } label)
-                label.Alpha = AlphaFor(Math.Abs(row.Index - selectedViewsHolderIndex));
+            if (_holders.TryGetValue(rows[i].Node, out var holder) && holder.text is { } label)
+                label.Alpha = AlphaFor(Math.Abs(rows[i].Index - selectedViewsHolderIndex));
         }
     }
 

@@ -192,7 +192,10 @@ public sealed class EpisodeLoadingService(
         else
         {
             if (isNew)
+            {
                 c.Audio.DiscardSavedAudioOnNextRestore();
+                c.DialogueUIs.IgnoreRecordsOnNextLoad();
+            }
             // The returned task ends when the saved data was applied, or at once when the slot held none to load.
             await c.SaveSystem.LoadFromSlot(slotNumber);
         }
@@ -250,12 +253,6 @@ public sealed class EpisodeLoadingService(
     private void IncreaseStageProgress(int delta) => _plan.IncreaseStageProgress(delta);
 
     private StageRangeProgress Range(int start, int end) => _plan.Range(start, end);
-
-    private static Task ReportDone(IProgress<float> progress)
-    {
-        progress.Report(1);
-        return Task.CompletedTask;
-    }
 
     private void Describe(string key) => c.LoadingScreenData.Description.Set(key.Localize());
 

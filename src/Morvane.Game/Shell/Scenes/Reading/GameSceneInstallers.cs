@@ -9,6 +9,7 @@ using Morvane.Game.Store.Shop;
 using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
+using Morvane.Game.Story.Panels;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -64,6 +65,7 @@ public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, Custo
         GestureBindings.BindGestures(bindings, gestureArea);
         PlaceholderBindings.Bind(bindings);
         ChoiceBindings.BindReadingScene(bindings);
+        SubtitlePanelBindings.BindReadingScene(bindings);
         ShopBindings.BindReadingScene(bindings, gameShopScreenView);
     }
 }

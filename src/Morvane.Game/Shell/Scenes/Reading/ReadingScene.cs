@@ -13,6 +13,7 @@ using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Stage.Backgrounds;
+using Morvane.Game.Stage.Camera;
 using Morvane.Game.Stage.Effects;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.LegacyBackground;
@@ -33,8 +34,9 @@ namespace Morvane.Game.Shell.Scenes;
 /// <summary>
 /// Reading. Back to front: the story stage (the legacy pictures, which a cutscene leaves opaque black and so stand
 /// hindmost, then the background groups, their effects, the portraits, the vignette, the game layer's fade overlay
-/// and the cutscene video; everything up to the portraits can be blurred), the three dialogue interfaces, the menu bar, the windows, the toast, and the loading
-/// screen that covers everything while an episode is prepared.
+/// and the cutscene video; everything up to the portraits can be blurred), the three dialogue interfaces, the menu bar,
+/// the story's windows, the end windows and the shop, the loading screen that covers everything while an episode is
+/// prepared, and over it the choice window and the toast, which the load also uses.
 /// </summary>
 public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : GameScene(SceneConstants.GameSceneName, project, stage)
 {
@@ -60,6 +62,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly BlurLayer _blur = new("StageBlur");
     private readonly VignetteOverlayView _vignette = new();
     private readonly List<BackgroundGroup> _backgroundGroups = [];
+    private readonly Node _cameraAngles = new("CameraAngles") { new Node(CameraPositionRestorer.DefaultAngleName) };
 
     private BackgroundManager? _backgroundManager;
     private FadeOverlayView? _fadeOverlay;
@@ -78,6 +81,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
 
     /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
     public TextFieldUIHost TextFieldUI { get; } = new(new CharacterNameInputField());
+
+    public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
+    public const int LoadingToastLayer = SceneLayers.Loading + 100;
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
     public static IReadOnlyList<string> StageLayers { get; } = ["BackgroundGroups", "BackgroundEffects", "Portraits", "Vignette", "FadeOverlay"];
@@ -137,6 +143,8 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         }
         _videoDisplay.Stretch();
         _stage.Add(_videoDisplay);
+        _cameraAngles.SetActive(false);
+        _stage.Add(_cameraAngles);
         _dialogue.Add(GestureArea);
         _dialogue.Add(DefaultDialogueUI);
         _dialogue.Add(SmsDialogueUI);
@@ -149,9 +157,11 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _hud.Add(_statScale);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
         yield return SceneLayers.Canvas("StoryWindows", SceneLayers.Windows - 50, _itemWindow, _incomingWindow, _settingsWindow, _statDebugWindow);
-        yield return SceneLayers.Canvas(SceneLayers.Windows, _endWindow, _completePopup, _ratingWindow, _gameShop, _choiceWindow, _rewardWindow);
-        yield return SceneLayers.Canvas(SceneLayers.Toast, _topToast);
+        yield return SceneLayers.Canvas(SceneLayers.Windows, _endWindow, _completePopup, _ratingWindow, _gameShop, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
+        // The load asks and reports over its own screen: the download prompt, its error and the recovery toast.
+        yield return SceneLayers.Canvas("LoadingWindowCanvas", LoadingWindowsLayer, _choiceWindow);
+        yield return SceneLayers.Canvas("LoadingToastCanvas", LoadingToastLayer, _topToast);
     }
 
     protected override IEnumerable<IInstaller> Installers()
@@ -168,14 +178,15 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new GameLayerFadeInstaller(_fadeOverlay!);
         yield return new BackgroundsInstaller(_backgroundGroups, _offsets);
         yield return new EffectsInstaller(_vignette, _blur, effectsLayer: _effectsLayer);
+        yield return new CameraInstaller(_stage, _cameraAngles);
         yield return new CharactersInstaller(_portraits);
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new EpisodeEndInstaller(_endWindow, _completePopup, _ratingWindow, _statScale);
+        yield return new EpisodeLoadingInstaller();
         yield return new NamingInstaller(TextFieldUI.Field as CharacterNameInputField);
         yield return new NotificationsInstaller();
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
-        yield return new EpisodeLoadingInstaller();
     }
 }

@@ -6,7 +6,7 @@ using Sprite = Morvane.Engine.Drawing.Sprite;
 namespace Morvane.Game.Stage.Effects.Vfx;
 
 /// <summary>
-/// A running background effect: its picture tiled over the whole node, fitted to the node's width and scrolled on
+/// A running background effect: its picture tiled over the whole node, fitted to the node's height and scrolled on
 /// game time while it plays. Stopped, it holds still where it was; restarted, it begins again from the start.
 /// Registered under its tag while it is active, so that the story can play and stop it. Takes no input.
 /// </summary>
@@ -17,7 +17,9 @@ public sealed class VisualEffect : Node
     private readonly VisualEffectTags _tags;
     private SKImage? _tile;
     private SKShader? _shader;
+    private readonly SKPaint _paint = new();
     private (float Width, float Height) _shaderSize;
+    private SKSize _tileSize;
     private Vector2 _offset;
 
     public VisualEffect(string name, string tag, Sprite sprite, Vector2 scroll, float alpha, VisualEffectTags tags)
@@ -77,29 +79,40 @@ public sealed class VisualEffect : Node
         if (w <= 0 || h <= 0)
             return;
         if (_shader is null || _shaderSize != (w, h))
-            MakeShader(w);
-        // The tile moves with the offset; y up on screen is y down on the canvas.
-        using var moved = _shader!.WithLocalMatrix(SKMatrix.CreateTranslation(_offset.X * w, -_offset.Y * h));
-        using var paint = new SKPaint { Shader = moved };
-        canvas.DrawRect(SKRect.Create(w, h), paint);
+            MakeShader(h);
         _shaderSize = (w, h);
+        // The pattern moves with the canvas, by less than one tile; y up on screen is y down on the canvas.
+        var (tileW, tileH) = (_tileSize.Width, _tileSize.Height);
+        var dx = Modulo(_offset.X * w, tileW);
+        var dy = Modulo(-_offset.Y * h, tileH);
+        canvas.Save();
+        canvas.ClipRect(SKRect.Create(w, h));
+        canvas.Translate(dx, dy);
+        canvas.DrawRect(SKRect.Create(-tileW, -tileH, w + (2 * tileW), h + (2 * tileH)), _paint);
+        canvas.Restore();
     }
 
     protected override void OnDestroy()
     {
+        _paint.Dispose();
         _shader?.Dispose();
         _shader = null;
         _tile?.Dispose();
         _tile = null;
     }
 
-    private void MakeShader(float width)
+    private void MakeShader(float height)
     {
         _shader?.Dispose();
         _tile ??= _sprite.Rect == SKRectI.Create(_sprite.Page.Width, _sprite.Page.Height) ? _sprite.Page : _sprite.Page.Subset(_sprite.Rect);
-        var scale = width / Math.Max(1, _tile.Width);
+        // Fitted to the height, as the backgrounds are, so the effect keeps the size it was drawn at against them.
+        var scale = height / Math.Max(1, _tile.Height);
         _shader = _tile.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, new SKSamplingOptions(SKFilterMode.Linear), SKMatrix.CreateScale(scale, scale));
+        _paint.Shader = _shader;
+        _tileSize = new SKSize(_tile.Width * scale, _tile.Height * scale);
     }
+
+    private static float Modulo(float value, float size) => size <= 0 ? 0 : value - (MathF.Floor(value / size) * size);
 
     private static float Wrap(float value) => value - MathF.Floor(value);
 }

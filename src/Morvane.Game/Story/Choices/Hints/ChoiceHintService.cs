@@ -68,6 +68,7 @@ public sealed class ChoiceHintService(NovelHintsConfigService hintsConfigService
         IsEnabled = !IsEnabled;
         preferences.SetInt(EnabledPreferenceKey, IsEnabled ? 1 : 0);
         preferences.Save();
+        Log.Info("[ChoiceHintService] Choice hints " + (IsEnabled ? "on" : "off") + ".");
         OnChoiceStateChanged?.Invoke();
     }
 

@@ -1,0 +1,71 @@
+using Autofac;
+using Morvane.Conversations.Sequencing;
+using Morvane.Engine.Logging;
+using Morvane.Engine.Tasks;
+using Morvane.Game.Shell.Fading;
+using Morvane.Game.Story.EpisodeEnd;
+using Morvane.Game.Story.Episodes;
+
+namespace Morvane.Game.Story.Commands.State;
+
+/// <summary>
+/// ShowEpisodeEnd(), when it starts: completes the episode, then under the full-screen fade shows the chapter rating
+/// and the end window, whose buttons lead on. It never continues the conversation; a failure is logged and it stops.
+/// </summary>
+public sealed class SequencerCommandShowEpisodeEnd : SequencerCommand, ISceneInjectable
+{
+    private EpisodeEndService? _episodeEnd;
+    private EpisodeService? _episodes;
+    private ChapterRatingPresenter? _rating;
+    private NovelEndWindowPresenter? _endWindow;
+    private FullScreenFadeService? _fade;
+
+    public void Construct(EpisodeEndService episodeEnd, EpisodeService episodes, ChapterRatingPresenter rating, NovelEndWindowPresenter endWindow, FullScreenFadeService fade)
+    {
+        _episodeEnd = episodeEnd;
+        _episodes = episodes;
+        _rating = rating;
+        _endWindow = endWindow;
+        _fade = fade;
+    }
+
+    public void InjectFrom(IComponentContext services) => Construct(
+        services.Resolve<EpisodeEndService>(),
+        services.Resolve<EpisodeService>(),
+        services.Resolve<ChapterRatingPresenter>(),
+        services.Resolve<NovelEndWindowPresenter>(),
+        services.Resolve<FullScreenFadeService>());
+
+    protected override void OnCreate() => SceneInjector.Inject(this);
+
+    protected override void OnStart() => RunAsync().Forget("[SequencerCommandShowEpisodeEnd] The episode end failed.");
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            if (_episodeEnd is not { } episodeEnd || _episodes is not { } episodes || _fade is not { } fade)
+                return;
+            // Read before the completion moves the slot on.
+            var completed = episodes.CurrentEpisodeIndex;
+            var total = episodes.TotalEpisodes;
+            var isLast = completed >= total;
+            await episodeEnd.SetConfigAsync(EpisodeEndService.ConfigId);
+            episodeEnd.CompleteCurrentEpisode();
+            await fade.FadeThrough(() =>
+            {
+                _rating?.Show();
+                _endWindow?.Show(completed, total, isLast);
+                return Task.CompletedTask;
+            });
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Exception(e, "[SequencerCommandShowEpisodeEnd] The episode could not be completed.");
+        }
+        finally
+        {
+            Stop();
+        }
+    }
+}

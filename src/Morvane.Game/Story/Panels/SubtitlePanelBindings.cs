@@ -1,0 +1,79 @@
+using Autofac;
+using Morvane.Conversations.Flow;
+using Morvane.Conversations.UI;
+using Morvane.Engine.Composition;
+using Morvane.Game.Characters.Portraits;
+using Morvane.Game.PlayerData.Saving;
+using Morvane.Game.Shell.Theming;
+using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Typing;
+
+namespace Morvane.Game.Story.Panels;
+
+/// <summary>The reading scene's subtitle panels: their portraits' gate and their story's theme.</summary>
+public static class SubtitlePanelBindings
+{
+    public static void BindReadingScene(Bindings bindings) => bindings.BindInterfacesAndSelf<SubtitlePanelBinder>();
+}
+
+/// <summary>Gives every animated panel of the scene's dialogue interfaces the portrait presenter, a theme view and the current theme.</summary>
+public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService themes, DialogueManager dialogue, UserDataService userData, IComponentContext context) : IInitializable, IDisposeHook
+{
+    private readonly List<IThemable> _panels = [];
+
+    /// <summary>The continue listener of the scene, with the id of the line on screen.</summary>
+    public DialogueContinueListener ContinueListener { get; } = new();
+
+    public void Initialize()
+    {
+        var portraits = context.ResolveOptional<PortraitPresenter>();
+        foreach (var ui in uis.UIs.Values.OfType<StandardDialogueUI>())
+        {
+            foreach (var panel in ui.StandardSubtitlePanels)
+            {
+                var instant = new InstantTextOutputListener(panel.Typewriter, panel.SubtitleText);
+                panel.Add(instant);
+                instant.Construct(userData);
+                switch (panel)
+                {
+                    case CompositeSubtitlePanel composite:
+                        composite.themeView ??= new ReadingPanelThemeView(composite);
+                        if (portraits is not null)
+                            composite.Construct(portraits);
+                        _panels.Add(composite);
+                        break;
+                    case NonPortraitSubtitlePanel plain:
+                        plain.themeView ??= new ReadingPanelThemeView(plain);
+                        if (portraits is not null)
+                            plain.Construct(portraits);
+                        _panels.Add(plain);
+                        break;
+                    case ChapterTitleSubtitlePanel title:
+                        title.themeView ??= new ReadingPanelThemeView(title);
+                        if (portraits is not null)
+                            title.Construct(portraits);
+                        _panels.Add(title);
+                        break;
+                }
+            }
+        }
+        if (uis.UIs.TryGetValue(EDialogueUIType.Default, out var main))
+            main.Add(ContinueListener);
+        dialogue.AddListener(ContinueListener);
+        themes.OnThemeChanged += ApplyTheme;
+        if (themes.CurrentTheme is { } theme)
+            ApplyTheme(theme);
+    }
+
+    public void Dispose()
+    {
+        themes.OnThemeChanged -= ApplyTheme;
+        dialogue.RemoveListener(ContinueListener);
+    }
+
+    private void ApplyTheme(SONovelUITheme theme)
+    {
+        foreach (var panel in _panels)
+            panel.ApplyTheme(theme);
+    }
+}

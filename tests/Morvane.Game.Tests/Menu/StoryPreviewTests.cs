@@ -1,0 +1,78 @@
+using Morvane.Game.Shell.Scenes;
+
+namespace Morvane.Game.Tests.Menu;
+
+public sealed class StoryPreviewTests
+{
+    [Fact]
+    public void A_story_never_read_costs_one_key_once_and_then_reads_on_for_free()
+    {
+        using var rig = new PreviewRig();
+        rig.Open();
+        Assert.Equal(("Read", "1", "0%"), (rig.View.PlayText, rig.View.CostText, rig.View.ProgressText));
+        Assert.Equal("Episode 1 of 3", rig.View.EpisodeText);
+
+        rig.Play();
+
+        Assert.Equal(1u, rig.Keys);
+        Assert.True(rig.Slot!.metadata.canContinueReading);
+        Assert.Equal([SceneConstants.GameSceneName], rig.Scenes.Loaded);
+        Assert.False(rig.View.IsPlayEnabled);
+
+        // The load failed and the player is back: the same episode reads on without another key.
+        rig.Open();
+        Assert.Equal(("Continue", ""), (rig.View.PlayText, rig.View.CostText));
+        rig.Play();
+        Assert.Equal(1u, rig.Keys);
+        Assert.Equal(2, rig.Scenes.Loaded.Count);
+    }
+
+    [Fact]
+    public void A_replay_is_paid_once_even_when_its_load_fails()
+    {
+        using var rig = new PreviewRig();
+        var slot = rig.Slots.Slots.GetOrCreateSaveSlot(rig.Story.StoryId, 0)!;
+        slot.metadata.currentEpisode = 3;
+        slot.metadata.isStoryCompleted = true;
+        rig.Open();
+        Assert.Equal(("Read again", "1", "100%"), (rig.View.PlayText, rig.View.CostText, rig.View.ProgressText));
+
+        rig.Play();
+        Assert.Equal(1u, rig.Keys);
+        Assert.False(rig.Slot!.metadata.isStoryCompleted);
+        Assert.True(rig.Slot.metadata.canContinueReading);
+
+        rig.Open();
+        rig.Play();
+        Assert.Equal(1u, rig.Keys);
+        Assert.Equal(2, rig.Scenes.Loaded.Count);
+    }
+
+    [Fact]
+    public void Without_a_key_play_opens_the_insufficient_funds_window_and_changes_nothing()
+    {
+        using var rig = new PreviewRig(keys: 0);
+        rig.Open();
+
+        rig.Play();
+
+        Assert.True(rig.ChoiceView.IsOpen);
+        Assert.Equal(0u, rig.Keys);
+        Assert.Null(rig.Slot);
+        Assert.Empty(rig.Scenes.Loaded);
+        Assert.True(rig.View.IsPlayEnabled);
+    }
+
+    [Theory]
+    [InlineData(12.5f, "12%")]
+    [InlineData(13.5f, "14%")]
+    [InlineData(100f, "100%")]
+    [InlineData(140f, "100%")]
+    [InlineData(-3f, "0%")]
+    public void Progress_shows_whole_percent_with_halves_to_the_even_neighbour(float percent, string shown)
+    {
+        var view = new Game.Menu.Preview.NovelPreviewWindowView();
+        view.SetProgress(percent);
+        Assert.Equal(shown, view.ProgressText);
+    }
+}
