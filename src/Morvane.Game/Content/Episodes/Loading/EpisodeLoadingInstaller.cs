@@ -6,6 +6,7 @@ using Morvane.Game.Content.Analytics;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Story.Choices.Hints;
 using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Naming;
 using Morvane.Game.Story.Statistics;
@@ -32,6 +33,7 @@ public sealed class EpisodeLoadingInstaller : IInstaller
             c.Resolve<EpisodePrefetchService>()));
         bindings.BindSingle<BannedWordsService>();
         bindings.BindSingle<StatsService>();
+        bindings.BindSingle<NovelHintsConfigService>();
         bindings.BindSingle<EpisodeEndService>();
         bindings.BindSingle<EpisodeLoadingCollaborators>();
         bindings.BindInterfacesAndSelf<EpisodeLoadingService>();
