@@ -21,18 +21,40 @@ public static class Program
         }
         var paths = line.DataFolder is null ? AppPaths.ForUser() : AppPaths.InFolder(line.DataFolder);
         var preferences = new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
+        // The backend starts while the window opens: each takes a good part of the time to the first frame.
+        var starting = line.BackendUrl is null && DisplayCheck.Problem() is null ? Task.Run(() => EmbeddedBackend.StartAsync(paths.DataFolder, line.ContentFolder)) : null;
         using var host = DesktopHost.Open(paths, preferences, line.Link);
         if (host is null)
+        {
+            StopQuietly(starting);
             return 1;
-        var backend = line.BackendUrl is null ? EmbeddedBackend.StartAsync(paths.DataFolder, line.ContentFolder).GetAwaiter().GetResult() : null;
+        }
+        var backend = starting?.GetAwaiter().GetResult();
         try
         {
             host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link)));
         }
         finally
         {
-            backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Off this thread: once the game has run, it carries the loop's context, which nothing pumps any more, and
+            // a backend awaiting its stop there would wait for ever, leaving the process up after its window closed.
+            if (backend is not null)
+                Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
         return 0;
+    }
+
+    // The window could not open: the backend started beside it goes again, and its own failure is no news.
+    private static void StopQuietly(Task<BackendServer>? starting)
+    {
+        if (starting is null)
+            return;
+        try
+        {
+            Task.Run(async () => await (await starting).DisposeAsync()).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
     }
 }

@@ -15,8 +15,14 @@ internal sealed class VirtualDisplay : IDisposable
 
     public string Name { get; }
 
-    /// <summary>Starts Xvfb on a free display number; null when Xvfb is not installed.</summary>
-    public static VirtualDisplay? Start(int width = 1280, int height = 1024)
+    /// <summary>The screen as an XWD file, when the server was started with a frame-buffer folder.</summary>
+    public string? FrameBufferFile { get; private init; }
+
+    /// <summary>
+    /// Starts Xvfb on a free display number; null when Xvfb is not installed. With <paramref name="frameBufferFolder"/>
+    /// the server keeps its screen in a file there (<see cref="FrameBufferFile"/>), which shows what is on it at once.
+    /// </summary>
+    public static VirtualDisplay? Start(int width = 1280, int height = 1024, string? frameBufferFolder = null)
     {
         if (!File.Exists("/usr/bin/Xvfb"))
             return null;
@@ -24,7 +30,8 @@ internal sealed class VirtualDisplay : IDisposable
         {
             if (File.Exists($"/tmp/.X{number}-lock"))
                 continue;
-            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            var extra = frameBufferFolder is null ? "" : $" -br -fbdir {frameBufferFolder}";
+            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp{extra}")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -32,7 +39,7 @@ internal sealed class VirtualDisplay : IDisposable
             for (var i = 0; i < 50 && !server.HasExited; i++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{number}"))
-                    return new VirtualDisplay(server, $":{number}");
+                    return new VirtualDisplay(server, $":{number}") { FrameBufferFile = frameBufferFolder is null ? null : Path.Combine(frameBufferFolder, "Xvfb_screen0") };
                 Thread.Sleep(100);
             }
             if (!server.HasExited)

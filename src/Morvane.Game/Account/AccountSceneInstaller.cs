@@ -19,6 +19,7 @@ public sealed class AccountSceneInstaller : IInstaller
         bindings.BindInterfacesAndSelf<RegistrationPresenter>();
         bindings.BindInterfacesAndSelf<CreateProfilePagePresenter>();
         bindings.BindInterfacesAndSelf<RegistrationService>();
+        bindings.BindInterfacesAndSelf<LoginEmailPresenter>();
         bindings.BindInterfacesAndSelf<AuthScreenPresenter>(nonLazy: true);
         bindings.BindInterfacesAndSelf<StartupFlowPresenter>(nonLazy: true);
     }

@@ -15,10 +15,16 @@ internal sealed partial class WindowSession : IDisposable
 
     private WindowSession(VirtualDisplay? display) => _display = display;
 
+    /// <summary>How long the window itself took to open, the display's start not counted.</summary>
+    public TimeSpan OpenTime { get; private set; }
+
     public DesktopHost Host { get; private set; } = null!;
 
-    /// <summary>Opens a 540 x 960 window; throws when neither a display nor Xvfb is there.</summary>
-    public static WindowSession Open()
+    /// <summary>
+    /// Opens a 540 x 960 window on a fresh data folder, or on <paramref name="dataFolder"/>; throws when neither a
+    /// display nor Xvfb is there.
+    /// </summary>
+    public static WindowSession Open(string? dataFolder = null)
     {
         VirtualDisplay? display = null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -29,9 +35,11 @@ internal sealed partial class WindowSession : IDisposable
             Environment.SetEnvironmentVariable("DISPLAY", display.Name);
         }
         var session = new WindowSession(display);
-        var paths = AppPaths.InFolder(session._folder);
+        var paths = AppPaths.InFolder(dataFolder ?? session._folder);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         session.Host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json")), null)
             ?? throw new InvalidOperationException("The window could not be opened.");
+        session.OpenTime = watch.Elapsed;
         return session;
     }
 

@@ -39,8 +39,8 @@ internal static class AgentCommand
         var parts = size.Split('x');
         var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);
+        var agent = new PlaytestAgent(host, output, expect);
         var game = new MorvaneGame(new GameOptions(content, backend, null));
-        var agent = new PlaytestAgent(host, output, expect, new StoryEntry(game));
         game.Start(host);
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());

@@ -24,12 +24,9 @@ internal sealed class PlaytestAgent
     private readonly List<LogEntry> _log = [];
     private readonly Lock _logLock = new();
 
-    private readonly StoryEntry _stories;
-
-    public PlaytestAgent(HeadlessHost host, string outFolder, IReadOnlyList<string> expectedLogLines, StoryEntry stories)
+    public PlaytestAgent(HeadlessHost host, string outFolder, IReadOnlyList<string> expectedLogLines)
     {
         _host = host;
-        _stories = stories;
         _outFolder = outFolder;
         _expected = expectedLogLines;
         Log.OnMessageAction += entry =>
@@ -94,7 +91,6 @@ internal sealed class PlaytestAgent
         "read-until" => ReadUntil(step.Argument(0)),
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
-        "read" => Read(step.Argument(0)),
         _ => $"unknown step '{step.Verb}'",
     };
 
@@ -254,16 +250,6 @@ internal sealed class PlaytestAgent
             _host.Run(0.25);
         }
         return null;
-    }
-
-    /// <summary>Opens a story's reading from the menu, as its play button does, once the menu is up and the library loaded.</summary>
-    private string? Read(string storyId)
-    {
-        if (!int.TryParse(storyId, System.Globalization.CultureInfo.InvariantCulture, out var id))
-            return $"'{storyId}' is not a story id: give its number, as in read 1";
-        string? why = "the menu never came up";
-        var entered = _host.RunUntil(() => (why = _stories.TryRead(id)) is null, Patience);
-        return entered ? null : why;
     }
 
     private static string? Saved(string _) => null;

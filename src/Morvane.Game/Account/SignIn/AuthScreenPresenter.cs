@@ -1,6 +1,9 @@
+using Morvane.Engine.Logging;
+using Morvane.Engine.Tasks;
 using Morvane.Game.Account.Language;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.PlayerData.Document;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI;
 
@@ -14,11 +17,16 @@ public sealed class AuthScreenPresenter(
     ILocalizationService localization,
     AuthScreenView view,
     RegistrationService registration,
+    LoginEmailPresenter loginEmail,
     LanguageSelectPresenter languageSelect,
-    SceneService sceneService) : DefaultPresenter(localization)
+    SceneService sceneService,
+    AuthService authService) : DefaultPresenter(localization)
 {
     public const string WelcomeKey = "FTUE/AuthScreen.Label";
     public const string RegisterKey = "FTUE/AuthScreen.RegisterButton.Label";
+    public const string LoginLinkKey = "FTUE/AuthScreen.LoginLink.Label";
+
+    private bool _authorizationInProgress;
 
     public void Show() => view.Show();
 
@@ -27,21 +35,79 @@ public sealed class AuthScreenPresenter(
     protected override void OnInitialize()
     {
         view.RegisterClickedAction += OnRegister;
+        view.LoginClickedAction += OnLogin;
         view.LanguageClickedAction += OnLanguageClicked;
         registration.FinishedAction += OnRegistrationFinished;
         registration.CancelledAction += OnRegistrationCancelled;
+        loginEmail.CompletedAction += OnLoginEmailCompleted;
+        loginEmail.BackPressedAction += OnLoginEmailBack;
         ApplyLocalization();
     }
 
     protected override void OnDispose()
     {
         view.RegisterClickedAction -= OnRegister;
+        view.LoginClickedAction -= OnLogin;
         view.LanguageClickedAction -= OnLanguageClicked;
         registration.FinishedAction -= OnRegistrationFinished;
         registration.CancelledAction -= OnRegistrationCancelled;
+        loginEmail.CompletedAction -= OnLoginEmailCompleted;
+        loginEmail.BackPressedAction -= OnLoginEmailBack;
     }
 
-    protected override void ApplyLocalization() => view.SetText(Localization.Get(WelcomeKey), Localization.Get(RegisterKey));
+    protected override void ApplyLocalization() =>
+        view.SetText(Localization.Get(WelcomeKey), Localization.Get(RegisterKey), Localization.Get(LoginLinkKey));
+
+    /// <summary>
+    /// Runs one sign-in at a time: a document whose profile has not completed registration gets the registration
+    /// pages, any other the menu; a failure brings the sign-in screen back.
+    /// </summary>
+    public async Task AuthorizeAndProceedAsync(Func<Task<UserData>> signIn)
+    {
+        if (_authorizationInProgress)
+            return;
+        _authorizationInProgress = true;
+        try
+        {
+            ApplyLocalization();
+            var data = await signIn();
+            if (data is null)
+            {
+                Log.Error("AuthScreenPresenter: authorization failed");
+                view.Show();
+            }
+            else if (!data.Profile.IsRegistrationCompleted)
+            {
+                Log.Info("AuthScreenPresenter: new user. Starting registration.");
+                view.Hide();
+                registration.StartFlow();
+            }
+            else
+            {
+                sceneService.ActivatePreloadedScene();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"AuthScreenPresenter: authorization failed: {e.Message}");
+            view.Show();
+        }
+        finally
+        {
+            _authorizationInProgress = false;
+        }
+    }
+
+    private void OnLogin()
+    {
+        view.Hide();
+        loginEmail.Show();
+    }
+
+    private void OnLoginEmailCompleted(string email, string password) =>
+        AuthorizeAndProceedAsync(() => authService.LoginWithEmailAsync(email, password)).Forget("AuthScreenPresenter: the sign-in failed.");
+
+    private void OnLoginEmailBack() => view.Show();
 
     private void OnRegister()
     {

@@ -123,6 +123,9 @@ public sealed class NovelItemComponent : Node
 
     public bool HasTitleArtSlot => _titleArt is not null;
 
+    /// <summary>The card shows its cover picture.</summary>
+    public bool HasCover => _thumbnail.Sprite is not null;
+
     public bool IsTitleArtShown => _titleArt is { ActiveSelf: true, Sprite: not null };
 
     public string TagText => _newTag.ActiveSelf ? _newTagText.Text : "";

@@ -9,7 +9,7 @@ using Morvane.Game.Shell.UI.Windows;
 namespace Morvane.Game.Shell.Scenes;
 
 /// <summary>
-/// Sign-in and first run: the night sky, a content layer with the sign-in screen, the
+/// Sign-in and first run: the night sky, a content layer with the sign-in screen, the e-mail log-in form, the
 /// registration shell and its page, and the windows above them: the language window and the shared choice window.
 /// All of them start hidden; the start-up flow decides what shows.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class FTUEScene(Context project, Engine.Nodes.Stage stage) : GameS
     {
         _pages.Stretch();
         _pages.Add(_views.AuthScreen);
+        _pages.Add(_views.LoginEmail);
         _pages.Add(_views.Registration);
         _pages.Add(_views.CreateProfilePage);
         _windows.Stretch();
@@ -51,6 +52,8 @@ public sealed class FTUEViews
     public LanguageSelectView LanguageSelect { get; } = new();
 
     public AuthScreenView AuthScreen { get; } = new();
+
+    public AuthEmailView LoginEmail { get; } = new();
 
     public RegistrationView Registration { get; } = new();
 

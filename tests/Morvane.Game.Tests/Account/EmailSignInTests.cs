@@ -1,0 +1,93 @@
+using Morvane.Conversations.Tests.Support;
+using Morvane.Engine.Scenes;
+using Morvane.Game.Account;
+using Morvane.Game.Account.Registration;
+using Morvane.Game.Account.SignIn;
+using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Tests.Support;
+
+namespace Morvane.Game.Tests.Account;
+
+/// <summary>The e-mail log-in form of the sign-in screen, against the real server, on a device signed out of an e-mail account.</summary>
+public sealed class EmailSignInTests : IDisposable
+{
+    private const string Email = "vera@example.com";
+    private const string Password = "a-long-secret-1";
+
+    private readonly WalletRig _rig = new();
+    private readonly LogCapture _log = new();
+    private readonly AuthScreenView _screen = new();
+    private readonly AuthEmailView _form = new();
+    private readonly AuthScreenPresenter _presenter;
+    private readonly LoginEmailPresenter _loginEmail;
+    private readonly RegistrationService _registration;
+    private readonly AuthService _auth;
+
+    public EmailSignInTests()
+    {
+        _auth = new AuthService(_rig.UserData, _rig.Account.Store, _rig.Clock, _rig.Account.Cloud);
+        _rig.Account.Wait(_auth.RegisterWithEmailAsync(Email, Password));
+        _rig.Account.Wait(_auth.LogoutAsync());
+        var pages = new ProfilePageRig(_rig.Preferences, _rig.Loop, TimeProvider.System, _rig.Account.Store);
+        var stage = new Engine.Nodes.Stage(_rig.Loop, 1080, 1920);
+        stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Content, _screen, _form, pages.ShellView, pages.PageView));
+        _registration = new RegistrationService([pages.Page], pages.Shell, _rig.UserData, _auth, new AnalyticService(_rig.Loop, []), _rig.Preferences);
+        _loginEmail = new LoginEmailPresenter(pages.Localization, _form, pages.Language);
+        var scenes = new SceneService(new SceneManager(_rig.Loop), new SceneLoadingState(), _rig.Loop);
+        _presenter = new AuthScreenPresenter(pages.Localization, _screen, _registration, _loginEmail, pages.Language, scenes, _auth);
+        _registration.Initialize();
+        _loginEmail.Initialize();
+        _presenter.Initialize();
+    }
+
+    public void Dispose()
+    {
+        _presenter.Dispose();
+        _log.Dispose();
+        _rig.Dispose();
+    }
+
+    [Fact]
+    public void A_blank_or_wrong_password_keeps_the_player_out_and_the_right_one_opens_the_registration_pages()
+    {
+        _loginEmail.Show();
+        Submit(Email, "   ");
+        Assert.True(_form.ActiveSelf);
+
+        Submit(Email, "not-the-secret");
+        _rig.Loop.StepUntil(() => _screen.ActiveSelf);
+        Assert.False(_form.ActiveSelf);
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith("AuthScreenPresenter: authorization failed: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("not-the-secret", StringComparison.Ordinal));
+
+        _screen.Hide();
+        _loginEmail.Show();
+        Submit(Email, Password);
+        _rig.Loop.StepUntil(() => _registration.IsStarted);
+        Assert.Equal(_rig.Account.UserId, _rig.UserData.UserData!.Profile.UserId);
+        Assert.False(_screen.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_account_that_completed_registration_goes_to_the_menu()
+    {
+        _rig.Account.Wait(_auth.LoginWithEmailAsync(Email, Password));
+        _rig.UserData.UserData!.Profile.SetRegistrationComplete(true);
+        Assert.True(_rig.Account.Wait(_rig.UserData.ForceSaveAsync()));
+        _rig.Account.Wait(_auth.LogoutAsync());
+
+        _loginEmail.Show();
+        Submit(Email, Password);
+        _rig.Loop.StepUntil(() => _log.Entries.Any(e => e.Message == "No preloaded scene to activate!"));
+        Assert.False(_registration.IsStarted);
+    }
+
+    private void Submit(string email, string password)
+    {
+        _form.Form.EmailInput.Text = email;
+        _form.Form.PasswordInput.Text = password;
+        ((ActionButton)_form.Find("SubmitButton")!).Click();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Morvane.Backend;
+using Morvane.Engine.Logging;
+using Morvane.Game;
+using Morvane.Game.Menu.Home;
+using Morvane.Game.Shell;
+using Morvane.Game.Shell.Scenes;
+using Morvane.Tools.Pack;
+using Morvane.Tools.Playtest;
+
+namespace Morvane.Tools.Bench;
+
+/// <summary>
+/// <c>launch.home</c>: a returning player's launch, in the real window, from the window opening to the first drawn
+/// frame of Home with its covers: the backend's start, the boot, the sign-in, the library and the menu. The player's
+/// first start, through the profile page, is made by a playtest on the same data folder beforehand.
+/// </summary>
+public sealed class LaunchHomeBenchmark : IBenchmark
+{
+    private const string FirstStart = """
+        see "Create your profile"
+        tap @NicknameInput
+        key ctrl+a
+        type "Anna"
+        tap "Continue"
+        logged "3_MenuScene is active"
+        see "Echoes of the Lamplighter"
+        """;
+
+    // Where the time goes, printed beside the figure.
+    private static readonly string[] Milestones = ["1_LoadingScene is active", "[LoadingService] Completed", "logged in as", "2_FTUE is active", "preloaded and ready", "3_MenuScene is active"];
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    public string Name => "launch.home";
+
+    // The window's GL context belongs to the thread that opened it: nothing here may hop threads.
+    public Task<IReadOnlyList<BenchFigure>> RunAsync()
+    {
+        var folder = Directory.CreateTempSubdirectory("morvane-launch-").FullName;
+        try
+        {
+            var content = Path.Combine(folder, "content");
+            var data = Path.Combine(folder, "data");
+            var packed = new Packer().Pack("stories", content);
+            if (!packed.Succeeded)
+                throw new InvalidOperationException("The stories do not pack: " + string.Join("; ", packed.Errors));
+            var script = Path.Combine(folder, "first-start.play");
+            File.WriteAllText(script, FirstStart);
+            if (!new PlaytestDriver(script, data, content, Path.Combine(folder, "pictures"), "540x960").Run())
+                throw new InvalidOperationException("The first start did not reach Home.");
+
+            using var window = WindowSession.Open(data);
+            var watch = Stopwatch.StartNew();
+            var milestones = new List<string>();
+            void Note(LogEntry entry)
+            {
+                if (Milestones.Any(m => entry.Message.Contains(m, StringComparison.Ordinal)))
+                    milestones.Add($"{watch.Elapsed.TotalMilliseconds,6:0} ms  {entry.Message}");
+            }
+            Log.OnMessageAction += Note;
+            // The server's own tasks must not wait for the game loop's thread, which this one becomes.
+            var backend = Task.Run(() => EmbeddedBackend.StartAsync(data, content)).GetAwaiter().GetResult();
+            var game = new MorvaneGame(new GameOptions(content, backend.BaseUrl, null));
+            try
+            {
+                game.Start(window.Host);
+                while (!HomeShows(game))
+                {
+                    if (watch.Elapsed > Patience)
+                        throw new TimeoutException($"Home did not show within {Patience.TotalSeconds} s.");
+                    window.Host.RunFrame();
+                }
+                // The frame that draws Home.
+                window.Host.RunFrame();
+                var elapsed = watch.Elapsed + window.OpenTime;
+                Log.OnMessageAction -= Note;
+                foreach (var line in milestones)
+                    Console.Error.WriteLine("launch.home: " + line);
+                Console.Error.WriteLine($"launch.home: the window opened in {window.OpenTime.TotalMilliseconds:0} ms, Home drew {watch.Elapsed.TotalMilliseconds:0} ms later");
+                return Task.FromResult<IReadOnlyList<BenchFigure>>([new BenchFigure("launch.home", Math.Round(elapsed.TotalSeconds, 2), "s")]);
+            }
+            finally
+            {
+                game.Stop();
+                Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Home with a card for every story, each with its cover.
+    private static bool HomeShows(MorvaneGame game) =>
+        game.Scenes?.ActiveScene is GameScene { Name: SceneConstants.MenuSceneName, Context: { } menu }
+        && menu.Resolve<HomeScreenView>() is { VisibleInHierarchy: true, HorizontalItems.Count: > 0 } home
+        && home.HorizontalItems.Where(card => card.ActiveSelf).All(card => card.HasCover);
+}
