@@ -17,17 +17,6 @@ using Sprite = Morvane.Engine.Drawing.Sprite;
 public sealed class FrameBenchmark : IBenchmark
 {
     private const int Frames = 240;
-    private const string Art = "stories/1_Echo/Sprites";
-
-    private static readonly string[] Layers =
-    [
-        "MainCharacter/Body/body1.svg",
-        "MainCharacter/Emotions/body1/vera_body1_happy.svg",
-        "MainCharacter/Outfit/style_lamplighter.svg",
-        "MainCharacter/Hairstyle/hair_braid_01.svg",
-        "MainCharacter/Light/light_lamplighter.svg",
-    ];
-
     public string Name => "frame.draw";
 
     public Task<IReadOnlyList<BenchFigure>> RunAsync()
@@ -74,15 +63,15 @@ public sealed class FrameBenchmark : IBenchmark
     {
         var limits = new ContentLimits();
         var canvas = new Canvas("Bench");
-        var background = new Image("Background", Picture("Backgrounds/attic_room.svg", 2160, 1920, limits)) { PreserveAspect = false };
+        var background = new Image("Background", BenchArt.Picture("Backgrounds/attic_room.svg", 2160, 1920, limits)) { PreserveAspect = false };
         canvas.Add(background);
         background.Stretch();
         var portrait = new Node("Portrait");
         canvas.Add(portrait);
         portrait.Place(new Vector(0.5f, 0), new Vector(800, 1400), new Vector(0, 0));
-        foreach (var layer in Layers)
+        foreach (var layer in BenchArt.PortraitLayers)
         {
-            var image = new Image(Path.GetFileNameWithoutExtension(layer), Picture(layer, 800, 1400, limits));
+            var image = new Image(Path.GetFileNameWithoutExtension(layer), BenchArt.Picture(layer, 800, 1400, limits));
             portrait.Add(image);
             image.Stretch();
         }
@@ -100,11 +89,5 @@ public sealed class FrameBenchmark : IBenchmark
             label.Place(new Vector(0.5f, 0), new Vector(960, 120), new Vector(0, 520 - i * 130));
         }
         return canvas;
-    }
-
-    private static Sprite Picture(string path, int width, int height, ContentLimits limits)
-    {
-        var file = Path.Combine(Art, path);
-        return Sprite.Whole(path, PictureDecoder.RenderSvg(File.ReadAllText(file), width, height, limits, file));
     }
 }

@@ -19,17 +19,6 @@ using Sprite = Morvane.Engine.Drawing.Sprite;
 public sealed class StageBenchmark : IBenchmark
 {
     private const int Frames = 300;
-    private const string Art = "stories/1_Echo/Sprites";
-
-    private static readonly string[] Layers =
-    [
-        "MainCharacter/Body/body1.svg",
-        "MainCharacter/Emotions/body1/vera_body1_happy.svg",
-        "MainCharacter/Outfit/style_lamplighter.svg",
-        "MainCharacter/Hairstyle/hair_braid_01.svg",
-        "MainCharacter/Light/light_lamplighter.svg",
-    ];
-
     public string Name => "stage.p99";
 
     public Task<IReadOnlyList<BenchFigure>> RunAsync()
@@ -47,9 +36,9 @@ public sealed class StageBenchmark : IBenchmark
         {
             group.Stretch();
             blur.Add(group);
-            group.SetBaseLayer(new BackgroundLayer(picture, picture, Picture($"Backgrounds/{picture}.svg", 1920, 960, limits), 1, false));
+            group.SetBaseLayer(new BackgroundLayer(picture, picture, BenchArt.Picture($"Backgrounds/{picture}.svg", 1920, 960, limits), 1, false));
         }
-        var overlay = new BackgroundLayer("lamp_glow", "lamp_glow", Picture("Backgrounds/lamp_glow.svg", 1920, 960, limits), 1, false);
+        var overlay = new BackgroundLayer("lamp_glow", "lamp_glow", BenchArt.Picture("Backgrounds/lamp_glow.svg", 1920, 960, limits), 1, false);
         incoming.AddLayer(overlay);
         incoming.SetGroupTransform(new Vector2(-0.25f, 0), 1.2f, Vector2.Zero);
         foreach (var x in new[] { -0.25f, 0.25f })
@@ -57,9 +46,9 @@ public sealed class StageBenchmark : IBenchmark
             var portrait = new Node("Portrait");
             blur.Add(portrait);
             portrait.Place(new Vector(0.5f + x, 0), new Vector(600, 1050), new Vector(0, 0));
-            foreach (var layer in Layers)
+            foreach (var layer in BenchArt.PortraitLayers)
             {
-                var image = new Image(Path.GetFileNameWithoutExtension(layer), Picture(layer, 600, 1050, limits));
+                var image = new Image(Path.GetFileNameWithoutExtension(layer), BenchArt.Picture(layer, 600, 1050, limits));
                 portrait.Add(image);
                 image.Stretch();
             }
@@ -88,11 +77,5 @@ public sealed class StageBenchmark : IBenchmark
         [
             new BenchFigure("stage.p99", Math.Round(times[(int)(Frames * 0.99) - 1], 2), "ms"),
         ]);
-    }
-
-    private static Sprite Picture(string path, int width, int height, ContentLimits limits)
-    {
-        var file = Path.Combine(Art, path);
-        return Sprite.Whole(path, PictureDecoder.RenderSvg(File.ReadAllText(file), width, height, limits, file));
     }
 }
