@@ -33,6 +33,8 @@ public sealed class DialogueManager : IDisposable
         _update = loop.AddUpdate(FramePhase.Tick, Tick);
     }
 
+    private DialogueUI? _alertUI;
+
     public GameLoop Loop { get; }
 
     public MasterDatabase Database { get; } = new();
@@ -208,6 +210,7 @@ public sealed class DialogueManager : IDisposable
             return;
         var length = FormattedText.StripTags(text).Length;
         ui.ShowAlert(text, seconds ?? Math.Max(MinAlertSeconds, length / Math.Max(1f, AlertCharactersPerSecond)), Loop.Clock.RealTime);
+        _alertUI = ui;
     }
 
     /// <summary>Runs every start step still pending, as a game is saved.</summary>
@@ -345,6 +348,11 @@ public sealed class DialogueManager : IDisposable
         }
         _activePass.Clear();
         DialogueUI?.TickAlert(Loop.Clock.RealTime);
+        // An interface the conversation has left still hides the alert it was showing.
+        if (_alertUI is { IsAlertVisible: true } alerted)
+            alerted.TickAlert(Loop.Clock.RealTime);
+        else
+            _alertUI = null;
         for (var i = _retiring.Count - 1; i >= 0; i--)
         {
             var sequencer = _retiring[i];

@@ -243,7 +243,9 @@ internal sealed class PlaytestAgent
         {
             if (_host.Loop.Clock.RealTime > limit)
                 return $"\"{text}\" never showed";
-            if (ScreenReader.FindByName(Stage, "ContinueButton") is { } next && ScreenReader.WhyNotTappable(Stage, next) is null)
+            // The phone's thread has a continue button of its own.
+            var next = ScreenReader.FindByName(Stage, "ContinueButton") ?? ScreenReader.FindByName(Stage, "SMSContinueButton");
+            if (next is not null && ScreenReader.WhyNotTappable(Stage, next) is null)
                 TapPoint(ScreenReader.Center(next));
             else
                 _host.Run(0.25);

@@ -13,6 +13,7 @@ public static class ContentConfigBindings
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
         bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
+        bindings.Register(Story.Choices.Hints.SONovelHintsConfig.TypeName, Story.Choices.Hints.SONovelHintsConfig.From);
         bindings.Register(Story.Items.SOCollectableItem.TypeName, Story.Items.SOCollectableItem.From);
         bindings.Register(Story.MenuBar.SONovelStatDebugConfig.TypeName, Story.MenuBar.SONovelStatDebugConfig.From);
         CharacterConfigBindings.Register(bindings);

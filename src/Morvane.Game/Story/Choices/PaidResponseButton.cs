@@ -194,6 +194,8 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
                 wallet.Add(new WalletTransaction(ECurrencyType.Garnets, (uint)price, EWalletTransactionSource.Compensation));
                 return;
             }
+            // Bought now: the lower balance must not lock it again during the pause.
+            SetPurchased(true);
             if (loop is not null)
             {
                 try

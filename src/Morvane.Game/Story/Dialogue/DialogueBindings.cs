@@ -9,6 +9,7 @@ using Morvane.Engine.Loop;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.Story.Commands;
+using Morvane.Game.Story.Notifications;
 using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.Typing;
 
@@ -19,7 +20,7 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands())
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands().AddNotificationCommands())
         {
             DialogueUI = defaultUI,
             TextSource = new LocalizedLineTextSource(c.Resolve<LocalizationPackage>()),

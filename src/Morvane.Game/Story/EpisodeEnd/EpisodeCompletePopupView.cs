@@ -31,6 +31,7 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
         : base("EpisodeCompletePopupView")
     {
         currencyBalanceView = new CurrencyBalanceView(priceCurrency, "PopupCurrencyBalance");
+        currencyBalanceView.icon.Sprite = PriceIcon(priceCurrency);
         labelText.RichText = true;
         descriptionText.RichText = true;
         var card = Kit.ModalCard("EpisodeCompletePopup", labelText, descriptionText, nextEpisodeButton, menuButton);
@@ -122,7 +123,7 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
 
     private void AddPrice()
     {
-        priceIcon.Sprite = currencyBalanceView.currencyType == ECurrencyType.Garnets ? CurrencyIconPainter.Garnet() : CurrencyIconPainter.Key();
+        priceIcon.Sprite = PriceIcon(currencyBalanceView.currencyType);
         priceIcon.Place(new Vector(1, 0.5f), new Vector(64, 64), new Vector(-Space.L, 0));
         priceText.Place(new Vector(1, 0.5f), new Vector(120, 70), new Vector(-Space.L - 64 - Space.XS, 0));
         nextEpisodeButton.Add(priceText);
@@ -131,6 +132,8 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
         priceText.SetActive(false);
         priceIcon.SetActive(false);
     }
+
+    private static Sprite PriceIcon(ECurrencyType currency) => currency == ECurrencyType.Garnets ? CurrencyIconPainter.Garnet() : CurrencyIconPainter.Key();
 
     private void AddCloseButton(Card card)
     {

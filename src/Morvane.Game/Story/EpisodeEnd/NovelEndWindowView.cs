@@ -20,7 +20,7 @@ public sealed class NovelEndWindowView : DefaultView, IThemable
 {
     private readonly Image background = Kit.Backdrop("Background");
     private readonly GradientEffect fadeGradient = new();
-    private readonly Label titleLabel = Kit.Display("TitleLabel");
+    private readonly Label titleLabel = Kit.Title("TitleLabel");
     private readonly Label ordinalLabel = Kit.Text("OrdinalLabel", Font.Sans, TypeScale.Caption, Palette.Gold, Align.Center, weight: 600);
     private readonly Label novelTitleLabel = Kit.Title("NovelTitleLabel");
     private readonly Image divider = Kit.Divider("Divider");
@@ -29,7 +29,7 @@ public sealed class NovelEndWindowView : DefaultView, IThemable
     private readonly Column contentHolder = new("ContentHolder") { Spacing = Space.XS, StretchChildren = true };
     private readonly Column rewardRoot = new("RewardRoot") { Spacing = Space.S, ChildAlignment = Align.Center };
     private readonly Row rewardContentHolder = new("RewardContentHolder") { Spacing = Space.S, ChildAlignment = Align.Center };
-    private readonly ComplexButton continueButton = Kit.PrimaryButton("ContinueButton");
+    private readonly ComplexButton continueButton = Kit.PrimaryButton("NovelEndContinueButton");
     private readonly List<StatsTitleComponent> _activeTitles = [];
     private readonly List<StatItemComponent> _activeStats = [];
     private readonly List<BidirectionalStatItemComponent> _activeBidirectionalStats = [];
@@ -43,12 +43,9 @@ public sealed class NovelEndWindowView : DefaultView, IThemable
     public NovelEndWindowView()
         : base("NovelEndWindowView")
     {
+        // The window takes every tap the story's screen would get.
+        background.RaycastTarget = true;
         Add(background);
-        var glow = new Image("Glow") { Color = Palette.Garnet.WithAlpha(0x50), GradientTo = Palette.Garnet.WithAlpha(0), GradientAngle = 90, RaycastTarget = false };
-        glow.AnchorMin = new Vector(0, 0.6f);
-        glow.AnchorMax = Vector.One;
-        glow.SizeDelta = Vector.Zero;
-        Add(glow);
         var page = new Column("Page") { Spacing = Space.M, ChildAlignment = Align.Top, Padding = new Spacing(Space.XL, 200, Space.XL, Space.XL) };
         page.Stretch();
         ordinalLabel.LayoutSize = LayoutSize.Default with { FlexibleWidth = 1 };

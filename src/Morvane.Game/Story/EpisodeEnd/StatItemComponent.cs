@@ -45,6 +45,8 @@ public sealed class StatItemComponent : Row, IThemable
     {
         if (iconSprite is not null)
             icon.Sprite = iconSprite;
+        // A row that never had an icon shows none rather than an empty square.
+        icon.SetActive(icon.Sprite is not null);
         title.Text = text;
         SetActive(true);
     }

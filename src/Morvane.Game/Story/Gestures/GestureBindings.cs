@@ -2,7 +2,7 @@ using Morvane.Engine.Composition;
 
 namespace Morvane.Game.Story.Gestures;
 
-/// <summary>The reading screen's gestures: the settings, the service, and the scene's area handed its service.</summary>
+/// <summary>The reading screen's gestures: the settings, the service, the scene's area handed its service, and the tap that continues.</summary>
 public static class GestureBindings
 {
     public static void BindGestures(Bindings bindings, GestureArea area)
@@ -11,6 +11,7 @@ public static class GestureBindings
         bindings.BindInstance(area);
         bindings.BindInterfacesAndSelf<GestureService>();
         bindings.BindInterfacesAndSelf<GestureAreaBinder>();
+        bindings.BindInterfacesAndSelf<GestureUIContinueButtonFastForward>();
     }
 }
 

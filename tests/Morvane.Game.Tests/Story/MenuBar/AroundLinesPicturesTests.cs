@@ -40,6 +40,7 @@ public sealed class AroundLinesPicturesTests
 
         var bar = context.Resolve<NovelHudMenuView>();
         Assert.True(bar.IsVisible);
+        Assert.False(bar.IsStatDebugButtonVisible);
         ReadingSceneTests.Save(harness, language, "menu-bar");
 
         // The settings stop game time while they are open; the slide still runs.
@@ -53,6 +54,12 @@ public sealed class AroundLinesPicturesTests
         settings.musicSlider.Slider.Value = 0.5f;
         Assert.Equal(0.5f, context.Resolve<AudioService>().MusicVolume);
         Assert.Equal("50%", settings.musicSlider.PercentageText);
+        settings.textAnimationsToggle.Toggle.isOn = false;
+        Assert.False(context.Resolve<Game.PlayerData.Saving.UserDataService>().HasTextAnimations);
+        settings.Hide();
+        settings.Show();
+        context.Resolve<NovelSettingsPresenter>().Show();
+        Assert.Single(settings.Descendants<Engine.Nodes.Node>(), n => n.Name == "ReportButton");
         ReadingSceneTests.Save(harness, language, "settings");
         settings.Click("CloseButton");
         Assert.Equal(1, loop.Clock.TimeScale);

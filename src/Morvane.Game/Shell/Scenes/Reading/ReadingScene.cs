@@ -82,6 +82,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     /// <summary>The name field the name commands open; it stays active while its field opens and closes.</summary>
     public TextFieldUIHost TextFieldUI { get; } = new(new CharacterNameInputField());
 
+    /// <summary>The plain field for the story's other typed texts, which keep whatever the player writes.</summary>
+    public TextFieldUIHost PlainTextField { get; } = new(new Conversations.UI.StandardUITextInputPanel("TextInputPanel"), TextFieldUIHost.PlainFieldObjectName);
+
     public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
     public const int LoadingToastLayer = SceneLayers.Loading + 100;
 
@@ -150,6 +153,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _dialogue.Add(SmsDialogueUI);
         _dialogue.Add(CutsceneDialogueUI);
         _dialogue.Add(TextFieldUI);
+        _dialogue.Add(PlainTextField);
         _hud.Add(_menuBar);
         _hud.Add(_menuBar.PullTab);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);

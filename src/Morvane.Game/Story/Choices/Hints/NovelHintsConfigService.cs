@@ -35,5 +35,6 @@ public sealed class NovelHintsConfigService(IAddressableService addressableServi
         }
         Current = config;
         _loadedAddress = address;
+        Log.Info($"[NovelHintsConfigService] Loaded hints config '{address}': {config.stats.Count(s => s.icon is not null)} of {config.stats.Count} statistics with icons, {config.relationships.Count} relationships.");
     }
 }

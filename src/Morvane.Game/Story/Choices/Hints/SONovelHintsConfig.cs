@@ -1,4 +1,6 @@
-using Morvane.Engine.Drawing;
+using Morvane.Assets.Readers;
+using Morvane.Game.Content.Model;
+using Sprite = Morvane.Engine.Drawing.Sprite;
 
 namespace Morvane.Game.Story.Choices.Hints;
 
@@ -28,6 +30,8 @@ public sealed record HintIconViewData(Sprite? Icon);
 /// <summary>A story's hints: which statistic shows which icon, in what order, and how many fit on one answer.</summary>
 public sealed class SONovelHintsConfig
 {
+    public const string TypeName = "SONovelHintsConfig";
+
     public int maxIconsPerResponse { get; init; } = 3;
 
     public Sprite? combinedIcon { get; init; }
@@ -37,6 +41,19 @@ public sealed class SONovelHintsConfig
     public List<HintRelationshipEntry> relationships { get; init; } = [];
 
     public int MaxIconsPerResponse => maxIconsPerResponse;
+
+    /// <summary>A configuration from its asset, by the field names above; icons are hard references.</summary>
+    public static SONovelHintsConfig From(ConfigAsset asset)
+    {
+        var f = asset.Fields;
+        return new SONovelHintsConfig
+        {
+            maxIconsPerResponse = f.Int("maxIconsPerResponse", 3),
+            combinedIcon = Icon(f, "combinedIcon"),
+            stats = [.. f.Maps("stats").Select(s => new HintStatEntry { variableName = s.String("variableName"), icon = Icon(s, "icon"), displayOrder = s.Int("displayOrder") })],
+            relationships = [.. f.Maps("relationships").Select(r => new HintRelationshipEntry { variableNames = [.. r.Strings("variableNames")], icon = Icon(r, "icon"), displayOrder = r.Int("displayOrder") })],
+        };
+    }
 
     public Sprite? CombinedIcon => combinedIcon;
 
@@ -50,6 +67,9 @@ public sealed class SONovelHintsConfig
     /// <summary>The entry's display order; -1 for an empty name or no entry.</summary>
     public int GetDisplayOrder(string variableName) =>
         string.IsNullOrEmpty(variableName) ? -1 : Find(variableName)?.Order ?? -1;
+
+    private static Sprite? Icon(ConfigMap fields, string name) =>
+        ContentSprites.Of(fields, name) is { } icon ? new Sprite(icon.Name, icon.Page, icon.PageRect, icon.FullRect.Size, icon.TrimmedRect.Location) : null;
 
     // A relationship listing the variable wins over a plain statistic of the same name.
     private (Sprite? Icon, int Order)? Find(string variableName)
