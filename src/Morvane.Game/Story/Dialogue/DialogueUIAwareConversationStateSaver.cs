@@ -33,7 +33,9 @@ public sealed class DialogueUIAwareConversationStateSaver(DialogueManager manage
     {
         if (Manager.DialogueUI is not StandardDialogueUI ui || Manager.CurrentLine is not { } line)
             return;
-        var linePanel = line.PanelNumber >= 0 && line.PanelNumber < ui.StandardSubtitlePanels.Count ? ui.StandardSubtitlePanels[line.PanelNumber] : null;
+        // The panel the interface itself chose for the line: most lines name none and go by their speaker, and a
+        // panel still opening (the first line after a load) is neither focused nor focusing yet.
+        var linePanel = ui.GetPanel(line) as Node;
         foreach (var panel in ui.StandardSubtitlePanels)
         {
             if (!panel.IsOpen || panel.IsFocused || panel.IsFocusing || panel.Visibility == SubtitleVisibility.AlwaysFromStart)

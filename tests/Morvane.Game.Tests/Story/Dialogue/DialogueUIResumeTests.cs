@@ -10,6 +10,33 @@ namespace Morvane.Game.Tests.Story.Dialogue;
 public sealed class DialogueUIResumeTests
 {
     [Fact]
+    public void A_game_saved_on_the_first_line_shows_that_line_again_after_the_load()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        var saves = scene.Context.Resolve<SaveSystem>();
+        saves.Storer = new MemoryStorer();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        dialogue.StartConversation("Start");
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        var first = dialogue.CurrentLine!;
+        saves.SaveToSlotImmediate(1);
+
+        // As after a restart: nothing on screen, then the load resumes the narrator's line, whose panel opens anew.
+        dialogue.StopAllConversations();
+        harness.Host.Run(2);
+        var banner = scene.DefaultDialogueUI.StandardSubtitlePanels[CustomDialogueUI.BannerPanel];
+        Assert.False(banner.IsOpen);
+        _ = saves.LoadFromSlot(1);
+        harness.Host.Run(2);
+        Assert.Equal(first.Entry.Id, dialogue.CurrentLine?.Entry.Id);
+        Assert.True(banner.IsOpen);
+        Assert.Contains("They say", banner.SubtitleText.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_game_saved_in_the_cutscene_resumes_there_and_a_later_save_keeps_no_stale_records()
     {
         using var harness = new BootHarness();
