@@ -28,6 +28,7 @@ using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
+using Morvane.Game.Telemetry.Push;
 using Morvane.Game.Telemetry.Reports;
 
 namespace Morvane.Game.Shell;
@@ -137,6 +138,7 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindAnalytics(Bindings bindings)
     {
         bindings.BindSingle<AnalyticService>(nonLazy: true);
+        bindings.BindSingle<PushNotificationService>(nonLazy: true);
     }
 
     private static SOAddressableSourceConfig SourceConfig(GameOptions options)
