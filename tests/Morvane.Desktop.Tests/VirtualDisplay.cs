@@ -28,8 +28,10 @@ internal sealed class VirtualDisplay : IDisposable
             return null;
         for (var number = 90 + Environment.ProcessId % 50; number < 250; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock"))
+            if (IsHeld(number))
                 continue;
+            // A server that was killed leaves its socket behind, which would read as this one being ready at once.
+            TryDelete($"/tmp/.X11-unix/X{number}");
             var extra = frameBufferFolder is null ? "" : $" -br -fbdir {frameBufferFolder}";
             var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp{extra}")
             {
@@ -46,6 +48,44 @@ internal sealed class VirtualDisplay : IDisposable
                 server.Kill();
         }
         return null;
+    }
+
+    /// <summary>Whether a live server holds the display number; a lock left by a dead one does not count.</summary>
+    private static bool IsHeld(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+            return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid))
+                return true;
+            using var holder = Process.GetProcessById(pid);
+            return !holder.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            TryDelete(lockFile);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Runs xdotool against this display without waiting for it.</summary>

@@ -46,7 +46,13 @@ internal sealed partial class WindowSession : IDisposable
     public void Dispose()
     {
         Host?.Dispose();
-        _display?.Dispose();
+        if (_display is not null)
+        {
+            // The next session of the same run starts a display of its own, not this one's, which is gone.
+            _display.Dispose();
+            _ = unsetenv("DISPLAY");
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+        }
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -58,4 +64,7 @@ internal sealed partial class WindowSession : IDisposable
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 }

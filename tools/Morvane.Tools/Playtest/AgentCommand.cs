@@ -5,6 +5,7 @@ using Morvane.Engine.Hosting;
 using Morvane.Engine.Storage;
 using Morvane.Game;
 using Morvane.Game.Shell;
+using Morvane.Vendors.Sandbox;
 
 namespace Morvane.Tools.Playtest;
 
@@ -26,16 +27,19 @@ internal static class AgentCommand
         var size = new Option<string>("--size") { DefaultValueFactory = _ => "540x960" };
         var start = new Option<string>("--start") { Required = true };
         var expect = new Option<string[]>("--expect") { DefaultValueFactory = _ => [] };
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect };
+        var sandbox = new Option<string[]>("--sandbox") { DefaultValueFactory = _ => [] };
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox)
     {
+        foreach (var setting in sandbox)
+            SandboxSwitches.TrySetFromText(setting);
         var parts = size.Split('x');
         var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);

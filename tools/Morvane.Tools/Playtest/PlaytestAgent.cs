@@ -3,6 +3,7 @@ using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Nodes;
+using Morvane.Vendors.Sandbox;
 using SkiaSharp;
 
 namespace Morvane.Tools.Playtest;
@@ -91,8 +92,23 @@ internal sealed class PlaytestAgent
         "read-until" => ReadUntil(step.Argument(0)),
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
+        "sandbox" => Sandbox(step),
         _ => $"unknown step '{step.Verb}'",
     };
+
+    /// <summary>
+    /// <c>sandbox NAME=VALUE</c> sets a stand-in vendor's switch (kept for later launches too, by the driver);
+    /// <c>sandbox NAME [ARGS]</c> pulls a one-off trigger. One frame runs after either.
+    /// </summary>
+    private string? Sandbox(PlaytestStep step)
+    {
+        if (step.Arguments.Count == 0)
+            return "sandbox needs NAME=VALUE or a trigger's NAME";
+        if (!SandboxSwitches.TrySetFromText(step.Argument(0)))
+            SandboxSwitches.Trigger(step.Argument(0), step.Arguments.Skip(1).ToList());
+        _host.Frame();
+        return null;
+    }
 
     private string? Check()
     {

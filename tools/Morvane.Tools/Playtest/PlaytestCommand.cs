@@ -49,6 +49,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
     private DateTimeOffset _now = DateTimeOffset.UtcNow;
+    private readonly Dictionary<string, string> _sandbox = new(StringComparer.Ordinal);
     private Process? _game;
     private BackendServer? _backend;
     private OfflineSwitch? _network;
@@ -123,6 +124,12 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return null;
             case "admin":
                 return Admin(step);
+            case "sandbox":
+                // A switch holds for the rest of the script, across restarts, as a vendor's state would.
+                if (step.Argument(0).Contains('=', StringComparison.Ordinal))
+                    _sandbox[step.Argument(0)[..step.Argument(0).IndexOf('=', StringComparison.Ordinal)]] = step.Argument(0);
+                var switched = Send(step);
+                return switched.Problem is null ? null : (switched.Problem, switched.Detail);
             case "dump":
                 var dump = Send(step);
                 Console.WriteLine(dump.Detail);
@@ -227,6 +234,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         Add(info, "--backend", _network!.Address.ToString());
         foreach (var line in expected)
             Add(info, "--expect", line);
+        foreach (var setting in _sandbox.Values)
+            Add(info, "--sandbox", setting);
         _game = Process.Start(info)!;
         var ready = Read();
         if (ready.Problem is not null)
