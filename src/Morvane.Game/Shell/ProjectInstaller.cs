@@ -107,9 +107,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindLogging(Bindings bindings)
     {
-        bindings.BindSingle<LogSessionContext>();
-        bindings.BindInterfacesAndSelf<LogRingBuffer>();
-        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
+        LoggingBindings.BindLogging(bindings);
     }
 
     private static void BindSubscription(Bindings bindings)
