@@ -16,7 +16,7 @@ public sealed class DailyRewardComponent : Node
 {
     public const int SlotCount = 2;
     public const float CardWidth = 252;
-    public const float CardHeight = 380;
+    public const float CardHeight = 300;
 
     private readonly Label label = Kit.Text("DayLabel", Font.Serif, TypeScale.Heading, Palette.GoldLight, Align.Center, weight: 600);
     private readonly List<RewardComponent> rewards = [];
@@ -42,11 +42,11 @@ public sealed class DailyRewardComponent : Node
         label.Place(new Vector(0.5f, 1), new Vector(CardWidth - Space.S, 72), new Vector(0, -60));
         Add(label);
         var slots = new Column("Rewards") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
-        slots.Stretch(new Spacing(Space.S, 110, Space.S, Space.M));
+        slots.Stretch(new Spacing(Space.S, 112, Space.S, Space.S));
         for (var i = 0; i < SlotCount; i++)
         {
-            var row = new Row($"Reward{i}") { Spacing = Space.XS, ChildAlignment = Align.Center, StretchChildren = false, SizeDelta = new Vector(CardWidth - 2 * Space.S, 96), LayoutSize = LayoutSize.Fixed(CardWidth - 2 * Space.S, 96) };
-            var icon = new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector(76, 76), LayoutSize = LayoutSize.Fixed(76, 76) };
+            var row = new Row($"Reward{i}") { Spacing = Space.XS, ChildAlignment = Align.Center, StretchChildren = false, SizeDelta = new Vector(CardWidth - 2 * Space.S, 76), LayoutSize = LayoutSize.Fixed(CardWidth - 2 * Space.S, 76) };
+            var icon = new Image("Icon") { PreserveAspect = true, RaycastTarget = false, SizeDelta = new Vector(68, 68), LayoutSize = LayoutSize.Fixed(68, 68) };
             var value = Kit.Text("Value", Font.Sans, TypeScale.Heading, Palette.Ink, Align.Left, weight: 700);
             value.WordWrap = false;
             value.LayoutSize = LayoutSize.Fixed(110, 76);

@@ -54,7 +54,7 @@ public sealed class DailyRewardWindowView : DefaultView
         claimDescription.LayoutSize = LayoutSize.Default with { PreferredHeight = 48 };
         claimButton.LayoutSize = LayoutSize.Default with { PreferredHeight = Space.ButtonHeight };
         balanceText.WordWrap = false;
-        balanceText.LayoutSize = LayoutSize.Fixed(260, 96);
+        balanceText.LayoutSize = LayoutSize.Fixed(180, 96);
         balanceObject.Add(balanceIcon);
         balanceObject.Add(balanceText);
         balanceObject.LayoutSize = LayoutSize.Default with { PreferredHeight = 96 };
