@@ -77,6 +77,7 @@ public sealed class ProjectInstaller : IInstaller
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
+        bindings.BindSingle<Economy.Daily.DailyRewardAutoOpenState>();
         bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
         ServerTimeBindings.BindInfrastructure(bindings);
     }

@@ -4,6 +4,7 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy.Daily;
 using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Menu;
 using Morvane.Game.Menu.Collections;
@@ -40,6 +41,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private HomeScreenView? _homeScreenView;
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
+    private readonly DailyRewardWindowView _dailyRewardWindow = new();
 
     /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
     public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
@@ -72,6 +74,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Add(_bottomPanelView);
         _windows.Add(_novelPreviewWindowView);
         _windows.Add(_ratingWindowView);
+        _windows.Add(_dailyRewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
@@ -87,6 +90,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new DailyRewardsInstaller(_dailyRewardWindow);
         yield return new MenuInstaller(_bottomPanelView, _topPanelView, _homeScreenView!, _collectionsScreenView, _novelPreviewWindowView, _ratingWindowView);
     }
 }
