@@ -12,6 +12,7 @@ using Morvane.Game.Menu.Navigation;
 using Morvane.Game.Menu.Preview;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.Menu.TopPanel;
+using Morvane.Game.PlayerData.SavesWindow;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 
@@ -40,6 +41,8 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private HomeScreenView? _homeScreenView;
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
+    private readonly SavesOverlayWindowView _savesWindow = new();
+    private readonly RenameSaveSlotWindowView _renameSaveSlotWindow = new();
 
     /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
     public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
@@ -72,6 +75,8 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Add(_bottomPanelView);
         _windows.Add(_novelPreviewWindowView);
         _windows.Add(_ratingWindowView);
+        _windows.Add(_savesWindow);
+        _windows.Add(_renameSaveSlotWindow);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
@@ -87,6 +92,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new SavesWindowInstaller(_savesWindow, _renameSaveSlotWindow);
         yield return new MenuInstaller(_bottomPanelView, _topPanelView, _homeScreenView!, _collectionsScreenView, _novelPreviewWindowView, _ratingWindowView);
     }
 }
