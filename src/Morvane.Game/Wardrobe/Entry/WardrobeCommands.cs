@@ -1,5 +1,6 @@
 using Autofac;
 using Morvane.Conversations.Sequencing;
+using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Wardrobe.Entry;
@@ -7,7 +8,9 @@ namespace Morvane.Game.Wardrobe.Entry;
 /// <summary>
 /// EnterWardrobe(tagOrMode, returnConversation, confirmConversation, background, actors... ["allowEmptyStuff"]), when it
 /// starts: opens the wardrobe in the story context and stops itself a second later, without waiting for the window.
-/// Actors are read from the fifth parameter up to the first empty one.
+/// Actors are read from the fifth parameter up to the first empty one. A line resumed from a save can start the
+/// command while its episode still loads; the opening then waits for the load, which releases the save guard and
+/// looks for a running conversation, and the command's line stays until the wardrobe has opened.
 /// </summary>
 public sealed class SequencerCommandEnterWardrobe : SequencerCommand, ISceneInjectable
 {
@@ -15,16 +18,35 @@ public sealed class SequencerCommandEnterWardrobe : SequencerCommand, ISceneInje
     public const float StopDelaySeconds = 1f;
 
     private WardrobeService? _wardrobe;
-    private double _stopAt;
+    private EpisodeLoadingService? _episodeLoading;
+    private double _stopAt = double.MaxValue;
+    private bool _entered;
 
-    public void Construct(WardrobeService wardrobe) => _wardrobe = wardrobe;
+    public void Construct(WardrobeService wardrobe, EpisodeLoadingService? episodeLoading = null)
+    {
+        _wardrobe = wardrobe;
+        _episodeLoading = episodeLoading;
+    }
 
-    public void InjectFrom(IComponentContext services) => Construct(services.Resolve<WardrobeService>());
+    public void InjectFrom(IComponentContext services) => Construct(services.Resolve<WardrobeService>(), services.ResolveOptional<EpisodeLoadingService>());
 
     protected override void OnCreate() => SceneInjector.Inject(this);
 
-    protected override void OnStart()
+    protected override void OnStart() => TryEnter();
+
+    protected override void OnUpdate()
     {
+        if (!_entered)
+            TryEnter();
+        else if (Loop.Clock.Time >= _stopAt)
+            Stop();
+    }
+
+    private void TryEnter()
+    {
+        if (_entered || _episodeLoading?.CurrentLoad is { IsCompleted: false })
+            return;
+        _entered = true;
         var collected = new List<string>();
         for (var i = 4; HasParameter(i) && GetParameter(i).Length > 0; i++)
             collected.Add(GetParameter(i));
@@ -32,12 +54,6 @@ public sealed class SequencerCommandEnterWardrobe : SequencerCommand, ISceneInje
         var actors = collected.Where(p => p != AllowEmptyStuffFlag).ToArray();
         _stopAt = Loop.Clock.Time + StopDelaySeconds;
         _wardrobe?.Enter(Text(0), Text(1), Text(2), Text(3), allowEmptyStuff, actors);
-    }
-
-    protected override void OnUpdate()
-    {
-        if (Loop.Clock.Time >= _stopAt)
-            Stop();
     }
 
     private string? Text(int index) => HasParameter(index) ? GetParameter(index) : null;

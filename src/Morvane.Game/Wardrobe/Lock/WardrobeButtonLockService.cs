@@ -1,5 +1,6 @@
 using Morvane.Conversations.Saving;
 using Morvane.Engine.Composition;
+using Morvane.Engine.Logging;
 
 namespace Morvane.Game.Wardrobe.Lock;
 
@@ -32,6 +33,7 @@ public sealed class WardrobeButtonLockService(SaveSystem? saveSystem = null) : I
         if (locked == IsLocked)
             return;
         IsLocked = locked;
+        Log.Info(locked ? "[Wardrobe] The story locks the wardrobe button." : "[Wardrobe] The story unlocks the wardrobe button.");
         saveSystem?.Manager.Lua.SetVariable(WardrobeLockedKey, locked);
         OnLockStateChanged?.Invoke(locked);
     }
