@@ -22,6 +22,7 @@ using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Store.Ads;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Choices;
@@ -119,6 +120,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindRevenueServices(Bindings bindings)
     {
+        AdBindings.BindRevenueServices(bindings);
         bindings.BindInstance(SOPurchasesConfig.Default());
         WalletBindings.BindRevenueServices(bindings);
     }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Menu.Home;
 using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI;
 
@@ -7,7 +9,8 @@ namespace Morvane.Game.Menu.Navigation;
 /// <summary>
 /// Switches the menu's main screens: one at a time, the bar's tabs in step, the top panel hidden on Profile only,
 /// and the current screen published in <see cref="MenuNavigationState"/>. It initializes before the screens, so
-/// the menu opens on Home. The rewarded-ad, daily-reward and subscription buttons stay hidden while this scene
+/// the menu opens on Home. The ad button opens the home screen's ad offer and shows its quota, "available/total".
+/// The daily-reward and subscription buttons, and the ad button without the offer, stay hidden while this scene
 /// binds none of their services.
 /// </summary>
 public sealed class BottomPanelPresenter(
@@ -15,7 +18,9 @@ public sealed class BottomPanelPresenter(
     BottomPanelView view,
     TopPanelView topPanelView,
     MenuScreens screens,
-    MenuNavigationState navigationState)
+    MenuNavigationState navigationState,
+    HomeMenuRewardedAdService? rewardedAdService = null,
+    HomeMenuRewardedAdData? rewardedAdData = null)
     : DefaultPresenter(localization)
 {
     public IMenuScreenPresenter? Current { get; private set; }
@@ -66,21 +71,32 @@ public sealed class BottomPanelPresenter(
 
     protected override void OnInitialize()
     {
-        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: false, daily: false, subscription: false);
+        if (rewardedAdService is not null)
+            rewardedAdService.OnAdShownAction += SetAdCounter;
+        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: rewardedAdService is not null, daily: false, subscription: false);
         view.OnProfileButtonClickAction += OnProfileClicked;
         view.OnCollectionButtonClickAction += OnCollectionClicked;
         view.OnShopButtonClickAction += OnShopClicked;
         view.OnHomeButtonClickAction += OnHomeClicked;
+        view.OnAdButtonClickAction += OnAdClicked;
         view.SetSubscriptionActiveState(true);
         Show(screens.Home);
+        RefreshAdCounter();
+        if (rewardedAdData is not null)
+            rewardedAdData.OnAvailableAdsCountUpdatedAction += RefreshAdCounter;
     }
 
     protected override void OnDispose()
     {
+        if (rewardedAdService is not null)
+            rewardedAdService.OnAdShownAction -= SetAdCounter;
+        if (rewardedAdData is not null)
+            rewardedAdData.OnAvailableAdsCountUpdatedAction -= RefreshAdCounter;
         view.OnProfileButtonClickAction -= OnProfileClicked;
         view.OnCollectionButtonClickAction -= OnCollectionClicked;
         view.OnShopButtonClickAction -= OnShopClicked;
         view.OnHomeButtonClickAction -= OnHomeClicked;
+        view.OnAdButtonClickAction -= OnAdClicked;
     }
 
     // The bar shows icons only.
@@ -103,4 +119,10 @@ public sealed class BottomPanelPresenter(
     }
 
     private void OnHomeClicked() => Show(screens.Home);
+
+    private void OnAdClicked() => rewardedAdService?.Show();
+
+    private void RefreshAdCounter() => SetAdCounter(rewardedAdData?.AvailableAdsCount ?? 0, rewardedAdData?.TotalAdsCount ?? 0);
+
+    private void SetAdCounter(int available, int total) => view.SetText(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", available, total));
 }
