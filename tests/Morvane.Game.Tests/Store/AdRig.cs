@@ -16,8 +16,9 @@ public sealed class AdRig : IDisposable
 {
     public const string Key = AdBindings.HomeScreenUnitKey;
 
-    public AdRig(string region = "RU", SOYandexAdConfig? yandexConfig = null, SOAdConfig? config = null)
+    public AdRig(string region = "RU", SOYandexAdConfig? yandexConfig = null, SOAdConfig? config = null, GameLoop? loop = null)
     {
+        Loop = loop ?? new GameLoop();
         Loop.Step(0);
         Stage = new Engine.Nodes.Stage(Loop, 540, 960);
         Screen = new SandboxAdScreen(Stage, Switches.GetValueOrDefault);
@@ -33,7 +34,7 @@ public sealed class AdRig : IDisposable
         Router.StatusChanged += e => Events.Add(e);
     }
 
-    public GameLoop Loop { get; } = new();
+    public GameLoop Loop { get; }
 
     public Dictionary<string, string?> Switches { get; } = new(StringComparer.Ordinal) { [AdSandboxSwitches.Outcome] = "finish" };
 
@@ -87,13 +88,16 @@ public sealed class AdRig : IDisposable
     }
 
     /// <summary>Taps the centre of the visible node of that name, through the stage's hit testing.</summary>
-    public void Tap(string name)
+    public void Tap(string name) => Tap(Stage, name);
+
+    /// <summary>Taps the centre of the visible node of that name on <paramref name="stage"/>, through its hit testing.</summary>
+    public static void Tap(Engine.Nodes.Stage stage, string name)
     {
-        Stage.ForceLayout();
-        var node = Stage.Canvases.SelectMany(c => c.Descendants<Engine.Nodes.Node>()).Single(n => n.Name == name && n.VisibleInHierarchy);
+        stage.ForceLayout();
+        var node = stage.Canvases.SelectMany(c => c.Descendants<Engine.Nodes.Node>()).Single(n => n.Name == name && n.VisibleInHierarchy);
         var centre = node.WorldMatrix.MapPoint(node.Width / 2, node.Height / 2);
-        Stage.PointerPressed(centre);
-        Stage.PointerReleased(centre);
+        stage.PointerPressed(centre);
+        stage.PointerReleased(centre);
     }
 
     public int Count(EAdProvider provider, EAdUnitStatus status) => Events.Count(e => e.Provider == provider && e.Status == status);
