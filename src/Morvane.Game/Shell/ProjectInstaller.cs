@@ -23,6 +23,8 @@ using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store;
+using Morvane.Game.Store.Ads;
+using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Episodes;
@@ -119,6 +121,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindRevenueServices(Bindings bindings)
     {
+        AdBindings.BindRevenueServices(bindings);
         WalletBindings.BindRevenueServices(bindings);
     }
 
