@@ -138,7 +138,7 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindAnalytics(Bindings bindings)
     {
         bindings.BindSingle<AnalyticService>(nonLazy: true);
-        bindings.BindSingle<PushNotificationService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<PushNotificationService>(nonLazy: true);
     }
 
     private static SOAddressableSourceConfig SourceConfig(GameOptions options)

@@ -2,6 +2,7 @@ using Morvane.Engine.Composition;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -24,6 +25,7 @@ public sealed class MenuScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<ResetScopeWindowPresenter>();
         bindings.BindInterfacesAndSelf<ErrorPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
+        bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
     }
 }
 
