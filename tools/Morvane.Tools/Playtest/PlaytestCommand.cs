@@ -124,6 +124,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return null;
             case "admin":
                 return Admin(step);
+            case "analytics":
+                return Analytics(step);
             case "sandbox":
                 // A switch holds for the rest of the script, across restarts, as a vendor's state would.
                 if (step.Argument(0).Contains('=', StringComparison.Ordinal))
@@ -203,6 +205,51 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             return null;
         var answer = Send(step with { Verb = "await-push", Arguments = [] });
         return answer.Problem is null ? null : (answer.Problem, answer.Detail);
+    }
+
+    private static readonly Dictionary<string, string> Sinks = new(StringComparer.Ordinal)
+    {
+        ["cloud"] = Morvane.Vendors.Analytics.CloudAnalyticsSandbox.SinkFileName,
+        ["attribution"] = Morvane.Vendors.Analytics.AttributionReporterSandbox.SinkFileName,
+        ["install"] = Morvane.Vendors.Analytics.InstallTrackerSandbox.SinkFileName,
+    };
+
+    /// <summary>
+    /// <c>analytics cloud|attribution|install EVENT...</c> checks that the analytics sandbox's sink holds an event of
+    /// each name; a name written <c>-EVENT</c> must be absent. Each check waits up to 5 s for a sink still being written.
+    /// </summary>
+    private (string Problem, string? Detail)? Analytics(PlaytestStep step)
+    {
+        if (!Sinks.TryGetValue(step.Argument(0), out var file) || step.Arguments.Count < 2)
+            return ("use analytics cloud|attribution|install EVENT... (-EVENT for one that must be absent)", null);
+        var path = Path.Combine(_data, "analytics", file);
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var names = File.Exists(path) ? ReadSinkNames(path) : [];
+            var wrong = step.Arguments.Skip(1).Where(e => e.StartsWith('-') ? names.Contains(e[1..]) : !names.Contains(e)).ToList();
+            if (wrong.Count == 0)
+                return null;
+            if (waited.Elapsed > TimeSpan.FromSeconds(5))
+                return ($"the {step.Argument(0)} sink is wrong about {string.Join(", ", wrong)}", "It holds: " + string.Join(", ", names.Order(StringComparer.Ordinal)));
+            Thread.Sleep(100);
+        }
+    }
+
+    private static HashSet<string> ReadSinkNames(string path)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0)
+                continue;
+            using var record = JsonDocument.Parse(line);
+            if (record.RootElement.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+                names.Add(name.GetString()!);
+        }
+        return names;
     }
 
     /// <summary><c>admin topics "a,b"</c> checks that the backend holds exactly these topics for the device, in any order.</summary>
