@@ -239,7 +239,7 @@ public sealed class PushNotificationService : IDisposeHook
     }
 
     /// <summary>Records the token under the current player, unless the same record was already made from this device.</summary>
-    internal async Task StoreTokenAsync(string? token)
+    public async Task StoreTokenAsync(string? token)
     {
         if (string.IsNullOrEmpty(token))
         {
