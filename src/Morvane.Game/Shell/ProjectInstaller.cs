@@ -32,6 +32,7 @@ using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Game.Telemetry.Push;
 using Morvane.Game.Telemetry.Reports;
+using Morvane.Vendors.Analytics;
 
 namespace Morvane.Game.Shell;
 
@@ -144,9 +145,21 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindAnalytics(Bindings bindings)
     {
-        bindings.BindSingle<AnalyticService>(nonLazy: true);
-        bindings.BindSingle<PushNotificationService>(nonLazy: true);
+        // The providers' services are the local sandboxes: each writes what it was sent to its own file.
+        bindings.BindSingle<ICloudAnalytics>(c => new CloudAnalyticsSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindSingle<IAttributionReporter>(c => new AttributionReporterSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindSingle<IInstallTracker>(c => new InstallTrackerSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindInstance(SOAppsFlyerConfig.Load());
+        bindings.BindInstance(SOTenjinConfig.Load());
+        bindings.BindSingle<FirebaseService>(nonLazy: true);
+        bindings.BindSingle<TenjinService>(nonLazy: true);
+        bindings.BindSingle<AppsFlyerService>();
+        bindings.BindSingle(c => new AnalyticService(c.Resolve<GameLoop>(), [c.Resolve<FirebaseService>(), c.Resolve<AppsFlyerService>(), c.Resolve<TenjinService>()]), nonLazy: true);
+        bindings.BindInterfacesAndSelf<PushNotificationService>(nonLazy: true);
     }
+
+    /// <summary>Where the analytics sandboxes keep their sinks: the data folder's "analytics" folder.</summary>
+    public static string AnalyticsFolder(IComponentContext c) => Path.Combine(c.Resolve<AppPaths>().DataFolder, "analytics");
 
     private static SOAddressableSourceConfig SourceConfig(GameOptions options)
     {
