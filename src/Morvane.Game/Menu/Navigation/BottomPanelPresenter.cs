@@ -1,4 +1,5 @@
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy.Daily;
 using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI;
 
@@ -7,15 +8,18 @@ namespace Morvane.Game.Menu.Navigation;
 /// <summary>
 /// Switches the menu's main screens: one at a time, the bar's tabs in step, the top panel hidden on Profile only,
 /// and the current screen published in <see cref="MenuNavigationState"/>. It initializes before the screens, so
-/// the menu opens on Home. The rewarded-ad, daily-reward and subscription buttons stay hidden while this scene
-/// binds none of their services.
+/// the menu opens on Home. The rewarded-ad and subscription buttons stay hidden while this scene binds none of
+/// their services; the daily button opens the daily reward window and carries its pending-reward mark.
 /// </summary>
 public sealed class BottomPanelPresenter(
     ILocalizationService localization,
     BottomPanelView view,
     TopPanelView topPanelView,
     MenuScreens screens,
-    MenuNavigationState navigationState)
+    MenuNavigationState navigationState,
+    DailyRewardWindowPresenter? dailyRewardWindowPresenter = null,
+    DailyRewardsData? dailyRewardsData = null,
+    DailyRewardsService? dailyRewardsService = null)
     : DefaultPresenter(localization)
 {
     public IMenuScreenPresenter? Current { get; private set; }
@@ -66,12 +70,18 @@ public sealed class BottomPanelPresenter(
 
     protected override void OnInitialize()
     {
-        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: false, daily: false, subscription: false);
+        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: false, daily: dailyRewardWindowPresenter is not null, subscription: false);
         view.OnProfileButtonClickAction += OnProfileClicked;
         view.OnCollectionButtonClickAction += OnCollectionClicked;
         view.OnShopButtonClickAction += OnShopClicked;
         view.OnHomeButtonClickAction += OnHomeClicked;
+        view.OnDailyButtonClickAction += OnDailyClicked;
         view.SetSubscriptionActiveState(true);
+        if (dailyRewardsData is not null)
+        {
+            dailyRewardsData.OnMarkChangedAction += view.SetDailyRewardMark;
+            view.SetDailyRewardMark(dailyRewardsData.HasPendingReward);
+        }
         Show(screens.Home);
     }
 
@@ -81,6 +91,9 @@ public sealed class BottomPanelPresenter(
         view.OnCollectionButtonClickAction -= OnCollectionClicked;
         view.OnShopButtonClickAction -= OnShopClicked;
         view.OnHomeButtonClickAction -= OnHomeClicked;
+        view.OnDailyButtonClickAction -= OnDailyClicked;
+        if (dailyRewardsData is not null)
+            dailyRewardsData.OnMarkChangedAction -= view.SetDailyRewardMark;
     }
 
     // The bar shows icons only.
@@ -103,4 +116,10 @@ public sealed class BottomPanelPresenter(
     }
 
     private void OnHomeClicked() => Show(screens.Home);
+
+    private void OnDailyClicked()
+    {
+        dailyRewardsService?.ReportButtonClicked();
+        dailyRewardWindowPresenter?.Show();
+    }
 }

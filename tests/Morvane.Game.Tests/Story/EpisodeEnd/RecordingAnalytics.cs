@@ -35,7 +35,7 @@ internal sealed class RecordingAnalytics : DefaultAnalyticService, IAnalyticServ
 
     public void SendWardrobeEvent(EAnalyticActionType action, string? raceNameKey, string? dressNameKey, string? hairNameKey, string? replicaId) { }
 
-    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) { }
+    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) => Events.Add($"daily {type} {day} {rewardAmount} {previousStreakLength} {source}");
 
     public void SendFirstOpenEvent() { }
 
