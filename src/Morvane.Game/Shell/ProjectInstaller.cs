@@ -24,6 +24,7 @@ using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
+using Morvane.Game.Store.Webshop;
 using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
@@ -121,6 +122,8 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindRevenueServices(Bindings bindings)
     {
         bindings.BindInstance(SOPurchasesConfig.Default());
+        bindings.BindInstance(SOEshopConfig.Load());
+        bindings.BindInterfacesAndSelf<RedirectService>(nonLazy: true);
         WalletBindings.BindRevenueServices(bindings);
     }
 
