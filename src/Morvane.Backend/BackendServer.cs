@@ -106,6 +106,17 @@ public sealed class BackendServer : IAsyncDisposable
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Morvane.Backend");
         var time = options.Time;
+        // The clients' trusted clock reads the Date header too, so it follows the server's own clock, which an operator or
+        // a test may have moved, rather than the machine's.
+        app.Use((context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = time.GetUtcNow().ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
         var signingKey = await store.GetOrCreateSettingAsync(SettingKinds.Secret, "token-signing-key", () => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32)));
         var accounts = new AccountService(store, new TokenService(Base64Url.DecodeFromChars(signingKey), time), new SignInThrottle(time), time);
         var hub = new ChangeHub();

@@ -22,9 +22,10 @@ using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Store;
+using Morvane.Game.Store.Ads;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
-using Morvane.Game.Store.Webshop;
 using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
@@ -53,6 +54,7 @@ public sealed class ProjectInstaller : IInstaller
         BindLogging(bindings);
         BindSubscription(bindings);
         BindRevenueServices(bindings);
+        BindStoreServices(bindings);
         BindFading(bindings);
         BindAnalytics(bindings);
     }
@@ -79,6 +81,7 @@ public sealed class ProjectInstaller : IInstaller
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
+        bindings.BindSingle<Economy.Daily.DailyRewardAutoOpenState>();
         bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
         ServerTimeBindings.BindInfrastructure(bindings);
     }
@@ -109,9 +112,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindLogging(Bindings bindings)
     {
-        bindings.BindSingle<LogSessionContext>();
-        bindings.BindInterfacesAndSelf<LogRingBuffer>();
-        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
+        LoggingBindings.BindLogging(bindings);
     }
 
     private static void BindSubscription(Bindings bindings)
@@ -121,10 +122,14 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindRevenueServices(Bindings bindings)
     {
-        bindings.BindInstance(SOPurchasesConfig.Default());
-        bindings.BindInstance(SOEshopConfig.Load());
+        AdBindings.BindRevenueServices(bindings);
         bindings.BindInterfacesAndSelf<RedirectService>(nonLazy: true);
         WalletBindings.BindRevenueServices(bindings);
+    }
+
+    private static void BindStoreServices(Bindings bindings)
+    {
+        RevenueBindings.BindRevenueServices(bindings);
     }
 
     private static void BindFading(Bindings bindings)

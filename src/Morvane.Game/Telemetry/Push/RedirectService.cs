@@ -1,7 +1,7 @@
 using Morvane.Engine.Composition;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Platform;
-using Morvane.Game.Store.Webshop;
+using Morvane.Game.Store.WebShop;
 
 namespace Morvane.Game.Telemetry.Push;
 

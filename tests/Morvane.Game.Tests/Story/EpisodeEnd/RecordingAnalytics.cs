@@ -8,7 +8,8 @@ using Morvane.Game.Telemetry.Analytics;
 namespace Morvane.Game.Tests.Story.EpisodeEnd;
 
 /// <summary>An analytics provider that keeps the story events it is sent, as "kind action episode" lines.</summary>
-internal sealed class RecordingAnalytics(GameLoop loop) : DefaultAnalyticService(loop), IAnalyticServiceWithEvents
+// It is never started in these tests, so a loop of its own does for its start-up.
+internal sealed class RecordingAnalytics(GameLoop? loop = null) : DefaultAnalyticService(loop ?? new GameLoop(LoopTimeProvider.FromSystem())), IAnalyticServiceWithEvents
 {
     public List<string> Events { get; } = [];
 
@@ -36,7 +37,7 @@ internal sealed class RecordingAnalytics(GameLoop loop) : DefaultAnalyticService
 
     public void SendWardrobeEvent(EAnalyticActionType action, string? raceNameKey, string? dressNameKey, string? hairNameKey, string? replicaId) { }
 
-    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) { }
+    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) => Events.Add($"daily {type} {day} {rewardAmount} {previousStreakLength} {source}");
 
     public void SendFirstOpenEvent() { }
 
