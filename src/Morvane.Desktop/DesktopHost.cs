@@ -39,6 +39,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         Paths = paths;
         Preferences = preferences;
         LaunchLink = launchLink;
+        Links = new AppLinks(launchLink);
         Loop = new GameLoop(LoopTimeProvider.FromSystem());
         Stage = new Stage(Loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Audio = RaylibAudioDevice.Open(Loop);
@@ -60,6 +61,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public bool IsHeadless => false;
 
     public string? LaunchLink { get; }
+
+    public AppLinks Links { get; }
 
     /// <summary>
     /// Opens the window; null, with one line on standard error, when there is no display to open it on.

@@ -1,4 +1,5 @@
 using Morvane.Backend;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game;
 using Morvane.Game.Shell;
@@ -20,6 +21,10 @@ public static class Program
             return 2;
         }
         var paths = line.DataFolder is null ? AppPaths.ForUser() : AppPaths.InFolder(line.DataFolder);
+        // One game per data folder: a second start hands its link to the first, which routes it, and ends.
+        using var instance = SingleInstance.TryClaim(paths.DataFolder);
+        if (instance is null)
+            return HandOff(paths.DataFolder, line.Link);
         var preferences = new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
         // The backend starts while the window opens: each takes a good part of the time to the first frame.
         var starting = line.BackendUrl is null && DisplayCheck.Problem() is null ? Task.Run(() => EmbeddedBackend.StartAsync(paths.DataFolder, line.ContentFolder)) : null;
@@ -30,6 +35,7 @@ public static class Program
             return 1;
         }
         var backend = starting?.GetAwaiter().GetResult();
+        instance.Listen(host.Loop, host.Links);
         try
         {
             host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link)));
@@ -42,6 +48,24 @@ public static class Program
                 Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
         return 0;
+    }
+
+    private static int HandOff(string dataFolder, string? link)
+    {
+        if (string.IsNullOrEmpty(link))
+        {
+            Console.Error.WriteLine("morvane: the game is already running on this data folder.");
+            return 1;
+        }
+        if (System.Text.Encoding.UTF8.GetByteCount(link) > SingleInstance.MaxLinkBytes)
+        {
+            Console.Error.WriteLine($"morvane: a link may be at most {SingleInstance.MaxLinkBytes} bytes.");
+            return 2;
+        }
+        if (SingleInstance.HandOff(dataFolder, link, TimeSpan.FromSeconds(5)))
+            return 0;
+        Console.Error.WriteLine("morvane: the running game did not take the link.");
+        return 1;
     }
 
     // The window could not open: the backend started beside it goes again, and its own failure is no news.

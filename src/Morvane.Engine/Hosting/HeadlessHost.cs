@@ -30,6 +30,7 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         Paths = paths;
         Preferences = preferences ?? new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
         LaunchLink = launchLink;
+        Links = new AppLinks(launchLink);
         Audio = new SilentAudioDevice(Loop);
     }
 
@@ -48,6 +49,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     public bool IsHeadless => true;
 
     public string? LaunchLink { get; }
+
+    public AppLinks Links { get; }
 
     /// <summary>The virtual date; move it with <see cref="LoopTimeProvider.Offset"/>.</summary>
     public LoopTimeProvider TimeProvider { get; }

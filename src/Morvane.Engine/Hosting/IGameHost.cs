@@ -30,6 +30,9 @@ public interface IGameHost
     /// <summary>The command line's link argument, if the game was started with one.</summary>
     string? LaunchLink { get; }
 
+    /// <summary>The launch link and the links that reach the running game (the deep-link event).</summary>
+    AppLinks Links { get; }
+
     /// <summary>A picture of the screen as it is now, drawn afresh.</summary>
     SKImage CaptureScreen();
 

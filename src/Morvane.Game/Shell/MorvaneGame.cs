@@ -51,6 +51,7 @@ public sealed class MorvaneGame(GameOptions options, Action<Bindings>? extraBind
         bindings.BindInstance(host.Loop.Time);
         bindings.BindInstance(host.Audio);
         bindings.BindInstance(host.Lifecycle);
+        bindings.BindInstance(host.Links);
     }
 
     public void Stop()

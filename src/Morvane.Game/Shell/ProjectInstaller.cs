@@ -123,6 +123,7 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindRevenueServices(Bindings bindings)
     {
         AdBindings.BindRevenueServices(bindings);
+        bindings.BindInterfacesAndSelf<RedirectService>(nonLazy: true);
         WalletBindings.BindRevenueServices(bindings);
     }
 

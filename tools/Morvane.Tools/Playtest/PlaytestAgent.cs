@@ -95,6 +95,7 @@ internal sealed class PlaytestAgent
         "save" => Saved(Save(step.Argument(0))),
         "sandbox" => Sandbox(step),
         "await-push" => AwaitPush(),
+        "link" when step.Argument(0).Length > 0 => Link(step.Argument(0)),
         "preference" when step.Arguments.Count == 2 => Preference(step.Argument(0), step.Argument(1)),
         _ => $"unknown step '{step.Verb}'",
     };
@@ -277,6 +278,14 @@ internal sealed class PlaytestAgent
         else
             _host.Preferences.SetString(name, value);
         _host.Preferences.Save();
+        return null;
+    }
+
+    /// <summary><c>link URL</c> hands a link to the running game, as a second start on the same data folder does.</summary>
+    private string? Link(string url)
+    {
+        _host.Links.Activate(url);
+        _host.Frame();
         return null;
     }
 

@@ -8,7 +8,8 @@ using Morvane.Game.Telemetry.Analytics;
 namespace Morvane.Game.Tests.Story.EpisodeEnd;
 
 /// <summary>An analytics provider that keeps the story events it is sent, as "kind action episode" lines.</summary>
-internal sealed class RecordingAnalytics(GameLoop loop) : DefaultAnalyticService(loop), IAnalyticServiceWithEvents
+// It is never started in these tests, so a loop of its own does for its start-up.
+internal sealed class RecordingAnalytics(GameLoop? loop = null) : DefaultAnalyticService(loop ?? new GameLoop(LoopTimeProvider.FromSystem())), IAnalyticServiceWithEvents
 {
     public List<string> Events { get; } = [];
 

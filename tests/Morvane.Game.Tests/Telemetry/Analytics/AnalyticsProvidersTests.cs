@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text.Json;
+using Morvane.Conversations.Tests.Support;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Storage;
+using Morvane.Game.Account;
+using Morvane.Game.Telemetry.Analytics;
+using Morvane.Testing;
+using Morvane.Vendors.Analytics;
+using Xunit;
+
+namespace Morvane.Game.Tests.Telemetry.Analytics;
+
+/// <summary>The three providers behind the facade, over their local sandboxes: what each sink holds, and how each starts.</summary>
+public sealed class AnalyticsProvidersTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "morvane-analytics-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly GameLoop _loop = new(LoopTimeProvider.FromSystem());
+    private readonly LogCapture _log = new();
+    private readonly CloudAnalyticsSandbox _cloud;
+    private readonly AttributionReporterSandbox _attribution;
+    private readonly InstallTrackerSandbox _install;
+
+    public AnalyticsProvidersTests()
+    {
+        _cloud = new CloudAnalyticsSandbox(_folder, TimeProvider.System);
+        _attribution = new AttributionReporterSandbox(_folder, TimeProvider.System);
+        _install = new InstallTrackerSandbox(_folder, TimeProvider.System);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _loop.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    private AnalyticService Facade(SOAppsFlyerConfig? attribution = null, ICloudAnalytics? cloud = null) => new(_loop,
+    [
+        new FirebaseService(cloud ?? _cloud, new FilePreferences(Path.Combine(_folder, "prefs.json")), _loop),
+        new AppsFlyerService(attribution ?? new SOAppsFlyerConfig { DevKey = "dev-key", IosAppId = "1" }, _attribution, _loop),
+        new TenjinService(new SOTenjinConfig { AndroidSdkKey = "sdk-key" }, _install, _loop),
+    ]);
+
+    private void Start(AnalyticService facade)
+    {
+        var done = false;
+        facade.InitializeService(_ => done = true);
+        _loop.StepUntil(() => done, 30);
+    }
+
+    private static List<JsonElement> Events(JsonLinesSink sink) => sink.ReadAll().Where(e => e.GetProperty("call").GetString() == "event").ToList();
+
+    private static List<string> Names(JsonLinesSink sink) => Events(sink).Select(e => e.GetProperty("name").GetString()!).ToList();
+
+    [Fact]
+    public void Each_provider_sends_renames_or_drops_the_events_by_its_rules_and_keeps_what_came_before_its_start()
+    {
+        var facade = Facade();
+        // Before the start: the cloud and the first attribution service keep it, the second has no instance yet.
+        facade.SendFirstOpenEvent();
+        Start(facade);
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("ru-RU");
+        try
+        {
+            facade.SendPurchaseEvent(EAnalyticActionType.started, 4.99m, "USD", "garnets_100", null);
+            facade.SendNovelChoiceEvent(EAnalyticActionType.shown, true, false, 0, null, "0x01");
+            facade.SendNovelStartEvent("12");
+            facade.SendRegistrationCompleteEvent(EAuthType.Email);
+            facade.SendNovelEpisodeEvent(EAnalyticActionType.started, "12", 1, 1);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(["ew_first_open", "ew_purchase", "ew_novel_choice", "ew_registration_complete", "ew_novel_episode"], Names(_cloud.Sink));
+        Assert.Equal(["ew_first_open", "ew_purchase", "ew_novel_choice", "ew_novel_start", "ew_registration_complete", "ew_novel_episode"], Names(_attribution.Sink));
+        Assert.Equal(["ew_novel_start_12", "ew_registration_complete_email"], Names(_install.Sink));
+
+        var cloudPrice = Events(_cloud.Sink)[1].GetProperty("parameters")[1];
+        Assert.Equal("double", cloudPrice.GetProperty("type").GetString());
+        Assert.Equal((double)4.99f, cloudPrice.GetProperty("value").GetDouble());
+        var cloudFlag = Events(_cloud.Sink)[2].GetProperty("parameters")[1];
+        Assert.Equal(("has_premium_choices", "int64", 1L), (cloudFlag.GetProperty("name").GetString(), cloudFlag.GetProperty("type").GetString(), cloudFlag.GetProperty("value").GetInt64()));
+        Assert.Equal(JsonValueKind.Null, Events(_cloud.Sink)[2].GetProperty("parameters")[4].GetProperty("value").ValueKind);
+
+        var attribution = Events(_attribution.Sink);
+        Assert.Equal("4.99", attribution[1].GetProperty("values").GetProperty("price_value").GetString());
+        Assert.Equal("1", attribution[2].GetProperty("values").GetProperty("has_premium_choices").GetString());
+        Assert.False(attribution[2].GetProperty("values").TryGetProperty("localization_key", out _));
+        Assert.Equal("12", attribution[3].GetProperty("values").GetProperty("novel_id").GetString());
+        Assert.Equal("Email", attribution[4].GetProperty("values").GetProperty("auth_type").GetString());
+    }
+
+    [Fact]
+    public void A_blank_key_fails_three_attempts_a_second_apart_and_the_others_still_start()
+    {
+        var facade = Facade(attribution: new SOAppsFlyerConfig { DevKey = " " });
+        var started = _loop.Clock.RealTime;
+        Start(facade);
+
+        Assert.Equal(EInitializationStatus.Failed, facade.GetDefaultService(EAnalyticService.AppsFlyer)!.InitializationStatus);
+        Assert.Equal(EInitializationStatus.Success, facade.GetDefaultService(EAnalyticService.Firebase)!.InitializationStatus);
+        Assert.Equal(EInitializationStatus.Success, facade.GetDefaultService(EAnalyticService.Tenjin)!.InitializationStatus);
+        var lines = _log.Entries.Select(e => e.Message).ToList();
+        Assert.Equal(3, lines.Count(l => l == "[AppsFlyerService] Dev key is null or empty."));
+        Assert.Equal(["[AppsFlyer] Attempt 1/3", "[AppsFlyer] Attempt 2/3", "[AppsFlyer] Attempt 3/3", "[AppsFlyer] Initialization failed after 3 attempts"],
+            lines.Where(l => l.StartsWith("[AppsFlyer] ", StringComparison.Ordinal)).ToList());
+        Assert.InRange(_loop.Clock.RealTime - started, 2.9, 5);
+        Assert.Single(lines, l => l == "[AnalyticService] Some services have failed to initialize.");
+    }
+
+    [Fact]
+    public void A_provider_whose_service_throws_keeps_the_game_going_and_the_next_provider_still_gets_the_event()
+    {
+        var facade = Facade(cloud: new ThrowingCloud());
+        Start(facade);
+        facade.SendPageEvent(EAnalyticActionType.opened, EPageType.home);
+
+        Assert.Equal(EInitializationStatus.Failed, facade.GetDefaultService(EAnalyticService.Firebase)!.InitializationStatus);
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith("[FirebaseService] Failed to send event 'ew_page'", StringComparison.Ordinal));
+        Assert.Equal(["ew_page"], Names(_attribution.Sink));
+    }
+
+    private sealed class ThrowingCloud : ICloudAnalytics
+    {
+        public void SetAnalyticsCollectionEnabled(bool enabled) => throw new InvalidOperationException("down");
+
+        public Task<string> GetAnalyticsInstanceIdAsync() => throw new InvalidOperationException("down");
+
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters = null) => throw new InvalidOperationException("down");
+    }
+}
