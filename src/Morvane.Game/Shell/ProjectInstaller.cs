@@ -113,6 +113,8 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindLogging(Bindings bindings)
     {
         LoggingBindings.BindLogging(bindings);
+        ReportsBindings.BindReports(bindings);
+        LoggingBindings.BindDispatcher(bindings);
     }
 
     private static void BindSubscription(Bindings bindings)

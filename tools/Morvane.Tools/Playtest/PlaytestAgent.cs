@@ -94,6 +94,9 @@ internal sealed class PlaytestAgent
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
         "sandbox" => Sandbox(step),
+        "log" => Logged(step.Argument(0), Log.Info),
+        "see-match" => Until(() => ScreenReader.VisibleTexts(Stage).Any(t => System.Text.RegularExpressions.Regex.IsMatch(t.Text, step.Argument(0))), $"no text on screen matches \"{step.Argument(0)}\""),
+        "zip" => PlaytestZip.Check(_host.Paths.DataFolder, step),
         "await-push" => AwaitPush(),
         "link" when step.Argument(0).Length > 0 => Link(step.Argument(0)),
         "preference" when step.Arguments.Count == 2 => Preference(step.Argument(0), step.Argument(1)),
@@ -110,6 +113,14 @@ internal sealed class PlaytestAgent
             return "sandbox needs NAME=VALUE or a trigger's NAME";
         if (!SandboxSwitches.TrySetFromText(step.Argument(0)))
             SandboxSwitches.Trigger(step.Argument(0), step.Arguments.Skip(1).ToList());
+        _host.Frame();
+        return null;
+    }
+
+    // A line in the game's log, as if the game had written it: for secrets that must never leave the device.
+    private string? Logged(string text, Action<string> log)
+    {
+        log(text);
         _host.Frame();
         return null;
     }

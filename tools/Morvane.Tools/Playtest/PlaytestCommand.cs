@@ -131,6 +131,12 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 if (step.Argument(0).Contains('=', StringComparison.Ordinal))
                     _sandbox[step.Argument(0)[..step.Argument(0).IndexOf('=', StringComparison.Ordinal)]] = step.Argument(0);
                 var switched = Send(step);
+                // A trigger that ends the game (a crash) is followed by the player starting it again.
+                if (switched.Problem is not null && _game!.WaitForExit(TimeSpan.FromSeconds(10)))
+                {
+                    Launch(expected);
+                    return null;
+                }
                 return switched.Problem is null ? null : (switched.Problem, switched.Detail);
             case "dump":
                 var dump = Send(step);

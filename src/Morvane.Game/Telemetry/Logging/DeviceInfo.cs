@@ -30,6 +30,9 @@ public static class DeviceInfo
     /// <summary>A desktop has no hand-held kind.</summary>
     public static string DeviceType => "Desktop";
 
+    /// <summary>What draws the picture; the host sets it once it knows.</summary>
+    public static string GraphicsDevice { get; set; } = "Skia";
+
     public static long MemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
 
     public static string SystemLanguage

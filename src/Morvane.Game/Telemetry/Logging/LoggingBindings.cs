@@ -30,6 +30,8 @@ public static class LoggingBindings
         bindings.BindInterfacesAndSelf(c => new CrashReporterLifetime(
             new SandboxCrashReporter(Path.Combine(c.Resolve<AppPaths>().DataFolder, CrashReportsFolder), c.Resolve<TimeProvider>()),
             new SandboxSystemTriggers(c.Resolve<AppLifecycle>())), nonLazy: true);
-        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
     }
+
+    /// <summary>The dispatcher, bound last of the logging group: every target and receiver exists when it replays.</summary>
+    public static void BindDispatcher(Bindings bindings) => bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
 }

@@ -161,4 +161,30 @@ public sealed class SessionLogFileTests
         Assert.False(target.IsDisabled);
         Assert.All(File.ReadAllLines(target.CurrentPath!).Where(l => !l.StartsWith('#')), l => Assert.Matches(@"^\[[^\]]+\] \[Warning\] \[thread-\d+\] \[Flood\] line \d+ of thread \d y+$", l));
     }
+
+    [Fact]
+    public void A_log_folder_that_cannot_be_written_disables_the_file_and_nothing_else()
+    {
+        var data = Directory.CreateTempSubdirectory("morvane-blocked-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, LogSessionInfo.DirectoryName), "a file where the folder should be");
+            var limits = new LogStorageLimits(new SOLogStorageSettings());
+            var session = new LogSessionInfo(data, Start);
+            var store = new LogSessionStore(session, limits, data);
+            using var target = new SessionLogFileTarget(session, store, limits, new LogSessionContext());
+
+            target.Handle(Entry("still fine"));
+            target.Flush();
+            store.WriteStateText("{}");
+
+            Assert.True(target.IsDisabled);
+            Assert.Empty(store.GetLogFiles());
+            Assert.Equal(EPreviousSessionKind.None, store.PreviousSession.Kind);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

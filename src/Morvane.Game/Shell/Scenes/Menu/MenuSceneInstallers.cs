@@ -15,6 +15,7 @@ public sealed class MenuSceneServiceInstaller : IInstaller
     public void InstallBindings(Bindings bindings)
     {
         bindings.BindSingle<HomeMenuRewardedAdService>();
+        bindings.BindSingle<Telemetry.Reports.Panel.TestingWindowView>();
     }
 }
 
