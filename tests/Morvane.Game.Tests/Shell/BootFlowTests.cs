@@ -12,9 +12,9 @@ public sealed class BootFlowTests
     {
         using var boot = new BootHarness();
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
-        // The 30 s run from the start of the services, which waits for the content system: count from the ad
-        // service's start, which it logs as the services start (analytics now reports only once its providers do).
-        Assert.True(boot.Host.RunUntil(() => boot.Logged("[AdService] Initialize"), 30), string.Join('\n', boot.Lines));
+        // The 30 s run from the start of the services, which waits for the content system: count from the first
+        // service to report, which does so as it starts.
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed:"), 30), string.Join('\n', boot.Lines));
         var started = boot.Host.Loop.Clock.RealTime;
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
         var held = boot.Host.Loop.Clock.RealTime - started;

@@ -13,8 +13,8 @@ namespace Morvane.Tools.Tests.Window;
 
 /// <summary>
 /// The first start in the real window on an X server of its own, driven by real mouse clicks: the profile page,
-/// Home and its daily reward, the story preview, Read, the download prompt and the first line, against the game's
-/// own backend and the packed sample library.
+/// Home, the story preview, Read, the download prompt and the first line, against the game's own backend and the
+/// packed sample library.
 /// </summary>
 public sealed class FirstRunWindowTests
 {
@@ -55,9 +55,9 @@ public sealed class FirstRunWindowTests
             // The profile page of a new player passes as it stands; Home follows, then the first cover's preview.
             Click(host!, display, "ContinueButton", until: () => Logged("3_MenuScene is active"));
             PumpUntil(host!, () => Logged("[GameScene] 3_MenuScene is active."), frames: 60);
-            // A new player's first Home opens the daily reward over the carousel: claim it, let it count, close it.
+            // The first visit's daily reward opens by itself: claim it, then close its window with the same button.
             Click(host!, display, "ClaimButton", until: () => Logged("[DailyRewardsService] Daily reward granted for day 1."));
-            PumpUntil(host!, () => true, frames: 180);
+            PumpUntil(host!, () => true, frames: 60);
             Click(host!, display, "ClaimButton", until: () => Visible(host!.Stage, "ClaimButton") is null);
             ClickAt(host!, display, new SkiaSharp.SKPoint(270, 310), until: () => Visible(host!.Stage, "PlayButton") is not null);
             Click(host!, display, "PlayButton", until: () => Logged("[Wallet] Keys -1 Source=EpisodeUnlock"));
