@@ -5,6 +5,7 @@ using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Story.Choices;
+using Morvane.Game.Story.MenuBar;
 
 namespace Morvane.Game.Story.Dialogue;
 
@@ -20,7 +21,10 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         Insert(0, Screen);
         Screen.Stretch();
         Add(HeadingBar);
-        HeadingBar.Place(new Vector(0.5f, 1), new Vector(1080, 170), Vector.Zero);
+        // The heading, the thread and the alert start under the menu bar, which would cover them.
+        HeadingBar.Place(new Vector(0.5f, 1), new Vector(1080, HeadingHeight), new Vector(0, -NovelHudMenuView.PanelHeight));
+        Thread.Stretch(new Spacing(0, NovelHudMenuView.PanelHeight + HeadingHeight + Space.XS, 0, 200));
+        AlertPanel.Place(new Vector(0.5f, 1), AlertPanel.SizeDelta, new Vector(0, -(NovelHudMenuView.PanelHeight + HeadingHeight + Space.M)));
         HeadingBar.Add(HeadingBackground);
         HeadingBackground.Stretch();
         HeadingBar.Add(heading);
@@ -32,6 +36,8 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         SetDefaultMenuPanel(menu);
         SetPhoneVisible(false);
     }
+
+    private const float HeadingHeight = 170;
 
     /// <summary>The phone's screen behind the thread.</summary>
     public Image Screen { get; } = new("PhoneScreen") { Color = Palette.Night.WithAlpha(0xe8), GradientTo = Palette.Plum.WithAlpha(0xf0), GradientAngle = 90, RaycastTarget = false };

@@ -1,8 +1,11 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.UI;
+using Morvane.Engine.Layout;
 using Morvane.Engine.Logging;
 using Morvane.Game.Shell.Theming;
+using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Story.MenuBar;
 
 namespace Morvane.Game.Story.Dialogue;
 
@@ -19,8 +22,12 @@ public abstract class ThemableDialogueUIBase : StandardDialogueUI
     private bool _subscribed;
 
     protected ThemableDialogueUIBase(string name)
-        : base(name, withStandardPanels: false) =>
+        : base(name, withStandardPanels: false)
+    {
         alertThemeView = new ThemableNotificationPanelView { Background = AlertBackground, SubtitleText = AlertLabel };
+        // Under the menu bar, which would cover its upper half.
+        AlertPanel.Place(new Vector(0.5f, 1), AlertPanel.SizeDelta, new Vector(0, -(NovelHudMenuView.PanelHeight + Space.M)));
+    }
 
     /// <summary>What the theme changes on the alert; null leaves the alert as drawn.</summary>
     public IThemable? alertThemeView { get; set; }
