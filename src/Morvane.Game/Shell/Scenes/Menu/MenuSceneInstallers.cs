@@ -5,6 +5,7 @@ using Morvane.Game.Menu.Home;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -28,6 +29,7 @@ public sealed class MenuScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<ResetScopeWindowPresenter>();
         bindings.BindInterfacesAndSelf<ErrorPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
+        bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
     }
 }
 
