@@ -70,9 +70,9 @@ public sealed class AppsFlyerService(SOAppsFlyerConfig? config, IAttributionRepo
         try
         {
             reporter.ReportAdRevenue(
-                new AdRevenueReport(revenue.AdNetwork ?? "", ResolveMediationNetwork(revenue.Provider), revenue.Currency ?? "", revenue.Revenue),
+                new AdRevenueReport(revenue.AdNetwork ?? "", ResolveMediationNetwork(revenue.Provider), revenue.CurrencyCode ?? "", revenue.Revenue),
                 new Dictionary<string, string> { ["ad_unit"] = revenue.AdUnitName ?? "", ["ad_type"] = revenue.AdFormat ?? "" });
-            Log.Info("[AppsFlyerService] Ad revenue sent: " + string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", revenue.AdNetwork, revenue.Revenue, revenue.Currency));
+            Log.Info("[AppsFlyerService] Ad revenue sent: " + string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", revenue.AdNetwork, revenue.Revenue, revenue.CurrencyCode));
         }
         catch (Exception e)
         {

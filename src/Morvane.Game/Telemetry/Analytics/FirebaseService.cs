@@ -62,7 +62,7 @@ public sealed class FirebaseService(ICloudAnalytics analytics, IPreferences pref
             AnalyticsParameter.Of("ad_unit_name", revenue.AdUnitName ?? ""),
             AnalyticsParameter.Of("ad_format", revenue.AdFormat ?? ""),
             AnalyticsParameter.Of("value", revenue.Revenue),
-            AnalyticsParameter.Of("currency", revenue.Currency ?? ""),
+            AnalyticsParameter.Of("currency", revenue.CurrencyCode ?? ""),
         ]);
     }
 
