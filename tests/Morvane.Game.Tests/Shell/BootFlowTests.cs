@@ -13,8 +13,8 @@ public sealed class BootFlowTests
         using var boot = new BootHarness();
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
         // The 30 s run from the start of the services, which waits for the content system: count from the first
-        // service to report, which does so within a frame of its start (the ads' stand-in network answers on the next).
-        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed: "), 30), string.Join('\n', boot.Lines));
+        // service to report, which does so as it starts.
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed:"), 30), string.Join('\n', boot.Lines));
         var started = boot.Host.Loop.Clock.RealTime;
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
         var held = boot.Host.Loop.Clock.RealTime - started;
