@@ -14,6 +14,7 @@ using Morvane.Backend.Config;
 using Morvane.Backend.Content;
 using Morvane.Backend.Documents;
 using Morvane.Backend.Storage;
+using Morvane.Backend.WebShop;
 
 namespace Morvane.Backend;
 
@@ -114,5 +115,6 @@ public sealed class BackendServer : IAsyncDisposable
         RemoteConfigRoutes.Map(routes, store, logger);
         new ContentRoutes(options.ContentFolder, store, time, logger).Map(routes);
         AdminRoutes.Map(routes, operatorKey, store, documents, accounts, time, logger);
+        new WebShopRoutes(store, accounts, time, logger).Map(routes, options.WebShopTestPage);
     }
 }

@@ -14,6 +14,7 @@ using Morvane.Game.Menu.Rating;
 using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Store.Shop;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -40,6 +41,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private HomeScreenView? _homeScreenView;
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
+    private readonly ShopMenuViews _shop = new();
 
     /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
     public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
@@ -72,6 +74,9 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Add(_bottomPanelView);
         _windows.Add(_novelPreviewWindowView);
         _windows.Add(_ratingWindowView);
+        _screens.Add(_shop.Shop);
+        foreach (var window in _shop.Windows)
+            _windows.Add(window);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
@@ -87,6 +92,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new ShopMenuInstaller(_shop);
         yield return new MenuInstaller(_bottomPanelView, _topPanelView, _homeScreenView!, _collectionsScreenView, _novelPreviewWindowView, _ratingWindowView);
     }
 }
