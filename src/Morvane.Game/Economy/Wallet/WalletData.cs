@@ -111,6 +111,10 @@ public sealed class WalletData : DefaultData
         return type is ECurrencyType.Keys or ECurrencyType.Garnets && wallet is not null ? (uint)Math.Max(wallet.GetBalance(type), 0) : 0;
     }
 
+    /// <summary>Whether <see cref="Add(WalletTransaction)"/> would credit the transaction now, asked before a grant of several.</summary>
+    public bool CanAdd(WalletTransaction transaction) =>
+        EnsureWalletQuietly() is not null && transaction.CurrencyType is ECurrencyType.Garnets or ECurrencyType.Keys && transaction.Amount > 0;
+
     public bool TrySpend(WalletTransaction transaction) => TrySpend([transaction]);
 
     /// <summary>Spends every transaction or none; one record per currency, one notification per transaction.</summary>

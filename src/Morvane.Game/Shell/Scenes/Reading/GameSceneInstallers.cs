@@ -10,6 +10,7 @@ using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
 using Morvane.Game.Story.Panels;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -20,6 +21,7 @@ public sealed class GameSceneServiceInstaller : IInstaller
     {
         bindings.BindInterfacesAndSelf<SceneService>();
         bindings.BindInterfacesAndSelf<UIThemeService>();
+        bindings.BindSingle<PlayerData.Snapshots.TestSnapshotService>();
     }
 }
 
@@ -33,6 +35,7 @@ public sealed class GameScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<NoConnectionWindowPresenter>();
         bindings.BindInterfacesAndSelf<AppUpdateWindowPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
+        bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
     }
 }
 
