@@ -1,5 +1,6 @@
 using Autofac;
 using Morvane.Engine.Composition;
+using Morvane.Game.Store.Offers;
 using Morvane.Game.Store.Subscription;
 
 namespace Morvane.Game.Store.Shop;
@@ -13,7 +14,9 @@ public static class ShopBindings
         bindings.BindInstance(views.Legend);
         bindings.BindInstance(views.Subscription);
         bindings.BindInstance(views.SubscriptionInfo);
+        bindings.BindInstance(views.BeginnersOffer);
         BindPresenters(bindings);
+        bindings.BindInterfacesAndSelf<BeginnersOfferWindowPresenter>();
     }
 
     public static void BindReadingScene(Bindings bindings, GameShopScreenView view)
@@ -49,8 +52,10 @@ public sealed class ShopMenuViews
 
     public SubscriptionInfoWindowView SubscriptionInfo { get; } = new();
 
+    public BeginnersOfferWindowView BeginnersOffer { get; } = new();
+
     /// <summary>The windows, in the order they stack.</summary>
-    public IEnumerable<Engine.Nodes.Node> Windows => [Legend, Subscription, SubscriptionInfo];
+    public IEnumerable<Engine.Nodes.Node> Windows => [BeginnersOffer, Legend, Subscription, SubscriptionInfo];
 }
 
 /// <summary>Binds the menu's shop over the views the scene laid out.</summary>
