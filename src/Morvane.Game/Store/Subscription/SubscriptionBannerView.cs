@@ -36,12 +36,10 @@ public sealed class SubscriptionBannerView : Node
         Corner(_title, top: 26, height: 62);
         card.Add(_title);
         _subtitle.Fit = FitMode.None;
-        _subtitle.Alignment = Align.Left;
-        _subtitle.WordWrap = false;
-        _subtitle.AutoSize = true;
-        _subtitle.MinFontSize = 20;
-        _subtitle.MaxFontSize = TypeScale.Caption;
-        Corner(_subtitle, top: 92, height: 50);
+        _subtitle.Alignment = Align.TopLeft;
+        _subtitle.FontSize = TypeScale.Small;
+        _subtitle.LineSpacing = 1.05f;
+        Corner(_subtitle, top: 90, height: 64);
         card.Add(_subtitle);
         _button.Place(new Vector(1, 0.5f), new Vector(270, 96), new Vector(-28 - 135, 0));
         _button.LayoutSize = LayoutSize.Fixed(270, 96);
@@ -57,7 +55,7 @@ public sealed class SubscriptionBannerView : Node
         node.AnchorMin = new Vector(0, 1);
         node.AnchorMax = new Vector(1, 1);
         node.Pivot = new Vector(0, 1);
-        node.SizeDelta = new Vector(-(160 + 320), height);
+        node.SizeDelta = new Vector(-(160 + 440), height);
         node.AnchoredPosition = new Vector(160, -top);
     }
 

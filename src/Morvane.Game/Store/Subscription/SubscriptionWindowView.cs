@@ -17,7 +17,7 @@ public sealed class SubscriptionWindowView : DefaultView
     public const int BenefitCount = 5;
 
     private readonly ComplexButton _closeButton = MenuKit.IconButton("CloseButton", MenuIcons.Close, 88);
-    private readonly ComplexButton _infoButton = MenuKit.IconButton("InfoButton", MenuIcons.Info, 88);
+    private readonly ComplexButton _infoButton = MenuKit.IconButton("SubscriptionInfoButton", MenuIcons.Info, 88);
     private readonly ComplexButton _buyButton = Kit.PrimaryButton("BuyButton");
     private readonly Label _title = Kit.Title("TitleText");
     private readonly Label _subtitle = Kit.Heading("SubtitleText");
