@@ -24,5 +24,8 @@ public sealed record BackendOptions
     /// <summary>Writes warnings and the server's own notes to the console (a stand-alone server).</summary>
     public bool ConsoleLogging { get; init; }
 
+    /// <summary>Serves the web shop's test page, which takes no money: on for the server inside the game, off by default for a stand-alone one.</summary>
+    public bool WebShopTestPage { get; init; }
+
     public bool UsesPostgres => Database is { } d && (d.Contains("Host=", StringComparison.OrdinalIgnoreCase) || d.StartsWith("postgres", StringComparison.OrdinalIgnoreCase));
 }

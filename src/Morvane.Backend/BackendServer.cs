@@ -15,6 +15,7 @@ using Morvane.Backend.Content;
 using Morvane.Backend.Documents;
 using Morvane.Backend.Push;
 using Morvane.Backend.Storage;
+using Morvane.Backend.WebShop;
 
 namespace Morvane.Backend;
 
@@ -132,6 +133,7 @@ public sealed class BackendServer : IAsyncDisposable
         AdminRoutes.Map(routes, operatorKey, store, documents, accounts, time, logger);
         var push = new PushService(store, time);
         new PushRoutes(push, hub, app.Lifetime, logger).Map(routes, operatorKey);
+        new WebShopRoutes(store, accounts, time, logger).Map(routes, options.WebShopTestPage);
         return push;
     }
 }

@@ -15,5 +15,6 @@ public static class EmbeddedBackend
             DataFolder = Path.Combine(dataFolder, FolderName),
             ContentFolder = contentFolder,
             Time = time ?? TimeProvider.System,
+            WebShopTestPage = true,
         }, cancellationToken);
 }

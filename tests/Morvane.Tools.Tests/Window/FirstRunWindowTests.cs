@@ -59,6 +59,8 @@ public sealed class FirstRunWindowTests
             Click(host!, display, "ClaimButton", until: () => Logged("[DailyRewardsService] Daily reward granted"));
             PumpUntil(host!, () => true, frames: 150);
             Click(host!, display, "ClaimButton", until: () => Visible(host!.Stage, "ClaimButton") is null);
+            // The beginner's bundle is offered as the daily window closes.
+            Click(host!, display, "OfferCloseButton", until: () => Visible(host!.Stage, "OfferCloseButton") is null);
             ClickAt(host!, display, new SkiaSharp.SKPoint(270, 310), until: () => Visible(host!.Stage, "PlayButton") is not null);
             Click(host!, display, "PlayButton", until: () => Logged("[Wallet] Keys -1 Source=EpisodeUnlock"));
             // The episode asks before it downloads; then its first line shows.

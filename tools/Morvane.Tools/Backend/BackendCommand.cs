@@ -10,6 +10,7 @@ public sealed class BackendCommand : Command
     private readonly Option<string> _urls = new("--urls") { Description = "Where to listen, separated by ';'", DefaultValueFactory = _ => "http://127.0.0.1:8080" };
     private readonly Option<string?> _database = new("--database") { Description = "A PostgreSQL connection string or a SQLite file; default: SQLite in the data folder" };
     private readonly Option<string> _content = new("--content") { Description = "The packed content folder", DefaultValueFactory = _ => "artifacts/content" };
+    private readonly Option<bool> _webShopTestPage = new("--web-shop-test-page") { Description = "Serve the web shop's test page, which takes no money (off by default)" };
     private readonly Option<string?> _data = new("--data") { Description = "The server's folder (operator key, SQLite file); default: the user's data folder" };
 
     public BackendCommand()
@@ -19,6 +20,7 @@ public sealed class BackendCommand : Command
         Options.Add(_database);
         Options.Add(_content);
         Options.Add(_data);
+        Options.Add(_webShopTestPage);
         SetAction(RunAsync);
     }
 
@@ -34,6 +36,7 @@ public sealed class BackendCommand : Command
             Database = parse.GetValue(_database),
             Urls = parse.GetValue(_urls)!.Split(';', StringSplitOptions.RemoveEmptyEntries),
             ConsoleLogging = true,
+            WebShopTestPage = parse.GetValue(_webShopTestPage),
         };
         await using var server = await BackendServer.StartAsync(options, cancellationToken);
         Console.WriteLine($"backend: listening on {server.BaseUrl} ({(options.UsesPostgres ? "PostgreSQL" : "SQLite")}); operator key in {Path.Combine(options.DataFolder, Morvane.Backend.Admin.OperatorKey.FileName)}");

@@ -124,6 +124,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return null;
             case "admin":
                 return Admin(step);
+            case "webshop":
+                return WebShop(step);
             case "analytics":
                 return Analytics(step);
             case "sandbox":
@@ -161,10 +163,50 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
         "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
         "set" when step.Arguments.Count == 4 => AdminSet(step),
+        "empty" when step.Argument(1).Length > 0 => AdminEmpty(step),
+        "switch" when step.Argument(1).Length > 0 && step.Argument(2) is "on" or "off" => AdminSwitch(step),
         "push" when step.Argument(1) is "topic" or "token" && step.Argument(2).Length > 0 => AdminPush(step),
         "topics" when step.Arguments.Count == 2 => AdminTopics(step.Argument(1)),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE] or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
+
+    /// <summary><c>admin empty COLLECTION</c>: the server holds no document in that collection.</summary>
+    private (string Problem, string? Detail)? AdminEmpty(PlaytestStep step)
+    {
+        if (PlayerId() is not { } uid)
+            return ("no player has signed in yet", null);
+        var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
+        var left = _backend!.Store.ListCollectionAsync(path).GetAwaiter().GetResult().Where(d => d.Exists).Select(d => d.Path).ToList();
+        return left.Count == 0 ? null : ($"{path} still holds {string.Join(", ", left)}", null);
+    }
+
+    /// <summary><c>admin switch NAME on|off</c>: an operator switch of the server, such as webshop-ack-pending.</summary>
+    private (string Problem, string? Detail)? AdminSwitch(PlaytestStep step)
+    {
+        _backend!.Store.SetSettingAsync(SettingKinds.Switch, step.Argument(1), step.Argument(2) == "on" ? "true" : null).GetAwaiter().GetResult();
+        return null;
+    }
+
+    /// <summary>
+    /// <c>webshop SKU QUANTITY [test]</c>: pays in the web shop's page for the run's player, as the browser would after
+    /// the game opened it (the test address writes a sandbox order).
+    /// </summary>
+    private (string Problem, string? Detail)? WebShop(PlaytestStep step)
+    {
+        if (PlayerId() is not { } uid)
+            return ("no player has signed in yet", null);
+        var path = step.Argument(2) == "test" ? "/webshop/test/pay" : "/webshop/pay";
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["user-id"] = uid,
+            ["sku"] = step.Argument(0),
+            ["quantity"] = step.Argument(1),
+            ["redirect-url"] = "morvane://webshop/return",
+        });
+        using var response = http.PostAsync(_backend!.BaseUrl + path, form).GetAwaiter().GetResult();
+        return (int)response.StatusCode == 303 ? null : ($"the web shop answered {(int)response.StatusCode}: {response.Content.ReadAsStringAsync().GetAwaiter().GetResult()}", null);
+    }
 
     /// <summary>
     /// <c>admin push topic TOPIC "TITLE" "BODY" [link=URL] [NAME=VALUE...] [opened]</c> (or <c>token TOKEN</c>, where

@@ -81,6 +81,9 @@ public sealed class TopPanelView : DefaultView
     /// <summary>Hides the settings button where no settings screen can open.</summary>
     public void SetSettingsAvailable(bool available) => _settingsButton.SetActive(available);
 
+    /// <summary>Hides the notifications button where no notifications can open.</summary>
+    public void SetNotificationsAvailable(bool available) => _notificationsButton.SetActive(available);
+
     public string BalanceText(ECurrencyType type) => type switch
     {
         ECurrencyType.Garnets => _pomegranatesButton.Extras!.PriceText!.Text,

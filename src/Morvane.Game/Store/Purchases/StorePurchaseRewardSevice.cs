@@ -1,6 +1,7 @@
 using System.Globalization;
 using Morvane.Engine.Logging;
 using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 
@@ -12,7 +13,7 @@ namespace Morvane.Game.Store.Purchases;
 /// an order whose confirmation failed and that the store delivers again is never paid twice: a grant already applied
 /// counts as delivered.
 /// </summary>
-public sealed class StorePurchaseRewardSevice(SOPurchasesConfig config, WalletData wallet, ISubscriptionService subscription, ISubscriptionStatusStorage statusStorage)
+public sealed class StorePurchaseRewardSevice(SOPurchasesConfig config, WalletData wallet, ISubscriptionService subscription, ISubscriptionStatusStorage statusStorage, UserDataService? userData = null)
 {
     public Task<bool> TryProcessPurchaseAsync(StorePurchase purchase, CancellationToken cancellationToken = default)
     {
@@ -40,6 +41,14 @@ public sealed class StorePurchaseRewardSevice(SOPurchasesConfig config, WalletDa
         return transactions.Count == 0 || Grant(transactions, purchase);
     }
 
-    private bool Grant(List<WalletTransaction> transactions, StorePurchase purchase) =>
-        wallet.AddForGrant(transactions, GrantId(purchase)) is EWalletGrantResult.Granted or EWalletGrantResult.AlreadyApplied;
+    private bool Grant(List<WalletTransaction> transactions, StorePurchase purchase)
+    {
+        // Before sign-in there is no wallet to credit: the order stays pending until the profile has loaded.
+        if (userData is { IsLoaded: false })
+        {
+            Log.Warning("[Purchases] No player is loaded yet; " + purchase.ProductId + " is credited once the profile has loaded.");
+            return false;
+        }
+        return wallet.AddForGrant(transactions, GrantId(purchase)) is EWalletGrantResult.Granted or EWalletGrantResult.AlreadyApplied;
+    }
 }

@@ -1,40 +1,51 @@
 using Morvane.Engine.Layout;
-using Morvane.Engine.Text;
-using Morvane.Game.Economy.Display;
+using Morvane.Engine.Nodes;
+using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI;
-using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Store.Subscription;
 
 namespace Morvane.Game.Store.Shop;
 
-/// <summary>The reading scene's shop: its title, the garnet balance and a back button, over the episode.</summary>
+/// <summary>
+/// The reading scene's shop over the episode: the night sky, a balance panel with the key timer, the shop itself with
+/// its back button, and the shop's own windows (legend and subscription) above it.
+/// </summary>
 public sealed class GameShopScreenView : DefaultView
 {
-    private readonly Label _title = Kit.Title("TitleText");
-    private readonly ComplexButton _backButton = Kit.SecondaryButton("BackButton");
-
     public GameShopScreenView()
         : base("GameShopScreenView")
     {
-        var card = Kit.ModalCard("ShopCard", _title, Balance, _backButton);
-        card.ChildAlignment = Align.Top;
-        card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.L);
-        Add(Kit.Modal(card));
-        _backButton.OnClickAction += () => OnCloseButtonClickAction?.Invoke();
+        Add(Kit.Backdrop("ShopBackdrop"));
+        Add(Kit.Scrim("ShopInputShield"));
+        var top = new Node("ShopTopPanelArea");
+        top.AnchorMin = new Vector(0, 1);
+        top.AnchorMax = Vector.One;
+        top.Pivot = new Vector(0.5f, 1);
+        top.SizeDelta = new Vector(0, TopPanelView.PanelHeight);
+        top.Add(TopPanel);
+        TopPanel.SetSettingsAvailable(false);
+        TopPanel.SetNotificationsAvailable(false);
+        var screen = new Node("ShopScreenArea");
+        screen.Stretch(new Spacing(0, TopPanelView.PanelHeight, 0, Space.L));
+        screen.Add(Shop);
+        Add(screen);
+        Add(top);
+        Add(Legend);
+        Add(Subscription);
+        Add(SubscriptionInfo);
+        Shop.Hide();
+        TopPanel.Hide();
         Hide();
     }
 
-    public event Action? OnCloseButtonClickAction;
+    public TopPanelView TopPanel { get; } = new("ShopTopPanelView");
 
-    public WalletPanel Balance { get; } = new(name: "ShopBalance");
+    public ShopScreenView Shop { get; } = new();
 
-    public bool IsBackButtonVisible => _backButton.ActiveSelf;
+    public ShopLegendWindowView Legend { get; } = new();
 
-    public void SetTexts(string title, string back)
-    {
-        _title.Text = title;
-        _backButton.SetLabel(back);
-    }
+    public SubscriptionWindowView Subscription { get; } = new();
 
-    public void SetBackButtonVisible(bool visible) => _backButton.SetActive(visible);
+    public SubscriptionInfoWindowView SubscriptionInfo { get; } = new();
 }

@@ -16,11 +16,12 @@ public static class ShopProductButton
     public const float Width = 960;
     public const float Height = 250;
 
-    public static ComplexButton Currency() => Create("CurrencyProductButton", rewardSlots: 1);
+    public static ComplexButton Currency() => Create("CurrencyProductButton", rewardSlots: 1, iconTint: null);
 
-    public static ComplexButton Pack() => Create("PackProductButton", rewardSlots: 3);
+    // A bundle's picture is a line drawing, lit in gold.
+    public static ComplexButton Pack() => Create("PackProductButton", rewardSlots: 3, iconTint: Palette.Gold);
 
-    private static ComplexButton Create(string name, int rewardSlots)
+    private static ComplexButton Create(string name, int rewardSlots, SkiaSharp.SKColor? iconTint)
     {
         var background = new Image("Background")
         {
@@ -36,6 +37,8 @@ public static class ShopProductButton
         var glow = new Image("IconGlow") { Color = Palette.Dusk, CornerRadius = 80, RaycastTarget = false };
         glow.Place(new Vector(0, 0.5f), new Vector(170, 170), new Vector(30, 0));
         var icon = new Image("Icon") { PreserveAspect = true, RaycastTarget = false };
+        if (iconTint is { } tint)
+            icon.Color = tint;
         icon.Place(new Vector(0, 0.5f), new Vector(130, 130), new Vector(50, 0));
 
         var title = new Label("Label")

@@ -238,6 +238,7 @@ public sealed class ShopScreenView : DefaultView
         foreach (var item in data)
         {
             var button = _pools[slot].Take();
+            button.SetActive(true);
             if (button.Parent != parent)
                 parent.Add(button);
             button.SetAsLastSibling();

@@ -21,10 +21,10 @@ public sealed class SubscriptionBannerView : Node
         : base("SubscriptionBanner")
     {
         var card = new Image("Background") { Color = Palette.Plum, GradientTo = Palette.GarnetDeep, GradientAngle = 0, CornerRadius = Radius.L, Outline = (Palette.Gold, 2), RaycastTarget = true };
-        card.Stretch(new Spacing(0, 0, 0, Space.M));
+        card.Stretch(new Spacing(0, 0, 0, Space.S));
         Add(card);
         var crown = new Image("Crown", MenuIcons.Crown) { Color = Palette.Gold, PreserveAspect = true, RaycastTarget = false };
-        crown.Place(new Vector(0, 0.5f), new Vector(96, 96), new Vector(40 + 48, Space.M / 2));
+        crown.Place(new Vector(0, 0.5f), new Vector(96, 96), new Vector(28 + 48, 0));
         card.Add(crown);
         _title.Fit = FitMode.None;
         _title.Color = Palette.GoldLight;
@@ -32,23 +32,32 @@ public sealed class SubscriptionBannerView : Node
         _title.AutoSize = true;
         _title.MinFontSize = 28;
         _title.MaxFontSize = TypeScale.Heading;
-        _title.Stretch(new Spacing(170, 22, 340, 0));
-        _title.SizeDelta = new Vector(_title.SizeDelta.X, 64);
-        _title.AnchorMin = new Vector(0, 1);
-        _title.Pivot = new Vector(0, 1);
+        _title.Alignment = Align.Left;
+        Corner(_title, top: 26, height: 62);
         card.Add(_title);
         _subtitle.Fit = FitMode.None;
-        _subtitle.Alignment = Align.BottomLeft;
-        _subtitle.Stretch(new Spacing(170, 80, 340, 18));
+        _subtitle.Alignment = Align.TopLeft;
+        _subtitle.FontSize = TypeScale.Small;
+        _subtitle.LineSpacing = 1.05f;
+        Corner(_subtitle, top: 90, height: 64);
         card.Add(_subtitle);
-        _button.Place(new Vector(1, 0.5f), new Vector(290, 100), new Vector(-30 - 145, 0));
-        _button.LayoutSize = LayoutSize.Fixed(290, 100);
+        _button.Place(new Vector(1, 0.5f), new Vector(270, 96), new Vector(-28 - 135, 0));
+        _button.LayoutSize = LayoutSize.Fixed(270, 96);
         card.Add(_button);
         _button.OnClickAction += () => OnButtonClickAction?.Invoke();
         SetActive(false);
     }
 
     public event Action? OnButtonClickAction;
+
+    private static void Corner(Node node, float top, float height)
+    {
+        node.AnchorMin = new Vector(0, 1);
+        node.AnchorMax = new Vector(1, 1);
+        node.Pivot = new Vector(0, 1);
+        node.SizeDelta = new Vector(-(160 + 440), height);
+        node.AnchoredPosition = new Vector(160, -top);
+    }
 
     public void SetText(string title, string subtitle, string buttonText)
     {

@@ -44,7 +44,8 @@ public sealed class SubscriptionStatusService(ISubscriptionStatusStorage storage
     public void GrantRenewalRewards(string periodKey)
     {
         var transactions = subscription.ActivationRewards.Select(r => new WalletTransaction(r.CurrencyType, r.Amount, EWalletTransactionSource.IAP)).ToList();
-        var granted = transactions.Count == 0 || wallet.Add(transactions);
+        // A grant per period: a run killed before the record was saved sees the period again and pays nothing more.
+        var granted = transactions.Count == 0 || wallet.AddForGrant(transactions, "renewal:" + periodKey) is EWalletGrantResult.Granted or EWalletGrantResult.AlreadyApplied;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[SubscriptionStatusService] Renewal detected: PeriodKey={0}, RewardsGranted={1}", periodKey, granted));
     }
 

@@ -18,6 +18,7 @@ using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.PlayerData.SavesWindow;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Store.Shop;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -44,6 +45,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private HomeScreenView? _homeScreenView;
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
+    private readonly ShopMenuViews _shop = new();
     private readonly DailyRewardWindowView _dailyRewardWindow = new();
     private readonly SavesOverlayWindowView _savesWindow = new();
     private readonly RenameSaveSlotWindowView _renameSaveSlotWindow = new();
@@ -81,6 +83,9 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Add(_bottomPanelView);
         _windows.Add(_novelPreviewWindowView);
         _windows.Add(_ratingWindowView);
+        _screens.Add(_shop.Shop);
+        foreach (var window in _shop.Windows)
+            _windows.Add(window);
         _windows.Add(_dailyRewardWindow);
         _windows.Add(_savesWindow);
         _windows.Add(_renameSaveSlotWindow);
@@ -101,6 +106,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new ShopMenuInstaller(_shop);
         yield return new DailyRewardsInstaller(_dailyRewardWindow);
         yield return new SavesWindowInstaller(_savesWindow, _renameSaveSlotWindow);
         yield return new SettingsInstaller(_settingsWindow, _redeemCodeWindow);

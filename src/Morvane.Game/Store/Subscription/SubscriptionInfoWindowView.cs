@@ -1,0 +1,79 @@
+using Morvane.Engine.Layout;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Text;
+using Morvane.Game.Menu.Look;
+using Morvane.Game.Shell.UI;
+using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.UI.Kit;
+
+namespace Morvane.Game.Store.Subscription;
+
+/// <summary>One explained benefit: a title over its description.</summary>
+public sealed class SubscriptionInfoItemComponent : Column
+{
+    public SubscriptionInfoItemComponent(string name)
+        : base(name)
+    {
+        Spacing = Space.XS;
+        Fit = FitMode.Height;
+        Title.Alignment = Align.Left;
+        Title.Color = Palette.GoldLight;
+        Description.Alignment = Align.Left;
+        Add(Title);
+        Add(Description);
+    }
+
+    public Label Title { get; } = Kit.Heading("ItemTitle");
+
+    public Label Description { get; } = Kit.Body("ItemDescription");
+
+    public void Set(string title, string description)
+    {
+        Title.Text = title;
+        Description.Text = description;
+    }
+}
+
+/// <summary>The subscription's benefits explained item by item.</summary>
+public sealed class SubscriptionInfoWindowView : DefaultView
+{
+    private readonly ComplexButton _closeButton = MenuKit.IconButton("InfoCloseButton", MenuIcons.Close, 88);
+    private readonly Label _title = Kit.Title("InfoTitleText");
+    private readonly List<SubscriptionInfoItemComponent> _items = [];
+
+    public SubscriptionInfoWindowView()
+        : base("SubscriptionInfoWindowView")
+    {
+        var card = Kit.ModalCard("SubscriptionInfoWindow", _title);
+        card.ChildAlignment = Align.Top;
+        card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.XL);
+        for (var i = 0; i < SubscriptionWindowView.BenefitCount; i++)
+        {
+            var item = new SubscriptionInfoItemComponent("InfoItem" + (i + 1));
+            _items.Add(item);
+            card.Add(item);
+        }
+        _closeButton.IgnoreLayout = true;
+        _closeButton.Place(new Vector(1, 1), new Vector(88, 88), new Vector(-60, -60));
+        card.Add(_closeButton);
+        Add(Kit.Modal(card));
+        _closeButton.OnClickAction += () => OnCloseButtonClickAction?.Invoke();
+        Hide();
+    }
+
+    public event Action? OnCloseButtonClickAction;
+
+    public IReadOnlyList<SubscriptionInfoItemComponent> Items => _items;
+
+    public void SetText(string title, IReadOnlyList<(string Title, string Description)>? itemTexts)
+    {
+        _title.Text = title;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var shown = itemTexts is not null && i < itemTexts.Count;
+            _items[i].SetActive(shown);
+            if (shown)
+                _items[i].Set(itemTexts![i].Title, itemTexts[i].Description);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using Morvane.Game.Economy;
+using Morvane.Game.Store.Catalog;
+using Morvane.Game.Store.Purchases;
+using Morvane.Game.Store.Subscription;
+using Morvane.Game.Tests.Support;
+using Morvane.Vendors.Store;
+using Xunit;
+
+namespace Morvane.Game.Tests.Store;
+
+public sealed class StoreFulfilmentTests : IDisposable
+{
+    private readonly WalletRig _rig = new();
+    private readonly MemoryStatusStorage _status = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private StorePurchaseRewardSevice Fulfilment() =>
+        new(SOPurchasesConfig.Default(), _rig.Wallet, new SubscriptionService(new SOSubscriptionConfig()), _status, _rig.UserData);
+
+    private static StorePurchase Line(string productId, string transaction, int quantity = 1, EFrameworkProductType type = EFrameworkProductType.Consumable) =>
+        new(productId, productId, transaction, SandboxStore.BuildReceipt(transaction, "GPA." + transaction, productId), "", quantity, type);
+
+    [Theory]
+    [InlineData("GarnetPack1", 1, 50u, 2u)]
+    [InlineData("GarnetPack1", 3, 50u, 2u)]
+    [InlineData("Pack1Discount", 1, 60u, 7u)]
+    [InlineData("Unknown", 1, 0u, 2u)]
+    public async Task A_cart_line_credits_its_entrys_rewards_once_whatever_its_quantity(string productId, int quantity, uint garnetsAdded, uint keys)
+    {
+        Assert.True(await Fulfilment().TryProcessPurchaseAsync(Line(productId, "t1", quantity)));
+
+        Assert.Equal(20u + garnetsAdded, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+        Assert.Equal(keys, _rig.Wallet.GetBalance(ECurrencyType.Keys));
+    }
+
+    [Fact]
+    public async Task An_order_delivered_again_after_its_confirmation_failed_is_delivered_without_paying_twice()
+    {
+        var order = Line("GarnetPack2", "token-7");
+        Assert.True(await Fulfilment().TryProcessPurchaseAsync(order));
+        _rig.Restart();
+
+        Assert.True(await Fulfilment().TryProcessPurchaseAsync(order));
+        Assert.True(await Fulfilment().TryProcessPurchaseAsync(Line("GarnetPack2", "token-8")));
+        Assert.Equal(20u + 150 + 150, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+    }
+
+    [Fact]
+    public async Task A_subscription_records_its_period_and_pays_the_activation_rewards()
+    {
+        Assert.True(await Fulfilment().TryProcessPurchaseAsync(Line("Subscription", "sub-token", type: EFrameworkProductType.Subscription)));
+
+        Assert.Equal(new SubscriptionStatusData(ESubscriptionChannel.GooglePlay, "GPA.sub-token"), _status.Current);
+        Assert.Equal(70u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+    }
+
+    [Theory]
+    [InlineData("""{"Store":"GooglePlay","TransactionID":"t","Payload":"{\"json\":\"{\\\"orderId\\\":\\\"GPA.1\\\",\\\"purchaseToken\\\":\\\"tok\\\"}\",\"signature\":\"sig\"}"}""", true, "tok", "GPA.1")]
+    [InlineData("""{"Store":"GooglePlay","TransactionID":"t","Payload":"{\"json\":\"{\\\"orderId\\\":\\\" \\\"}\"}"}""", true, "", "t")]
+    [InlineData("""{"Store":"GooglePlay","TransactionID":"t","Payload":""}""", false, "", "t")]
+    [InlineData("not json", false, "", "t")]
+    public void A_receipt_gives_its_purchase_token_and_its_period_key(string receipt, bool parsed, string token, string periodKey)
+    {
+        Assert.Equal(parsed, StoreReceiptParser.TryParseGooglePlayPurchase(receipt, out _, out _, out var purchaseToken));
+        Assert.Equal(token, parsed ? purchaseToken : "");
+        Assert.Equal(periodKey, StoreReceiptParser.GetSubscriptionPeriodKey(receipt, "t"));
+    }
+
+    private sealed class MemoryStatusStorage : ISubscriptionStatusStorage
+    {
+        public event Action? OnStatusChangedAction;
+
+        public event Action? OnResolvedAction
+        {
+            add { }
+            remove { }
+        }
+
+        public bool IsResolved => true;
+
+        public SubscriptionStatusData? Current { get; private set; }
+
+        public bool Save(SubscriptionStatusData status)
+        {
+            Current = status;
+            OnStatusChangedAction?.Invoke();
+            return true;
+        }
+    }
+}
