@@ -1,4 +1,6 @@
 using Morvane.Backend;
+using Morvane.Desktop.Platform;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game;
 using Morvane.Game.Shell;
@@ -32,7 +34,7 @@ public static class Program
         var backend = starting?.GetAwaiter().GetResult();
         try
         {
-            host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link)));
+            host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link), b => b.BindInstance<IUrlOpener>(new SystemUrlOpener(), alsoSelf: false)));
         }
         finally
         {
