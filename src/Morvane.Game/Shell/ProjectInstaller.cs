@@ -22,7 +22,7 @@ using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
-using Morvane.Game.Store.Catalog;
+using Morvane.Game.Store;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Episodes;
@@ -51,6 +51,7 @@ public sealed class ProjectInstaller : IInstaller
         BindLogging(bindings);
         BindSubscription(bindings);
         BindRevenueServices(bindings);
+        BindStoreServices(bindings);
         BindFading(bindings);
         BindAnalytics(bindings);
     }
@@ -108,9 +109,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindLogging(Bindings bindings)
     {
-        bindings.BindSingle<LogSessionContext>();
-        bindings.BindInterfacesAndSelf<LogRingBuffer>();
-        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
+        LoggingBindings.BindLogging(bindings);
     }
 
     private static void BindSubscription(Bindings bindings)
@@ -120,8 +119,12 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindRevenueServices(Bindings bindings)
     {
-        bindings.BindInstance(SOPurchasesConfig.Default());
         WalletBindings.BindRevenueServices(bindings);
+    }
+
+    private static void BindStoreServices(Bindings bindings)
+    {
+        RevenueBindings.BindRevenueServices(bindings);
     }
 
     private static void BindFading(Bindings bindings)

@@ -7,6 +7,9 @@ public sealed class CurrencyRewardService(WalletData wallet) : IRewardService
 {
     public bool CanHandle(IRewardData reward) => reward is CurrencyRewardData;
 
+    public bool CanGrant(IRewardData reward) =>
+        reward is CurrencyRewardData currency && wallet.CanAdd(new WalletTransaction(currency.currencyType, currency.amount, currency.source));
+
     public bool Grant(IRewardData reward)
     {
         if (reward is not CurrencyRewardData currency)

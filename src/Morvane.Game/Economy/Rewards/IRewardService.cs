@@ -6,4 +6,7 @@ public interface IRewardService
     bool CanHandle(IRewardData reward);
 
     bool Grant(IRewardData reward);
+
+    /// <summary>Whether <see cref="Grant"/> would succeed now; by default, whether the kind is handled.</summary>
+    bool CanGrant(IRewardData reward) => CanHandle(reward);
 }

@@ -18,6 +18,17 @@ public sealed class RewardGrantService(IEnumerable<IRewardService> rewardService
         return false;
     }
 
+    /// <summary>Whether every reward has a service that can grant it now; asked before a grant that must be all or nothing.</summary>
+    public bool CanGrantAll(IEnumerable<IRewardData> rewards)
+    {
+        foreach (var reward in rewards)
+        {
+            if (_rewardServices.FirstOrDefault(s => s.CanHandle(reward)) is not { } service || !service.CanGrant(reward))
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Grants in order and stops at the first failure; what was granted before it stays granted.</summary>
     public bool GrantAll(IEnumerable<IRewardData> rewards)
     {

@@ -10,6 +10,7 @@ using Morvane.Game.Economy;
 using Morvane.Game.Economy.Display;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Menu.Look;
+using Morvane.Game.PlayerData.SavesWindow;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.PlayerData.Slots;
@@ -43,7 +44,8 @@ public sealed class NovelPreviewWindowPresenter(
     AppUpdateWindowPresenter appUpdateWindowPresenter,
     SOCurrenciesConfig currenciesConfig,
     WalletData walletData,
-    EpisodeAvailabilityService episodeAvailabilityService)
+    EpisodeAvailabilityService episodeAvailabilityService,
+    SavesOverlayWindowPresenter? savesOverlayWindowPresenter = null)
     : DefaultPresenter(localization)
 {
     public const string EpisodeKey = "MainScreen/Novel.Info.Episode.Label";
@@ -114,7 +116,9 @@ public sealed class NovelPreviewWindowPresenter(
 
     protected override void OnInitialize()
     {
-        view.SetSavesAvailable(false);
+        view.SetSavesAvailable(savesOverlayWindowPresenter is not null);
+        if (savesOverlayWindowPresenter is not null)
+            savesOverlayWindowPresenter.OnCheckpointAppliedAction += OnCheckpointApplied;
         view.OnCloseClickedAction += Hide;
         view.OnPlayClickedAction += OnPlayClicked;
         view.OnWardrobeClickedAction += OnWardrobeClicked;
@@ -131,6 +135,8 @@ public sealed class NovelPreviewWindowPresenter(
         view.OnWardrobeClickedAction -= OnWardrobeClicked;
         view.OnSavesClickedAction -= OnSavesClicked;
         view.OnResetClickedAction -= OnResetClicked;
+        if (savesOverlayWindowPresenter is not null)
+            savesOverlayWindowPresenter.OnCheckpointAppliedAction -= OnCheckpointApplied;
         saveSlotSwitchService.OnActiveSaveSlotChanged -= OnActiveSaveSlotChanged;
         saveSlotService.OnSaveSlotCleared -= OnSaveSlotCleared;
         CancelTitleArtLoad();
@@ -316,9 +322,20 @@ public sealed class NovelPreviewWindowPresenter(
 
     private void OnWardrobeClicked() => Log.Info("Wardrobe clicked");
 
-    // The saves window is not part of this scene yet; its button stays hidden.
     private void OnSavesClicked()
     {
+        if (sessionService.CurrentStory is { } story)
+            savesOverlayWindowPresenter?.Show(story);
+    }
+
+    // The checkpoint marked the slot continuable, so reading on costs nothing.
+    private void OnCheckpointApplied()
+    {
+        if (sessionService.CurrentStory is not { } story)
+            return;
+        Model = BuildModel(story);
+        ApplyLocalization();
+        OnPlayClicked();
     }
 
     private void OnActiveSaveSlotChanged(int storyId, int saveSlotNumber)

@@ -29,7 +29,8 @@ public sealed class TopPanelView : DefaultView
     public TopPanelView(string name = "TopPanelView")
         : base(name)
     {
-        IsOverlay = true;
+        // Not an overlay: an overlay takes no taps at all once shown, and this strip is made of buttons. Its own
+        // rectangle is no tap target, so it covers nothing beside them.
         var row = new Row("Balances") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
         row.Place(new Vector(0.5f, 1), new Vector(700, 120), new Vector(0, -24));
         row.Add(_pomegranatesButton);

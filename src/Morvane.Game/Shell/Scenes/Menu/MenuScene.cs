@@ -12,7 +12,10 @@ using Morvane.Game.Menu.Home;
 using Morvane.Game.Menu.Navigation;
 using Morvane.Game.Menu.Preview;
 using Morvane.Game.Menu.Rating;
+using Morvane.Game.Menu.Settings;
+using Morvane.Game.Menu.Settings.RedeemCode;
 using Morvane.Game.Menu.TopPanel;
+using Morvane.Game.PlayerData.SavesWindow;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 
@@ -42,6 +45,10 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
     private readonly DailyRewardWindowView _dailyRewardWindow = new();
+    private readonly SavesOverlayWindowView _savesWindow = new();
+    private readonly RenameSaveSlotWindowView _renameSaveSlotWindow = new();
+    private readonly SettingsWindowView _settingsWindow = new();
+    private readonly RedeemCodeWindowView _redeemCodeWindow = new();
 
     /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
     public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
@@ -75,6 +82,10 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _windows.Add(_novelPreviewWindowView);
         _windows.Add(_ratingWindowView);
         _windows.Add(_dailyRewardWindow);
+        _windows.Add(_savesWindow);
+        _windows.Add(_renameSaveSlotWindow);
+        _windows.Add(_settingsWindow);
+        _windows.Add(_redeemCodeWindow);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
@@ -91,6 +102,8 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
         yield return new DailyRewardsInstaller(_dailyRewardWindow);
+        yield return new SavesWindowInstaller(_savesWindow, _renameSaveSlotWindow);
+        yield return new SettingsInstaller(_settingsWindow, _redeemCodeWindow);
         yield return new MenuInstaller(_bottomPanelView, _topPanelView, _homeScreenView!, _collectionsScreenView, _novelPreviewWindowView, _ratingWindowView);
     }
 }

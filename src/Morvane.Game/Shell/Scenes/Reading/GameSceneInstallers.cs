@@ -20,6 +20,7 @@ public sealed class GameSceneServiceInstaller : IInstaller
     {
         bindings.BindInterfacesAndSelf<SceneService>();
         bindings.BindInterfacesAndSelf<UIThemeService>();
+        bindings.BindSingle<PlayerData.Snapshots.TestSnapshotService>();
     }
 }
 
