@@ -35,7 +35,7 @@ public sealed class EmailSignInTests : IDisposable
 
     public EmailSignInTests()
     {
-        _auth = new AuthService(_rig.UserData, _rig.Account.Store, _rig.Clock, _rig.Account.Cloud);
+        _auth = _rig.NewAuth();
         _rig.Account.Wait(_auth.RegisterWithEmailAsync(Email, Password));
         _rig.Account.Wait(_auth.LogoutAsync());
         var pages = new ProfilePageRig(_rig.Preferences, _rig.Loop, TimeProvider.System, _rig.Account.Store);
@@ -51,6 +51,7 @@ public sealed class EmailSignInTests : IDisposable
             _registration,
             _auth,
             new AppUpdateWindowPresenter(choice, pages.Localization, new StoreReviewService()),
+            new Morvane.Game.Telemetry.Push.PushNotificationService(_rig.Preferences, pages.Localization, _rig.Account.Cloud, _rig.Loop),
             new SessionJournalService(_rig.UserData, _rig.Clock, _rig.Loop.Time),
             new ConnectionErrorWindowPresenter(choice, pages.Localization),
             new Online(),

@@ -14,12 +14,16 @@ namespace Morvane.Game.Tests.Economy.Daily;
 public sealed class DailyRewardsTests : IDisposable
 {
     private readonly WalletRig _rig = new();
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly RecordingAnalytics _analytics;
     private SODailyRewardsConfig _config = SODailyRewardsConfig.Default();
     private DailyRewardsData _data = null!;
     private DailyRewardsService _service = null!;
 
-    public DailyRewardsTests() => Compose();
+    public DailyRewardsTests()
+    {
+        _analytics = new RecordingAnalytics(_rig.Loop);
+        Compose();
+    }
 
     public void Dispose()
     {
