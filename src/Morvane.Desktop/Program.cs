@@ -1,4 +1,5 @@
 using Morvane.Backend;
+using Morvane.Desktop.Platform;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game;
@@ -38,7 +39,7 @@ public static class Program
         instance.Listen(host.Loop, host.Links);
         try
         {
-            host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link)));
+            host.Run(new MorvaneGame(new GameOptions(line.ContentFolder, line.BackendUrl ?? backend!.BaseUrl, line.Link), b => b.BindInstance<IUrlOpener>(new SystemUrlOpener(), alsoSelf: false)));
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Morvane.Engine.Composition;
+using Morvane.Game.Account.Intro;
 using Morvane.Game.Account.Language;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.Account.SignIn;
@@ -7,7 +8,7 @@ namespace Morvane.Game.Account;
 
 /// <summary>
 /// Binds the first scene's account classes: the sign-in service, the language window, the registration shell with
-/// its pages, the sign-in screen and the start-up flow, which starts last.
+/// its pages, the sign-in screen, the intro and the start-up flow, which starts last.
 /// </summary>
 public sealed class AccountSceneInstaller : IInstaller
 {
@@ -20,7 +21,9 @@ public sealed class AccountSceneInstaller : IInstaller
         bindings.BindInterfacesAndSelf<CreateProfilePagePresenter>();
         bindings.BindInterfacesAndSelf<RegistrationService>();
         bindings.BindInterfacesAndSelf<LoginEmailPresenter>();
+        bindings.BindInterfacesAndSelf<RegisterEmailPresenter>();
         bindings.BindInterfacesAndSelf<AuthScreenPresenter>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<FTUEScreenPresenter>(nonLazy: true);
         bindings.BindInterfacesAndSelf<StartupFlowPresenter>(nonLazy: true);
     }
 }

@@ -86,18 +86,29 @@ public sealed class StartupFlowPresenter(
         }
     }
 
-    private void Proceed(UserProfileData profile)
+    /// <summary>
+    /// The admission every sign-in passes once it has a document: a banned profile gets only the blocking update
+    /// window and false; any other opens this launch's session record in its document and names the user in the log.
+    /// </summary>
+    public bool TryAdmit(UserProfileData profile)
     {
-        IsFinished = true;
         if (profile.IsBanned)
         {
             Log.Info("[StartupFlowPresenter] User " + profile.UserId + " is banned.");
             appUpdateWindowPresenter.ShowHardUpdate();
-            return;
+            return false;
         }
         sessionJournalService.BeginSession();
         logSessionContext.SetValue(UserIdContextKey, profile.UserId);
         pushNotificationService.InitializeAsync(profile.UserId).Forget("[StartupFlowPresenter] Push messaging did not start.");
+        return true;
+    }
+
+    private void Proceed(UserProfileData profile)
+    {
+        IsFinished = true;
+        if (!TryAdmit(profile))
+            return;
         if (profile.IsRegistrationCompleted)
             sceneService.ActivatePreloadedScene();
         else

@@ -82,6 +82,12 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
         bindings.BindSingle<Economy.Daily.DailyRewardAutoOpenState>();
+        bindings.BindInterfacesAndSelf(c =>
+        {
+            var achievements = new Economy.Achievements.AchievementManager(c.Resolve<Content.Addressables.IAddressableService>(), c.Resolve<Content.Localization.ILocalizationService>());
+            achievements.Construct(c.Resolve<PlayerData.Saving.UserDataService>());
+            return achievements;
+        }, nonLazy: true);
         bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
         ServerTimeBindings.BindInfrastructure(bindings);
     }

@@ -1,11 +1,18 @@
+using Morvane.Cloud.Wire;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Scenes;
 using Morvane.Game.Account;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.Account.SignIn;
+using Morvane.Game.Menu.Rating;
+using Morvane.Game.PlayerData.Journal;
+using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Shell.Versioning;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Telemetry.Logging;
 using Morvane.Game.Tests.Support;
 
 namespace Morvane.Game.Tests.Account;
@@ -20,6 +27,7 @@ public sealed class EmailSignInTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly AuthScreenView _screen = new();
     private readonly AuthEmailView _form = new();
+    private readonly ChoiceWindowView _window = new();
     private readonly AuthScreenPresenter _presenter;
     private readonly LoginEmailPresenter _loginEmail;
     private readonly RegistrationService _registration;
@@ -32,11 +40,23 @@ public sealed class EmailSignInTests : IDisposable
         _rig.Account.Wait(_auth.LogoutAsync());
         var pages = new ProfilePageRig(_rig.Preferences, _rig.Loop, TimeProvider.System, _rig.Account.Store);
         var stage = new Engine.Nodes.Stage(_rig.Loop, 1080, 1920);
-        stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Content, _screen, _form, pages.ShellView, pages.PageView));
+        stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Content, _screen, _form, pages.ShellView, pages.PageView, _window));
         _registration = new RegistrationService([pages.Page], pages.Shell, _rig.UserData, _auth, new AnalyticService(_rig.Loop, []), _rig.Preferences);
         _loginEmail = new LoginEmailPresenter(pages.Localization, _form, pages.Language);
         var scenes = new SceneService(new SceneManager(_rig.Loop), new SceneLoadingState(), _rig.Loop);
-        _presenter = new AuthScreenPresenter(pages.Localization, _screen, _registration, _loginEmail, pages.Language, scenes, _auth);
+        var choice = new ChoiceWindowPresenter(_window, pages.Localization);
+        var startup = new StartupFlowPresenter(
+            pages.Localization,
+            scenes,
+            _registration,
+            _auth,
+            new AppUpdateWindowPresenter(choice, pages.Localization, new StoreReviewService()),
+            new Morvane.Game.Telemetry.Push.PushNotificationService(_rig.Preferences, pages.Localization, _rig.Account.Cloud, _rig.Loop),
+            new SessionJournalService(_rig.UserData, _rig.Clock, _rig.Loop.Time),
+            new ConnectionErrorWindowPresenter(choice, pages.Localization),
+            new Online(),
+            new LogSessionContext());
+        _presenter = new AuthScreenPresenter(pages.Localization, _screen, _registration, _loginEmail, pages.Language, scenes, _auth, startup);
         _registration.Initialize();
         _loginEmail.Initialize();
         _presenter.Initialize();
@@ -84,10 +104,32 @@ public sealed class EmailSignInTests : IDisposable
         Assert.False(_registration.IsStarted);
     }
 
+    [Fact]
+    public void A_banned_account_signing_in_by_e_mail_gets_only_the_blocking_window()
+    {
+        // The device holds another account's document, so the e-mail account's comes from the server, flag and all.
+        _rig.Account.Wait(_auth.LoginAnonymousAsync());
+        _rig.Account.Wait(_auth.LogoutAsync());
+        _rig.Account.OperatorWrite(new WriteOperation(WriteKind.Merge, $"users/{_rig.Account.UserId}/data/profile", new() { ["isBanned"] = true }));
+        _loginEmail.Show();
+        Submit(Email, Password);
+        _rig.Loop.StepUntil(() => _log.Entries.Any(e => e.Message.EndsWith(" is banned.", StringComparison.Ordinal)));
+        _rig.Loop.StepUntil(() => _window.ActiveSelf);
+        Assert.False(_registration.IsStarted);
+        Assert.False(_screen.ActiveSelf);
+        Assert.False(_form.ActiveSelf);
+        Assert.Empty(_rig.UserData.UserData!.Sessions.Records);
+    }
+
     private void Submit(string email, string password)
     {
         _form.Form.EmailInput.Text = email;
         _form.Form.PasswordInput.Text = password;
         ((ActionButton)_form.Find("SubmitButton")!).Click();
+    }
+
+    private sealed class Online : INetworkAvailabilityService
+    {
+        public bool IsAvailable => true;
     }
 }

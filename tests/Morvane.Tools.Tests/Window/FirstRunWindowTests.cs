@@ -55,9 +55,10 @@ public sealed class FirstRunWindowTests
             // The profile page of a new player passes as it stands; Home follows, then the first cover's preview.
             Click(host!, display, "ContinueButton", until: () => Logged("3_MenuScene is active"));
             PumpUntil(host!, () => Logged("[GameScene] 3_MenuScene is active."), frames: 60);
-            // The day's login reward opens by itself over Home: claim it and close it.
-            Click(host!, display, "ClaimButton", until: () => Logged("[DailyRewardsService] Daily reward granted"));
-            PumpUntil(host!, () => true, frames: 150);
+            // The first visit's daily reward opens by itself: claimed, its button then closes it.
+            Click(host!, display, "ClaimButton", until: () => Logged("[DailyRewardsService] Daily reward granted for day 1."));
+            var claimed = System.Diagnostics.Stopwatch.StartNew();
+            PumpUntil(host!, () => claimed.Elapsed > TimeSpan.FromSeconds(1.5));
             Click(host!, display, "ClaimButton", until: () => Visible(host!.Stage, "ClaimButton") is null);
             // The beginner's bundle is offered as the daily window closes.
             Click(host!, display, "OfferCloseButton", until: () => Visible(host!.Stage, "OfferCloseButton") is null);

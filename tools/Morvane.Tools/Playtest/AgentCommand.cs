@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Morvane.Engine.Hosting;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game;
 using Morvane.Game.Shell;
@@ -44,7 +45,7 @@ internal static class AgentCommand
         var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);
         var agent = new PlaytestAgent(host, output, expect);
-        var game = new MorvaneGame(new GameOptions(content, backend, null));
+        var game = new MorvaneGame(new GameOptions(content, backend, null), b => b.BindInstance<IUrlOpener>(new HeadlessUrlOpener(), alsoSelf: true));
         game.Start(host);
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());

@@ -7,6 +7,7 @@ using Morvane.Backend.Config;
 using Morvane.Backend.Storage;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Loop;
+using Morvane.Tools.Backend;
 
 namespace Morvane.Tools.Playtest;
 
@@ -50,6 +51,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
     private DateTimeOffset _now = DateTimeOffset.UtcNow;
     private readonly Dictionary<string, string> _sandbox = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _devices = new(StringComparer.Ordinal);
+    private string? _device;
+    private string? _player;
     private Process? _game;
     private BackendServer? _backend;
     private OfflineSwitch? _network;
@@ -116,6 +120,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 _serverTime.Offset = _now - DateTimeOffset.UtcNow;
                 Launch(expected);
                 return null;
+            case "device":
+                return SwitchDevice(step, expected);
             case "offline":
                 _network!.Offline();
                 return null;
@@ -151,8 +157,25 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     }
 
     /// <summary>
+    /// <c>device NAME</c> quits the game and launches it again on the data folder of device NAME, against the same
+    /// backend: "first" is the script's own folder, any other name a fresh folder of its own, kept for the rest of the
+    /// script, so that switching back resumes that device.
+    /// </summary>
+    private (string Problem, string? Detail)? SwitchDevice(PlaytestStep step, string[] expected)
+    {
+        var name = step.Argument(0);
+        if (name.Length == 0 || name.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '-'))
+            return ($"'{step.Text}': name the device with letters, digits and dashes, as in device second", null);
+        Quit();
+        _device = name == "first" ? null : _devices.TryGetValue(name, out var folder) ? folder : _devices[name] = Directory.CreateTempSubdirectory("morvane-device-").FullName;
+        Launch(expected);
+        return null;
+    }
+
+    /// <summary>
     /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
-    /// on|off</c> sets the player's profile flag; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
+    /// on|off</c> sets the player's profile flag; <c>admin account EMAIL PASSWORD</c> creates an e-mail account, which
+    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
     /// game reads it at its next start); <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a document (with
     /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run, and <c>{token}</c>
     /// for the device's push token.
@@ -165,9 +188,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         "set" when step.Arguments.Count == 4 => AdminSet(step),
         "empty" when step.Argument(1).Length > 0 => AdminEmpty(step),
         "switch" when step.Argument(1).Length > 0 && step.Argument(2) is "on" or "off" => AdminSwitch(step),
+        "account" when step.Arguments.Count == 3 => AdminAccount(step),
         "push" when step.Argument(1) is "topic" or "token" && step.Argument(2).Length > 0 => AdminPush(step),
         "topics" when step.Arguments.Count == 2 => AdminTopics(step.Argument(1)),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
 
     /// <summary><c>admin empty COLLECTION</c>: the server holds no document in that collection.</summary>
@@ -334,6 +358,13 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         return null;
     }
 
+    private (string Problem, string? Detail)? AdminAccount(PlaytestStep step)
+    {
+        using var admin = AdminClient.ForFolder(Path.Combine(_data, EmbeddedBackend.FolderName), _backend!.BaseUrl);
+        _player = admin.CreateAccountAsync(step.Argument(1), step.Argument(2)).GetAwaiter().GetResult();
+        return null;
+    }
+
     private (string Problem, string? Detail)? AdminSet(PlaytestStep step)
     {
         if (PlayerId() is not { } uid)
@@ -359,9 +390,14 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         return actual == step.Argument(3) ? null : ($"{path}: {field} is {actual ?? "missing"}, not {step.Argument(3)}", null);
     }
 
-    /// <summary>The user id of the run's one account, once it has a root document; a second account is a failure of its own.</summary>
+    /// <summary>
+    /// The user id of the run's one account, once it has a root document; a second account is a failure of its own,
+    /// unless the script made an e-mail account, which is then the player.
+    /// </summary>
     private string? PlayerId()
     {
+        if (_player is not null)
+            return _player;
         var players = _backend!.Store.ListCollectionAsync("users").GetAwaiter().GetResult().Where(d => d.Exists).Select(d => d.Path.Split('/')[1]).ToList();
         if (players.Count > 1)
             throw new InvalidOperationException($"The run has {players.Count} accounts; a restart must sign the same player in again.");
@@ -387,7 +423,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         foreach (var argument in prefix)
             info.ArgumentList.Add(argument);
         info.ArgumentList.Add("playtest-agent");
-        Add(info, "--data", _data);
+        Add(info, "--data", _device ?? _data);
         Add(info, "--out", _out);
         Add(info, "--size", size);
         Add(info, "--start", _now.ToString("O", CultureInfo.InvariantCulture));

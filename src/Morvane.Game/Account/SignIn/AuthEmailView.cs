@@ -7,13 +7,13 @@ using Morvane.Game.Shell.UI.Kit;
 
 namespace Morvane.Game.Account.SignIn;
 
-/// <summary>The e-mail log-in form: the header with back and language, a card with the two fields, and the submit button.</summary>
+/// <summary>The e-mail log-in form: the header with back and language, a card with the two fields, and the submit button with the round button for the other way in.</summary>
 public sealed class AuthEmailView : DefaultView
 {
     private readonly RegistrationHeaderComponent registrationHeaderComponent = new();
     private readonly Label description = Kit.Body("FormDescription");
     private readonly EmailFormComponent emailFormComponent = new();
-    private readonly ComplexButton submitButton = Kit.PrimaryButton("SubmitButton");
+    private readonly AuthButtons authButtons = new("SubmitButton");
 
     public AuthEmailView()
         : base("AuthEmailView")
@@ -24,14 +24,18 @@ public sealed class AuthEmailView : DefaultView
         card.Add(description);
         card.Add(emailFormComponent);
         Add(card);
-        submitButton.Place(new Vector(0.5f, 0), new Vector(720, Space.ButtonHeight), new Vector(0, Space.XL + Space.ButtonHeight / 2));
-        Add(submitButton);
+        authButtons.Place(new Vector(0.5f, 0), new Vector(900, Space.ButtonHeight), new Vector(0, Space.XL + Space.ButtonHeight / 2));
+        Add(authButtons);
         Hide();
     }
 
     public event Action<string, string>? SubmitClickedAction;
 
     public event Action? BackClickedAction;
+
+    public event Action? GmailClickedAction;
+
+    public event Action? AppleClickedAction;
 
     public event Action? LanguageClickedAction;
 
@@ -43,7 +47,7 @@ public sealed class AuthEmailView : DefaultView
     {
         registrationHeaderComponent.SetText(screenTitleText);
         description.Text = descriptionText;
-        submitButton.SetLabel(submitText);
+        authButtons.SetText(submitText);
         emailFormComponent.SetText(emailLabelText, passwordLabelText, emailPlaceholderText, passwordPlaceholderText);
     }
 
@@ -51,19 +55,27 @@ public sealed class AuthEmailView : DefaultView
     {
         registrationHeaderComponent.OnBackButtonClickAction += RaiseBack;
         registrationHeaderComponent.OnLanguageButtonClickAction += RaiseLanguage;
-        submitButton.OnClickAction += RaiseSubmit;
+        authButtons.MainClickedAction += RaiseSubmit;
+        authButtons.GmailClickedAction += RaiseGmail;
+        authButtons.AppleClickedAction += RaiseApple;
     }
 
     protected override void OnDisable()
     {
         registrationHeaderComponent.OnBackButtonClickAction -= RaiseBack;
         registrationHeaderComponent.OnLanguageButtonClickAction -= RaiseLanguage;
-        submitButton.OnClickAction -= RaiseSubmit;
+        authButtons.MainClickedAction -= RaiseSubmit;
+        authButtons.GmailClickedAction -= RaiseGmail;
+        authButtons.AppleClickedAction -= RaiseApple;
     }
 
     private void RaiseBack() => BackClickedAction?.Invoke();
 
     private void RaiseLanguage() => LanguageClickedAction?.Invoke();
+
+    private void RaiseGmail() => GmailClickedAction?.Invoke();
+
+    private void RaiseApple() => AppleClickedAction?.Invoke();
 
     private void RaiseSubmit() => SubmitClickedAction?.Invoke(emailFormComponent.Email, emailFormComponent.Password);
 }

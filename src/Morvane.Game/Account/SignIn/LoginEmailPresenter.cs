@@ -12,6 +12,10 @@ public sealed class LoginEmailPresenter(ILocalizationService localization, AuthE
 
     public event Action? BackPressedAction;
 
+    public event Action? GmailClickedAction;
+
+    public event Action? AppleClickedAction;
+
     public void Show() => view.Show();
 
     public void Hide() => view.Hide();
@@ -21,6 +25,8 @@ public sealed class LoginEmailPresenter(ILocalizationService localization, AuthE
         view.SubmitClickedAction += OnSubmit;
         view.BackClickedAction += OnBack;
         view.LanguageClickedAction += OnLanguage;
+        view.GmailClickedAction += OnGmail;
+        view.AppleClickedAction += OnApple;
         ApplyLocalization();
     }
 
@@ -29,6 +35,8 @@ public sealed class LoginEmailPresenter(ILocalizationService localization, AuthE
         view.SubmitClickedAction -= OnSubmit;
         view.BackClickedAction -= OnBack;
         view.LanguageClickedAction -= OnLanguage;
+        view.GmailClickedAction -= OnGmail;
+        view.AppleClickedAction -= OnApple;
     }
 
     protected override void ApplyLocalization() => view.SetText(
@@ -56,4 +64,8 @@ public sealed class LoginEmailPresenter(ILocalizationService localization, AuthE
     }
 
     private void OnLanguage() => languageSelect.Show();
+
+    private void OnGmail() => GmailClickedAction?.Invoke();
+
+    private void OnApple() => AppleClickedAction?.Invoke();
 }

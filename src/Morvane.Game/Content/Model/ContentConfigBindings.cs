@@ -12,6 +12,8 @@ public static class ContentConfigBindings
         bindings.Register(SOStory.TypeName, SOStory.From);
         bindings.Register(SOStoryDummy.TypeName, SOStoryDummy.From);
         bindings.Register(SOStoriesCatalog.TypeName, SOStoriesCatalog.From);
+        bindings.Register(Economy.Achievements.SOAchievement.TypeName, Economy.Achievements.SOAchievement.From);
+        bindings.Register(Economy.Achievements.AchievementDatabase.TypeName, Economy.Achievements.AchievementDatabase.From);
         bindings.Register(Story.EpisodeEnd.SOEpisodeEndConfig.TypeName, Story.EpisodeEnd.SOEpisodeEndConfig.From);
         bindings.Register(Story.Choices.Hints.SONovelHintsConfig.TypeName, Story.Choices.Hints.SONovelHintsConfig.From);
         bindings.Register(Story.Items.SOCollectableItem.TypeName, Story.Items.SOCollectableItem.From);

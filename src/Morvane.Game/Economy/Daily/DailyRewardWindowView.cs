@@ -35,6 +35,7 @@ public sealed class DailyRewardWindowView : DefaultView
     private CancellationTokenSource? _balanceAnimationCancellation;
     private uint _balanceTarget;
     private bool _isBalanceAnimating;
+    private bool _isBalanceShown;
     private bool _subscribed;
 
     public DailyRewardWindowView(SOCurrenciesConfig? currencies = null)
@@ -93,7 +94,7 @@ public sealed class DailyRewardWindowView : DefaultView
 
     public string TimerText => timerText.ActiveSelf ? timerText.Text : "";
 
-    public string? BalanceText => balanceObject.ActiveSelf ? balanceText.Text : null;
+    public string? BalanceText => _isBalanceShown ? balanceText.Text : null;
 
     public bool IsCloseButtonShown => closeButton.ActiveSelf;
 
@@ -214,7 +215,12 @@ public sealed class DailyRewardWindowView : DefaultView
         _isBalanceAnimating = false;
     }
 
-    private void SetBalanceObjectActive(bool value) => balanceObject.SetActive(value);
+    // The strip keeps its place while hidden, so that the button above it never moves under a finger.
+    private void SetBalanceObjectActive(bool value)
+    {
+        _isBalanceShown = value;
+        balanceObject.Alpha = value ? 1 : 0;
+    }
 
     private void ApplyBalance(uint value) => balanceText.Text = value.ToString(CultureInfo.InvariantCulture);
 

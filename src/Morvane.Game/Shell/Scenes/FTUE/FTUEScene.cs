@@ -1,6 +1,7 @@
 using Morvane.Engine.Composition;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Account;
+using Morvane.Game.Account.Intro;
 using Morvane.Game.Account.Language;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.Account.SignIn;
@@ -9,7 +10,7 @@ using Morvane.Game.Shell.UI.Windows;
 namespace Morvane.Game.Shell.Scenes;
 
 /// <summary>
-/// Sign-in and first run: the night sky, a content layer with the sign-in screen, the e-mail log-in form, the
+/// Sign-in and first run: the night sky, a content layer with the intro, the sign-in screen, the e-mail log-in form, the
 /// registration shell and its page, and the windows above them: the language window and the shared choice window.
 /// All of them start hidden; the start-up flow decides what shows.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class FTUEScene(Context project, Engine.Nodes.Stage stage) : GameS
     protected override IEnumerable<Canvas> LayOut()
     {
         _pages.Stretch();
+        _pages.Add(_views.Intro);
         _pages.Add(_views.AuthScreen);
         _pages.Add(_views.LoginEmail);
         _pages.Add(_views.Registration);
@@ -50,6 +52,8 @@ public sealed class FTUEViews
     public ChoiceWindowView ChoiceWindow { get; } = new();
 
     public LanguageSelectView LanguageSelect { get; } = new();
+
+    public FTUEScreenView Intro { get; } = new();
 
     public AuthScreenView AuthScreen { get; } = new();
 

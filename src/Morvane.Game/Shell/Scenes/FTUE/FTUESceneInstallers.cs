@@ -31,11 +31,12 @@ public sealed class FTUESceneViewInstaller(FTUEViews? views) : IInstaller
             return;
         bindings.BindInstance(views.ChoiceWindow);
         bindings.BindInstance(views.LanguageSelect);
+        bindings.BindInstance(views.Intro);
         bindings.BindInstance(views.AuthScreen);
         bindings.BindInstance(views.LoginEmail);
         bindings.BindInstance(views.Registration);
         bindings.BindInstance(views.CreateProfilePage);
-        foreach (var button in new[] { views.Registration.Header.LanguageButton, views.AuthScreen.Header.LanguageButton, views.LoginEmail.Header.LanguageButton })
+        foreach (var button in new[] { views.Registration.Header.LanguageButton, views.AuthScreen.Header.LanguageButton, views.LoginEmail.Header.LanguageButton, views.Intro.Header.LanguageButton })
         {
             if (button is not null)
                 bindings.BindInstance(button);

@@ -65,6 +65,7 @@ public sealed class GameSceneInstaller(CustomDialogueUI defaultDialogueUI, Custo
     public void InstallBindings(Bindings bindings)
     {
         DialogueBindings.BindConversationEngine(bindings, defaultDialogueUI, smsDialogueUI, cutsceneDialogueUI);
+        bindings.BindInterfacesAndSelf<Economy.Achievements.AchievementLuaFunction>();
         GestureBindings.BindGestures(bindings, gestureArea);
         PlaceholderBindings.Bind(bindings);
         ChoiceBindings.BindReadingScene(bindings);
