@@ -13,6 +13,7 @@ using Morvane.Backend.Admin;
 using Morvane.Backend.Config;
 using Morvane.Backend.Content;
 using Morvane.Backend.Documents;
+using Morvane.Backend.Push;
 using Morvane.Backend.Storage;
 
 namespace Morvane.Backend;
@@ -28,17 +29,21 @@ public sealed class BackendServer : IAsyncDisposable
 
     private readonly WebApplication _app;
 
-    private BackendServer(WebApplication app, IBackendStore store, string baseUrl)
+    private BackendServer(WebApplication app, IBackendStore store, string baseUrl, PushService push)
     {
         _app = app;
         Store = store;
         BaseUrl = baseUrl;
+        Push = push;
     }
 
     /// <summary>The first address it listens on, without a trailing "/", such as "http://127.0.0.1:41234".</summary>
     public string BaseUrl { get; }
 
     public IBackendStore Store { get; }
+
+    /// <summary>The devices' topics and held messages: what an operator's push goes through.</summary>
+    public PushService Push { get; }
 
     public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken cancellationToken = default)
     {
@@ -52,12 +57,12 @@ public sealed class BackendServer : IAsyncDisposable
         {
             await store.InitializeAsync(cancellationToken);
             var app = Build(options, store);
-            await MapRoutesAsync(app, options, store);
+            var push = await MapRoutesAsync(app, options, store);
             await app.StartAsync(cancellationToken);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
             var baseUrl = addresses.First().TrimEnd('/');
             File.WriteAllText(Path.Combine(options.DataFolder, AddressFileName), baseUrl);
-            return new BackendServer(app, store, baseUrl);
+            return new BackendServer(app, store, baseUrl, push);
         }
         catch
         {
@@ -97,10 +102,21 @@ public sealed class BackendServer : IAsyncDisposable
     }
 
     // The route table. A new group of routes (the web shop, push) is one more line here.
-    private static async Task MapRoutesAsync(WebApplication app, BackendOptions options, IBackendStore store)
+    private static async Task<PushService> MapRoutesAsync(WebApplication app, BackendOptions options, IBackendStore store)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Morvane.Backend");
         var time = options.Time;
+        // The clients' trusted clock reads the Date header too, so it follows the server's own clock, which an operator or
+        // a test may have moved, rather than the machine's.
+        app.Use((context, next) =>
+        {
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.Date = time.GetUtcNow().ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(context);
+        });
         var signingKey = await store.GetOrCreateSettingAsync(SettingKinds.Secret, "token-signing-key", () => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32)));
         var accounts = new AccountService(store, new TokenService(Base64Url.DecodeFromChars(signingKey), time), new SignInThrottle(time), time);
         var hub = new ChangeHub();
@@ -114,5 +130,8 @@ public sealed class BackendServer : IAsyncDisposable
         RemoteConfigRoutes.Map(routes, store, logger);
         new ContentRoutes(options.ContentFolder, store, time, logger).Map(routes);
         AdminRoutes.Map(routes, operatorKey, store, documents, accounts, time, logger);
+        var push = new PushService(store, time);
+        new PushRoutes(push, hub, app.Lifetime, logger).Map(routes, operatorKey);
+        return push;
     }
 }

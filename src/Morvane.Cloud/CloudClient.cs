@@ -1,6 +1,7 @@
 using Morvane.Cloud.Auth;
 using Morvane.Cloud.Config;
 using Morvane.Cloud.Documents;
+using Morvane.Cloud.Push;
 using Morvane.Engine.Loop;
 
 namespace Morvane.Cloud;
@@ -28,11 +29,15 @@ public sealed class CloudClient : IDisposable
         _configHttp = options.Handler is { } handler ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
         RemoteConfig = new RemoteConfigStore(_configHttp, new Uri(http.BaseUrl + "/"), options.DataFolder, http.Loop.Time);
         Documents = new DocumentStore(http, Auth, folder);
+        Push = new PushMessaging(http, folder);
     }
 
     public CloudAuth Auth { get; }
 
     public DocumentStore Documents { get; }
+
+    /// <summary>This device's push token, topics and incoming messages.</summary>
+    public PushMessaging Push { get; }
 
     /// <summary>The remote settings. Its fetch runs on its own threads: call it through the loop's counted off-thread work.</summary>
     public RemoteConfigStore RemoteConfig { get; }
@@ -92,6 +97,7 @@ public sealed class CloudClient : IDisposable
 
     public void Dispose()
     {
+        Push.Dispose();
         Documents.Dispose();
         _configHttp.Dispose();
         _http.Dispose();

@@ -54,7 +54,9 @@ public sealed class MergeModelTests
         }
 
         h.Network.Online();
-        h.Loop.StepUntil(() => h.Client.Documents.PendingBatchCount == 0, 60);
+        // The queue may be in its longest retry pause (30 s of the loop's time) when the network comes back, and a
+        // frame here sleeps a millisecond of wall time or, on a busy machine, far more: give the wall clock room.
+        h.Loop.StepUntil(() => h.Client.Documents.PendingBatchCount == 0, 180);
         foreach (var name in Documents)
             AssertSame(model[name], h.Wait(h.Client.Documents.Document(PathOf(name)).GetAsync(Source.Server)), $"seed {seed}, {name}, server");
     }

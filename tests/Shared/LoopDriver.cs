@@ -9,10 +9,11 @@ public static class LoopDriver
     public static void StepUntil(this GameLoop loop, Func<bool> done, double seconds = 20)
     {
         var watch = Stopwatch.StartNew();
+        var loopStart = loop.Clock.RealTime;
         while (!done())
         {
             if (watch.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException($"Still not done after {seconds} s.");
+                throw new TimeoutException($"Still not done after {seconds} s ({loop.Clock.RealTime - loopStart:0.0} s of the loop's time).");
             loop.Step(1.0 / 60);
             Thread.Sleep(1);
         }

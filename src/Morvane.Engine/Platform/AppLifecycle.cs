@@ -20,6 +20,9 @@ public sealed class AppLifecycle
     /// <summary>Raised once, when a quit request went through.</summary>
     public event Action? OnQuittingAction;
 
+    /// <summary>Raised when the system warns that memory is running low.</summary>
+    public event Action? OnLowMemoryAction;
+
     public bool IsPaused { get; private set; }
 
     /// <summary>True at start: an application begins in front.</summary>
@@ -42,6 +45,8 @@ public sealed class AppLifecycle
         HasFocus = hasFocus;
         Handlers.Raise(OnFocusChangedAction, hasFocus, $"[AppLifecycle] A handler of {nameof(OnFocusChangedAction)} failed.");
     }
+
+    public void ReportLowMemory() => Handlers.Raise(OnLowMemoryAction, $"[AppLifecycle] A handler of {nameof(OnLowMemoryAction)} failed.");
 
     /// <summary>Asks to quit; true when the quit goes through. A handler that fails counts as agreeing.</summary>
     public bool RequestQuit()

@@ -7,6 +7,7 @@ using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Account;
 
@@ -16,7 +17,7 @@ namespace Morvane.Game.Account;
 /// sign-in type, platform, app version and the account's creation time, and a save is requested. Failures reach the
 /// awaiting caller as exceptions.
 /// </summary>
-public sealed class AuthService(UserDataService dataService, FirebaseUserProfileService firebaseUserProfileService, IServerTimeService serverTimeService, CloudService cloud)
+public sealed class AuthService(UserDataService dataService, FirebaseUserProfileService firebaseUserProfileService, IServerTimeService serverTimeService, PushNotificationService pushNotificationService, CloudService cloud)
 {
     private readonly UserDataService _dataService = dataService;
     private readonly FirebaseUserProfileService _firebaseUserProfileService = firebaseUserProfileService;
@@ -91,15 +92,18 @@ public sealed class AuthService(UserDataService dataService, FirebaseUserProfile
         return LoginAnonymousAsync();
     }
 
-    /// <summary>Signs out; the current account document stays in the user data service.</summary>
-    public Task LogoutAsync()
+    /// <summary>
+    /// Undoes the push registration while the credentials still hold, then signs out; the current account document
+    /// stays in the user data service.
+    /// </summary>
+    public async Task LogoutAsync()
     {
         if (_auth is null)
-            return Task.CompletedTask;
+            return;
+        await pushNotificationService.UnregisterAsync();
         _auth.SignOut();
         CurrentUserId = null;
         Log.Info("AuthService: logged out");
-        return Task.CompletedTask;
     }
 
     /// <summary>The platform the profile records: this build runs on neither phone system.</summary>

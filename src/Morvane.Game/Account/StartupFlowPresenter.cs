@@ -10,13 +10,14 @@ using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
 using Morvane.Game.Telemetry.Logging;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Account;
 
 /// <summary>
 /// Drives the first scene to the menu: preloads the menu scene and, side by side, signs in (the earlier session, else
 /// anonymously) with a retry window for every failure. A banned profile gets only the blocking update window; any
-/// other opens this launch's session record and goes on to the menu, or first to the registration pages while
+/// other opens this launch's session record, starts push messaging and goes on to the menu, or first to the registration pages while
 /// the profile has not completed them.
 /// </summary>
 public sealed class StartupFlowPresenter(
@@ -25,6 +26,7 @@ public sealed class StartupFlowPresenter(
     RegistrationService registration,
     AuthService authService,
     AppUpdateWindowPresenter appUpdateWindowPresenter,
+    PushNotificationService pushNotificationService,
     SessionJournalService sessionJournalService,
     ConnectionErrorWindowPresenter connectionErrorWindowPresenter,
     INetworkAvailabilityService networkAvailabilityService,
@@ -95,6 +97,7 @@ public sealed class StartupFlowPresenter(
         }
         sessionJournalService.BeginSession();
         logSessionContext.SetValue(UserIdContextKey, profile.UserId);
+        pushNotificationService.InitializeAsync(profile.UserId).Forget("[StartupFlowPresenter] Push messaging did not start.");
         if (profile.IsRegistrationCompleted)
             sceneService.ActivatePreloadedScene();
         else

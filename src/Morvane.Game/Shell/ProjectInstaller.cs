@@ -22,6 +22,8 @@ using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Store;
+using Morvane.Game.Store.Ads;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Story.Choices;
@@ -30,6 +32,7 @@ using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Game.Telemetry.Push;
 using Morvane.Game.Telemetry.Reports;
+using Morvane.Vendors.Analytics;
 
 namespace Morvane.Game.Shell;
 
@@ -51,6 +54,7 @@ public sealed class ProjectInstaller : IInstaller
         BindLogging(bindings);
         BindSubscription(bindings);
         BindRevenueServices(bindings);
+        BindStoreServices(bindings);
         BindFading(bindings);
         BindAnalytics(bindings);
     }
@@ -77,6 +81,7 @@ public sealed class ProjectInstaller : IInstaller
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
+        bindings.BindSingle<Economy.Daily.DailyRewardAutoOpenState>();
         bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
         ServerTimeBindings.BindInfrastructure(bindings);
     }
@@ -107,9 +112,7 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindLogging(Bindings bindings)
     {
-        bindings.BindSingle<LogSessionContext>();
-        bindings.BindInterfacesAndSelf<LogRingBuffer>();
-        bindings.BindInterfacesAndSelf<LogService>(nonLazy: true);
+        LoggingBindings.BindLogging(bindings);
     }
 
     private static void BindSubscription(Bindings bindings)
@@ -119,8 +122,13 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindRevenueServices(Bindings bindings)
     {
-        bindings.BindInstance(SOPurchasesConfig.Default());
+        AdBindings.BindRevenueServices(bindings);
         WalletBindings.BindRevenueServices(bindings);
+    }
+
+    private static void BindStoreServices(Bindings bindings)
+    {
+        RevenueBindings.BindRevenueServices(bindings);
     }
 
     private static void BindFading(Bindings bindings)
@@ -137,9 +145,21 @@ public sealed class ProjectInstaller : IInstaller
 
     private static void BindAnalytics(Bindings bindings)
     {
-        bindings.BindSingle<AnalyticService>(nonLazy: true);
-        bindings.BindSingle<PushNotificationService>(nonLazy: true);
+        // The providers' services are the local sandboxes: each writes what it was sent to its own file.
+        bindings.BindSingle<ICloudAnalytics>(c => new CloudAnalyticsSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindSingle<IAttributionReporter>(c => new AttributionReporterSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindSingle<IInstallTracker>(c => new InstallTrackerSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindInstance(SOAppsFlyerConfig.Load());
+        bindings.BindInstance(SOTenjinConfig.Load());
+        bindings.BindSingle<FirebaseService>(nonLazy: true);
+        bindings.BindSingle<TenjinService>(nonLazy: true);
+        bindings.BindSingle<AppsFlyerService>();
+        bindings.BindSingle(c => new AnalyticService(c.Resolve<GameLoop>(), [c.Resolve<FirebaseService>(), c.Resolve<AppsFlyerService>(), c.Resolve<TenjinService>()]), nonLazy: true);
+        bindings.BindInterfacesAndSelf<PushNotificationService>(nonLazy: true);
     }
+
+    /// <summary>Where the analytics sandboxes keep their sinks: the data folder's "analytics" folder.</summary>
+    public static string AnalyticsFolder(IComponentContext c) => Path.Combine(c.Resolve<AppPaths>().DataFolder, "analytics");
 
     private static SOAddressableSourceConfig SourceConfig(GameOptions options)
     {

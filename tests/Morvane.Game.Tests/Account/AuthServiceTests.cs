@@ -19,7 +19,7 @@ public sealed class AuthServiceTests : IDisposable
         _rig.Dispose();
     }
 
-    private AuthService NewService() => new(_rig.UserData, _rig.Account.Store, _rig.Clock, _rig.Account.Cloud);
+    private AuthService NewService() => _rig.NewAuth();
 
     [Fact]
     public void The_earlier_session_and_an_anonymous_sign_in_both_give_the_same_account_and_stamp_its_profile()

@@ -27,7 +27,7 @@ public sealed class EmailSignInTests : IDisposable
 
     public EmailSignInTests()
     {
-        _auth = new AuthService(_rig.UserData, _rig.Account.Store, _rig.Clock, _rig.Account.Cloud);
+        _auth = _rig.NewAuth();
         _rig.Account.Wait(_auth.RegisterWithEmailAsync(Email, Password));
         _rig.Account.Wait(_auth.LogoutAsync());
         var pages = new ProfilePageRig(_rig.Preferences, _rig.Loop, TimeProvider.System, _rig.Account.Store);

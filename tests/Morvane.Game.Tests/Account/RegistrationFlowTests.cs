@@ -25,7 +25,7 @@ public sealed class RegistrationFlowTests : IDisposable
         var stage = new Engine.Nodes.Stage(_rig.Loop, 1080, 1920);
         stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Content, _pages.ShellView, _pages.PageView));
         stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Windows, _pages.LanguageView, _pages.ChoiceView));
-        var auth = new AuthService(_rig.UserData, _rig.Account.Store, _rig.Clock, _rig.Account.Cloud);
+        var auth = _rig.NewAuth();
         _flow = new RegistrationService([_pages.Page], _pages.Shell, _rig.UserData, auth, new AnalyticService(_rig.Loop, []), _rig.Preferences);
         _flow.Initialize();
         _flow.FinishedAction += () => _finished++;

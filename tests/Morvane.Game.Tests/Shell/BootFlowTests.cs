@@ -12,10 +12,13 @@ public sealed class BootFlowTests
     {
         using var boot = new BootHarness();
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
+        // The 30 s run from the start of the services, which waits for the content system: count from the first
+        // service to report, which does so as it starts.
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed: AnalyticService"), 30), string.Join('\n', boot.Lines));
         var started = boot.Host.Loop.Clock.RealTime;
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
         var held = boot.Host.Loop.Clock.RealTime - started;
-        Assert.True(held is >= 30 and <= 31, $"Boot was held {held:0.00} s:\n" + string.Join('\n', boot.Lines));
+        Assert.True(held is >= 29.5 and <= 30.5, $"Boot was held {held:0.00} s:\n" + string.Join('\n', boot.Lines));
         // The attempt goes on without the silent service: here to the story library, which has no stories to load.
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Story library is not loaded."), 10));
     }

@@ -1,13 +1,17 @@
+using Morvane.Assets.Localization;
 using Morvane.Cloud.Tests.Support;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
+using Morvane.Game.Account;
 using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy.Keys;
 using Morvane.Game.Economy.ServerTime;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Store.Subscription;
+using Morvane.Game.Telemetry.Push;
 using Xunit;
 
 namespace Morvane.Game.Tests.Support;
@@ -44,6 +48,11 @@ public sealed class WalletRig : IDisposable
     public WalletData Wallet { get; private set; } = null!;
 
     public GameLoop Loop => Account.Loop;
+
+    /// <summary>The push service an account service signs out through, in English.</summary>
+    public PushNotificationService NewPush() => new(Preferences, new LocalizationService(new LocalizationPackage(Preferences)), Account.Cloud, Loop);
+
+    public AuthService NewAuth() => new(UserData, Account.Store, Clock, NewPush(), Account.Cloud);
 
     /// <summary>Moves the server's clock, not the device's.</summary>
     public void MoveServerClock(TimeSpan by) => _serverClock.Offset += by;

@@ -65,6 +65,17 @@ public sealed class AdminClient : IDisposable
         return json.RootElement.GetProperty("uid").GetString()!;
     }
 
+    /// <summary>Sends a push to a topic or a device token; answers the server's reply with the number of recipients.</summary>
+    public Task<string> SendPushAsync(string? topic, string? token, string title, string body, string link, IReadOnlyDictionary<string, string> data, bool opened)
+    {
+        var request = new Dictionary<string, object> { ["title"] = title, ["body"] = body, ["link"] = link, ["data"] = data, ["opened"] = opened };
+        if (topic is not null)
+            request["topic"] = topic;
+        if (token is not null)
+            request["token"] = token;
+        return SendAsync(HttpMethod.Post, "v1/admin/push", System.Text.Json.JsonSerializer.Serialize(request));
+    }
+
     public void Dispose() => _http.Dispose();
 
     private Task CommitAsync(WriteOperation write) =>

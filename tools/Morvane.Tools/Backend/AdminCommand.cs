@@ -5,7 +5,7 @@ namespace Morvane.Tools.Backend;
 
 /// <summary>
 /// <c>./dev admin [--data DIR] [--url URL] COMMAND</c>: read and set documents, the tester and ban flags, remote
-/// settings and switches, and create e-mail accounts, on a running server. The operator key comes from the server's
+/// settings and switches, send pushes, and create e-mail accounts, on a running server. The operator key comes from the server's
 /// data folder (or <c>MORVANE_OPERATOR_KEY</c>); an account's password is read from standard input.
 /// </summary>
 public sealed class AdminCommand : Command
@@ -70,6 +70,29 @@ public sealed class AdminCommand : Command
         {
             await c.SetSwitchAsync(p.GetValue(name)!, p.GetValue(on) == "on");
             Console.WriteLine($"admin: {p.GetValue(name)} {p.GetValue(on)}");
+        });
+
+        var target = new Argument<string>("target") { Description = "topic or token" };
+        target.AcceptOnlyFromAmong("topic", "token");
+        var to = new Argument<string>("to") { Description = "The topic, such as system_en, or a device's token" };
+        var title = new Option<string>("--title") { DefaultValueFactory = _ => "" };
+        var text = new Option<string>("--body") { DefaultValueFactory = _ => "" };
+        var link = new Option<string>("--link") { DefaultValueFactory = _ => "" };
+        var data = new Option<string[]>("--data") { Description = "NAME=VALUE, repeatable", DefaultValueFactory = _ => [] };
+        var opened = new Option<bool>("--opened") { Description = "Deliver it as a notification the player tapped" };
+        Add(new Command("push", "Send a push to a topic or to one device") { target, to, title, text, link, data, opened }, async (c, p) =>
+        {
+            var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var pair in p.GetValue(data)!)
+            {
+                var at = pair.IndexOf('=', StringComparison.Ordinal);
+                if (at <= 0)
+                    throw new InvalidOperationException($"--data needs NAME=VALUE, not '{pair}'");
+                pairs[pair[..at]] = pair[(at + 1)..];
+            }
+            var topic = p.GetValue(target) == "topic" ? p.GetValue(to) : null;
+            var token = topic is null ? p.GetValue(to) : null;
+            Console.WriteLine(await c.SendPushAsync(topic, token, p.GetValue(title)!, p.GetValue(text)!, p.GetValue(link)!, pairs, p.GetValue(opened)));
         });
 
         var email = new Argument<string>("email");

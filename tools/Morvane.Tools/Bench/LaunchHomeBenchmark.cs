@@ -93,7 +93,7 @@ public sealed class LaunchHomeBenchmark : IBenchmark
     }
 
     // Home with a card for every story, each with its cover.
-    private static bool HomeShows(MorvaneGame game) =>
+    internal static bool HomeShows(MorvaneGame game) =>
         game.Scenes?.ActiveScene is GameScene { Name: SceneConstants.MenuSceneName, Context: { } menu }
         && menu.Resolve<HomeScreenView>() is { VisibleInHierarchy: true, HorizontalItems.Count: > 0 } home
         && home.HorizontalItems.Where(card => card.ActiveSelf).All(card => card.HasCover);

@@ -24,6 +24,7 @@ internal sealed class PlaytestAgent
     private readonly IReadOnlyList<string> _expected;
     private readonly List<LogEntry> _log = [];
     private readonly Lock _logLock = new();
+    private int _pushesAwaited;
 
     public PlaytestAgent(HeadlessHost host, string outFolder, IReadOnlyList<string> expectedLogLines)
     {
@@ -93,6 +94,8 @@ internal sealed class PlaytestAgent
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
         "sandbox" => Sandbox(step),
+        "await-push" => AwaitPush(),
+        "preference" when step.Arguments.Count == 2 => Preference(step.Argument(0), step.Argument(1)),
         _ => $"unknown step '{step.Verb}'",
     };
 
@@ -242,6 +245,45 @@ internal sealed class PlaytestAgent
         Stage.PointerReleased(point);
         _host.Frame();
         return null;
+    }
+
+    /// <summary>
+    /// Waits, in real time, until the game has taken in one more push: the push comes over a stream the headless
+    /// clock does not wait for. Frames run meanwhile at about the real pace, so the game's clock moves as it would.
+    /// </summary>
+    private string? AwaitPush()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (PushesReceived() <= _pushesAwaited)
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(Patience))
+                return "the push never reached the game";
+            _host.Frame();
+            Thread.Sleep(15);
+        }
+        _pushesAwaited++;
+        _host.Frame();
+        return null;
+    }
+
+    /// <summary>
+    /// <c>preference NAME VALUE</c> stores a local preference (a whole number as a number, else a text) and saves it;
+    /// what reads it at start sees it after the next <c>restart</c>.
+    /// </summary>
+    private string? Preference(string name, string value)
+    {
+        if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            _host.Preferences.SetInt(name, number);
+        else
+            _host.Preferences.SetString(name, value);
+        _host.Preferences.Save();
+        return null;
+    }
+
+    private int PushesReceived()
+    {
+        lock (_logLock)
+            return _log.Count(e => e.Message.StartsWith("[PushNotificationService] Message received.", StringComparison.Ordinal));
     }
 
     private string? Wait(double seconds)

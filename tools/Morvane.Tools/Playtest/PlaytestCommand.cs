@@ -124,6 +124,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return null;
             case "admin":
                 return Admin(step);
+            case "analytics":
+                return Analytics(step);
             case "sandbox":
                 // A switch holds for the rest of the script, across restarts, as a vendor's state would.
                 if (step.Argument(0).Contains('=', StringComparison.Ordinal))
@@ -144,7 +146,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
     /// on|off</c> sets the player's profile flag; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
     /// game reads it at its next start); <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a document (with
-    /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run.
+    /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run, and <c>{token}</c>
+    /// for the device's push token.
     /// </summary>
     private (string Problem, string? Detail)? Admin(PlaytestStep step) => step.Argument(0) switch
     {
@@ -152,8 +155,119 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
         "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
         "set" when step.Arguments.Count == 4 => AdminSet(step),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE or admin holds PATH [FIELD VALUE]", null),
+        "push" when step.Argument(1) is "topic" or "token" && step.Argument(2).Length > 0 => AdminPush(step),
+        "topics" when step.Arguments.Count == 2 => AdminTopics(step.Argument(1)),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE] or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
+
+    /// <summary>
+    /// <c>admin push topic TOPIC "TITLE" "BODY" [link=URL] [NAME=VALUE...] [opened]</c> (or <c>token TOKEN</c>, where
+    /// <c>{token}</c> stands for the device's) sends a push through the backend. When it reaches the game, the step
+    /// waits until the game has taken it in, so the next step sees what it did; a push that reaches no device is done
+    /// at once.
+    /// </summary>
+    private (string Problem, string? Detail)? AdminPush(PlaytestStep step)
+    {
+        var texts = new List<string>();
+        var data = new Dictionary<string, string>(StringComparer.Ordinal);
+        var link = "";
+        var opened = false;
+        foreach (var argument in step.Arguments.Skip(3))
+        {
+            var at = argument.IndexOf('=', StringComparison.Ordinal);
+            if (argument == "opened")
+                opened = true;
+            else if (at > 0 && argument[..at] == "link")
+                link = argument[(at + 1)..];
+            else if (at > 0 && !argument[..at].Contains(' ', StringComparison.Ordinal))
+                data[argument[..at]] = argument[(at + 1)..];
+            else
+                texts.Add(argument);
+        }
+        var message = new Morvane.Backend.Push.PushMessageRecord(texts.ElementAtOrDefault(0) ?? "", texts.ElementAtOrDefault(1) ?? "", link, data, opened);
+        if (message.Problem() is { } problem)
+            return (problem, null);
+        var to = step.Argument(2);
+        int recipients;
+        if (step.Argument(1) == "topic")
+        {
+            recipients = _backend!.Push.SendToTopicAsync(to, message).GetAwaiter().GetResult();
+        }
+        else
+        {
+            if (to == "{token}")
+                to = DeviceToken() ?? "";
+            if (!Morvane.Backend.Push.PushNames.IsToken(to))
+                return ("the device has no push token yet", null);
+            recipients = _backend!.Push.SendToTokenAsync(to, message).GetAwaiter().GetResult();
+        }
+        if (recipients == 0)
+            return null;
+        var answer = Send(step with { Verb = "await-push", Arguments = [] });
+        return answer.Problem is null ? null : (answer.Problem, answer.Detail);
+    }
+
+    private static readonly Dictionary<string, string> Sinks = new(StringComparer.Ordinal)
+    {
+        ["cloud"] = Morvane.Vendors.Analytics.CloudAnalyticsSandbox.SinkFileName,
+        ["attribution"] = Morvane.Vendors.Analytics.AttributionReporterSandbox.SinkFileName,
+        ["install"] = Morvane.Vendors.Analytics.InstallTrackerSandbox.SinkFileName,
+    };
+
+    /// <summary>
+    /// <c>analytics cloud|attribution|install EVENT...</c> checks that the analytics sandbox's sink holds an event of
+    /// each name; a name written <c>-EVENT</c> must be absent. Each check waits up to 5 s for a sink still being written.
+    /// </summary>
+    private (string Problem, string? Detail)? Analytics(PlaytestStep step)
+    {
+        if (!Sinks.TryGetValue(step.Argument(0), out var file) || step.Arguments.Count < 2)
+            return ("use analytics cloud|attribution|install EVENT... (-EVENT for one that must be absent)", null);
+        var path = Path.Combine(_data, "analytics", file);
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var names = File.Exists(path) ? ReadSinkNames(path) : [];
+            var wrong = step.Arguments.Skip(1).Where(e => e.StartsWith('-') ? names.Contains(e[1..]) : !names.Contains(e)).ToList();
+            if (wrong.Count == 0)
+                return null;
+            if (waited.Elapsed > TimeSpan.FromSeconds(5))
+                return ($"the {step.Argument(0)} sink is wrong about {string.Join(", ", wrong)}", "It holds: " + string.Join(", ", names.Order(StringComparer.Ordinal)));
+            Thread.Sleep(100);
+        }
+    }
+
+    private static HashSet<string> ReadSinkNames(string path)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0)
+                continue;
+            using var record = JsonDocument.Parse(line);
+            if (record.RootElement.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+                names.Add(name.GetString()!);
+        }
+        return names;
+    }
+
+    /// <summary><c>admin topics "a,b"</c> checks that the backend holds exactly these topics for the device, in any order.</summary>
+    private (string Problem, string? Detail)? AdminTopics(string expected)
+    {
+        if (DeviceToken() is not { } token)
+            return ("the device has no push token yet", null);
+        var held = _backend!.Push.TopicsAsync(token).GetAwaiter().GetResult();
+        var wanted = expected.Split(',', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal).ToList();
+        return held.SequenceEqual(wanted) ? null : ($"the device follows \"{string.Join(',', held)}\", not \"{string.Join(',', wanted)}\"", null);
+    }
+
+    // The game keeps its device token in its cloud folder.
+    private string? DeviceToken()
+    {
+        var path = Path.Combine(_data, Morvane.Cloud.CloudClient.FolderName, Morvane.Cloud.Push.PushTokenFile.FileName);
+        return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+    }
 
     private (string Problem, string? Detail)? AdminConfig(PlaytestStep step)
     {
@@ -186,7 +300,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         if (PlayerId() is not { } uid)
             return ("no player has signed in yet", null);
-        var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
+        var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal).Replace("{token}", DeviceToken() ?? "", StringComparison.Ordinal);
         var document = _backend!.Store.GetDocumentAsync(path).GetAwaiter().GetResult();
         if (!document.Exists)
             return ($"the server holds no document {path}", null);

@@ -18,5 +18,6 @@ public static class ContentConfigBindings
         bindings.Register(Story.MenuBar.SONovelStatDebugConfig.TypeName, Story.MenuBar.SONovelStatDebugConfig.From);
         CharacterConfigBindings.Register(bindings);
         EffectConfigBindings.Register(bindings);
+        Wardrobe.Catalog.WardrobeConfigBindings.Register(bindings);
     }
 }

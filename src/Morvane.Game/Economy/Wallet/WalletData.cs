@@ -150,21 +150,26 @@ public sealed class WalletData : DefaultData
 
     public bool Add(WalletTransaction transaction) => Add([transaction]);
 
-    public bool Add(List<WalletTransaction> transactions) => AddTransactions(transactions, null, null, null) == EWalletGrantResult.Granted;
+    public bool Add(List<WalletTransaction> transactions) => AddTransactions(transactions, null, null, null, null) == EWalletGrantResult.Granted;
 
-    public bool AddForOrder(List<WalletTransaction> transactions, string? orderId, List<string>? createdTransactionIds) =>
-        AddTransactions(transactions, orderId, createdTransactionIds, null) == EWalletGrantResult.Granted;
+    /// <summary>
+    /// Credits an order. <paramref name="recordInSameWrite"/> runs after the balances changed and before the save is
+    /// asked for, with the created transaction ids, so that what it records about the order is saved in the same write.
+    /// </summary>
+    public bool AddForOrder(List<WalletTransaction> transactions, string? orderId, List<string>? createdTransactionIds, Action<IReadOnlyList<string>>? recordInSameWrite = null) =>
+        AddTransactions(transactions, orderId, createdTransactionIds, null, recordInSameWrite) == EWalletGrantResult.Granted;
 
     /// <summary>Credits the list at most once per <paramref name="grantId"/>.</summary>
-    public EWalletGrantResult AddForGrant(List<WalletTransaction> transactions, string? grantId) => AddTransactions(transactions, null, null, grantId);
+    public EWalletGrantResult AddForGrant(List<WalletTransaction> transactions, string? grantId) => AddTransactions(transactions, null, null, grantId, null);
 
-    private EWalletGrantResult AddTransactions(List<WalletTransaction>? transactions, string? orderId, List<string>? createdTransactionIds, string? grantId)
+    private EWalletGrantResult AddTransactions(List<WalletTransaction>? transactions, string? orderId, List<string>? createdTransactionIds, string? grantId, Action<IReadOnlyList<string>>? recordInSameWrite)
     {
         if (EnsureWallet() is not { } wallet || !AreTransactionsValid(transactions))
             return EWalletGrantResult.Failed;
         if (!string.IsNullOrEmpty(grantId) && wallet.IsGrantApplied(grantId))
             return EWalletGrantResult.AlreadyApplied;
-        for (var i = 0; i < transactions!.Count; i++)
+        var created = new List<string>(transactions!.Count);
+        for (var i = 0; i < transactions.Count; i++)
         {
             var transaction = transactions[i];
             var record = AddToWallet(wallet, transaction, orderId, BuildGrantTransactionId(grantId, i));
@@ -173,9 +178,11 @@ public sealed class WalletData : DefaultData
                 Log.Error("[Wallet] Unsupported currency add: " + transaction.CurrencyType);
                 return EWalletGrantResult.Failed;
             }
-            createdTransactionIds?.Add(record.TransactionId);
+            created.Add(record.TransactionId);
         }
+        createdTransactionIds?.AddRange(created);
         wallet.RegisterAppliedGrant(grantId);
+        recordInSameWrite?.Invoke(created);
         _userDataService?.RequestImmediateSave();
         NotifyTransactionsApplied(transactions, isSpend: false);
         if (!_isApplyingKeyRegeneration)

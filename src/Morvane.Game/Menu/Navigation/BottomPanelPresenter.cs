@@ -1,4 +1,7 @@
+using System.Globalization;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy.Daily;
+using Morvane.Game.Menu.Home;
 using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI;
 
@@ -7,15 +10,21 @@ namespace Morvane.Game.Menu.Navigation;
 /// <summary>
 /// Switches the menu's main screens: one at a time, the bar's tabs in step, the top panel hidden on Profile only,
 /// and the current screen published in <see cref="MenuNavigationState"/>. It initializes before the screens, so
-/// the menu opens on Home. The rewarded-ad, daily-reward and subscription buttons stay hidden while this scene
-/// binds none of their services.
+/// the menu opens on Home. The daily button opens the daily reward window and carries its pending-reward mark; the ad
+/// button opens the home screen's ad offer and shows its quota, "available/total". The subscription button, and the
+/// daily and ad buttons without their services, stay hidden.
 /// </summary>
 public sealed class BottomPanelPresenter(
     ILocalizationService localization,
     BottomPanelView view,
     TopPanelView topPanelView,
     MenuScreens screens,
-    MenuNavigationState navigationState)
+    MenuNavigationState navigationState,
+    DailyRewardWindowPresenter? dailyRewardWindowPresenter = null,
+    DailyRewardsData? dailyRewardsData = null,
+    DailyRewardsService? dailyRewardsService = null,
+    HomeMenuRewardedAdService? rewardedAdService = null,
+    HomeMenuRewardedAdData? rewardedAdData = null)
     : DefaultPresenter(localization)
 {
     public IMenuScreenPresenter? Current { get; private set; }
@@ -66,21 +75,41 @@ public sealed class BottomPanelPresenter(
 
     protected override void OnInitialize()
     {
-        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: false, daily: false, subscription: false);
+        if (rewardedAdService is not null)
+            rewardedAdService.OnAdShownAction += SetAdCounter;
+        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: rewardedAdService is not null, daily: dailyRewardWindowPresenter is not null, subscription: false);
         view.OnProfileButtonClickAction += OnProfileClicked;
         view.OnCollectionButtonClickAction += OnCollectionClicked;
         view.OnShopButtonClickAction += OnShopClicked;
         view.OnHomeButtonClickAction += OnHomeClicked;
+        view.OnDailyButtonClickAction += OnDailyClicked;
+        view.OnAdButtonClickAction += OnAdClicked;
         view.SetSubscriptionActiveState(true);
+        if (dailyRewardsData is not null)
+        {
+            dailyRewardsData.OnMarkChangedAction += view.SetDailyRewardMark;
+            view.SetDailyRewardMark(dailyRewardsData.HasPendingReward);
+        }
         Show(screens.Home);
+        RefreshAdCounter();
+        if (rewardedAdData is not null)
+            rewardedAdData.OnAvailableAdsCountUpdatedAction += RefreshAdCounter;
     }
 
     protected override void OnDispose()
     {
+        if (rewardedAdService is not null)
+            rewardedAdService.OnAdShownAction -= SetAdCounter;
+        if (rewardedAdData is not null)
+            rewardedAdData.OnAvailableAdsCountUpdatedAction -= RefreshAdCounter;
         view.OnProfileButtonClickAction -= OnProfileClicked;
         view.OnCollectionButtonClickAction -= OnCollectionClicked;
         view.OnShopButtonClickAction -= OnShopClicked;
         view.OnHomeButtonClickAction -= OnHomeClicked;
+        view.OnDailyButtonClickAction -= OnDailyClicked;
+        if (dailyRewardsData is not null)
+            dailyRewardsData.OnMarkChangedAction -= view.SetDailyRewardMark;
+        view.OnAdButtonClickAction -= OnAdClicked;
     }
 
     // The bar shows icons only.
@@ -103,4 +132,15 @@ public sealed class BottomPanelPresenter(
     }
 
     private void OnHomeClicked() => Show(screens.Home);
+
+    private void OnDailyClicked()
+    {
+        dailyRewardsService?.ReportButtonClicked();
+        dailyRewardWindowPresenter?.Show();
+    }
+    private void OnAdClicked() => rewardedAdService?.Show();
+
+    private void RefreshAdCounter() => SetAdCounter(rewardedAdData?.AvailableAdsCount ?? 0, rewardedAdData?.TotalAdsCount ?? 0);
+
+    private void SetAdCounter(int available, int total) => view.SetText(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", available, total));
 }

@@ -27,6 +27,8 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
     private UserData? _userData;
     private float _autoSaveTimer;
     private bool _isDisposed;
+    private int _immediateSaveHolds;
+    private bool _immediateSaveHeld;
 
     public UserDataService(SaveService saveService, bool debugMode, IPreferences preferences, GameLoop loop)
     {
@@ -115,8 +117,23 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
     {
         if (!CanSave())
             return;
+        if (_immediateSaveHolds > 0)
+        {
+            _immediateSaveHeld = true;
+            return;
+        }
         _autoSaveTimer = 0;
         _saveService.RequestImmediateSave(_userData);
+    }
+
+    /// <summary>
+    /// Holds immediate saves until the returned scope is disposed, which then makes one if any was asked for: changes
+    /// made together (garnets spent and what they bought) reach the store in the same save, never one without the other.
+    /// </summary>
+    public IDisposable HoldImmediateSaves()
+    {
+        _immediateSaveHolds++;
+        return new ImmediateSaveHold(this);
     }
 
     /// <summary>Saves now; completes with the outcome of the save run, false without a document or after disposal.</summary>
@@ -175,6 +192,27 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
     }
 
     private bool CanSave() => !_isDisposed && _userData is not null;
+
+    private void ReleaseImmediateSaveHold()
+    {
+        if (--_immediateSaveHolds > 0 || !_immediateSaveHeld)
+            return;
+        _immediateSaveHeld = false;
+        RequestImmediateSave();
+    }
+
+    private sealed class ImmediateSaveHold(UserDataService owner) : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (_released)
+                return;
+            _released = true;
+            owner.ReleaseImmediateSaveHold();
+        }
+    }
 
     private void HandleProfileSaved()
     {

@@ -1,9 +1,7 @@
 using Morvane.Engine.Drawing;
+using Morvane.Game.Economy.Rewards;
 
 namespace Morvane.Game.Store.Catalog;
-
-/// <summary>A currency and amount that a product credits.</summary>
-public sealed record RewardData(int CurrencyType, int Amount);
 
 /// <summary>One catalogue entry.</summary>
 public sealed class StoreProductConfigData

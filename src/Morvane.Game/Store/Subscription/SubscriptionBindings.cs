@@ -9,5 +9,7 @@ public static class SubscriptionBindings
     {
         bindings.BindInstance(new SOSubscriptionConfig());
         bindings.BindInterfacesAndSelf<SubscriptionService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<FirestoreSubscriptionStatusStorage>(nonLazy: true);
+        bindings.BindSingle<SubscriptionBenefitTextService>();
     }
 }

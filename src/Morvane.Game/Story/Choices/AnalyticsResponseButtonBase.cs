@@ -17,8 +17,8 @@ namespace Morvane.Game.Story.Choices;
 /// </summary>
 public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IAnalyticsResponseButton, IThemable
 {
-    public const string ArticyIdField = "Articy Id";
-    public const string LocalizationKeySuffix = "/Dialogue Text";
+    public const string ArticyIdField = NovelChoiceAnalyticsHelper.ArticyIdField;
+    public const string LocalizationKeySuffix = NovelChoiceAnalyticsHelper.LocalizationKeySuffix;
 
     private AnalyticService? _analyticService;
 
@@ -59,15 +59,13 @@ public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IA
     /// <summary>Tells analytics that this answer was taken.</summary>
     public void SendChoiceSelectedEvent(bool isPremium)
     {
-        var articyId = Response is { } response ? Field.LookupValue(response.DestinationEntry.Fields, ArticyIdField) : "";
-        var lineId = Target?.View?.Manager.CurrentLine is { } line ? Field.LookupValue(line.Entry.Fields, ArticyIdField) : "";
         _analyticService?.SendNovelChoiceEvent(
             EAnalyticActionType.selected,
             AnalyticsHasPremiumChoices,
             isPremium,
             AnalyticsChoiceIndex,
-            string.IsNullOrEmpty(articyId) ? null : articyId + LocalizationKeySuffix,
-            string.IsNullOrEmpty(lineId) ? null : lineId);
+            NovelChoiceAnalyticsHelper.ResolveLocalizationKey(Response),
+            NovelChoiceAnalyticsHelper.ResolveCurrentEntryDialogueId(Target?.View?.Manager));
     }
 
     public virtual void ApplyTheme(SONovelUITheme theme)

@@ -212,8 +212,7 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
         Header.SetActive(hasPremium || hintButton.ActiveSelf);
         foreach (var analytics in InstantiatedButtons.Concat(Buttons).OfType<IAnalyticsResponseButton>())
             analytics.AnalyticsHasPremiumChoices = hasPremium;
-        var lineId = _dialogue?.CurrentLine is { } current ? Field.LookupValue(current.Entry.Fields, AnalyticsResponseButtonBase.ArticyIdField) : "";
-        _analyticService?.SendNovelChoiceEvent(EAnalyticActionType.shown, hasPremium, false, 0, null, lineId);
+        _analyticService?.SendNovelChoiceEvent(EAnalyticActionType.shown, hasPremium, false, 0, null, NovelChoiceAnalyticsHelper.ResolveCurrentEntryDialogueId(_dialogue));
         NotifyContentChanged();
     }
 

@@ -72,5 +72,7 @@ public static class StoryCommandTable
         .Add<SequencerCommandIncomingMessage>("IncomingMessage")
         .Add<SequencerCommandIncomingCall>("IncomingCall")
         .Add<SequencerCommandItemCloseup>("ItemCloseup")
-        .Add<SequencerCommandItem>("Item");
+        .Add<SequencerCommandItem>("Item")
+        .Add<Wardrobe.Entry.SequencerCommandEnterWardrobe>("EnterWardrobe")
+        .Add<Wardrobe.Entry.SequencerCommandExitWardrobe>("ExitWardrobe");
 }

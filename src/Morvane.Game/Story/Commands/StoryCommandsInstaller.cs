@@ -14,6 +14,6 @@ public sealed class StoryCommandsInstaller : IInstaller
     {
         bindings.BindSingle<SceneInjectorBinding>(nonLazy: true);
         bindings.BindSingle<InputLockService>();
-        bindings.BindSingle<WardrobeButtonLockService>();
+        bindings.BindInterfacesAndSelf<WardrobeButtonLockService>();
     }
 }

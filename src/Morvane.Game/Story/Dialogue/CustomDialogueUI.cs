@@ -16,7 +16,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// characters, 1 the player, 2 the narrator's banner, 3 the disclaimer, 4 the notice a scene cut closes, 5 chapter
 /// titles (which keep their override); then the two thought panels. An italic line is a thought.
 /// </summary>
-public sealed class CustomDialogueUI : StandardDialogueUI
+public sealed class CustomDialogueUI : ThemableDialogueUIBase, IPortraitsSupported
 {
     public const int OtherCharacterPanel = 0;
     public const int PlayerPanel = 1;
@@ -25,10 +25,8 @@ public sealed class CustomDialogueUI : StandardDialogueUI
     public const int NextCutPanel = 4;
     public const int ChapterTitlePanel = 5;
 
-    public const string NarratorActorDatabaseName = "...";
-
     public CustomDialogueUI()
-        : base("CustomDialogueUI", withStandardPanels: false)
+        : base("CustomDialogueUI")
     {
         AddSubtitlePanel(ReadingPanels.Speaker("OtherCharacterPanel", player: false));
         AddSubtitlePanel(ReadingPanels.Speaker("PlayerPanel", player: true));
@@ -42,7 +40,14 @@ public sealed class CustomDialogueUI : StandardDialogueUI
         menu.Place(new Vector(0.5f, 0), new Vector(ReadingPanels.Width, 980), new Vector(0, ReadingPanels.Bottom + ReadingPanels.LineHeight + 32));
         AddMenuPanel(menu);
         SetDefaultMenuPanel(menu);
+        // The narrator speaks to no side: its answers stand in the middle.
+        var narratorMenu = new MorvaneUIMenuPanel("NarratorMenuPanel") { sidePadding = NarratorMenuPadding, oppositePadding = NarratorMenuPadding };
+        narratorMenu.Place(new Vector(0.5f, 0), new Vector(ReadingPanels.Width, 980), new Vector(0, ReadingPanels.Bottom + ReadingPanels.LineHeight + 32));
+        AddMenuPanel(narratorMenu);
+        narratorResponseMenuPanel = narratorMenu;
     }
+
+    private const int NarratorMenuPadding = 110;
 
     public StandardUISubtitlePanel thoughtsMessagePanelTemplate { get; }
 

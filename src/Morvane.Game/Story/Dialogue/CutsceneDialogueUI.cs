@@ -14,7 +14,7 @@ namespace Morvane.Game.Story.Dialogue;
 /// The layout without portraits: lines over the picture in a low band. It remembers the lines it has shown, writes
 /// them into Lua when a game is saved, and resumes at the last of them when a saved game made inside it is loaded.
 /// </summary>
-public sealed class CutsceneDialogueUI : StandardDialogueUI, ISavedDataListener
+public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListener
 {
     public const string RecordsVariable = "CutsceneDialogueEntryRecords";
     public const string ActorVariable = "CutsceneConversationActor";
@@ -25,7 +25,7 @@ public sealed class CutsceneDialogueUI : StandardDialogueUI, ISavedDataListener
     private SaveSystem? _listeningTo;
 
     public CutsceneDialogueUI()
-        : base("CutsceneDialogueUI", withStandardPanels: false)
+        : base("CutsceneDialogueUI")
     {
         AddSubtitlePanel(ReadingPanels.Banner("CutscenePanel"));
         AddSubtitlePanel(thoughtsMessagePanelTemplate = ReadingPanels.Thought("CutsceneThoughtsPanel", withName: true));
@@ -183,9 +183,17 @@ public sealed class CutsceneDialogueUI : StandardDialogueUI, ISavedDataListener
         }
     }
 
-    protected override void OnEnable() => Listen(SaveSystem);
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Listen(SaveSystem);
+    }
 
-    protected override void OnDisable() => Listen(null);
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Listen(null);
+    }
 
     private string Key(string name) =>
         useConversationVariable && Manager is { } manager ? name + "_" + manager.Lua.GetString("Conversation") : name;

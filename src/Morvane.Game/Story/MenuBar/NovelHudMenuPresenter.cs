@@ -15,6 +15,7 @@ using Morvane.Game.Story.Episodes;
 using Morvane.Game.Story.Gestures;
 using Morvane.Game.Story.Pace;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Wardrobe.Entry;
 using Morvane.Game.Wardrobe.Lock;
 
 namespace Morvane.Game.Story.MenuBar;
@@ -41,7 +42,8 @@ public sealed class NovelHudMenuPresenter(
     UIThemeService uiThemeService,
     ReadingPaceService readingPaceService,
     DialogueManager dialogue,
-    DynamicAutoSaveLoad? dynamicAutoSaveLoad = null) : DefaultPresenter(localization)
+    DynamicAutoSaveLoad? dynamicAutoSaveLoad = null,
+    WardrobeService? wardrobeService = null) : DefaultPresenter(localization)
 {
     private bool _isDialogueRestricted;
 
@@ -100,7 +102,17 @@ public sealed class NovelHudMenuPresenter(
 
     private void OnPreset(EAutoSpeedPreset preset) => readingPaceService.ToggleAutoPreset(preset);
 
-    private void OnWardrobe() => Log.Info("[NovelHudMenu] The wardrobe opens in its free-play context once it is part of the game.");
+    // The bar leaves with the line: the wardrobe returns to that line and the bar stays up until it is swiped down again.
+    private void OnWardrobe()
+    {
+        if (wardrobeService is null)
+        {
+            Log.Warning("[NovelHudMenu] No wardrobe in this scene.");
+            return;
+        }
+        view.Hide();
+        wardrobeService.EnterOwned(WardrobeSessionService.OwnedFilter);
+    }
 
     private void OnBackToMenu()
     {

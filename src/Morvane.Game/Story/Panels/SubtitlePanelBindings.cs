@@ -16,7 +16,10 @@ public static class SubtitlePanelBindings
     public static void BindReadingScene(Bindings bindings) => bindings.BindInterfacesAndSelf<SubtitlePanelBinder>();
 }
 
-/// <summary>Gives every animated panel of the scene's dialogue interfaces the portrait presenter, a theme view and the current theme.</summary>
+/// <summary>
+/// Gives every animated panel of the scene's dialogue interfaces the portrait presenter and a theme view. A themable
+/// interface follows the theme itself once it has the theme service; the panels of the others get it from here.
+/// </summary>
 public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService themes, DialogueManager dialogue, UserDataService userData, IComponentContext context) : IInitializable, IDisposeHook
 {
     private readonly List<IThemable> _panels = [];
@@ -29,6 +32,7 @@ public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService th
         var portraits = context.ResolveOptional<PortraitPresenter>();
         foreach (var ui in uis.UIs.Values.OfType<StandardDialogueUI>())
         {
+            var themedByItself = ui is ThemableDialogueUIBase;
             foreach (var panel in ui.StandardSubtitlePanels)
             {
                 var instant = new InstantTextOutputListener(panel.Typewriter, panel.SubtitleText);
@@ -40,22 +44,24 @@ public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService th
                         composite.themeView ??= new ReadingPanelThemeView(composite);
                         if (portraits is not null)
                             composite.Construct(portraits);
-                        _panels.Add(composite);
+                        Follow(composite, themedByItself);
                         break;
                     case NonPortraitSubtitlePanel plain:
                         plain.themeView ??= new ReadingPanelThemeView(plain);
                         if (portraits is not null)
                             plain.Construct(portraits);
-                        _panels.Add(plain);
+                        Follow(plain, themedByItself);
                         break;
                     case ChapterTitleSubtitlePanel title:
                         title.themeView ??= new ReadingPanelThemeView(title);
                         if (portraits is not null)
                             title.Construct(portraits);
-                        _panels.Add(title);
+                        Follow(title, themedByItself);
                         break;
                 }
             }
+            if (ui is ThemableDialogueUIBase themable)
+                themable.Construct(themes);
         }
         if (uis.UIs.TryGetValue(EDialogueUIType.Default, out var main))
             main.Add(ContinueListener);
@@ -69,6 +75,12 @@ public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService th
     {
         themes.OnThemeChanged -= ApplyTheme;
         dialogue.RemoveListener(ContinueListener);
+    }
+
+    private void Follow(IThemable panel, bool themedByItsInterface)
+    {
+        if (!themedByItsInterface)
+            _panels.Add(panel);
     }
 
     private void ApplyTheme(SONovelUITheme theme)

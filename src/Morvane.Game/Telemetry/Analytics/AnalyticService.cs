@@ -101,11 +101,30 @@ public sealed class AnalyticService : IInitializableService, IAnalyticServiceWit
     private void Finish()
     {
         if (GetDefaultService(EAnalyticService.Firebase) is { InitializationStatus: EInitializationStatus.Success } || _startup.Count == 0)
+        {
+            StartCrashCollection();
             CrashlyticsBreadcrumbs.Enable();
+        }
         Status = _startup.All(p => p.InitializationStatus == EInitializationStatus.Success) ? EServiceStatus.Active : EServiceStatus.LoadingFailed;
         Log.Info(Status == EServiceStatus.Active
             ? "[AnalyticService] All Analytics services have completed initialization."
             : "[AnalyticService] Some services have failed to initialize.");
+    }
+
+    private static void StartCrashCollection()
+    {
+        try
+        {
+            if (CrashlyticsBreadcrumbs.Reporter is { } reporter)
+            {
+                reporter.IsCollectionEnabled = true;
+                reporter.ReportUncaughtExceptionsAsFatal = true;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[AnalyticService] Crash reporting could not be switched on: " + e.Message);
+        }
     }
 
     // Each provider catches its own failures; the facade only keeps one from stopping the next.

@@ -1,4 +1,4 @@
-using Morvane.Engine.Logging;
+using Morvane.Vendors.CrashReports;
 
 namespace Morvane.Game.Telemetry.Logging;
 
@@ -15,8 +15,8 @@ public static class CrashlyticsBreadcrumbs
     private static readonly List<KeyValuePair<string, string>> PendingKeys = [];
     private static bool _isEnabled;
 
-    /// <summary>The crash reporter's two calls: write a log line, and set a custom key.</summary>
-    public static ICrashReporter Reporter { get; set; } = new LocalCrashReporter();
+    /// <summary>The crash-reporting service; the composition sets it, long before anything is written.</summary>
+    public static ICrashReporter? Reporter { get; set; }
 
     public static bool IsEnabled => _isEnabled;
 
@@ -75,7 +75,7 @@ public static class CrashlyticsBreadcrumbs
     {
         try
         {
-            Reporter.Log(line);
+            Reporter?.Log(line);
         }
         catch (Exception e)
         {
@@ -87,40 +87,11 @@ public static class CrashlyticsBreadcrumbs
     {
         try
         {
-            Reporter.SetCustomKey(key, value);
+            Reporter?.SetCustomKey(key, value);
         }
         catch (Exception e)
         {
             Engine.Logging.Log.Warning("[CrashlyticsBreadcrumbs] Failed to write key '" + key + "': " + e.Message);
         }
     }
-}
-
-/// <summary>What the breadcrumbs need of the crash-reporting service.</summary>
-public interface ICrashReporter
-{
-    void Log(string line);
-
-    void SetCustomKey(string key, string value);
-}
-
-/// <summary>Keeps the newest lines and the keys in memory, where a problem report can read them.</summary>
-public sealed class LocalCrashReporter : ICrashReporter
-{
-    private const int Kept = 200;
-    private readonly Queue<string> _lines = new();
-    private readonly Dictionary<string, string> _keys = [];
-
-    public IReadOnlyCollection<string> Lines => _lines;
-
-    public IReadOnlyDictionary<string, string> Keys => _keys;
-
-    public void Log(string line)
-    {
-        if (_lines.Count == Kept)
-            _lines.Dequeue();
-        _lines.Enqueue(line);
-    }
-
-    public void SetCustomKey(string key, string value) => _keys[key] = value;
 }

@@ -36,8 +36,12 @@ public static class LogBootstrap
             BufferedEntries.Clear();
         }
         if (_registered)
+        {
             Engine.Logging.Log.OnMessageAction -= OnEngineMessage;
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        }
         Engine.Logging.Log.OnMessageAction += OnEngineMessage;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         _registered = true;
     }
 
@@ -86,6 +90,13 @@ public static class LogBootstrap
             }
         }
         Deliver(handler, entry);
+    }
+
+    // The one chance to log an exception nobody caught: the process ends when the handlers are done.
+    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception exception)
+            Engine.Logging.Log.Exception(exception, "[LogBootstrap] Unhandled exception.");
     }
 
     private static void OnEngineMessage(LogEntry entry) => Capture(entry.UtcTime, entry.Level, entry.Message, entry.StackTrace);

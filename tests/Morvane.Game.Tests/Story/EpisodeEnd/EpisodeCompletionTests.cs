@@ -19,7 +19,7 @@ namespace Morvane.Game.Tests.Story.EpisodeEnd;
 public sealed class EpisodeCompletionTests : IDisposable
 {
     private readonly SlotRig _slots = new();
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly RecordingAnalytics _analytics;
     private readonly RecordingRewards _rewards = new();
     private readonly DialogueManager _dialogue;
     private readonly SaveSystem _saves;
@@ -30,6 +30,7 @@ public sealed class EpisodeCompletionTests : IDisposable
     public EpisodeCompletionTests()
     {
         var loop = _slots.Account.Loop;
+        _analytics = new RecordingAnalytics(loop);
         var episodes = new EpisodeService(_slots.Session, _slots.Data);
         _dialogue = new DialogueManager(loop);
         var storer = new UnifiedSavedGameStorer(_slots.Session, _slots.Data, episodes, _slots.Database, new SavedConversationSettings(), loop.Time);

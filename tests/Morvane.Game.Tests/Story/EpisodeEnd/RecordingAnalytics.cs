@@ -1,3 +1,4 @@
+using Morvane.Engine.Loop;
 using Morvane.Game.Account;
 using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Store.Ads;
@@ -7,13 +8,13 @@ using Morvane.Game.Telemetry.Analytics;
 namespace Morvane.Game.Tests.Story.EpisodeEnd;
 
 /// <summary>An analytics provider that keeps the story events it is sent, as "kind action episode" lines.</summary>
-internal sealed class RecordingAnalytics : DefaultAnalyticService, IAnalyticServiceWithEvents
+internal sealed class RecordingAnalytics(GameLoop loop) : DefaultAnalyticService(loop), IAnalyticServiceWithEvents
 {
     public List<string> Events { get; } = [];
 
     public override EAnalyticService Type => default;
 
-    public override Task InitializeAsync(Action<EAnalyticService, bool> onComplete) => Task.CompletedTask;
+    protected override Task<bool> AttemptInitializeAsync(CancellationToken budget) => Task.FromResult(true);
 
     public void SendNovelEpisodeEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Events.Add($"episode {action} {episodeNumber}");
 
@@ -35,7 +36,7 @@ internal sealed class RecordingAnalytics : DefaultAnalyticService, IAnalyticServ
 
     public void SendWardrobeEvent(EAnalyticActionType action, string? raceNameKey, string? dressNameKey, string? hairNameKey, string? replicaId) { }
 
-    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) { }
+    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) => Events.Add($"daily {type} {day} {rewardAmount} {previousStreakLength} {source}");
 
     public void SendFirstOpenEvent() { }
 

@@ -4,6 +4,7 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy.Daily;
 using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Menu;
 using Morvane.Game.Menu.Collections;
@@ -44,6 +45,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private HomeScreenView? _homeScreenView;
     private readonly ResetScopeWindowView _resetScopeWindow = new();
     private readonly TopToastView _topToast = new();
+    private readonly DailyRewardWindowView _dailyRewardWindow = new();
     private readonly SavesOverlayWindowView _savesWindow = new();
     private readonly RenameSaveSlotWindowView _renameSaveSlotWindow = new();
     private readonly SettingsWindowView _settingsWindow = new();
@@ -86,6 +88,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _bottomPanel.Add(_bottomPanelView);
         _windows.Add(_novelPreviewWindowView);
         _windows.Add(_ratingWindowView);
+        _windows.Add(_dailyRewardWindow);
         _windows.Add(_savesWindow);
         _windows.Add(_renameSaveSlotWindow);
         _windows.Add(_settingsWindow);
@@ -108,6 +111,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new MenuSceneDataInstaller();
         yield return new MenuSceneInstaller();
         yield return new RewardSceneInstaller(_rewardWindow);
+        yield return new DailyRewardsInstaller(_dailyRewardWindow);
         yield return new SavesWindowInstaller(_savesWindow, _renameSaveSlotWindow);
         yield return new SettingsInstaller(_settingsWindow, _redeemCodeWindow);
         yield return new ProfileInstaller(_profileScreenView, _avatarSelectionWindow, _profileSettingsWindow, _reportProfileWindow);

@@ -1,7 +1,11 @@
 using Morvane.Engine.Composition;
+using Morvane.Game.Economy;
+using Morvane.Game.Economy.Rewards;
+using Morvane.Game.Menu.Home;
 using Morvane.Game.Shell.UI.Toast;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -10,6 +14,7 @@ public sealed class MenuSceneServiceInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
+        bindings.BindSingle<HomeMenuRewardedAdService>();
     }
 }
 
@@ -24,6 +29,7 @@ public sealed class MenuScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<ResetScopeWindowPresenter>();
         bindings.BindInterfacesAndSelf<ErrorPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
+        bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
     }
 }
 
@@ -46,6 +52,7 @@ public sealed class MenuSceneDataInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
+        bindings.BindInterfacesAndSelf<HomeMenuRewardedAdData>(nonLazy: true);
     }
 }
 
@@ -54,5 +61,7 @@ public sealed class MenuSceneInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
+        // Four ads per hour and a half, five garnets each (a subscriber's extra comes on top).
+        bindings.BindInstance(new SOHomeMenuRewardedAdConfig { Rewards = [new RewardData(ECurrencyType.Garnets, 5)] });
     }
 }

@@ -10,6 +10,7 @@ using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Gestures;
 using Morvane.Game.Story.Panels;
+using Morvane.Game.Telemetry.Push;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -34,6 +35,7 @@ public sealed class GameScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<NoConnectionWindowPresenter>();
         bindings.BindInterfacesAndSelf<AppUpdateWindowPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
+        bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
     }
 }
 

@@ -28,6 +28,9 @@ using Morvane.Game.Story.MenuBar;
 using Morvane.Game.Story.Naming;
 using Morvane.Game.Story.Notifications;
 using Morvane.Game.Story.Statistics;
+using Morvane.Game.Wardrobe;
+using Morvane.Game.Wardrobe.Backdrop;
+using Morvane.Game.Wardrobe.Window;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -61,6 +64,9 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     private readonly IncomingNotificationWindowView _incomingWindow = new();
     private readonly BlurLayer _blur = new("StageBlur");
     private readonly VignetteOverlayView _vignette = new();
+    private readonly WardrobeWindowView _wardrobeWindow = new();
+    private readonly WardrobeBackdropView _wardrobeBackdrop = new();
+    private readonly List<Canvas> _foreground = [];
     private readonly List<BackgroundGroup> _backgroundGroups = [];
     private readonly Node _cameraAngles = new("CameraAngles") { new Node(CameraPositionRestorer.DefaultAngleName) };
 
@@ -86,6 +92,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
     public TextFieldUIHost PlainTextField { get; } = new(new Conversations.UI.StandardUITextInputPanel("TextInputPanel"), TextFieldUIHost.PlainFieldObjectName);
 
     public const int LoadingWindowsLayer = SceneLayers.Loading + 50;
+    public const int WardrobeLayer = SceneLayers.Hud + 100;
     public const int LoadingToastLayer = SceneLayers.Loading + 100;
 
     /// <summary>The story stage's layers by name, back to front; the stage's services fill them.</summary>
@@ -157,9 +164,14 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         _hud.Add(_menuBar);
         _hud.Add(_menuBar.PullTab);
         yield return SceneLayers.Canvas(SceneLayers.Background, _stage);
-        yield return SceneLayers.Canvas(SceneLayers.Content, _dialogue);
+        var dialogueCanvas = SceneLayers.Canvas(SceneLayers.Content, _dialogue);
+        yield return dialogueCanvas;
         _hud.Add(_statScale);
-        yield return SceneLayers.Canvas(SceneLayers.Hud, _hud);
+        var hudCanvas = SceneLayers.Canvas(SceneLayers.Hud, _hud);
+        yield return hudCanvas;
+        // The wardrobe hides the dialogue and the menu bar; the story's windows, the shop and the toast stay above it.
+        _foreground.AddRange([dialogueCanvas, hudCanvas]);
+        yield return SceneLayers.Canvas("WardrobeCanvas", WardrobeLayer, _wardrobeBackdrop, _wardrobeWindow);
         yield return SceneLayers.Canvas("StoryWindows", SceneLayers.Windows - 50, _itemWindow, _incomingWindow, _settingsWindow, _statDebugWindow);
         yield return SceneLayers.Canvas(SceneLayers.Windows, _endWindow, _completePopup, _ratingWindow, _gameShop, _rewardWindow);
         yield return SceneLayers.Canvas(SceneLayers.Loading, _loadingScreen);
@@ -192,5 +204,6 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
+        yield return new WardrobeInstaller(_wardrobeWindow, _wardrobeBackdrop, _foreground);
     }
 }

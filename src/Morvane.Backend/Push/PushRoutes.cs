@@ -1,0 +1,166 @@
+using System.Text;
+using System.Text.Json;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Morvane.Backend.Admin;
+using Morvane.Backend.Documents;
+using Morvane.Backend.Http;
+using Morvane.Cloud.Documents;
+using Morvane.Cloud.Wire;
+
+namespace Morvane.Backend.Push;
+
+/// <summary>
+/// The devices' push routes, each with the device token as its bearer: <c>GET /v1/push/listen</c> streams the held
+/// messages as server-sent "message" events (each one forgotten once written), <c>POST /v1/push/topics</c> follows
+/// or leaves one topic. The operators' <c>POST /v1/admin/push</c> sends to a topic or to one token.
+/// </summary>
+public sealed class PushRoutes(PushService push, ChangeHub hub, IHostApplicationLifetime lifetime, ILogger logger)
+{
+    private static readonly TimeSpan Heartbeat = TimeSpan.FromSeconds(20);
+
+    public void Map(IEndpointRouteBuilder routes, OperatorKey key)
+    {
+        routes.MapGet("/v1/push/listen", Api.Handle(ListenAsync, logger));
+        routes.MapPost("/v1/push/topics", Api.Handle(TopicAsync, logger));
+        routes.MapPost("/v1/admin/push", Api.Handle(async c =>
+        {
+            key.Check(c);
+            await SendAsync(c);
+        }, logger));
+    }
+
+    /// <summary>Reads a send request: "topic" or "token", with "title", "body", "link", "data" and "opened".</summary>
+    public static (string? Topic, string? Token, PushMessageRecord Message) ReadSend(JsonElement body)
+    {
+        var topic = OptionalText(body, "topic");
+        var token = OptionalText(body, "token");
+        if ((topic is null) == (token is null))
+            throw ApiException.From(CloudErrorCode.InvalidArgument, "A push goes to exactly one of \"topic\" and \"token\".");
+        if (topic is not null && !PushNames.IsTopic(topic))
+            throw ApiException.From(CloudErrorCode.InvalidArgument, "A topic is 1 to 64 lower-case letters, digits, \"_\" or \"-\".");
+        if (token is not null && !PushNames.IsToken(token))
+            throw ApiException.From(CloudErrorCode.InvalidArgument, "That is not a device token.");
+        var data = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (body.TryGetProperty("data", out var pairs))
+        {
+            if (pairs.ValueKind != JsonValueKind.Object)
+                throw ApiException.From(CloudErrorCode.InvalidArgument, "\"data\" must be an object of texts.");
+            foreach (var pair in pairs.EnumerateObject())
+                data[pair.Name] = pair.Value.ValueKind == JsonValueKind.String ? pair.Value.GetString()! : throw ApiException.From(CloudErrorCode.InvalidArgument, "\"data\" must be an object of texts.");
+        }
+        var opened = body.TryGetProperty("opened", out var flag) && flag.ValueKind == JsonValueKind.True;
+        var message = new PushMessageRecord(OptionalText(body, "title") ?? "", OptionalText(body, "body") ?? "", OptionalText(body, "link") ?? "", data, opened);
+        if (message.Problem() is { } problem)
+            throw ApiException.From(CloudErrorCode.InvalidArgument, problem);
+        return (topic, token, message);
+    }
+
+    private async Task SendAsync(HttpContext context)
+    {
+        using var body = await Api.ReadJsonAsync(context);
+        var (topic, token, message) = ReadSend(body.RootElement);
+        var recipients = topic is not null ? await push.SendToTopicAsync(topic, message) : await push.SendToTokenAsync(token!, message);
+        await Api.JsonAsync(context, 200, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("recipients", recipients);
+            w.WriteEndObject();
+        });
+    }
+
+    private async Task TopicAsync(HttpContext context)
+    {
+        var token = DeviceToken(context);
+        using var body = await Api.ReadJsonAsync(context);
+        var topic = Api.RequiredText(body.RootElement, "topic");
+        if (!PushNames.IsTopic(topic))
+            throw ApiException.From(CloudErrorCode.InvalidArgument, "A topic is 1 to 64 lower-case letters, digits, \"_\" or \"-\".");
+        if (!body.RootElement.TryGetProperty("subscribed", out var subscribed) || subscribed.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw ApiException.From(CloudErrorCode.InvalidArgument, "\"subscribed\" must be true or false.");
+        await push.SetTopicAsync(token, topic, subscribed.ValueKind == JsonValueKind.True);
+        context.Response.StatusCode = 204;
+    }
+
+    private async Task ListenAsync(HttpContext context)
+    {
+        var token = DeviceToken(context);
+        await push.RegisterAsync(token);
+        // Linked to the application's stop, or shutdown would wait for every open stream.
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        var wakeUps = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
+        using var subscription = hub.Subscribe(PushNames.MessagesPath(token), () => wakeUps.Writer.TryWrite(true));
+
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "text/event-stream";
+        context.Response.Headers.CacheControl = "no-store";
+        // The headers go at once: the device knows it is listening before the first message.
+        await context.Response.WriteAsync(": listening\n\n", stop.Token);
+        await context.Response.Body.FlushAsync(stop.Token);
+        try
+        {
+            while (true)
+            {
+                foreach (var held in await push.HeldAsync(token))
+                {
+                    await WriteMessageAsync(context, held, stop.Token);
+                    await push.TakeAsync(held.Path);
+                }
+                using var beat = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+                beat.CancelAfter(Heartbeat);
+                try
+                {
+                    await wakeUps.Reader.ReadAsync(beat.Token);
+                }
+                catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+                {
+                    await context.Response.WriteAsync(": ping\n\n", stop.Token);
+                    await context.Response.Body.FlushAsync(stop.Token);
+                }
+            }
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+        }
+    }
+
+    private static async Task WriteMessageAsync(HttpContext context, DocumentState held, CancellationToken cancellationToken)
+    {
+        var data = held.Data ?? [];
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("id", DocumentPath.Id(held.Path));
+            foreach (var name in new[] { "title", "body", "link" })
+                w.WriteString(name, data.GetValueOrDefault(name) as string ?? "");
+            w.WriteBoolean("opened", data.GetValueOrDefault("opened") is true);
+            w.WriteStartObject("data");
+            if (data.GetValueOrDefault("data") is Dictionary<string, object?> pairs)
+            {
+                foreach (var (name, value) in pairs)
+                    w.WriteString(name, value as string ?? "");
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        await context.Response.Body.WriteAsync("event: message\ndata: "u8.ToArray(), cancellationToken);
+        await context.Response.Body.WriteAsync(buffer.WrittenMemory, cancellationToken);
+        await context.Response.Body.WriteAsync("\n\n"u8.ToArray(), cancellationToken);
+        await context.Response.Body.FlushAsync(cancellationToken);
+    }
+
+    private static string DeviceToken(HttpContext context)
+    {
+        var header = context.Request.Headers.Authorization.ToString();
+        var token = header.StartsWith("Bearer ", StringComparison.Ordinal) ? header[7..].Trim() : "";
+        return PushNames.IsToken(token) ? token : throw ApiException.From(CloudErrorCode.Unauthenticated, "The push routes need a device token.");
+    }
+
+    private static string? OptionalText(JsonElement body, string name) =>
+        body.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text ? text : null;
+}

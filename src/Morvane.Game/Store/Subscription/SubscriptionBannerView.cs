@@ -1,0 +1,59 @@
+using Morvane.Engine.Drawing;
+using Morvane.Engine.Layout;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Text;
+using Morvane.Game.Menu.Look;
+using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.UI.Kit;
+
+namespace Morvane.Game.Store.Subscription;
+
+/// <summary>The shop's subscription banner: a crown, a title and subtitle, and a button that opens the offer.</summary>
+public sealed class SubscriptionBannerView : Node
+{
+    public const float BannerHeight = 190;
+
+    private readonly Label _title = Kit.Heading("BannerTitle");
+    private readonly Label _subtitle = Kit.Caption("BannerSubtitle");
+    private readonly ComplexButton _button = Kit.PrimaryButton("SubscriptionBannerButton");
+
+    public SubscriptionBannerView()
+        : base("SubscriptionBanner")
+    {
+        var card = new Image("Background") { Color = Palette.Plum, GradientTo = Palette.GarnetDeep, GradientAngle = 0, CornerRadius = Radius.L, Outline = (Palette.Gold, 2), RaycastTarget = true };
+        card.Stretch(new Spacing(0, 0, 0, Space.M));
+        Add(card);
+        var crown = new Image("Crown", MenuIcons.Crown) { Color = Palette.Gold, PreserveAspect = true, RaycastTarget = false };
+        crown.Place(new Vector(0, 0.5f), new Vector(96, 96), new Vector(40 + 48, Space.M / 2));
+        card.Add(crown);
+        _title.Fit = FitMode.None;
+        _title.Color = Palette.GoldLight;
+        _title.WordWrap = false;
+        _title.AutoSize = true;
+        _title.MinFontSize = 28;
+        _title.MaxFontSize = TypeScale.Heading;
+        _title.Stretch(new Spacing(170, 22, 340, 0));
+        _title.SizeDelta = new Vector(_title.SizeDelta.X, 64);
+        _title.AnchorMin = new Vector(0, 1);
+        _title.Pivot = new Vector(0, 1);
+        card.Add(_title);
+        _subtitle.Fit = FitMode.None;
+        _subtitle.Alignment = Align.BottomLeft;
+        _subtitle.Stretch(new Spacing(170, 80, 340, 18));
+        card.Add(_subtitle);
+        _button.Place(new Vector(1, 0.5f), new Vector(290, 100), new Vector(-30 - 145, 0));
+        _button.LayoutSize = LayoutSize.Fixed(290, 100);
+        card.Add(_button);
+        _button.OnClickAction += () => OnButtonClickAction?.Invoke();
+        SetActive(false);
+    }
+
+    public event Action? OnButtonClickAction;
+
+    public void SetText(string title, string subtitle, string buttonText)
+    {
+        _title.Text = title;
+        _subtitle.Text = subtitle;
+        _button.SetLabel(buttonText);
+    }
+}

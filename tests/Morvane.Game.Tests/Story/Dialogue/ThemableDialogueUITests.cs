@@ -1,0 +1,103 @@
+using Morvane.Conversations.Tests.Support;
+using Morvane.Conversations.UI;
+using Morvane.Game.Shell.Theming;
+using Morvane.Game.Story.Dialogue;
+using Morvane.Game.Story.Panels;
+using Morvane.Game.Tests.Story.Choices;
+using SkiaSharp;
+
+namespace Morvane.Game.Tests.Story.Dialogue;
+
+/// <summary>The story's theme on the portrait and cutscene interfaces, and the narrator's menus.</summary>
+public sealed class ThemableDialogueUITests
+{
+    private const string Episode = """
+        database: Narrator menus
+        actors:
+          - { id: 1, name: Vera, player: true }
+          - { id: 2, name: "..." }
+        conversations:
+          - title: "Start"
+            actor: "Vera"
+            conversant: "..."
+            entries:
+              - id: 1
+                speaker: "..."
+                text: "The bridge is dark."
+                choices:
+                  - id: 2
+                    text: "Light it"
+                    then:
+                      - id: 3
+                        speaker: "Vera"
+                        text: "Burn for me."
+                        choices:
+                          - id: 4
+                            text: "Walk on"
+                          - id: 5
+                            text: "Wait"
+                  - id: 6
+                    text: "Leave it dark"
+        """;
+
+    [Fact]
+    public void A_theme_reaches_every_themable_panel_and_the_alert_only_while_the_interface_is_enabled()
+    {
+        var ui = new CustomDialogueUI();
+        using var harness = new UIHarness(TestEngine.Compile(Episode), ui);
+        var themed = new List<SONovelUITheme>();
+        foreach (var panel in ui.StandardSubtitlePanels.OfType<CompositeSubtitlePanel>())
+            panel.themeView = new Recorder(themed);
+        var assets = new TableAssets();
+        var themes = new UIThemeService(assets, harness.Loop);
+        harness.Step();
+        ui.Construct(themes);
+
+        var gold = new SONovelUITheme();
+        gold.Colors.NotificationSubtitleColor = SKColors.Gold;
+        assets.Assets["gold"] = gold;
+        _ = themes.LoadForStoryAsync("gold");
+        Assert.Equal(ui.StandardSubtitlePanels.OfType<CompositeSubtitlePanel>().Count(), themed.Count(t => t == gold));
+        Assert.NotEmpty(themed);
+        Assert.Equal(SKColors.Gold, ui.AlertLabel.Color);
+
+        // Disabled, it misses a change; enabled again, it takes the theme in force at once.
+        ui.SetActive(false);
+        var plum = new SONovelUITheme();
+        plum.Colors.NotificationSubtitleColor = SKColors.Plum;
+        assets.Assets["plum"] = plum;
+        _ = themes.LoadForStoryAsync("plum");
+        Assert.Equal(SKColors.Gold, ui.AlertLabel.Color);
+        ui.SetActive(true);
+        harness.Step();
+        Assert.Equal(SKColors.Plum, ui.AlertLabel.Color);
+    }
+
+    [Fact]
+    public void A_menu_after_the_narrators_line_stands_on_the_narrators_panel_and_one_after_another_speaker_does_not()
+    {
+        var ui = new CustomDialogueUI();
+        using var harness = new UIHarness(TestEngine.Compile(Episode), ui);
+        harness.Manager.StartConversation("Start");
+        harness.RunSeconds(1);
+        harness.Manager.CurrentConversation!.Continue();
+        harness.RunSeconds(1);
+        Assert.Same(ui.narratorResponseMenuPanel, ui.MenuPanelOverride);
+        Assert.True(ui.narratorResponseMenuPanel!.IsOpen);
+
+        harness.Manager.CurrentConversation!.SelectResponse(harness.Manager.CurrentConversation.CurrentResponses[0]);
+        for (var i = 0; i < 5 && harness.Manager.CurrentConversation is { IsShowingMenu: false } view; i++)
+        {
+            view.Continue();
+            harness.RunSeconds(1);
+        }
+        Assert.Equal("Vera", harness.Manager.CurrentLine?.Speaker.Name);
+        Assert.Null(ui.MenuPanelOverride);
+        Assert.True(((StandardUIMenuPanel)ui.DefaultMenuPanel!).IsOpen);
+    }
+
+    private sealed class Recorder(List<SONovelUITheme> themed) : IThemable
+    {
+        public void ApplyTheme(SONovelUITheme theme) => themed.Add(theme);
+    }
+}
