@@ -14,7 +14,7 @@ public sealed class BootFlowTests
         boot.Start(extra: b => b.BindInterfacesAndSelf<SilentService>());
         // The 30 s run from the start of the services, which waits for the content system: count from the first
         // service to report, which does so as it starts.
-        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed: AnalyticService"), 30), string.Join('\n', boot.Lines));
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed:"), 30), string.Join('\n', boot.Lines));
         var started = boot.Host.Loop.Clock.RealTime;
         Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Loading timed out"), 60), string.Join('\n', boot.Lines));
         var held = boot.Host.Loop.Clock.RealTime - started;

@@ -55,6 +55,10 @@ public sealed class FirstRunWindowTests
             // The profile page of a new player passes as it stands; Home follows, then the first cover's preview.
             Click(host!, display, "ContinueButton", until: () => Logged("3_MenuScene is active"));
             PumpUntil(host!, () => Logged("[GameScene] 3_MenuScene is active."), frames: 60);
+            // The first visit's daily reward opens by itself: claim it, then close its window with the same button.
+            Click(host!, display, "ClaimButton", until: () => Logged("[DailyRewardsService] Daily reward granted for day 1."));
+            PumpUntil(host!, () => true, frames: 60);
+            Click(host!, display, "ClaimButton", until: () => Visible(host!.Stage, "ClaimButton") is null);
             ClickAt(host!, display, new SkiaSharp.SKPoint(270, 310), until: () => Visible(host!.Stage, "PlayButton") is not null);
             Click(host!, display, "PlayButton", until: () => Logged("[Wallet] Keys -1 Source=EpisodeUnlock"));
             // The episode asks before it downloads; then its first line shows.

@@ -11,14 +11,10 @@ public static class WardrobeIcons
 {
     public const int Size = 128;
 
-    private static readonly Dictionary<(EWardrobeItemType, bool), Sprite> Cache = [];
+    // Scenes may be built on several threads at once (tests run side by side), so the painted icons are shared safely.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(EWardrobeItemType, bool), Sprite> Cache = new();
 
-    public static Sprite For(EWardrobeItemType type, bool active)
-    {
-        if (!Cache.TryGetValue((type, active), out var sprite))
-            Cache[(type, active)] = sprite = Paint(type, active);
-        return sprite;
-    }
+    public static Sprite For(EWardrobeItemType type, bool active) => Cache.GetOrAdd((type, active), static key => Paint(key.Item1, key.Item2));
 
     private static Sprite Paint(EWardrobeItemType type, bool active)
     {

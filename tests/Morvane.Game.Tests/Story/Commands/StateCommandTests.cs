@@ -58,10 +58,16 @@ public sealed class StateCommandTests
         scene.Dispose();
 
         (engine, scene) = Open(database, loop, storer);
+        var restoredLock = new List<bool>();
+        scene.Resolve<WardrobeButtonLockService>().OnLockStateChanged += restoredLock.Add;
         var load = engine.Saves.LoadFromSlot(1);
         engine.Step(3);
         Assert.True(load.IsCompletedSuccessfully);
         Assert.True(engine.Manager.CurrentLine!.IsReentered);
+        // The lock comes back with the saved conversation and is announced, whichever of it and the line came first.
+        Assert.True(scene.Resolve<WardrobeButtonLockService>().IsLocked);
+        Assert.NotEmpty(restoredLock);
+        Assert.All(restoredLock, Assert.True);
         Assert.Equal(3, engine.Manager.Lua.GetInt("Stats.wisdom"));
 
         engine.Manager.CurrentConversation!.Continue();

@@ -1,0 +1,60 @@
+using Morvane.Conversations.Flow;
+using Morvane.Game.PlayerData.Session;
+using Morvane.Game.Shell.Boot;
+using Morvane.Game.Story.MenuBar;
+using Morvane.Game.Tests.Shell;
+using Morvane.Game.Tests.Story.Dialogue;
+using Morvane.Game.Wardrobe.State;
+using Morvane.Game.Wardrobe.Window;
+using Xunit;
+
+namespace Morvane.Game.Tests.Wardrobe;
+
+/// <summary>The wardrobe in the real reading scene on the headless host, over the sample story's first episode.</summary>
+public sealed class WardrobeSceneTests
+{
+    [Fact]
+    public void A_wardrobe_that_cannot_be_set_up_returns_to_the_line_it_left_without_its_statistic_again_and_with_saves_released()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var c = scene.Context!;
+        var dialogue = c.Resolve<DialogueManager>();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        c.Resolve<LoadingScreenPresenter>().Hide();
+        Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
+        dialogue.CurrentConversation!.Continue();
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 96, 10));
+        harness.Host.Run(1);
+        Assert.Equal(1, dialogue.Lua.GetInt("Stats.courage"));
+
+        // The menu bar's button opens the free-play wardrobe; without a story there is no catalogue to offer.
+        c.Resolve<NovelHudMenuView>().Show();
+        harness.Host.Run(0.5);
+        ((Game.Shell.UI.Buttons.ActionButton)FindNode(c.Resolve<NovelHudMenuView>(), "WardrobeButton")!).Click();
+        Assert.True(harness.Host.RunUntil(() => harness.Logged("[Wardrobe] The wardrobe could not be set up"), 10));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine is { IsReentered: true }, 10));
+        harness.Host.Run(2);
+
+        Assert.Equal(96, dialogue.CurrentLine!.Entry.Id);
+        Assert.Equal(1, dialogue.Lua.GetInt("Stats.courage"));
+        Assert.Equal("After Wardrobe", dialogue.Lua.GetString(WardrobeLuaStateService.LastConversationTitleVariable));
+        Assert.False(c.Resolve<SaveGuardService>().IsSaveBlocked);
+        Assert.False(c.Resolve<WardrobeLuaStateService>().IsSessionActive);
+        Assert.False(c.Resolve<WardrobeWindowView>().ActiveSelf);
+    }
+
+    private static Engine.Nodes.Node? FindNode(Engine.Nodes.Node root, string name)
+    {
+        if (root.Name == name)
+            return root;
+        foreach (var child in root.Children)
+        {
+            if (FindNode(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
