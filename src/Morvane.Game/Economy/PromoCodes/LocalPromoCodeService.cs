@@ -20,7 +20,8 @@ public sealed class LocalPromoCodeService(
     RewardGrantService rewardGrantService,
     UserDataService userDataService,
     IAddressableService addressableService,
-    IPreferences preferences) : IPromoCodeService
+    IPreferences preferences,
+    TimeProvider? clock = null) : IPromoCodeService
 {
     public const string UsedCodesKeyTemplate = "PromoCode_Used_{0}";
     public const string GlobalUsesKeyTemplate = "PromoCode_GlobalUses_{0}";
@@ -33,6 +34,9 @@ public sealed class LocalPromoCodeService(
     private static readonly JsonSerializerOptions ReadOptions = new() { MaxDepth = 16 };
 
     private List<PromoCodeEntryData>? _entries;
+
+    // The device's clock with the debug offset; a test hands in its own clock.
+    private DateTime UtcNow => clock is null ? DebugTimeShift.UtcNow : clock.GetUtcNow().UtcDateTime + DebugTimeShift.Offset;
 
     public static string Normalize(string? code) =>
         code is null ? "" : code.Replace("-", "", StringComparison.Ordinal).Trim().ToUpperInvariant();
@@ -111,7 +115,7 @@ public sealed class LocalPromoCodeService(
             return PromoCodeResultData.Fail(EPromoCodeError.NotFound);
         if (entry.isDeactivated)
             return PromoCodeResultData.Fail(EPromoCodeError.Deactivated);
-        if (entry.IsExpired())
+        if (entry.IsExpired(UtcNow))
             return PromoCodeResultData.Fail(EPromoCodeError.Expired);
         if (IsAlreadyUsedByAccount(code, accountId))
             return PromoCodeResultData.Fail(EPromoCodeError.AlreadyUsed);
@@ -135,7 +139,7 @@ public sealed class LocalPromoCodeService(
 
     private PromoCodeResultData RegisterInvalidAttemptAndCheckLimit(string accountId, PromoCodeResultData originalResult)
     {
-        var now = DebugTimeShift.UtcNow;
+        var now = UtcNow;
         var attempts = LoadInvalidAttempts(accountId);
         attempts.Add(now);
         attempts = PruneOldAttempts(attempts, now);
@@ -179,7 +183,7 @@ public sealed class LocalPromoCodeService(
         var text = preferences.GetString(Key(CooldownUntilKeyTemplate, accountId));
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) || ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             return null;
-        var remaining = new DateTime(ticks, DateTimeKind.Utc) - DebugTimeShift.UtcNow;
+        var remaining = new DateTime(ticks, DateTimeKind.Utc) - UtcNow;
         return remaining > TimeSpan.Zero ? (int)Math.Min(remaining.TotalSeconds, int.MaxValue) : null;
     }
 

@@ -27,14 +27,16 @@ public sealed class PromoCodeEntryData
 
     public bool IsGloballyLimited => globalUsageLimit > 0;
 
-    public bool IsExpired()
+    public bool IsExpired() => IsExpired(DebugTimeShift.UtcNow);
+
+    public bool IsExpired(DateTime utcNow)
     {
         if (string.IsNullOrWhiteSpace(expiresAtUtc)
             || !DateTime.TryParse(expiresAtUtc, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var expiry))
             return false;
         // The catalogue writes UTC; a time without a zone is taken as UTC too.
         var utc = expiry.Kind == DateTimeKind.Unspecified ? DateTime.SpecifyKind(expiry, DateTimeKind.Utc) : expiry.ToUniversalTime();
-        return DebugTimeShift.UtcNow > utc;
+        return utcNow > utc;
     }
 
     public IEnumerable<IRewardData> GetAllRewards() => currencyRewards?.Where(r => r is not null).Cast<IRewardData>() ?? [];

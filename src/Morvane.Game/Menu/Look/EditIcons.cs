@@ -53,6 +53,12 @@ public static class EditIcons
         c.DrawLine(40, 64, 80, 106, p);
     });
 
+    public static Sprite Check => Get("Check", (c, p) =>
+    {
+        c.DrawLine(24, 66, 52, 94, p);
+        c.DrawLine(52, 94, 104, 34, p);
+    });
+
     private static Sprite Get(string name, Action<SKCanvas, SKPaint> paint)
     {
         if (Painted.TryGetValue(name, out var sprite))

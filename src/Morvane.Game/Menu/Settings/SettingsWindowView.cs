@@ -34,7 +34,7 @@ public sealed class SettingsWindowView : DefaultView
         Add(headerComponent);
         buildAndProfileInfoButton.LabelText!.FontSize = TypeScale.Caption;
         buildAndProfileInfoButton.LabelText.Color = Palette.InkFaint;
-        foreach (var section in new Node[] { general, sound, notifications, social, purchases, cache, support, buildAndProfileInfoButton })
+        foreach (var section in new Node[] { general, notifications, sound, social, purchases, cache, support, buildAndProfileInfoButton })
             _content.Add(section);
         var scroll = new ScrollView("SettingsScroll", content: _content);
         scroll.Stretch(new Spacing(0, 190, 0, 0));

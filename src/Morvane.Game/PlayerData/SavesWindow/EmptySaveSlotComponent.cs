@@ -32,9 +32,9 @@ public sealed class EmptySaveSlotComponent : Node
         button.Stretch();
         button.Add(_background);
         Add(button);
-        Add(activeIndicator);
-        Add(label);
-        Add(hint);
+        button.Add(activeIndicator);
+        button.Add(label);
+        button.Add(hint);
         button.OnClickAction += () => OnClickedAction?.Invoke(_slot);
     }
 

@@ -59,13 +59,13 @@ public sealed class SaveSlotComponent : Node
         button.Stretch();
         button.Add(_background);
         Add(button);
-        Add(activeIndicator);
-        Add(label);
-        Add(progressText);
-        Add(dateText);
+        button.Add(activeIndicator);
+        button.Add(label);
+        button.Add(progressText);
+        button.Add(dateText);
         Add(renameButton);
         Add(deleteButton);
-        Add(lockBanner);
+        button.Add(lockBanner);
         button.OnClickAction += () => OnClickedAction?.Invoke(_slot);
         renameButton.OnClickAction += () => OnRenameClickedAction?.Invoke(_slot);
         deleteButton.OnClickAction += () => OnRemoveClickedAction?.Invoke(_slot);

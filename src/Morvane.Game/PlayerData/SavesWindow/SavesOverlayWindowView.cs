@@ -49,7 +49,7 @@ public sealed class SavesOverlayWindowView : DefaultView
         tabsRoot.LayoutSize = LayoutSize.Default with { PreferredHeight = 100 };
         foreach (var tab in new[] { slotsTabButton, snapshotsTabButton })
         {
-            tab.LayoutSize = LayoutSize.FlexWidth() with { PreferredHeight = 100 };
+            tab.LayoutSize = LayoutSize.FlexWidth() with { PreferredWidth = 0, MinWidth = 0, PreferredHeight = 100 };
             tabsRoot.Add(tab);
         }
         snapshotsTabContent.Add(snapshotsContentRoot);

@@ -11,6 +11,7 @@ using Morvane.Game.Menu.Collections;
 using Morvane.Game.Menu.Home;
 using Morvane.Game.Menu.Navigation;
 using Morvane.Game.Menu.Preview;
+using Morvane.Game.Menu.Profile;
 using Morvane.Game.Menu.Rating;
 using Morvane.Game.Menu.Settings;
 using Morvane.Game.Menu.Settings.RedeemCode;
@@ -51,6 +52,10 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     private readonly RenameSaveSlotWindowView _renameSaveSlotWindow = new();
     private readonly SettingsWindowView _settingsWindow = new();
     private readonly RedeemCodeWindowView _redeemCodeWindow = new();
+    private readonly ProfileScreenView _profileScreenView = new();
+    private readonly AvatarSelectionWindowView _avatarSelectionWindow = new();
+    private readonly ProfileSettingsWindowView _profileSettingsWindow = new();
+    private readonly ReportProfileWindowView _reportProfileWindow = new();
 
     /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
     public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
@@ -79,6 +84,8 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _screens.Add(_homeScreenView);
         _screens.Add(_collectionsScreenView);
         _collectionsScreenView.Hide();
+        _screens.Add(_profileScreenView);
+        _profileScreenView.Hide();
         _topPanel.Add(_topPanelView);
         _bottomPanel.Add(_bottomPanelView);
         _windows.Add(_novelPreviewWindowView);
@@ -91,6 +98,9 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         _windows.Add(_renameSaveSlotWindow);
         _windows.Add(_settingsWindow);
         _windows.Add(_redeemCodeWindow);
+        _windows.Add(_avatarSelectionWindow);
+        _windows.Add(_profileSettingsWindow);
+        _windows.Add(_reportProfileWindow);
         yield return SceneLayers.Canvas(SceneLayers.Background, new SceneBackdrop(withMark: false));
         yield return SceneLayers.Canvas(SceneLayers.Content, _screens);
         yield return SceneLayers.Canvas(SceneLayers.Hud, _topPanel, _bottomPanel);
@@ -110,6 +120,7 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
         yield return new DailyRewardsInstaller(_dailyRewardWindow);
         yield return new SavesWindowInstaller(_savesWindow, _renameSaveSlotWindow);
         yield return new SettingsInstaller(_settingsWindow, _redeemCodeWindow);
+        yield return new ProfileInstaller(_profileScreenView, _avatarSelectionWindow, _profileSettingsWindow, _reportProfileWindow);
         yield return new MenuInstaller(_bottomPanelView, _topPanelView, _homeScreenView!, _collectionsScreenView, _novelPreviewWindowView, _ratingWindowView);
     }
 }
