@@ -13,43 +13,13 @@ namespace Morvane.Game.Telemetry.Analytics;
 /// culture, missing values left out), the purchase events under its own names, and ad revenue. Events go to the
 /// service even when its start failed.
 /// </summary>
-public sealed class AppsFlyerService(SOAppsFlyerConfig? config, IAttributionReporter reporter, GameLoop loop) : DefaultAnalyticService(loop), IAnalyticServiceWithEvents
+public sealed class AppsFlyerService(SOAppsFlyerConfig? config, IAttributionReporter reporter, GameLoop loop) : GameEventAnalyticService(loop), IAnalyticServiceWithEvents
 {
     /// <summary>The service's codes for the two ad networks.</summary>
     public const int SecondNetworkMediationCode = 9;
     public const int MediationNetworkCode = 2;
 
     public override EAnalyticService Type => EAnalyticService.AppsFlyer;
-
-    public void SendNovelEpisodeEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Send(AnalyticsEvent.NovelEpisode(action, novelId, episodeNumber, seasonNumber));
-
-    public void SendNovelSeasonEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Send(AnalyticsEvent.NovelSeason(action, novelId, episodeNumber, seasonNumber));
-
-    public void SendNovelChoiceEvent(EAnalyticActionType action, bool hasPremiumChoices, bool isPremium, int choice, string? localizationKey, string? replicaId) =>
-        Send(AnalyticsEvent.NovelChoice(action, hasPremiumChoices, isPremium, choice, localizationKey, replicaId));
-
-    public void SendNovelProgressionEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Send(AnalyticsEvent.NovelProgression(action, novelId, episodeNumber, seasonNumber));
-
-    public void SendPageEvent(EAnalyticActionType action, EPageType page) => Send(AnalyticsEvent.Page(action, page));
-
-    public void SendPurchaseEvent(EAnalyticActionType action, decimal priceValue, string? priceCurrency, string? itemId, string? errorMessage) =>
-        Send(AnalyticsEvent.Purchase(action, priceValue, priceCurrency, itemId, errorMessage));
-
-    public void SendCurrencyEvent(EAnalyticActionType action, string currency, int value, string reason) => Send(AnalyticsEvent.Currency(action, currency, value, reason));
-
-    public void SendAdEvent(EAnalyticActionType action, EAdType type, string? placement) => Send(AnalyticsEvent.Ad(action, type, placement));
-
-    public void SendWardrobeEvent(EAnalyticActionType action, string? raceNameKey, string? dressNameKey, string? hairNameKey, string? replicaId) =>
-        Send(AnalyticsEvent.Wardrobe(action, raceNameKey, dressNameKey, hairNameKey, replicaId));
-
-    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) =>
-        Send(AnalyticsEvent.DailyReward(type, day, rewardAmount, previousStreakLength, source));
-
-    public void SendFirstOpenEvent() => Send(AnalyticsEvent.FirstOpen());
-
-    public void SendRegistrationCompleteEvent(EAuthType authType) => Send(AnalyticsEvent.RegistrationComplete(authType));
-
-    public void SendAdWatchEvent(EAdType type, string? placement) => Send(AnalyticsEvent.AdWatch(type, placement));
 
     public void SendNovelStartEvent(string? novelId) => Send(AnalyticsEvent.NovelStart(novelId));
 
@@ -178,5 +148,5 @@ public sealed class AppsFlyerService(SOAppsFlyerConfig? config, IAttributionRepo
         }
     }
 
-    private void Send(AnalyticsEvent e) => SendEvent(e.Name, e.Parameters);
+    protected override void Send(AnalyticsEvent e) => SendEvent(e.Name, e.Parameters);
 }

@@ -15,41 +15,13 @@ namespace Morvane.Game.Telemetry.Analytics;
 /// price as a floating-point number), the standard ad-impression and purchase events, and nothing for the story
 /// start and end or the ad-impression sources. Events go to the service even when its start failed.
 /// </summary>
-public sealed class FirebaseService(ICloudAnalytics analytics, IPreferences preferences, GameLoop loop) : DefaultAnalyticService(loop), IAnalyticServiceWithEvents
+public sealed class FirebaseService(ICloudAnalytics analytics, IPreferences preferences, GameLoop loop) : GameEventAnalyticService(loop), IAnalyticServiceWithEvents
 {
     public const string FirebaseAnalyticsIdKey = "FirebaseAnalyticsID";
 
     public override EAnalyticService Type => EAnalyticService.Firebase;
 
-    public void SendNovelEpisodeEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Send(AnalyticsEvent.NovelEpisode(action, novelId, episodeNumber, seasonNumber));
-
-    public void SendNovelSeasonEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Send(AnalyticsEvent.NovelSeason(action, novelId, episodeNumber, seasonNumber));
-
-    public void SendNovelChoiceEvent(EAnalyticActionType action, bool hasPremiumChoices, bool isPremium, int choice, string? localizationKey, string? replicaId) =>
-        Send(AnalyticsEvent.NovelChoice(action, hasPremiumChoices, isPremium, choice, localizationKey, replicaId));
-
-    public void SendNovelProgressionEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) => Send(AnalyticsEvent.NovelProgression(action, novelId, episodeNumber, seasonNumber));
-
-    public void SendPageEvent(EAnalyticActionType action, EPageType page) => Send(AnalyticsEvent.Page(action, page));
-
-    public void SendPurchaseEvent(EAnalyticActionType action, decimal priceValue, string? priceCurrency, string? itemId, string? errorMessage) =>
-        Send(AnalyticsEvent.Purchase(action, priceValue, priceCurrency, itemId, errorMessage));
-
-    public void SendCurrencyEvent(EAnalyticActionType action, string currency, int value, string reason) => Send(AnalyticsEvent.Currency(action, currency, value, reason));
-
-    public void SendAdEvent(EAnalyticActionType action, EAdType type, string? placement) => Send(AnalyticsEvent.Ad(action, type, placement));
-
-    public void SendWardrobeEvent(EAnalyticActionType action, string? raceNameKey, string? dressNameKey, string? hairNameKey, string? replicaId) =>
-        Send(AnalyticsEvent.Wardrobe(action, raceNameKey, dressNameKey, hairNameKey, replicaId));
-
-    public void SendDailyRewardEvent(string type, int day, int rewardAmount, int previousStreakLength, string source) =>
-        Send(AnalyticsEvent.DailyReward(type, day, rewardAmount, previousStreakLength, source));
-
-    public void SendFirstOpenEvent() => Send(AnalyticsEvent.FirstOpen());
-
-    public void SendRegistrationCompleteEvent(EAuthType authType) => Send(AnalyticsEvent.RegistrationComplete(authType));
-
-    public void SendAdWatchEvent(EAdType type, string? placement) => Send(AnalyticsEvent.AdWatch(type, placement ?? ""));
+    public override void SendAdWatchEvent(EAdType type, string? placement) => Send(AnalyticsEvent.AdWatch(type, placement ?? ""));
 
     public void SendAdRevenueEvent(AdRevenueData revenue)
     {
@@ -174,7 +146,7 @@ public sealed class FirebaseService(ICloudAnalytics analytics, IPreferences pref
         }
     }
 
-    private void Send(AnalyticsEvent e) => SendEvent(e.Name, e.Parameters.Select(ToParameter).ToList());
+    protected override void Send(AnalyticsEvent e) => SendEvent(e.Name, e.Parameters.Select(ToParameter).ToList());
 
     // Every whole number of the catalogue (episode and season numbers, choice, value, day, amounts) is an integer parameter.
     private static AnalyticsParameter ToParameter(KeyValuePair<string, object?> pair) => pair.Value switch
