@@ -2,13 +2,21 @@ using Morvane.Engine.Logging;
 
 namespace Morvane.Conversations.Tests.Support;
 
-/// <summary>Collects the log entries made on the creating thread, so parallel tests do not see each other's.</summary>
+/// <summary>
+/// Collects the log entries made on the creating thread or in the creating test's own flow of awaits (which may go on
+/// on another thread), so parallel tests do not see each other's.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private static readonly AsyncLocal<LogCapture?> Current = new();
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly List<LogEntry> _entries = [];
 
-    public LogCapture() => Log.OnMessageAction += OnMessage;
+    public LogCapture()
+    {
+        Current.Value = this;
+        Log.OnMessageAction += OnMessage;
+    }
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -23,11 +31,16 @@ public sealed class LogCapture : IDisposable
 
     public IEnumerable<string> Warnings => Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
 
-    public void Dispose() => Log.OnMessageAction -= OnMessage;
+    public void Dispose()
+    {
+        Log.OnMessageAction -= OnMessage;
+        if (Current.Value == this)
+            Current.Value = null;
+    }
 
     private void OnMessage(LogEntry entry)
     {
-        if (entry.ThreadId != _thread)
+        if (entry.ThreadId != _thread && Current.Value != this)
             return;
         lock (_entries)
             _entries.Add(entry);
