@@ -26,6 +26,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private GRGlInterface? _gl;
     private GRContext? _gr;
+    private GpuHousekeeping? _housekeeping;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
     private SKSurface? _captureSurface;
@@ -124,6 +125,18 @@ public sealed class DesktopHost : IGameHost, IDisposable
 
     public bool QuitRequested => _quit;
 
+    /// <summary>The bytes of textures and buffers Skia holds on the GPU now.</summary>
+    public long GpuCacheBytes
+    {
+        get
+        {
+            if (_gr is null)
+                return 0;
+            _gr.GetResourceCacheUsage(out _, out var bytes);
+            return bytes;
+        }
+    }
+
     /// <summary>What the window's framebuffer holds now, read back from the GPU.</summary>
     public SKImage ReadFramebuffer()
     {
@@ -162,6 +175,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     {
         _gl ??= GRGlInterface.Create();
         _gr ??= GRContext.CreateGl(_gl) ?? throw new InvalidOperationException("Skia could not use the window's OpenGL context.");
+        _housekeeping ??= new GpuHousekeeping(_gr);
         _surface?.Dispose();
         _target?.Dispose();
         var width = Math.Max(1, Raylib.GetRenderWidth());
@@ -170,6 +184,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _target = new GRBackendRenderTarget(width, height, 0, 8, new GRGlFramebufferInfo(0, Rgba8));
         _surface = SKSurface.Create(_gr, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
             ?? throw new InvalidOperationException("Skia could not draw into the window's framebuffer.");
+        _housekeeping.Resized(width, height);
         Stage.Resize(width, height);
     }
 
@@ -239,10 +254,12 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _surface.Flush();
         _gr.Flush();
         Raylib.EndDrawing();
+        _housekeeping!.Drew();
     }
 
     private void Idle(double frameStart)
     {
+        _housekeeping!.Idle();
         Raylib.PollInputEvents();
         var rest = FrameBudget - (_watch.Elapsed.TotalSeconds - frameStart);
         if (rest > 0.001)

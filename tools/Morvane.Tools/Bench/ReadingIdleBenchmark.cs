@@ -27,6 +27,10 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         type "Anna"
         tap "Continue"
         logged "3_MenuScene is active"
+        tap @ClaimButton
+        wait 2.5
+        tap @ClaimButton
+        tap @OfferCloseButton
         see "Echoes of the Lamplighter"
         """;
 
@@ -88,7 +92,7 @@ public sealed class ReadingIdleBenchmark : IBenchmark
                     throw new InvalidOperationException("The line did not stay on screen while the game waited.");
                 Console.Error.WriteLine($"reading.idle-cpu: {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; music {music} {(host.Audio is SilentAudioDevice ? "silent (no audio device)" : "on the audio device")}");
                 var gc = GC.GetGCMemoryInfo();
-                Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), private {process.PrivateMemorySize64 / 1048576.0:0} MB");
+                Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(6)}");
                 return Task.FromResult<IReadOnlyList<BenchFigure>>(
                 [
                     new BenchFigure("reading.idle-cpu", Math.Round(share, 2), "%"),

@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Morvane.Desktop.Platform;
+
+/// <summary>
+/// The C library's heap, which keeps the pages of freed blocks for itself: pictures and GPU textures come and go
+/// in blocks of megabytes, and without a trim the window's process stays as large as its largest moment.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private static bool _unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Gives the heap's free pages back to the system; nothing where the C library has no such call.</summary>
+    public static void Trim()
+    {
+        if (_unavailable)
+            return;
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Another C library than glibc: it returns memory on its own terms.
+            _unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+}
