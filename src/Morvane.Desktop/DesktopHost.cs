@@ -75,6 +75,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
             Console.Error.WriteLine($"Morvane needs a display to open its window: {problem}.");
             return null;
         }
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);

@@ -3,14 +3,19 @@ using System.Diagnostics;
 namespace Morvane.Tools.Bench;
 
 /// <summary>
-/// <c>trips.resident-growth</c> and <c>trips.managed-growth</c>: twenty trips from Home into the first story and
+/// <c>trips.resident-growth</c>, <c>trips.managed-growth</c> and <c>trips.resident-first</c>: twenty trips from Home into the first story and
 /// back, in the real window. After each trip, back on Home, the managed heap is collected and measured with the
-/// process's resident memory; the figures are what the last trip holds beyond the first, so that what one visit
-/// loads once (code, fonts, the story's first download) is not counted as growth.
+/// process's resident memory; the figures are what the last trip holds beyond the fifth, so that what the first
+/// visits fill once (bounded caches, compiled code, the story's first download) is not counted as growth, and
+/// <c>trips.resident-first</c> is the resident memory after the first trip, for comparison.
 /// </summary>
 public sealed class TripsBenchmark : IBenchmark
 {
     private const int Trips = 20;
+
+    // The trips before this one fill what is bounded and kept: the GPU's texture cache up to its limit, the code
+    // compiled as it grows hot, the heap's own pages. Growth is counted from here on.
+    private const int Warm = 5;
 
     // Home's covers and the scene change's last frames are over, and the window has tidied up after drawing.
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
@@ -40,8 +45,9 @@ public sealed class TripsBenchmark : IBenchmark
         }
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
-            new BenchFigure("trips.resident-growth", Math.Round(measured[^1].Resident - measured[0].Resident), "MB"),
-            new BenchFigure("trips.managed-growth", Math.Round(measured[^1].Managed - measured[0].Managed, 1), "MB"),
+            new BenchFigure("trips.resident-first", Math.Round(measured[0].Resident), "MB"),
+            new BenchFigure("trips.resident-growth", Math.Round(measured[^1].Resident - measured[Warm - 1].Resident), "MB"),
+            new BenchFigure("trips.managed-growth", Math.Round(measured[^1].Managed - measured[Warm - 1].Managed, 1), "MB"),
         ]);
     }
 }
