@@ -21,6 +21,7 @@ public sealed class GameSceneServiceInstaller : IInstaller
     {
         bindings.BindInterfacesAndSelf<SceneService>();
         bindings.BindInterfacesAndSelf<UIThemeService>();
+        bindings.BindInterfacesAndSelf<Story.Episodes.EpisodeReadingProgressService>();
         bindings.BindSingle<PlayerData.Snapshots.TestSnapshotService>();
     }
 }
