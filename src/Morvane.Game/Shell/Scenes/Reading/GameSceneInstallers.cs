@@ -20,6 +20,7 @@ public sealed class GameSceneServiceInstaller : IInstaller
     public void InstallBindings(Bindings bindings)
     {
         bindings.BindInterfacesAndSelf<SceneService>();
+        Content.ContentBindings.BindStoryTexts(bindings);
         bindings.BindInterfacesAndSelf<UIThemeService>();
         bindings.BindInterfacesAndSelf<Story.Episodes.EpisodeReadingProgressService>();
         bindings.BindSingle<PlayerData.Snapshots.TestSnapshotService>();
