@@ -175,7 +175,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>
     /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
     /// on|off</c> sets the player's profile flag; <c>admin account EMAIL PASSWORD</c> creates an e-mail account, which
-    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
+    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document, where FIELD
+    /// may lie deep in it, its keys joined by dots, as in <c>stories.2.saveSlots.0.conversationEpisodeSaveData</c> (the
     /// game reads it at its next start); <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a document (with
     /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run, and <c>{token}</c>
     /// for the device's push token.
@@ -370,7 +371,19 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         if (PlayerId() is not { } uid)
             return ("no player has signed in yet", null);
         var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
-        var write = new WriteOperation(WriteKind.Merge, path, new Dictionary<string, object?> { [step.Argument(2)] = RemoteValue(step.Argument(3)) });
+        FieldPath field;
+        try
+        {
+            field = FieldPath.Parse(step.Argument(2));
+        }
+        catch (InvalidOperationException e)
+        {
+            return (e.Message, null);
+        }
+        // A field deep in the document changes alone; the maps on its way must be there already.
+        if (field.Keys.Count > 1 && field.Problem(_backend!.Store.GetDocumentAsync(path).GetAwaiter().GetResult().Data) is { } problem)
+            return ($"{path}: {problem}", null);
+        var write = new WriteOperation(WriteKind.Merge, path, field.Merge(RemoteValue(step.Argument(3))));
         _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
         return null;
     }
