@@ -132,6 +132,7 @@ public sealed class Packer(ContentLimits? limits = null)
         foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
             Check(asset, compiler, episodes, errors);
         CheckStoryVariables(episodes, errors);
+        StoryChecks.Run(assets, errors);
         foreach (var asset in assets.Where(a => a.Type == ResourceTypes.Atlas))
         {
             foreach (var picture in asset.Sources)
