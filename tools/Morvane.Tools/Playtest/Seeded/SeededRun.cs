@@ -11,6 +11,12 @@ namespace Morvane.Tools.Playtest.Seeded;
 internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, string folder)
 {
     private const int Recent = 20;
+
+    /// <summary>
+    /// Errors every reading logs today, as the scripted playtests expect them too: the stories ship no theme settings
+    /// and no text spreadsheet yet. They are not findings of a random run.
+    /// </summary>
+    private static readonly string[] Known = ["Configs/ui_theme_config.asset", "Google import error: The source has no spreadsheet."];
     private readonly List<string> _script = [];
 
     /// <summary>Where the run writes the script that replays it.</summary>
@@ -26,7 +32,7 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
         _script.Add("wait 0");
         try
         {
-            driver.Open([]);
+            driver.Open(Known);
             for (var step = 1; step <= steps; step++)
             {
                 var (lines, problem, detail) = Next(random, step, name);
@@ -47,7 +53,8 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
         {
             driver.Close();
             Directory.CreateDirectory(folder);
-            File.WriteAllLines(ReplayFile, _script);
+            // A script expects the errors it names anywhere in its run; naming them last keeps the steps in order.
+            File.WriteAllLines(ReplayFile, _script.Append("# The errors the run expected:").Concat(Known.Select(k => $"logged {RandomPlayer.Quote(k)}")));
         }
     }
 
@@ -64,7 +71,7 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
         };
         if (verb is not null)
         {
-            var outcome = driver.Do(new PlaytestStep(name, step, verb, [], verb), []);
+            var outcome = driver.Do(new PlaytestStep(name, step, verb, [], verb), Known);
             return ([verb], outcome?.Problem, outcome?.Detail);
         }
         var choice = random.Next().ToString(CultureInfo.InvariantCulture);
