@@ -90,6 +90,7 @@ internal sealed class PlaytestAgent
         "see" => Until(() => FindText(step.Argument(0)) is not null, $"\"{step.Argument(0)}\" is not on screen"),
         "not-see" => Until(() => FindText(step.Argument(0)) is null, $"\"{step.Argument(0)}\" is still on screen"),
         "logged" => Until(() => Logged(step.Argument(0)), $"nothing logged \"{step.Argument(0)}\""),
+        "not-logged" => Logged(step.Argument(0)) ? $"\"{step.Argument(0)}\" was logged in this launch" : null,
         "read-until" => ReadUntil(step.Argument(0)),
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
