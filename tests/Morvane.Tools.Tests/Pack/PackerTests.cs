@@ -196,6 +196,22 @@ public sealed class PackerTests : IDisposable
         Assert.StartsWith("echo_backgrounds_", after.Except(before).Single(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Two_achievements_of_one_database_with_one_id_are_a_mistake_on_the_second()
+    {
+        WriteStory();
+        Write("common/Achievements/achievement_database.asset.yaml", "type: AchievementDatabase\nachievements:\n  - !asset first.asset.yaml\n  - !asset second.asset.yaml\n");
+        Write("common/Achievements/first.asset.yaml", "type: SOAchievement\nid: echo_dawn\n");
+        Write("common/Achievements/second.asset.yaml", "type: SOAchievement\nisSecret: true\nid: echo_dawn\n");
+
+        var result = new Packer().Pack(Sources, Out());
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("common/Achievements/second.asset.yaml", 3, "Duplicate achievement ID found: echo_dawn"), (error.File, error.Line, error.Message));
+        Write("common/Achievements/second.asset.yaml", "type: SOAchievement\nid: echo_dusk\n");
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+    }
+
     public static TheoryData<string, string, string, int> Mistakes => new()
     {
         { "1_Echo/story.asset.yaml", "type: SOStory\nthumbnail: !asset Sprites/missing.png\n", "leads to no source file", 2 },
