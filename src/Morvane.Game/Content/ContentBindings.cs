@@ -21,9 +21,6 @@ namespace Morvane.Game.Content;
 /// </summary>
 public static class ContentBindings
 {
-    /// <summary>The online spreadsheets of the language sources, published as CSV beside the content.</summary>
-    public const string SpreadsheetPath = "spreadsheets/{0}.csv";
-
     /// <summary>
     /// The content system over the bucket; with a packed content folder given, its catalog ships with the game, so a
     /// first start with no host still knows what exists.
@@ -43,11 +40,11 @@ public static class ContentBindings
         return system;
     }
 
-    /// <summary>Spreadsheets are read from the bucket; without a backend there is none, and an import ends with an error text.</summary>
+    /// <summary>Spreadsheets are read where the source settings say; without a backend there is none, and an import ends with an error text.</summary>
     public static SpreadsheetImporter? CreateSpreadsheetImporter(IComponentContext c)
     {
-        var bucket = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl;
-        return bucket.Length == 0 ? null : new SpreadsheetImporter(c.Resolve<GameLoop>(), new HttpClient(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), bucket + SpreadsheetPath);
+        var format = c.Resolve<SOAddressableSourceConfig>().SpreadsheetUrlFormat;
+        return format.Length == 0 ? null : new SpreadsheetImporter(c.Resolve<GameLoop>(), new HttpClient(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), format);
     }
 
     /// <summary>The root of the content address tree, bound first after the scene-loading state.</summary>

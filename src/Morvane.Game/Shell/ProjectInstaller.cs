@@ -46,6 +46,9 @@ public sealed class ProjectInstaller : IInstaller
     public const string BucketPath = "bucket/";
     public const string NetworkPath = "network/";
 
+    /// <summary>The online text spreadsheets' path under the backend's address, a sheet's key in place of {0}.</summary>
+    public const string SheetsPath = "sheets/{0}.csv";
+
     public void InstallBindings(Bindings bindings)
     {
         BindInfrastructure(bindings);
@@ -180,6 +183,7 @@ public sealed class ProjectInstaller : IInstaller
         {
             S3BaseUrl = backend is null ? "" : new Uri(backend, BucketPath).ToString(),
             CdnBaseUrl = backend is null ? "" : new Uri(backend, NetworkPath).ToString(),
+            SpreadsheetUrlFormat = backend is null ? "" : backend + SheetsPath,
         };
     }
 

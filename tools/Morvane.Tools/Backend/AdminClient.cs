@@ -72,6 +72,12 @@ public sealed class AdminClient : IDisposable
 
     public Task SetSwitchAsync(string name, bool on) => SendAsync(HttpMethod.Put, "v1/admin/switches/" + Uri.EscapeDataString(name), on ? "{\"value\": true}" : "{\"value\": false}");
 
+    /// <summary>Puts an online text spreadsheet, a CSV text, under its name; the game fetches it as sheets/NAME.csv.</summary>
+    public Task PutSheetAsync(string name, string csv) =>
+        SendAsync(HttpMethod.Put, "v1/admin/sheets/" + Uri.EscapeDataString(name), JsonSerializer.Serialize(new Dictionary<string, string> { ["text"] = csv }));
+
+    public Task RemoveSheetAsync(string name) => SendAsync(HttpMethod.Delete, "v1/admin/sheets/" + Uri.EscapeDataString(name), null);
+
     /// <summary>Creates an e-mail account and answers its user id.</summary>
     public async Task<string> CreateAccountAsync(string email, string password)
     {

@@ -5,7 +5,7 @@ namespace Morvane.Tools.Backend;
 
 /// <summary>
 /// <c>./dev admin [--data DIR] [--url URL] COMMAND</c>: read and set documents, the tester and ban flags, remote
-/// settings and switches, send pushes, and create e-mail accounts, on a running server. The operator key comes from the server's
+/// settings, switches and text spreadsheets, send pushes, and create e-mail accounts, on a running server. The operator key comes from the server's
 /// data folder (or <c>MORVANE_OPERATOR_KEY</c>); an account's password is read from standard input.
 /// </summary>
 public sealed class AdminCommand : Command
@@ -81,6 +81,21 @@ public sealed class AdminCommand : Command
             await c.SetSwitchAsync(p.GetValue(name)!, p.GetValue(on) == "on");
             Console.WriteLine($"admin: {p.GetValue(name)} {p.GetValue(on)}");
         });
+
+        var sheets = new Command("sheet", "Put or remove an online text spreadsheet");
+        var sheetName = new Argument<string>("name") { Description = "The spreadsheet key a language source names, such as echo_texts" };
+        var sheetFile = new Argument<string>("file") { Description = "A CSV file: Term, then one column per language" };
+        AddTo(sheets, new Command("put", "Serve a CSV file as the spreadsheet") { sheetName, sheetFile }, async (c, p) =>
+        {
+            await c.PutSheetAsync(p.GetValue(sheetName)!, await File.ReadAllTextAsync(p.GetValue(sheetFile)!));
+            Console.WriteLine($"admin: sheet {p.GetValue(sheetName)} put");
+        });
+        AddTo(sheets, new Command("remove", "Stop serving the spreadsheet put before") { sheetName }, async (c, p) =>
+        {
+            await c.RemoveSheetAsync(p.GetValue(sheetName)!);
+            Console.WriteLine($"admin: sheet {p.GetValue(sheetName)} removed");
+        });
+        Subcommands.Add(sheets);
 
         var target = new Argument<string>("target") { Description = "topic or token" };
         target.AcceptOnlyFromAmong("topic", "token");

@@ -128,9 +128,10 @@ public sealed class Packer(ContentLimits? limits = null)
         }
 
         var compiler = new ConfigCompiler(path => byPath.GetValueOrDefault(path));
+        var byKey = assets.ToDictionary(a => a.Key, StringComparer.Ordinal);
         var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
         foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
-            Check(asset, compiler, episodes, errors);
+            Check(asset, compiler, key => byKey.GetValueOrDefault(key), episodes, errors);
         CheckStoryVariables(episodes, errors);
         StoryChecks.Run(assets, errors);
         foreach (var asset in assets.Where(a => a.Type == ResourceTypes.Atlas))
@@ -141,13 +142,16 @@ public sealed class Packer(ContentLimits? limits = null)
         return assets;
     }
 
-    private void Check(PlannedAsset asset, ConfigCompiler compiler, List<(SourceFile, string, DialogueDatabase)> episodes, List<SourceError> errors)
+    private void Check(PlannedAsset asset, ConfigCompiler compiler, Func<string, PlannedAsset?> byKey, List<(SourceFile, string, DialogueDatabase)> episodes, List<SourceError> errors)
     {
         var file = asset.Sources[0];
         switch (file.Kind)
         {
             case SourceKind.Config:
-                asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors);
+                var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+                asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors, lines);
+                if (asset.Payload is not null)
+                    ConfigChecks.Run(file, asset, lines, byKey, errors);
                 break;
             case SourceKind.Episode:
                 var text = File.ReadAllText(file.FullPath);

@@ -224,6 +224,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private (string Problem, string? Detail)? Admin(PlaytestStep step) => step.Argument(0) switch
     {
         "config" when step.Argument(1).Length > 0 => AdminConfig(step),
+        "sheet" when step.Arguments.Count is 2 or 3 => AdminSheet(step),
         "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
         "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
         "set" when step.Arguments.Count == 4 => AdminSet(step),
@@ -232,7 +233,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         "account" when step.Arguments.Count == 3 => AdminAccount(step),
         "push" when step.Argument(1) is "topic" or "token" && step.Argument(2).Length > 0 => AdminPush(step),
         "topics" when step.Arguments.Count == 2 => AdminTopics(step.Argument(1)),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin sheet NAME [FILE], admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
 
     /// <summary><c>admin empty COLLECTION</c>: the server holds no document in that collection.</summary>
@@ -386,6 +387,24 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         var value = step.Arguments.Count > 2 ? RemoteValue(step.Argument(2)) : null;
         _backend!.Store.SetSettingAsync(SettingKinds.RemoteConfig, step.Argument(1), value is null ? null : RemoteConfigRoutes.EncodeValue(value)).GetAwaiter().GetResult();
+        return null;
+    }
+
+    /// <summary>
+    /// <c>admin sheet NAME FILE</c> puts an online text spreadsheet, as an operator would, from a CSV file beside the
+    /// script; <c>admin sheet NAME</c> takes it away.
+    /// </summary>
+    private (string Problem, string? Detail)? AdminSheet(PlaytestStep step)
+    {
+        string? text = null;
+        if (step.Arguments.Count == 3)
+        {
+            var file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(script)) ?? ".", step.Argument(2));
+            if (!File.Exists(file))
+                return ($"'{step.Text}': there is no file {file}", null);
+            text = File.ReadAllText(file);
+        }
+        _backend!.Store.SetSettingAsync(SettingKinds.Sheet, step.Argument(1), text).GetAwaiter().GetResult();
         return null;
     }
 
