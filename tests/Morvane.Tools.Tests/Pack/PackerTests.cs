@@ -40,6 +40,7 @@ public sealed class PackerTests : IDisposable
             type: SOStory
             titleKey: Stories/Echo.Title
             storyId: 1
+            storyFolderName: 1_Echo
             thumbnail: !asset Sprites/Thumbs/echo.svg
             localizationSourceAddress: Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Localization/texts.asset
             episodes:
@@ -57,6 +58,9 @@ public sealed class PackerTests : IDisposable
         Write("1_Echo/Sprites/Emotions/hero/hero_sad.png", Png(20, 10));
         Write("1_Echo/Localization/texts.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n");
         Write("1_Echo/Audio/Music/theme.ogg", [.. "OggS"u8, 1, 2, 3]);
+        Write("1_Echo/Audio/novel_audio_data.asset.yaml", "type: SONovelAudioData\nmusic: []\n");
+        Write("1_Echo/Data/ScriptableObjects/Configs/episode_end_config.asset.yaml", "type: SOEpisodeEndConfig\nstatsToDisplay: []\n");
+        Write("common/Localizations/library_texts.csv", "Term,English (en),Русский (ru)\nStories/Echo.Title,Echo,Эхо\nEcho/Episode1,The Echo,Эхо\n");
         Write("common/Scenes/3_Menu/Data/stories_catalog.asset.yaml", "type: SOStoriesCatalog\nStories:\n  - !ref /1_Echo/story.asset.yaml\n");
         Write("common/Data/JSONs/_group.yaml", "addresses:\n  banned_words.json: banned_words\n");
         Write("common/Data/JSONs/banned_words.json", "{\"words\": [\"bad\"]}");
@@ -233,6 +237,22 @@ public sealed class PackerTests : IDisposable
         Assert.StartsWith("echo_backgrounds_", after.Except(before).Single(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Two_achievements_of_one_database_with_one_id_are_a_mistake_on_the_second()
+    {
+        WriteStory();
+        Write("common/Achievements/achievement_database.asset.yaml", "type: AchievementDatabase\nachievements:\n  - !asset first.asset.yaml\n  - !asset second.asset.yaml\n");
+        Write("common/Achievements/first.asset.yaml", "type: SOAchievement\nid: echo_dawn\n");
+        Write("common/Achievements/second.asset.yaml", "type: SOAchievement\nisSecret: true\nid: echo_dawn\n");
+
+        var result = new Packer().Pack(Sources, Out());
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("common/Achievements/second.asset.yaml", 3, "Duplicate achievement ID found: echo_dawn"), (error.File, error.Line, error.Message));
+        Write("common/Achievements/second.asset.yaml", "type: SOAchievement\nid: echo_dusk\n");
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+    }
+
     public static TheoryData<string, string, string, int> Mistakes => new()
     {
         { "1_Echo/story.asset.yaml", "type: SOStory\nthumbnail: !asset Sprites/missing.png\n", "leads to no source file", 2 },
@@ -250,6 +270,11 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/Data/Dialogues/1_Chapter/episode2.episode.yaml", Episode("Stats.wisdom: 0", "Shout(loud)"), "unknown command 'Shout'", 7 },
         { "1_Echo/Data/Dialogues/2_Chapter/episode3.episode.yaml", Episode("Stats.wisdom: 3"), "starts at 3 here but at 0", 3 },
         { "1_Echo/Data/Dialogues/2_Chapter/episode4.episode.yaml", Episode("Stats.courage: 0"), "'Stats.courage' is not declared in", 3 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 4\nstoryFolderName: 1_Echo\n", "no content folder for story id 4", 2 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 1_Echo\n", "reads its content from 3_Circus/", 2 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: Echo\n", "storyFolderName is 'Echo'", 3 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: 1_Echo\ntitleKey: Stories/Echo.Name\n", "no term 'Stories/Echo.Name'", 4 },
+        { "3_Circus/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 3_Circus\n", "no 3_Circus/Audio/novel_audio_data.asset.yaml", 0 },
         { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nColors:\n  PanelTnt: { r: 1, g: 1, b: 1 }\n", "Colors.PanelTnt is no field", 3 },
         { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nColors:\n  PanelTint: { r: 1.5, g: 1, b: 1 }\n", "Colors.PanelTint.r is '1.5', not a share", 3 },
         { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nBackgrounds:\n\n  PanelBackground: !ref Sprites/Backgrounds/park.png\n", "with !ref", 4 },

@@ -42,6 +42,21 @@ public sealed class AdminClient : IDisposable
     public Task SetAsync(string path, string dataJson, bool replace = false) =>
         CommitAsync(new WriteOperation(replace ? WriteKind.Set : WriteKind.Merge, DocumentPath.CheckDocument(path), WireFormat.DecodeMap(dataJson)));
 
+    /// <summary>
+    /// Sets one field deep inside a document to <paramref name="valueJson"/> (any value in the wire's JSON), leaving
+    /// its neighbours; refused unless every map on the way is already there (see <see cref="FieldPath"/>).
+    /// </summary>
+    public async Task SetFieldAsync(string path, string field, string valueJson)
+    {
+        var document = DocumentPath.CheckDocument(path);
+        var at = FieldPath.Parse(field);
+        using var value = JsonDocument.Parse(valueJson, WireFormat.DocumentOptions);
+        using var current = JsonDocument.Parse(await GetAsync(document), WireFormat.DocumentOptions);
+        if (at.Problem(SnapshotFormat.ReadDocument(current.RootElement).Data) is { } problem)
+            throw new InvalidOperationException($"{document}: {problem}; nothing was written.");
+        await CommitAsync(new WriteOperation(WriteKind.Merge, document, at.Merge(WireFormat.ReadValue(value.RootElement))));
+    }
+
     public Task DeleteAsync(string path) => CommitAsync(new WriteOperation(WriteKind.Delete, DocumentPath.CheckDocument(path), null));
 
     /// <summary>Sets the profile's "isTester" or "isBanned" flag, which players cannot write.</summary>

@@ -24,10 +24,20 @@ public sealed class AdminCommand : Command
         var path = new Argument<string>("path") { Description = "A document path such as users/UID/data/profile, or a collection path" };
         var json = new Argument<string>("json") { Description = "A map in the wire's JSON, such as {\"name\": \"Anna\"}" };
         var replace = new Option<bool>("--replace") { Description = "Replace the whole document instead of merging" };
+        var field = new Option<string?>("--field") { Description = "Set only this field, deep in the document (keys joined by dots, as in stories.1.saveSlots.0.metadata), to the JSON value given" };
         Add(new Command("get", "Print a document or a collection") { path }, async (c, p) => Console.WriteLine(await c.GetAsync(p.GetValue(path)!)));
-        Add(new Command("set", "Merge fields into a document") { path, json, replace }, async (c, p) =>
+        Add(new Command("set", "Merge fields into a document") { path, json, replace, field }, async (c, p) =>
         {
-            await c.SetAsync(p.GetValue(path)!, p.GetValue(json)!, p.GetValue(replace));
+            if (p.GetValue(field) is { } at)
+            {
+                if (p.GetValue(replace))
+                    throw new InvalidOperationException("--field sets one field; it cannot replace the whole document.");
+                await c.SetFieldAsync(p.GetValue(path)!, at, p.GetValue(json)!);
+            }
+            else
+            {
+                await c.SetAsync(p.GetValue(path)!, p.GetValue(json)!, p.GetValue(replace));
+            }
             Console.WriteLine("admin: written");
         });
         Add(new Command("delete", "Delete a document") { path }, async (c, p) =>
@@ -130,7 +140,7 @@ public sealed class AdminCommand : Command
                 await run(client, parse);
                 return 0;
             }
-            catch (Exception e) when (e is InvalidOperationException or HttpRequestException or CloudException or IOException or TaskCanceledException)
+            catch (Exception e) when (e is InvalidOperationException or HttpRequestException or CloudException or IOException or TaskCanceledException or System.Text.Json.JsonException)
             {
                 Console.Error.WriteLine($"admin: {e.Message}");
                 return 1;

@@ -11,6 +11,8 @@ using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Storage;
 using SkiaSharp;
 
+using YamlDotNet.RepresentationModel;
+
 namespace Morvane.Tools.Pack;
 
 /// <summary>
@@ -33,6 +35,8 @@ public sealed class Packer(ContentLimits? limits = null)
         var assets = Plan(files, errors);
         if (errors.Count == 0)
             CheckHardCycles(assets, errors);
+        if (errors.Count == 0)
+            CheckAchievementIds(assets, errors);
         if (errors.Count > 0)
             return new PackResult(errors, 0, 0, 0, "") { Skipped = skipped };
 
@@ -129,6 +133,7 @@ public sealed class Packer(ContentLimits? limits = null)
         foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
             Check(asset, compiler, key => byKey.GetValueOrDefault(key), episodes, errors);
         CheckStoryVariables(episodes, errors);
+        StoryChecks.Run(assets, errors);
         foreach (var asset in assets.Where(a => a.Type == ResourceTypes.Atlas))
         {
             foreach (var picture in asset.Sources)
@@ -336,6 +341,23 @@ public sealed class Packer(ContentLimits? limits = null)
     {
         foreach (var asset in assets.Where(a => HardClosure(a).Contains(a)))
             errors.Add(new SourceError(asset.SourcePath, 0, "Its !asset links lead back to itself.", "Make one of the links in the loop a soft !ref."));
+    }
+
+    /// <summary>Stories unlock an achievement by its id, so a second achievement of a database with the same id could never be unlocked.</summary>
+    private static void CheckAchievementIds(List<PlannedAsset> assets, List<SourceError> errors)
+    {
+        foreach (var database in assets.Where(a => a.ConfigType == "AchievementDatabase"))
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var achievement in database.HardReferences.Where(a => a.ConfigType == "SOAchievement"))
+            {
+                var file = achievement.Sources[0];
+                var root = YamlSource.LoadMapping(file.RelativePath, File.ReadAllText(file.FullPath), errors);
+                var id = root?.Children.FirstOrDefault(c => c.Key is YamlScalarNode { Value: "id" }).Value as YamlScalarNode;
+                if (id is { Value: { Length: > 0 } value } && !seen.Add(value))
+                    errors.Add(new SourceError(file.RelativePath, (int)id.Start.Line, "Duplicate achievement ID found: " + value, $"Give it an id that no other achievement of {database.SourcePath} has."));
+            }
+        }
     }
 
     private static string Fingerprint(string stem, List<PlannedAsset> members)
