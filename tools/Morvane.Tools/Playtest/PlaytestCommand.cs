@@ -24,13 +24,14 @@ internal static class PlaytestCommand
         var content = new Option<string?>("--content") { Description = "packed content folder" };
         var output = new Option<string?>("--out") { Description = "where pictures go" };
         var size = new Option<string>("--size") { DefaultValueFactory = _ => "540x960", Description = "window size WxH" };
-        var command = new Command("playtest", "drive the game headless through scripts") { scripts, data, content, output, size };
+        var language = new Option<string?>("--language") { Description = "the language the game starts in, as if the player had chosen it before (en, ru)" };
+        var command = new Command("playtest", "drive the game headless through scripts") { scripts, data, content, output, size, language };
         command.SetAction(result =>
         {
             var failures = 0;
             foreach (var script in result.GetValue(scripts)!)
             {
-                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!);
+                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(language));
                 failures += runner.Run() ? 0 : 1;
             }
             return failures == 0 ? 0 : 1;
@@ -40,7 +41,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, string? language = null)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -54,6 +55,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private readonly Dictionary<string, string> _devices = new(StringComparer.Ordinal);
     private string? _device;
     private string? _player;
+    private string? _language = language;
     private Process? _game;
     private BackendServer? _backend;
     private OfflineSwitch? _network;
@@ -434,6 +436,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             Add(info, "--expect", line);
         foreach (var setting in _sandbox.Values)
             Add(info, "--sandbox", setting);
+        // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
+        if (_language is not null)
+            Add(info, "--language", _language);
+        _language = null;
         _game = Process.Start(info)!;
         var ready = Read();
         if (ready.Problem is not null)

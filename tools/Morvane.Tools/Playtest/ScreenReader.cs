@@ -52,6 +52,19 @@ internal static class ScreenReader
         return null;
     }
 
+    /// <summary>
+    /// The visible part of that name that a tap would reach, such as the close button of the window on top rather
+    /// than of the screen under it; else the first visible one, as <see cref="FindByName"/> finds it. A name ending in
+    /// <c>*</c> stands for every name that begins so.
+    /// </summary>
+    public static Node? FindTappableByName(Stage stage, string name)
+    {
+        var prefix = name.EndsWith('*') ? name[..^1] : null;
+        var visible = stage.Canvases.SelectMany(c => c.Descendants<Node>())
+            .Where(n => (prefix is null ? n.Name == name : n.Name.StartsWith(prefix, StringComparison.Ordinal)) && n.VisibleInHierarchy).ToList();
+        return visible.FirstOrDefault(n => WhyNotTappable(stage, n) is null) ?? visible.FirstOrDefault();
+    }
+
     private static Node? FindVisible(Node node, string name)
     {
         if (node.Name == name && node.VisibleInHierarchy)
