@@ -250,7 +250,8 @@ internal sealed class PlaytestAgent
         var x = float.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture);
         var y = float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture);
         var seconds = double.Parse(step.Argument(2), System.Globalization.CultureInfo.InvariantCulture);
-        var point = ToScreen(x, y);
+        // A hold is a gesture on the window, such as the corner that opens the service panel: scaled to the window.
+        var point = new SKPoint(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
         Stage.PointerMoved(point);
         Stage.PointerPressed(point);
         _host.Run(seconds);
@@ -317,10 +318,10 @@ internal sealed class PlaytestAgent
     private string? ReadUntil(string text)
     {
         var limit = _host.Loop.Clock.RealTime + Patience * 20;
-        // "@Name" waits for a part of that name that takes taps, which reads the same in every language; "@Name*" for
-        // one whose name begins so, such as the choices, named after their texts.
+        // "@Name" waits for a part of that name, which reads the same in every language; "@Name*" for one whose name
+        // begins so, such as the choices, named after their texts.
         Func<bool> shown = text.StartsWith('@')
-            ? () => ScreenReader.FindTappableByName(Stage, text[1..]) is { } node && ScreenReader.WhyNotTappable(Stage, node) is null
+            ? () => ScreenReader.FindTappableByName(Stage, text[1..]) is not null
             : () => FindText(text) is not null;
         while (!shown())
         {

@@ -11,6 +11,7 @@ using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Menu.Home;
 
@@ -78,10 +79,7 @@ public sealed class HomeScreenView : DefaultView
         info.AnchorMax = Vector.One;
         info.Pivot = new Vector(0.5f, 1);
         info.Stretch(new Spacing(Space.XL, CarouselHeight + 64, Space.XL, 0));
-        // Under the carousel and as wide as it, also in a wider window.
-        info.AnchorMin = new Vector(0.5f, 0);
-        info.AnchorMax = new Vector(0.5f, 1);
-        info.SizeDelta = new Vector(1080 - 2 * Space.XL, info.SizeDelta.Y);
+        PortraitWidth.Keep(info);
         info.Add(_titleText);
         info.Add(_episodeText);
         info.Add(_descriptionText);

@@ -59,7 +59,7 @@ public sealed class BottomPanelView : DefaultView
         // Two tabs left of home and one right of it: the right one takes the width of two, so none leaves a gap.
         foreach (var slot in new Node[] { _shopButton, _collectionButton, _homeButton, _profileButton })
         {
-            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(slot == _profileButton ? 2 : 1) with { PreferredHeight = BarHeight } };
+            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(slot == _profileButton ? 2 : 1) with { PreferredWidth = 0, PreferredHeight = BarHeight } };
             slot.Place(Vector.Half, slot.SizeDelta, slot == _homeButton ? new Vector(0, 26) : Vector.Zero);
             holder.Add(slot);
             row.Add(holder);
