@@ -22,6 +22,10 @@ public sealed class MorvaneGame(GameOptions options, Action<Bindings>? extraBind
     /// <summary>The scenes, once started.</summary>
     public SceneManager? Scenes => _scenes;
 
+    /// <summary>A service of the project container, for tools that watch a running game; only after <see cref="Start"/>.</summary>
+    public T Resolve<T>()
+        where T : notnull => (_project ?? throw new InvalidOperationException("Start the game before resolving its services.")).Resolve<T>();
+
     public void Start(IGameHost host)
     {
         LogBootstrap.Initialize();

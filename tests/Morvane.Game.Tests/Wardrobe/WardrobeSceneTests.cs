@@ -46,6 +46,29 @@ public sealed class WardrobeSceneTests
         Assert.False(c.Resolve<WardrobeWindowView>().ActiveSelf);
     }
 
+    [Fact]
+    public void The_menu_bar_wardrobe_opens_nothing_before_the_story_runs_so_the_episode_still_starts()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var c = scene.Context!;
+        var dialogue = c.Resolve<DialogueManager>();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        c.Resolve<LoadingScreenPresenter>().Hide();
+
+        // As while an episode loads: the bar is up, no conversation runs yet.
+        c.Resolve<NovelHudMenuView>().Show();
+        harness.Host.Run(0.5);
+        ((Game.Shell.UI.Buttons.ActionButton)FindNode(c.Resolve<NovelHudMenuView>(), "WardrobeButton")!).Click();
+        harness.Host.Run(1);
+
+        Assert.False(c.Resolve<SaveGuardService>().IsSaveBlocked);
+        Assert.False(c.Resolve<WardrobeLuaStateService>().IsSessionActive);
+        Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine is not null, 10));
+    }
+
     private static Engine.Nodes.Node? FindNode(Engine.Nodes.Node root, string name)
     {
         if (root.Name == name)

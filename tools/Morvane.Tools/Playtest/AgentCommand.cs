@@ -5,7 +5,9 @@ using Morvane.Engine.Hosting;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game;
+using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell;
+using Morvane.Tools.Playtest.Seeded;
 using Morvane.Vendors.Sandbox;
 
 namespace Morvane.Tools.Playtest;
@@ -29,16 +31,17 @@ internal static class AgentCommand
         var start = new Option<string>("--start") { Required = true };
         var expect = new Option<string[]>("--expect") { DefaultValueFactory = _ => [] };
         var sandbox = new Option<string[]>("--sandbox") { DefaultValueFactory = _ => [] };
+        var ledger = new Option<string?>("--ledger");
         var language = new Option<string?>("--language");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, language };
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(language)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? language)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language)
     {
         foreach (var setting in sandbox)
             SandboxSwitches.TrySetFromText(setting);
@@ -51,6 +54,8 @@ internal static class AgentCommand
         var agent = new PlaytestAgent(host, output, expect);
         var game = new MorvaneGame(new GameOptions(content, backend, null), b => b.BindInstance<IUrlOpener>(new HeadlessUrlOpener(), alsoSelf: true));
         game.Start(host);
+        var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>());
+        agent.Ledger = ledger;
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
         Answer(null, null);
@@ -64,6 +69,12 @@ internal static class AgentCommand
                 Answer(null, agent.Dump());
                 continue;
             }
+            if (step.Verb == "random")
+            {
+                var (did, failed) = agent.RunRandom(step);
+                Answer(failed, failed is null ? did : did + "\n" + agent.Report($"failure-step-{step.Line}"));
+                continue;
+            }
             var problem = agent.Run(step);
             Answer(problem, problem is null ? null : agent.Report($"failure-line-{step.Line}"));
         }
@@ -72,7 +83,10 @@ internal static class AgentCommand
             host.RunUntil(() => host.Lifecycle.IsQuitting, QuitPatienceSeconds);
         game.Stop();
         host.Preferences.Save();
-        Answer(null, null);
+        // With the checks on, what quitting logged counts too.
+        var last = ledger is null ? null : agent.Check();
+        ledger?.Dispose();
+        Answer(last, last is null ? null : agent.Report("failure-quit"));
         return 0;
     }
 

@@ -3,6 +3,7 @@ using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Nodes;
+using Morvane.Tools.Playtest.Seeded;
 using Morvane.Vendors.Sandbox;
 using SkiaSharp;
 
@@ -39,6 +40,49 @@ internal sealed class PlaytestAgent
     }
 
     private Stage Stage => _host.Stage;
+
+    /// <summary>The player's checks, when the driver asked for them; they run after every step.</summary>
+    public PlayerLedger? Ledger { get; set; }
+
+    /// <summary>
+    /// <c>random SEED</c>: does what a restless player might, chosen from the screen with that seed. Returns the script
+    /// lines it did, and the problem, if any. A screen with nothing to tap must change by itself within the patience.
+    /// </summary>
+    public (string Did, string? Problem) RunRandom(PlaytestStep step)
+    {
+        var random = new Random(int.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture));
+        var done = new List<string>();
+        try
+        {
+            var reachable = RandomPlayer.Reachable(Stage, Reference.Width / Stage.ScreenWidth, Reference.Height / Stage.ScreenHeight);
+            if (reachable.Count == 0)
+            {
+                var before = Signature();
+                var start = _host.Loop.Clock.RealTime;
+                var moved = _host.RunUntil(() => Signature() != before || RandomPlayer.Reachable(Stage, 1, 1).Count > 0, Patience);
+                done.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"wait {Math.Max(_host.Loop.Clock.RealTime - start, 0.02):0.00}"));
+                if (!moved)
+                    return (string.Join('\n', done), $"no way on: nothing can be tapped and nothing changed for {Patience:0} s");
+                reachable = RandomPlayer.Reachable(Stage, Reference.Width / Stage.ScreenWidth, Reference.Height / Stage.ScreenHeight);
+            }
+            foreach (var line in RandomPlayer.Choose(random, reachable, Stage.Focus is not null))
+            {
+                done.Add(line);
+                var action = PlaytestStep.Parse(step.File, line)[0] with { Line = step.Line };
+                if ((Do(action) ?? Check()) is { } problem)
+                    return (string.Join('\n', done), problem);
+            }
+            return (string.Join('\n', done), null);
+        }
+        catch (Exception e)
+        {
+            return (string.Join('\n', done), $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // What the screen shows and offers, to tell whether it changed.
+    private string Signature() =>
+        string.Join('|', ScreenReader.VisibleTexts(Stage).Select(t => t.Text)) + "#" + string.Join('|', ScreenReader.Tappables(Stage).Select(n => n.Name));
 
     /// <summary>Does one step; null on success, else what went wrong.</summary>
     public string? Run(PlaytestStep step)
@@ -90,6 +134,8 @@ internal sealed class PlaytestAgent
         "see" => Until(() => FindText(step.Argument(0)) is not null, $"\"{step.Argument(0)}\" is not on screen"),
         "not-see" => Until(() => FindText(step.Argument(0)) is null, $"\"{step.Argument(0)}\" is still on screen"),
         "logged" => Until(() => Logged(step.Argument(0)), $"nothing logged \"{step.Argument(0)}\""),
+        // What this launch has logged so far must not hold the text: a change that must not happen twice, say.
+        "not-logged" => Logged(step.Argument(0)) ? $"this launch logged \"{step.Argument(0)}\"" : null,
         "read-until" => ReadUntil(step.Argument(0)),
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),
@@ -125,15 +171,18 @@ internal sealed class PlaytestAgent
         return null;
     }
 
-    private string? Check()
+    /// <summary>What is wrong now: a missing text key, an unexpected error in the log, or a failed player check.</summary>
+    public string? Check()
     {
         if (ScreenReader.VisibleTexts(Stage).FirstOrDefault(t => t.Text.Contains("LocalizationKeyError", StringComparison.Ordinal)) is { Node: not null } missing)
             return $"a text key is missing: '{missing.Node.Name}' shows LocalizationKeyError";
         lock (_logLock)
         {
             var unexpected = _log.FirstOrDefault(e => e.Level >= LogLevel.Error && !_expected.Any(x => e.Message.Contains(x, StringComparison.Ordinal)));
-            return unexpected is null ? null : $"an error was logged: {unexpected.Message}";
+            if (unexpected is not null)
+                return $"an error was logged: {unexpected.Message}";
         }
+        return Ledger?.Check();
     }
 
     private Node? FindText(string text)

@@ -8,6 +8,7 @@ using Morvane.Backend.Storage;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Loop;
 using Morvane.Tools.Backend;
+using Morvane.Tools.Playtest.Seeded;
 
 namespace Morvane.Tools.Playtest;
 
@@ -19,19 +20,33 @@ internal static class PlaytestCommand
 {
     public static Command Create()
     {
-        var scripts = new Argument<string[]>("SCRIPT") { Arity = ArgumentArity.OneOrMore };
+        var scripts = new Argument<string[]>("SCRIPT") { Arity = ArgumentArity.ZeroOrMore };
         var data = new Option<string?>("--data") { Description = "data folder (a fresh temporary one by default)" };
         var content = new Option<string?>("--content") { Description = "packed content folder" };
         var output = new Option<string?>("--out") { Description = "where pictures go" };
         var size = new Option<string>("--size") { DefaultValueFactory = _ => "540x960", Description = "window size WxH" };
+        var random = new Option<int?>("--random") { Description = "play at random from this seed instead of a script" };
+        var steps = new Option<int>("--steps") { DefaultValueFactory = _ => 200, Description = "how many random steps" };
+        var checks = new Option<bool>("--checks") { Description = "check the player's wallet, purchases and reading position after every step, as random runs do" };
         var language = new Option<string?>("--language") { Description = "the language the game starts in, as if the player had chosen it before (en, ru)" };
-        var command = new Command("playtest", "drive the game headless through scripts") { scripts, data, content, output, size, language };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random") { scripts, data, content, output, size, random, steps, checks, language };
         command.SetAction(result =>
         {
-            var failures = 0;
-            foreach (var script in result.GetValue(scripts)!)
+            if (result.GetValue(random) is { } seed)
             {
-                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(language));
+                var folder = result.GetValue(output) ?? Path.Combine("artifacts", "playtests", $"random-{seed}");
+                var driver = new PlaytestDriver($"random-{seed}", result.GetValue(data), result.GetValue(content), folder, result.GetValue(size)!, checks: true, language: result.GetValue(language));
+                return new SeededRun(driver, seed, result.GetValue(steps), folder).Run() ? 0 : 1;
+            }
+            if (result.GetValue(scripts) is not { Length: > 0 } list)
+            {
+                Console.Error.WriteLine("Give a SCRIPT, or --random SEED [--steps N].");
+                return 2;
+            }
+            var failures = 0;
+            foreach (var script in list)
+            {
+                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks), result.GetValue(language));
                 failures += runner.Run() ? 0 : 1;
             }
             return failures == 0 ? 0 : 1;
@@ -41,7 +56,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, string? language = null)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -60,6 +75,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private BackendServer? _backend;
     private OfflineSwitch? _network;
 
+    /// <summary>Where the launches keep what the player's checks carry from one launch to the next.</summary>
+    private string LedgerFile => Path.Combine(_out, "ledger.json");
+
     public bool Run()
     {
         var steps = PlaytestStep.Parse(script, File.ReadAllText(script));
@@ -67,17 +85,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         Console.WriteLine($"playtest {script}");
         try
         {
-            _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
-            _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
             // A script that begins offline starts the game with the network already gone.
-            var first = 0;
-            if (steps.Count > 0 && steps[0].Verb == "offline")
-            {
-                _network.Offline();
-                first = 1;
-            }
-            Launch(expected);
-            foreach (var step in steps.Skip(first))
+            var startsOffline = steps.Count > 0 && steps[0].Verb == "offline";
+            Open(expected, startsOffline);
+            foreach (var step in steps.Skip(startsOffline ? 1 : 0))
             {
                 var problem = Do(step, expected);
                 if (problem is not null)
@@ -95,21 +106,50 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         }
         finally
         {
-            if (_game is { HasExited: false })
-                _game.Kill(entireProcessTree: true);
-            _network?.Dispose();
-            _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Close();
         }
     }
 
-    private (string Problem, string? Detail)? Do(PlaytestStep step, string[] expected)
+    /// <summary>Starts the backend and the first launch of the game.</summary>
+    public void Open(string[] expected, bool offline = false)
+    {
+        if (checks && File.Exists(LedgerFile))
+            File.Delete(LedgerFile);
+        _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+        _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
+        if (offline)
+            _network.Offline();
+        Launch(expected);
+    }
+
+    /// <summary>Quits the game properly; false when it answered with a problem.</summary>
+    public (string Problem, string? Detail)? QuitGame()
+    {
+        var answer = QuitAnswer();
+        return answer.Problem is null ? null : (answer.Problem, answer.Detail);
+    }
+
+    /// <summary>Stops whatever still runs: the game, the network switch and the backend.</summary>
+    public void Close()
+    {
+        if (_game is { HasExited: false })
+            _game.Kill(entireProcessTree: true);
+        _network?.Dispose();
+        _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>Whether the game is offline now.</summary>
+    public bool IsOffline => _network is { IsOnline: false };
+
+    /// <summary>Does one step; null on success, else the problem and what the game reported with it.</summary>
+    public (string Problem, string? Detail)? Do(PlaytestStep step, string[] expected)
     {
         switch (step.Verb)
         {
             case "restart":
-                Quit();
+                var quit = QuitAnswer();
                 Launch(expected);
-                return null;
+                return quit.Problem is null ? null : (quit.Problem, quit.Detail);
             case "kill":
                 _game!.Kill(entireProcessTree: true);
                 _game.WaitForExit();
@@ -177,7 +217,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>
     /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
     /// on|off</c> sets the player's profile flag; <c>admin account EMAIL PASSWORD</c> creates an e-mail account, which
-    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
+    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document, where FIELD
+    /// may lie deep in it, its keys joined by dots, as in <c>stories.2.saveSlots.0.conversationEpisodeSaveData</c> (the
     /// game reads it at its next start); <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a document (with
     /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run, and <c>{token}</c>
     /// for the device's push token.
@@ -185,6 +226,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private (string Problem, string? Detail)? Admin(PlaytestStep step) => step.Argument(0) switch
     {
         "config" when step.Argument(1).Length > 0 => AdminConfig(step),
+        "sheet" when step.Arguments.Count is 2 or 3 => AdminSheet(step),
         "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
         "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
         "set" when step.Arguments.Count == 4 => AdminSet(step),
@@ -193,7 +235,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         "account" when step.Arguments.Count == 3 => AdminAccount(step),
         "push" when step.Argument(1) is "topic" or "token" && step.Argument(2).Length > 0 => AdminPush(step),
         "topics" when step.Arguments.Count == 2 => AdminTopics(step.Argument(1)),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin sheet NAME [FILE], admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
 
     /// <summary><c>admin empty COLLECTION</c>: the server holds no document in that collection.</summary>
@@ -350,6 +392,24 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         return null;
     }
 
+    /// <summary>
+    /// <c>admin sheet NAME FILE</c> puts an online text spreadsheet, as an operator would, from a CSV file beside the
+    /// script; <c>admin sheet NAME</c> takes it away.
+    /// </summary>
+    private (string Problem, string? Detail)? AdminSheet(PlaytestStep step)
+    {
+        string? text = null;
+        if (step.Arguments.Count == 3)
+        {
+            var file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(script)) ?? ".", step.Argument(2));
+            if (!File.Exists(file))
+                return ($"'{step.Text}': there is no file {file}", null);
+            text = File.ReadAllText(file);
+        }
+        _backend!.Store.SetSettingAsync(SettingKinds.Sheet, step.Argument(1), text).GetAwaiter().GetResult();
+        return null;
+    }
+
     private (string Problem, string? Detail)? AdminFlag(PlaytestStep step)
     {
         if (PlayerId() is not { } uid)
@@ -372,7 +432,19 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         if (PlayerId() is not { } uid)
             return ("no player has signed in yet", null);
         var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
-        var write = new WriteOperation(WriteKind.Merge, path, new Dictionary<string, object?> { [step.Argument(2)] = RemoteValue(step.Argument(3)) });
+        FieldPath field;
+        try
+        {
+            field = FieldPath.Parse(step.Argument(2));
+        }
+        catch (InvalidOperationException e)
+        {
+            return (e.Message, null);
+        }
+        // A field deep in the document changes alone; the maps on its way must be there already.
+        if (field.Keys.Count > 1 && field.Problem(_backend!.Store.GetDocumentAsync(path).GetAwaiter().GetResult().Data) is { } problem)
+            return ($"{path}: {problem}", null);
+        var write = new WriteOperation(WriteKind.Merge, path, field.Merge(RemoteValue(step.Argument(3))));
         _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
         return null;
     }
@@ -436,6 +508,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             Add(info, "--expect", line);
         foreach (var setting in _sandbox.Values)
             Add(info, "--sandbox", setting);
+        if (checks)
+            Add(info, "--ledger", LedgerFile);
         // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
         if (_language is not null)
             Add(info, "--language", _language);
@@ -446,17 +520,21 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             throw new InvalidOperationException($"The game did not start: {ready.Problem}");
     }
 
-    private void Quit()
+    private void Quit() => QuitAnswer();
+
+    private (string? Problem, string? Detail) QuitAnswer()
     {
         if (_game is null || _game.HasExited)
-            return;
+            return (null, null);
         _game.StandardInput.WriteLine("quit");
         _game.StandardInput.Flush();
-        Read();
+        var answer = Read();
         _game.WaitForExit();
+        return answer;
     }
 
-    private (string? Problem, string? Detail) Send(PlaytestStep step)
+    /// <summary>Sends a step to the game as it is and returns the game's answer.</summary>
+    public (string? Problem, string? Detail) Send(PlaytestStep step)
     {
         _game!.StandardInput.WriteLine(JsonSerializer.Serialize(step));
         _game.StandardInput.Flush();

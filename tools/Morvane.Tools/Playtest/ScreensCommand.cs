@@ -33,7 +33,7 @@ internal static class ScreensCommand
             Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) }, run =>
             {
                 var folder = Path.Combine(result.GetValue(output)!, $"{run.Language}-{run.Size}", Path.GetFileNameWithoutExtension(run.Script));
-                if (!new PlaytestDriver(run.Script, null, result.GetValue(content), folder, run.Size, run.Language).Run())
+                if (!new PlaytestDriver(run.Script, null, result.GetValue(content), folder, run.Size, language: run.Language).Run())
                     Interlocked.Increment(ref failed);
             });
             Console.WriteLine($"{runs.Count - failed} of {runs.Count} runs took their pictures, in {result.GetValue(output)}");

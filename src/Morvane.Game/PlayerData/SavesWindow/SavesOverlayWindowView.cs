@@ -157,6 +157,9 @@ public sealed class SavesOverlayWindowView : DefaultView
 
     public void PlayHideAnimation()
     {
+        // A switch loads the reading scene, which may have taken this window away before the switch returns.
+        if (IsDestroyed)
+            return;
         StopTweens();
         var scale = windowRoot.Scale.X;
         _sequence = Animate.Sequence(this).SetRealTime()

@@ -189,7 +189,7 @@ public sealed class PushNotificationService : IDisposeHook
         }
         catch (Exception e)
         {
-            Log.Error($"[PushNotificationService] Failed to subscribe to topic {topic}: {e.Message}");
+            LogFailure($"Failed to subscribe to topic {topic}", e);
             return false;
         }
     }
@@ -210,7 +210,7 @@ public sealed class PushNotificationService : IDisposeHook
         }
         catch (Exception e)
         {
-            Log.Error($"[PushNotificationService] Failed to unsubscribe from topic {topic}: {e.Message}");
+            LogFailure($"Failed to unsubscribe from topic {topic}", e);
             return false;
         }
     }
@@ -288,13 +288,13 @@ public sealed class PushNotificationService : IDisposeHook
             if (isNew && storedToken.Length > 0 && storedUserId == userId)
                 await DeleteTokenAsync(userId, storedToken);
         }
-        catch (CloudException e)
+        catch (CloudException e) when (!e.IsTransient)
         {
             Log.Error("[PushNotificationService] Failed to store token. " + $"Code={e.Code}, " + $"Message={e.Message}\n{e}");
         }
         catch (Exception e)
         {
-            Log.Error($"[PushNotificationService] Failed to store token: {e.Message}");
+            LogFailure("Failed to store token", e);
         }
     }
 
@@ -308,7 +308,7 @@ public sealed class PushNotificationService : IDisposeHook
         }
         catch (Exception e)
         {
-            Log.Error($"[PushNotificationService] Failed to delete token: {e.Message}");
+            LogFailure("Failed to delete token", e);
         }
     }
 
@@ -356,6 +356,19 @@ public sealed class PushNotificationService : IDisposeHook
         // This device has no platform permission dialog: the outcomes a playtest chooses stand in for it.
         messaging.Outcome ??= step => SandboxSwitches.Get(step);
         return _messaging = messaging;
+    }
+
+    /// <summary>
+    /// A backend out of reach is the ordinary offline case, a warning: what failed is tried again, the topics at the
+    /// next update and the token at the next start. Anything else is an error.
+    /// </summary>
+    private static void LogFailure(string what, Exception e)
+    {
+        var message = $"[PushNotificationService] {what}: {e.Message}";
+        if (e is TimeoutException or CloudException { IsTransient: true })
+            Log.Warning(message + " It is tried again later.");
+        else
+            Log.Error(message);
     }
 
     private static async Task RequestPermissionAsync(PushMessaging messaging) => await messaging.RequestPermissionAsync();

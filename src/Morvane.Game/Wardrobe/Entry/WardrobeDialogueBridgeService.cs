@@ -14,6 +14,9 @@ public sealed class WardrobeDialogueBridgeService(WardrobeLuaStateService state,
 {
     public void StopConversation() => dialogue.StopConversation();
 
+    /// <summary>Whether a conversation runs, so that there is a line to come back to.</summary>
+    public bool IsConversationActive => dialogue.IsConversationActive;
+
     public void StartConversation(string? conversationTitle)
     {
         if (!string.IsNullOrEmpty(conversationTitle))

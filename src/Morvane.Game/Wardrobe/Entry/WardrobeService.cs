@@ -27,8 +27,20 @@ public sealed class WardrobeService(
     public void Enter(string? outfitTagOrMode, string? returnDialogue, string? confirmDialogue, string? backgroundFile, bool allowEmptyStuff, string[]? targetActors) =>
         EnterIn(EWardrobeContext.Story, outfitTagOrMode, returnDialogue, confirmDialogue, backgroundFile, allowEmptyStuff, targetActors);
 
-    /// <summary>Opens the wardrobe in free play over the line on screen; the menu bar passes "owned".</summary>
-    public void EnterOwned(string outfitTagOrMode) => EnterIn(EWardrobeContext.FreePlay, outfitTagOrMode, null, null, null, true, null);
+    /// <summary>
+    /// Opens the wardrobe in free play over the line on screen; the menu bar passes "owned". Before the story's
+    /// conversation runs (while an episode loads) there is no line to return to, and the slot saved on the way in
+    /// would hold none: nothing opens.
+    /// </summary>
+    public void EnterOwned(string outfitTagOrMode)
+    {
+        if (luaStateService is { IsSessionActive: false } && !dialogueBridge.IsConversationActive)
+        {
+            Log.Info("[Wardrobe] No line on screen yet: the wardrobe opens once the story runs.");
+            return;
+        }
+        EnterIn(EWardrobeContext.FreePlay, outfitTagOrMode, null, null, null, true, null);
+    }
 
     public void Exit()
     {

@@ -84,6 +84,16 @@ public sealed class SavesWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_window_its_scene_took_away_hides_without_failing()
+    {
+        _view.Show();
+        _rig.Account.Loop.Step(0.1f);
+        _view.Destroy();
+
+        _view.PlayHideAnimation();
+    }
+
+    [Fact]
     public void A_story_never_read_shows_no_active_card()
     {
         _presenter.Show(SlotRig.Story(99, 2));

@@ -68,7 +68,7 @@ public sealed class PushNotificationServiceTests : IDisposable
     }
 
     [Fact]
-    public void An_opt_out_that_fails_is_kept_as_held_and_tried_again_while_a_failed_join_is_not_stored()
+    public void An_opt_out_that_fails_is_kept_as_held_and_tried_again_while_a_failed_join_is_not_stored_and_neither_logs_an_error_offline()
     {
         _account.Wait(_push.InitializeAsync(_account.UserId));
         _outcomes["push.unsubscribe"] = "fail";
@@ -88,6 +88,10 @@ public sealed class PushNotificationServiceTests : IDisposable
         _outcomes.Clear();
         _account.Wait(_push.ApplyTopicSubscriptionsAsync());
         Assert.Equal(["shop_en", "system_en", "updates_en"], ServerTopics());
+        // Out of reach is the ordinary offline case: warned and retried, never an error.
+        Assert.Empty(_log.Errors);
+        Assert.Contains(_log.Warnings, w => w.StartsWith("[PushNotificationService] Failed to unsubscribe from topic shop_en", StringComparison.Ordinal));
+        Assert.Contains(_log.Warnings, w => w.StartsWith("[PushNotificationService] Failed to subscribe to topic shop_en", StringComparison.Ordinal));
     }
 
     [Fact]
