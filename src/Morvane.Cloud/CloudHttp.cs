@@ -27,8 +27,32 @@ internal sealed class CloudHttp(GameLoop loop, CloudOptions options) : IDisposab
 
     public string BaseUrl { get; } = options.BaseUrl.TrimEnd('/');
 
+    /// <summary>
+    /// Raised, back on the caller's side, after the backend answered a request with success or opened a stream: it can
+    /// be reached again, so whatever waits out a pause after failures may try at once.
+    /// </summary>
+    public event Action? Reached;
+
     /// <summary>Sends a request and answers the body of a 2xx answer; throws <see cref="CloudHttpException"/> otherwise.</summary>
-    public Task<byte[]> SendAsync(HttpMethod method, string path, byte[]? body = null, string? idToken = null, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
+    public async Task<byte[]> SendAsync(HttpMethod method, string path, byte[]? body = null, string? idToken = null, TimeSpan? timeout = null, CancellationToken cancellationToken = default)
+    {
+        var answer = await SendOffThreadAsync(method, path, body, idToken, timeout, cancellationToken);
+        Reached?.Invoke();
+        return answer;
+    }
+
+    /// <summary>
+    /// Opens a stream of server-sent events. Connecting is counted off-thread work; the wait for later events is not,
+    /// since nobody knows when one comes, and a headless host must still move its clock meanwhile.
+    /// </summary>
+    public async Task<Stream> OpenStreamAsync(string path, string idToken, CancellationToken cancellationToken)
+    {
+        var stream = await OpenStreamOffThreadAsync(path, idToken, cancellationToken);
+        Reached?.Invoke();
+        return stream;
+    }
+
+    private Task<byte[]> SendOffThreadAsync(HttpMethod method, string path, byte[]? body, string? idToken, TimeSpan? timeout, CancellationToken cancellationToken) =>
         loop.RunOffThread(async () =>
         {
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
@@ -54,11 +78,7 @@ internal sealed class CloudHttp(GameLoop loop, CloudOptions options) : IDisposab
             }
         });
 
-    /// <summary>
-    /// Opens a stream of server-sent events. Connecting is counted off-thread work; the wait for later events is not,
-    /// since nobody knows when one comes, and a headless host must still move its clock meanwhile.
-    /// </summary>
-    public Task<Stream> OpenStreamAsync(string path, string idToken, CancellationToken cancellationToken) =>
+    private Task<Stream> OpenStreamOffThreadAsync(string path, string idToken, CancellationToken cancellationToken) =>
         loop.RunOffThread(async () =>
         {
             var request = Build(HttpMethod.Get, path, null, idToken);

@@ -22,6 +22,7 @@ public static class Program
             return 2;
         }
         var paths = line.DataFolder is null ? AppPaths.ForUser() : AppPaths.InFolder(line.DataFolder);
+        line = line with { ContentFolder = line.ContentFolder ?? ShippedContent() };
         // One game per data folder: a second start hands its link to the first, which routes it, and ends.
         using var instance = SingleInstance.TryClaim(paths.DataFolder);
         if (instance is null)
@@ -49,6 +50,13 @@ public static class Program
                 Task.Run(() => backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         }
         return 0;
+    }
+
+    // A published folder carries its packed stories beside the program, in content/.
+    private static string? ShippedContent()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content");
+        return File.Exists(Path.Combine(folder, "catalog.json")) ? folder : null;
     }
 
     private static int HandOff(string dataFolder, string? link)

@@ -98,6 +98,27 @@ public sealed class DocumentTests : IDisposable
     }
 
     [Fact]
+    public void Back_online_a_queued_write_goes_out_with_the_first_answer_not_after_the_pause_begun_offline()
+    {
+        var profile = Data("profile");
+        _h.Wait(profile.SetAsync(Map(("name", "Anna")), merge: true));
+        _h.Network.Offline();
+        var commit = profile.SetAsync(Map(("name", "Ilse")), merge: true);
+        // Forty seconds of failures: the queue now waits out its longest pause, 30 s.
+        var offlineSince = _h.Loop.Clock.RealTime;
+        _h.Loop.StepUntil(() => _h.Loop.Clock.RealTime - offlineSince > 40, 60);
+        Assert.False(commit.IsCompleted);
+
+        _h.Network.Online();
+        var online = _h.Loop.Clock.RealTime;
+        _h.Wait(Store.Document($"users/{_uid}/data/wallet").GetAsync(Source.Server));
+        _h.Wait(commit, 30);
+
+        Assert.InRange(_h.Loop.Clock.RealTime - online, 0, 3);
+        Assert.Equal("Ilse", _h.Wait(profile.GetAsync(Source.Server)).ToDictionary()["name"]);
+    }
+
+    [Fact]
     public void Offline_and_uncached_a_read_is_unavailable_never_a_missing_document()
     {
         _h.Network.Offline();

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Morvane.Backend.Accounts;
 using Morvane.Backend.Config;
+using Morvane.Backend.Content;
 using Morvane.Backend.Documents;
 using Morvane.Backend.Http;
 using Morvane.Backend.Storage;
@@ -15,7 +16,7 @@ namespace Morvane.Backend.Admin;
 /// <summary>
 /// The operators' routes, under <c>/v1/admin/</c>, all behind the <see cref="OperatorKey"/> and bound by no access
 /// rule: read a document or collection, commit a batch (the tester and ban flags), list and set remote settings, set a
-/// switch, and create an e-mail account.
+/// switch, put or remove an online text spreadsheet, and create an e-mail account.
 /// </summary>
 public static class AdminRoutes
 {
@@ -78,6 +79,20 @@ public static class AdminRoutes
             using var body = await Api.ReadJsonAsync(c);
             var on = body.RootElement.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.True;
             await store.SetSettingAsync(SettingKinds.Switch, Api.RouteText(c, "name"), on ? "true" : null);
+            c.Response.StatusCode = 204;
+        }, logger));
+        routes.MapPut("/v1/admin/sheets/{name}", Api.Handle(async c =>
+        {
+            key.Check(c);
+            var name = ContentRoutes.CheckSheetName(Api.RouteText(c, "name"));
+            using var body = await Api.ReadJsonAsync(c);
+            await store.SetSettingAsync(SettingKinds.Sheet, name, Api.RequiredText(body.RootElement, "text"));
+            c.Response.StatusCode = 204;
+        }, logger));
+        routes.MapDelete("/v1/admin/sheets/{name}", Api.Handle(async c =>
+        {
+            key.Check(c);
+            await store.SetSettingAsync(SettingKinds.Sheet, ContentRoutes.CheckSheetName(Api.RouteText(c, "name")), null);
             c.Response.StatusCode = 204;
         }, logger));
         routes.MapPost("/v1/admin/accounts", Api.Handle(async c =>

@@ -11,12 +11,14 @@ namespace Morvane.Backend.Content;
 /// The two content hosts, <c>/bucket/</c> and <c>/network/</c>, serve the same packed folder under the same paths, so
 /// one catalog serves both. Every answer carries a <c>Date</c> header, HEAD and 404 included, since the game reads its
 /// clock from it. While the operators' switch <see cref="SettingKinds.NetworkHostDown"/> is on, the network host answers
-/// 503. <c>/sheets/{name}.csv</c> serves the online text spreadsheets from the folder's "sheets" folder.
+/// 503. <c>/sheets/{name}.csv</c> serves the online text spreadsheets: the one an operator put through the admin
+/// routes, which every server of a store shares, else a file <c>sheets/{name}.csv</c> dropped into the content folder.
 /// </summary>
 public sealed class ContentRoutes(string? contentFolder, IBackendStore store, TimeProvider time, ILogger logger)
 {
     public const string BucketPrefix = "/bucket/";
     public const string NetworkPrefix = "/network/";
+    public const string SheetsPrefix = "/sheets/";
 
     // The switch is read at most once a second: every server of the store follows it within that.
     private static readonly TimeSpan SwitchCacheTime = TimeSpan.FromSeconds(1);
@@ -49,7 +51,36 @@ public sealed class ContentRoutes(string? contentFolder, IBackendStore store, Ti
             }
             await ServeAsync(c, Api.RouteText(c, "path"));
         }, logger));
-        routes.MapMethods("/sheets/{name}", ["GET", "HEAD"], Api.Handle(c => ServeAsync(c, "sheets/" + Api.RouteText(c, "name")), logger));
+        routes.MapMethods(SheetsPrefix + "{name}", ["GET", "HEAD"], Api.Handle(ServeSheetAsync, logger));
+    }
+
+    /// <summary>A spreadsheet's name: letters, digits, '_', '-' and '.', not beginning with a dot, at most 100 characters.</summary>
+    public static string CheckSheetName(string name)
+    {
+        if (name.Length is 0 or > 100 || name[0] == '.' || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
+            throw ApiException.From(Cloud.Documents.CloudErrorCode.InvalidArgument, "A spreadsheet's name has letters, digits, '_', '-' and '.', and does not begin with a dot.");
+        return name;
+    }
+
+    private async Task ServeSheetAsync(HttpContext context)
+    {
+        var file = Api.RouteText(context, "name");
+        if (!file.EndsWith(".csv", StringComparison.Ordinal) || file.Length == 4)
+        {
+            context.Response.StatusCode = 404;
+            return;
+        }
+        var name = CheckSheetName(file[..^4]);
+        if ((await store.GetSettingsAsync(SettingKinds.Sheet)).TryGetValue(name, out var text))
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            context.Response.ContentType = ContentTypes[".csv"];
+            context.Response.ContentLength = bytes.Length;
+            if (!HttpMethods.IsHead(context.Request.Method))
+                await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+            return;
+        }
+        await ServeAsync(context, "sheets/" + file);
     }
 
     private async Task ServeAsync(HttpContext context, string relative)

@@ -12,6 +12,9 @@ public static class SettingKinds
     /// <summary>Operator switches such as <see cref="NetworkHostDown"/>.</summary>
     public const string Switch = "switch";
 
+    /// <summary>The online text spreadsheets that operators put, each a CSV text under its name.</summary>
+    public const string Sheet = "sheet";
+
     /// <summary>While "true", the network content host answers 503.</summary>
     public const string NetworkHostDown = "network-down";
 }

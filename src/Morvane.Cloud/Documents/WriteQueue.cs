@@ -10,7 +10,8 @@ namespace Morvane.Cloud.Documents;
 /// One player's writes on their way to the server, first in, first out, kept in a <see cref="QueueLog"/> across restarts.
 /// A batch is on disk before <see cref="Enqueue"/> returns (a killed process keeps it); it is flushed to the device
 /// before it is sent. Only the server's acknowledgement or a permanent refusal takes it out. Without network it waits,
-/// retried with a growing pause; a new batch then coalesces into the last one that is not on its way.
+/// retried with a growing pause, cut short as soon as any other request reaches the backend again; a new batch then
+/// coalesces into the last one that is not on its way.
 /// </summary>
 internal sealed class WriteQueue : IDisposable
 {
@@ -35,6 +36,7 @@ internal sealed class WriteQueue : IDisposable
         _batches = batches;
         _onAcknowledged = onAcknowledged;
         _nextSeq = batches.Count == 0 ? 1 : batches[^1].Seq + 1;
+        _http.Reached += OnBackendReached;
     }
 
     public string Uid { get; }
@@ -138,9 +140,17 @@ internal sealed class WriteQueue : IDisposable
 
     public void Dispose()
     {
+        _http.Reached -= OnBackendReached;
         _stopping.Cancel();
         _wake.TrySetResult();
         _log.Dispose();
+    }
+
+    // Back online, the next try must not wait out a pause of up to 30 s that began while the network was gone.
+    private void OnBackendReached()
+    {
+        if (_failures > 0)
+            _wake.TrySetResult();
     }
 
     private async Task SendLoopAsync()

@@ -52,6 +52,9 @@ public class StandardUIResponseButton : Node, IPointerHandler
         }
     }
 
+    /// <summary>The card's colour when neither pressed nor highlighted; a themed card's picture keeps its own tint here.</summary>
+    public SKColor RestColor { get; set; } = StandardLook.Card;
+
     /// <summary>Highlighted by keyboard navigation.</summary>
     public bool IsSelected
     {
@@ -59,7 +62,7 @@ public class StandardUIResponseButton : Node, IPointerHandler
         set
         {
             field = value;
-            Background.Color = value ? StandardLook.Selected : StandardLook.Card;
+            Background.Color = value ? StandardLook.Selected : RestColor;
         }
     }
 
@@ -90,7 +93,7 @@ public class StandardUIResponseButton : Node, IPointerHandler
             Background.Color = StandardLook.CardPressed;
     }
 
-    public void OnPointerUp(PointerEvent e) => Background.Color = IsSelected ? StandardLook.Selected : StandardLook.Card;
+    public void OnPointerUp(PointerEvent e) => Background.Color = IsSelected ? StandardLook.Selected : RestColor;
 
     void IPointerHandler.OnClick(PointerEvent e)
     {

@@ -21,9 +21,6 @@ namespace Morvane.Game.Content;
 /// </summary>
 public static class ContentBindings
 {
-    /// <summary>The online spreadsheets of the language sources, published as CSV beside the content.</summary>
-    public const string SpreadsheetPath = "spreadsheets/{0}.csv";
-
     /// <summary>
     /// The content system over the bucket; with a packed content folder given, its catalog ships with the game, so a
     /// first start with no host still knows what exists.
@@ -43,12 +40,18 @@ public static class ContentBindings
         return system;
     }
 
-    /// <summary>Spreadsheets are read from the bucket; without a backend there is none, and an import ends with an error text.</summary>
+    /// <summary>Spreadsheets are read where the source settings say; without a backend there is none, and an import ends with an error text.</summary>
     public static SpreadsheetImporter? CreateSpreadsheetImporter(IComponentContext c)
     {
-        var bucket = c.Resolve<SOAddressableSourceConfig>().S3BaseUrl;
-        return bucket.Length == 0 ? null : new SpreadsheetImporter(c.Resolve<GameLoop>(), new HttpClient(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), bucket + SpreadsheetPath);
+        var format = c.Resolve<SOAddressableSourceConfig>().SpreadsheetUrlFormat;
+        return format.Length == 0 ? null : new SpreadsheetImporter(c.Resolve<GameLoop>(), new HttpClient(), Path.Combine(c.Resolve<AppPaths>().DataFolder, "texts"), format);
     }
+
+    /// <summary>The root of the content address tree, bound first after the scene-loading state.</summary>
+    public static void BindAddressTree(Bindings bindings) => bindings.BindSingle<AddressablesPathConstants>(nonLazy: true);
+
+    /// <summary>The minimum app version of each episode, read from the remote settings.</summary>
+    public static void BindAvailability(Bindings bindings) => bindings.BindSingle<EpisodeAvailabilityService>(nonLazy: true);
 
     /// <summary>Binds after the content system and its source.</summary>
     public static void BindInfrastructure(Bindings bindings)
@@ -56,22 +59,29 @@ public static class ContentBindings
         bindings.BindSingle<AddressableService>(nonLazy: true);
         // The static helpers (StringExtensions, AddressableReferenceExtensions) reach the same service.
         bindings.BindSingle<IAddressableService>(c => AddressableExtensionsContext.Service = c.Resolve<AddressableService>());
-        bindings.BindSingle<EpisodeAvailabilityService>();
-        bindings.BindSingle<AddressablesPathConstants>();
     }
+
+    /// <summary>The asset scope of a reading session, bound beside the episode services.</summary>
+    public static void BindAssetScope(Bindings bindings) => bindings.BindSingle<Episodes.Loading.NovelAssetScopeService>(nonLazy: true);
 
     public static void BindStorySystem(Bindings bindings)
     {
-        bindings.BindSingle<StoryLibraryData>();
+        bindings.BindSingle<StoryLibraryData>(nonLazy: true);
+        // Bound to its interfaces too: the boot flow finds the start-up services by their interface.
         bindings.BindInterfacesAndSelf<StoryLibraryService>(nonLazy: true);
-        bindings.BindSingle<Episodes.Loading.NovelAssetScopeService>();
-        bindings.BindSingle(c => new NovelLocalizationService(c.Resolve<GameLoop>(), c.Resolve<IAddressableService>(), c.Resolve<LocalizationPackage>(), c.Resolve<IPreferences>()));
     }
 
+    /// <summary>The story's own texts live as long as the reading scene: its dispose hook removes them from the package.</summary>
+    public static void BindStoryTexts(Bindings bindings) =>
+        bindings.BindInterfacesAndSelf(c => new NovelLocalizationService(c.Resolve<GameLoop>(), c.Resolve<IAddressableService>(), c.Resolve<LocalizationPackage>(), c.Resolve<IPreferences>()));
+
+    /// <summary>The content-download telemetry, bound in the analytics group.</summary>
+    public static void BindContentTelemetry(Bindings bindings, Func<IComponentContext, ITelemetryDocumentWriter> documents) =>
+        bindings.BindSingle(c => new AddressableAnalyticsService(documents(c)), nonLazy: true);
+
     /// <summary>The prefetch lives across scenes; the player's id reaches its telemetry once an account is loaded.</summary>
-    public static void BindEpisodePrefetch(Bindings bindings, Func<IComponentContext, Func<string?>> userId, Func<IComponentContext, ITelemetryDocumentWriter> documents)
+    public static void BindEpisodePrefetch(Bindings bindings, Func<IComponentContext, Func<string?>> userId)
     {
-        bindings.BindSingle(c => new AddressableAnalyticsService(documents(c)));
         bindings.BindSingle(c => new EpisodePrefetchService(c.Resolve<GameLoop>(), c.Resolve<IAddressableService>(), c.Resolve<AddressableAnalyticsService>(),
             c.Resolve<RemoteConfigService>(), c.Resolve<EpisodeAvailabilityService>(), userId(c)), nonLazy: true);
     }

@@ -46,6 +46,9 @@ public sealed class ProjectInstaller : IInstaller
     public const string BucketPath = "bucket/";
     public const string NetworkPath = "network/";
 
+    /// <summary>The online text spreadsheets' path under the backend's address, a sheet's key in place of {0}.</summary>
+    public const string SheetsPath = "sheets/{0}.csv";
+
     public void InstallBindings(Bindings bindings)
     {
         BindInfrastructure(bindings);
@@ -54,7 +57,6 @@ public sealed class ProjectInstaller : IInstaller
         BindLogging(bindings);
         BindSubscription(bindings);
         BindRevenueServices(bindings);
-        BindStoreServices(bindings);
         BindFading(bindings);
         BindAnalytics(bindings);
     }
@@ -62,9 +64,11 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindInfrastructure(Bindings bindings)
     {
         bindings.BindSingle<SceneLoadingState>(nonLazy: true);
+        ContentBindings.BindAddressTree(bindings);
         bindings.BindSingle(c => SourceConfig(c.Resolve<GameOptions>()), nonLazy: true);
         bindings.BindSingle(c => RemoteStore(c), nonLazy: true);
         bindings.BindSingle(c => new RemoteConfigService(c.Resolve<GameLoop>(), c.Resolve<RemoteConfigStoreHolder>().Store), nonLazy: true);
+        ContentBindings.BindAvailability(bindings);
         bindings.BindSingle(ContentBindings.CreateContentSystem, nonLazy: true);
         bindings.BindSingle<AddressableSourceService>(nonLazy: true);
         bindings.BindSingle(c => CloudService.Start(c.Resolve<GameLoop>(), c.Resolve<GameOptions>(), c.Resolve<AppPaths>()), nonLazy: true);
@@ -81,21 +85,23 @@ public sealed class ProjectInstaller : IInstaller
         });
         bindings.BindInterface<ILocalizationService, LocalizationService>();
         bindings.BindSingle<StoreReviewService>(nonLazy: true);
-        bindings.BindSingle<Economy.Daily.DailyRewardAutoOpenState>();
+        bindings.BindSingle<Economy.Daily.DailyRewardAutoOpenState>(nonLazy: true);
         bindings.BindInterfacesAndSelf(c =>
         {
             var achievements = new Economy.Achievements.AchievementManager(c.Resolve<Content.Addressables.IAddressableService>(), c.Resolve<Content.Localization.ILocalizationService>());
             achievements.Construct(c.Resolve<PlayerData.Saving.UserDataService>());
             return achievements;
         }, nonLazy: true);
-        bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
         ServerTimeBindings.BindInfrastructure(bindings);
+        bindings.BindInterfacesAndSelf<PushNotificationService>(nonLazy: true);
+        bindings.BindSingle<AppLifecycleNotifier>(nonLazy: true);
     }
 
     private static void BindStorySystem(Bindings bindings)
     {
         SessionBindings.BindStorySystem(bindings);
         EpisodeBindings.BindStorySystem(bindings);
+        ContentBindings.BindAssetScope(bindings);
         SlotsBindings.BindStorySystem(bindings);
         ContentBindings.BindStorySystem(bindings);
     }
@@ -103,23 +109,26 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindUserData(Bindings bindings)
     {
         StoreBindings.BindUserData(bindings);
-        SavingBindings.BindUserData(bindings);
+        SavingBindings.BindSaveService(bindings);
         ChoiceBindings.BindUserData(bindings);
+        SavingBindings.BindUserData(bindings);
         SavingBindings.BindPauseSaver(bindings);
         JournalBindings.BindUserData(bindings);
-        ContentBindings.BindEpisodePrefetch(bindings,
-            c =>
-            {
-                var data = c.Resolve<UserDataService>();
-                return () => data.UserData?.Profile.UserId;
-            },
-            c => new CloudTelemetryDocumentWriter(c.Resolve<CloudService>()));
+        ContentBindings.BindEpisodePrefetch(bindings, c =>
+        {
+            var data = c.Resolve<UserDataService>();
+            return () => data.UserData?.Profile.UserId;
+        });
     }
 
     private static void BindLogging(Bindings bindings)
     {
-        LoggingBindings.BindLogging(bindings);
+        LoggingBindings.BindSession(bindings);
+        ReportsBindings.BindExport(bindings);
+        LoggingBindings.BindTargets(bindings);
         ReportsBindings.BindReports(bindings);
+        LoggingBindings.BindCrashReporting(bindings);
+        ReportsBindings.BindPanel(bindings);
         LoggingBindings.BindDispatcher(bindings);
     }
 
@@ -131,13 +140,9 @@ public sealed class ProjectInstaller : IInstaller
     private static void BindRevenueServices(Bindings bindings)
     {
         AdBindings.BindRevenueServices(bindings);
+        RevenueBindings.BindRevenueServices(bindings);
         bindings.BindInterfacesAndSelf<RedirectService>(nonLazy: true);
         WalletBindings.BindRevenueServices(bindings);
-    }
-
-    private static void BindStoreServices(Bindings bindings)
-    {
-        RevenueBindings.BindRevenueServices(bindings);
     }
 
     private static void BindFading(Bindings bindings)
@@ -158,13 +163,14 @@ public sealed class ProjectInstaller : IInstaller
         bindings.BindSingle<ICloudAnalytics>(c => new CloudAnalyticsSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
         bindings.BindSingle<IAttributionReporter>(c => new AttributionReporterSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
         bindings.BindSingle<IInstallTracker>(c => new InstallTrackerSandbox(AnalyticsFolder(c), c.Resolve<GameLoop>().Time));
+        bindings.BindSingle(c => new AnalyticService(c.Resolve<GameLoop>(), [c.Resolve<FirebaseService>(), c.Resolve<AppsFlyerService>(), c.Resolve<TenjinService>()]), nonLazy: true);
+        bindings.BindSingle<FirebaseService>(nonLazy: true);
+        StoreBindings.BindCloudStore(bindings);
+        ContentBindings.BindContentTelemetry(bindings, c => new CloudTelemetryDocumentWriter(c.Resolve<CloudService>()));
         bindings.BindInstance(SOAppsFlyerConfig.Load());
         bindings.BindInstance(SOTenjinConfig.Load());
-        bindings.BindSingle<FirebaseService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<AppsFlyerService>();
         bindings.BindSingle<TenjinService>(nonLazy: true);
-        bindings.BindSingle<AppsFlyerService>();
-        bindings.BindSingle(c => new AnalyticService(c.Resolve<GameLoop>(), [c.Resolve<FirebaseService>(), c.Resolve<AppsFlyerService>(), c.Resolve<TenjinService>()]), nonLazy: true);
-        bindings.BindInterfacesAndSelf<PushNotificationService>(nonLazy: true);
     }
 
     /// <summary>Where the analytics sandboxes keep their sinks: the data folder's "analytics" folder.</summary>
@@ -177,6 +183,7 @@ public sealed class ProjectInstaller : IInstaller
         {
             S3BaseUrl = backend is null ? "" : new Uri(backend, BucketPath).ToString(),
             CdnBaseUrl = backend is null ? "" : new Uri(backend, NetworkPath).ToString(),
+            SpreadsheetUrlFormat = backend is null ? "" : backend + SheetsPath,
         };
     }
 

@@ -16,7 +16,7 @@ namespace Morvane.Game.Store;
 /// <summary>Binds the store's services in the project container: purchases, fulfilment, ownership, campaigns and the web shop.</summary>
 public static class RevenueBindings
 {
-    /// <summary>After the wallet: the store, what it pays and what it owns, the offers and the web shop.</summary>
+    /// <summary>After the ads: the store, what it pays, the web shop, what it owns and the offers.</summary>
     public static void BindRevenueServices(Bindings bindings)
     {
         bindings.BindInstance(SOPurchasesConfig.Default());
@@ -25,18 +25,17 @@ public static class RevenueBindings
             c.Resolve<GameLoop>(),
             c.Resolve<AppPaths>().DataFolder,
             new SandboxStoreDialog(c.Resolve<Engine.Nodes.Stage>())));
-        bindings.BindSingle<StorePurchaseRewardSevice>();
         bindings.BindInterfacesAndSelf<StorePurchaseService>(nonLazy: true);
-        bindings.BindInterfacesAndSelf<ProductOwnershipService>(nonLazy: true);
-        bindings.BindInterfacesAndSelf<SubscriptionStatusService>(nonLazy: true);
-        bindings.BindInterfacesAndSelf<ProductCampaignService>(nonLazy: true);
-        bindings.BindSingle<ProductDiscountService>(nonLazy: true);
-        bindings.BindSingle(c => SOEshopConfig.ForBackend(BackendAddress(c.Resolve<GameOptions>())));
-        bindings.BindSingle(c => new EshopService(c.Resolve<SOEshopConfig>(), c.Resolve<PlayerData.Saving.UserDataService>(), c.ResolveOptional<IUrlOpener>()), nonLazy: true);
+        bindings.BindInterfacesAndSelf<StorePurchaseRewardSevice>(nonLazy: true);
+        bindings.BindSingle(c => SOEshopConfig.ForBackend(BackendAddress(c.Resolve<GameOptions>())), nonLazy: true);
+        bindings.BindInterfacesAndSelf(c => new EshopService(c.Resolve<SOEshopConfig>(), c.Resolve<PlayerData.Saving.UserDataService>(), c.ResolveOptional<IUrlOpener>()), nonLazy: true);
         bindings.BindInstance(new WebShopOrdersConfig());
         bindings.BindSingle<IWebShopOrderFeed>(c => new FirestoreWebShopOrderFeed(c.Resolve<CloudService>()));
         bindings.BindSingle<IWebShopAcknowledgement>(c => new HttpWebShopAcknowledgement(c.Resolve<CloudService>(), new HttpClient(), c.Resolve<GameLoop>(), c.Resolve<WebShopOrdersConfig>()));
         bindings.BindInterfacesAndSelf<WebShopPurchaseService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<ProductOwnershipService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<ProductCampaignService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<ProductDiscountService>(nonLazy: true);
     }
 
     private static Uri? BackendAddress(GameOptions options) =>

@@ -55,6 +55,51 @@ public sealed class StoreFulfilmentTests : IDisposable
         Assert.Equal(70u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
     }
 
+    [Fact]
+    public void A_renewal_killed_while_the_save_loop_waits_is_paid_once_and_never_lost()
+    {
+        var period = "GPA.renew";
+        Assert.Equal(20u, RenewAndKill(period));
+        Assert.Equal(70u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+
+        // Seen again after the kill, the period is already paid; a second kill before anything else changes nothing.
+        var (storage, status) = Renewals();
+        status.OnPeriodSeen(period + "..0");
+        _rig.Account.Frames(30);
+        Assert.Equal(70u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+        Assert.Equal(period + "..0", storage.Current?.LastRewardedPeriodKey);
+    }
+
+    // Records the first period, then renews it while the save loop still waits for an unreachable server, and is
+    // killed in that same frame; answers the balance before the kill settled.
+    private uint RenewAndKill(string period)
+    {
+        var (_, status) = Renewals();
+        status.OnPeriodSeen(period);
+        _rig.Settle();
+        _rig.Account.StopServer();
+        _rig.UserData.RequestImmediateSave();
+        _rig.Account.Frames(5);
+        Assert.True(_rig.Saves.IsSaveLoopRunning);
+        var before = _rig.Wallet.GetBalance(ECurrencyType.Garnets);
+
+        status.OnPeriodSeen(period + "..0");
+
+        _rig.Account.StartServer();
+        _rig.Kill();
+        return before;
+    }
+
+    private (FirestoreSubscriptionStatusStorage Storage, SubscriptionStatusService Status) Renewals()
+    {
+        var storage = new FirestoreSubscriptionStatusStorage(_rig.UserData, _rig.Account.Cloud);
+        storage.Initialize();
+        _rig.Loop.StepUntil(() => storage.IsResolved);
+        var store = new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store"));
+        var purchases = new StorePurchaseService(SOPurchasesConfig.Default(), Fulfilment(), null, store, _rig.UserData);
+        return (storage, new SubscriptionStatusService(storage, purchases, new SubscriptionService(new SOSubscriptionConfig()), _rig.Wallet, _rig.UserData));
+    }
+
     [Theory]
     [InlineData("""{"Store":"GooglePlay","TransactionID":"t","Payload":"{\"json\":\"{\\\"orderId\\\":\\\"GPA.1\\\",\\\"purchaseToken\\\":\\\"tok\\\"}\",\"signature\":\"sig\"}"}""", true, "tok", "GPA.1")]
     [InlineData("""{"Store":"GooglePlay","TransactionID":"t","Payload":"{\"json\":\"{\\\"orderId\\\":\\\" \\\"}\"}"}""", true, "", "t")]

@@ -76,6 +76,16 @@ public sealed class WalletRig : IDisposable
         Start();
     }
 
+    /// <summary>
+    /// Kills the game at once, with no further frame and no quit save, and starts it again on the same device: what
+    /// reached the store's queue so far is all that is left. The old run's services are dropped, not disposed.
+    /// </summary>
+    public void Kill()
+    {
+        Account.RestartGame();
+        Start();
+    }
+
     public void Dispose()
     {
         Stop();

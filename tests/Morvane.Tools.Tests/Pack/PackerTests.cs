@@ -40,6 +40,7 @@ public sealed class PackerTests : IDisposable
             type: SOStory
             titleKey: Stories/Echo.Title
             storyId: 1
+            storyFolderName: 1_Echo
             thumbnail: !asset Sprites/Thumbs/echo.svg
             localizationSourceAddress: Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Localization/texts.asset
             episodes:
@@ -57,6 +58,9 @@ public sealed class PackerTests : IDisposable
         Write("1_Echo/Sprites/Emotions/hero/hero_sad.png", Png(20, 10));
         Write("1_Echo/Localization/texts.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n");
         Write("1_Echo/Audio/Music/theme.ogg", [.. "OggS"u8, 1, 2, 3]);
+        Write("1_Echo/Audio/novel_audio_data.asset.yaml", "type: SONovelAudioData\nmusic: []\n");
+        Write("1_Echo/Data/ScriptableObjects/Configs/episode_end_config.asset.yaml", "type: SOEpisodeEndConfig\nstatsToDisplay: []\n");
+        Write("common/Localizations/library_texts.csv", "Term,English (en),Русский (ru)\nStories/Echo.Title,Echo,Эхо\nEcho/Episode1,The Echo,Эхо\n");
         Write("common/Scenes/3_Menu/Data/stories_catalog.asset.yaml", "type: SOStoriesCatalog\nStories:\n  - !ref /1_Echo/story.asset.yaml\n");
         Write("common/Data/JSONs/_group.yaml", "addresses:\n  banned_words.json: banned_words\n");
         Write("common/Data/JSONs/banned_words.json", "{\"words\": [\"bad\"]}");
@@ -149,6 +153,47 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_packed_theme_loads_with_its_pictures_and_keeps_the_defaults_of_what_it_leaves_out()
+    {
+        WriteStory();
+        Write("1_Echo/Data/ScriptableObjects/Configs/ui_theme_config.asset.yaml", """
+            type: SONovelUITheme
+            Backgrounds:
+              PanelBackground: !asset /1_Echo/Sprites/Thumbs/echo.svg
+            Colors:
+              NovellaMainTextColor: { r: 0.2, g: 0.4, b: 0.6 }
+            Typography:
+              MainFont: Vollkorn
+            ResponseButtons:
+              ChoiceButtonBackground: !asset /1_Echo/Sprites/Emotions/hero#hero_sad
+              ButtonPadding: { Left: 10, Right: 20, Top: 30, Bottom: 40 }
+            """);
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+        using var server = new Morvane.Assets.Tests.Support.ContentServer();
+        foreach (var file in Directory.GetFiles(Out(), "*", SearchOption.AllDirectories))
+            server.Put(Path.GetRelativePath(Out(), file).Replace('\\', '/'), File.ReadAllBytes(file));
+        using var loop = new Morvane.Engine.Loop.GameLoop();
+        using var system = new Morvane.Assets.ContentSystem(loop, new Morvane.Assets.ContentSettings { BaseUrl = server.BaseUrl, CacheFolder = Path.Combine(_root, "cache") });
+        Morvane.Game.Content.Model.ContentConfigBindings.Register(system.ConfigBindings);
+        var source = new Morvane.Game.Content.Addressables.AddressableSourceService(system, new() { S3BaseUrl = server.BaseUrl, CdnBaseUrl = server.BaseUrl }, new Morvane.Game.Shell.Config.RemoteConfigService(loop));
+        var assets = new Morvane.Game.Content.Addressables.AddressableService(system, source);
+        Assert.True(Morvane.Testing.LoopDriver.Wait(loop, source.InitializeAsync()));
+
+        var story = new Morvane.Game.Content.Model.SOStory { StoryFolderName = "1_Echo" };
+        var theme = Morvane.Testing.LoopDriver.Wait(loop, assets.LoadAsync<Morvane.Game.Shell.Theming.SONovelUITheme>(story.UIThemeAddress));
+
+        Assert.NotNull(theme);
+        Assert.Equal((64f, 32f), (theme.Backgrounds.PanelBackground!.Width, theme.Backgrounds.PanelBackground.Height));
+        Assert.Equal((20f, 10f), (theme.ResponseButtons.ChoiceButtonBackground!.Width, theme.ResponseButtons.ChoiceButtonBackground.Height));
+        Assert.Equal(new SKColor(51, 102, 153), theme.Colors.NovellaMainTextColor);
+        Assert.Equal("Vollkorn", theme.Typography.MainFont!.Family);
+        Assert.Equal(new Morvane.Game.Shell.Theming.LayoutPaddingGroup(10, 20, 30, 40), theme.ResponseButtons.ButtonPadding);
+        Assert.Equal(new Morvane.Game.Shell.Theming.LayoutPaddingGroup(97, 45, 25, 49), theme.PaidResponseButtons.ButtonPadding);
+        Assert.Equal(SKColors.White, theme.Colors.PanelTint);
+        Assert.Null(theme.Backgrounds.InfoBackground);
+    }
+
+    [Fact]
     public void The_atlas_keeps_full_and_trimmed_rects_of_each_sprite()
     {
         WriteStory();
@@ -192,6 +237,22 @@ public sealed class PackerTests : IDisposable
         Assert.StartsWith("echo_backgrounds_", after.Except(before).Single(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Two_achievements_of_one_database_with_one_id_are_a_mistake_on_the_second()
+    {
+        WriteStory();
+        Write("common/Achievements/achievement_database.asset.yaml", "type: AchievementDatabase\nachievements:\n  - !asset first.asset.yaml\n  - !asset second.asset.yaml\n");
+        Write("common/Achievements/first.asset.yaml", "type: SOAchievement\nid: echo_dawn\n");
+        Write("common/Achievements/second.asset.yaml", "type: SOAchievement\nisSecret: true\nid: echo_dawn\n");
+
+        var result = new Packer().Pack(Sources, Out());
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(("common/Achievements/second.asset.yaml", 3, "Duplicate achievement ID found: echo_dawn"), (error.File, error.Line, error.Message));
+        Write("common/Achievements/second.asset.yaml", "type: SOAchievement\nid: echo_dusk\n");
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+    }
+
     public static TheoryData<string, string, string, int> Mistakes => new()
     {
         { "1_Echo/story.asset.yaml", "type: SOStory\nthumbnail: !asset Sprites/missing.png\n", "leads to no source file", 2 },
@@ -209,6 +270,16 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/Data/Dialogues/1_Chapter/episode2.episode.yaml", Episode("Stats.wisdom: 0", "Shout(loud)"), "unknown command 'Shout'", 7 },
         { "1_Echo/Data/Dialogues/2_Chapter/episode3.episode.yaml", Episode("Stats.wisdom: 3"), "starts at 3 here but at 0", 3 },
         { "1_Echo/Data/Dialogues/2_Chapter/episode4.episode.yaml", Episode("Stats.courage: 0"), "'Stats.courage' is not declared in", 3 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 4\nstoryFolderName: 1_Echo\n", "no content folder for story id 4", 2 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 1_Echo\n", "reads its content from 3_Circus/", 2 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: Echo\n", "storyFolderName is 'Echo'", 3 },
+        { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: 1_Echo\ntitleKey: Stories/Echo.Name\n", "no term 'Stories/Echo.Name'", 4 },
+        { "3_Circus/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 3_Circus\n", "no 3_Circus/Audio/novel_audio_data.asset.yaml", 0 },
+        { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nColors:\n  PanelTnt: { r: 1, g: 1, b: 1 }\n", "Colors.PanelTnt is no field", 3 },
+        { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nColors:\n  PanelTint: { r: 1.5, g: 1, b: 1 }\n", "Colors.PanelTint.r is '1.5', not a share", 3 },
+        { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nBackgrounds:\n\n  PanelBackground: !ref Sprites/Backgrounds/park.png\n", "with !ref", 4 },
+        { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nTips:\n  SpeechTipIcon: !asset Audio/Music/theme.ogg\n", "Tips.SpeechTipIcon leads to something that is no picture", 3 },
+        { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nTypography:\n  MainTextFontSize: large\n", "'large', not a number", 3 },
     };
 
     [Theory]

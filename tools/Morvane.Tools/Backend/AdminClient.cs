@@ -42,6 +42,21 @@ public sealed class AdminClient : IDisposable
     public Task SetAsync(string path, string dataJson, bool replace = false) =>
         CommitAsync(new WriteOperation(replace ? WriteKind.Set : WriteKind.Merge, DocumentPath.CheckDocument(path), WireFormat.DecodeMap(dataJson)));
 
+    /// <summary>
+    /// Sets one field deep inside a document to <paramref name="valueJson"/> (any value in the wire's JSON), leaving
+    /// its neighbours; refused unless every map on the way is already there (see <see cref="FieldPath"/>).
+    /// </summary>
+    public async Task SetFieldAsync(string path, string field, string valueJson)
+    {
+        var document = DocumentPath.CheckDocument(path);
+        var at = FieldPath.Parse(field);
+        using var value = JsonDocument.Parse(valueJson, WireFormat.DocumentOptions);
+        using var current = JsonDocument.Parse(await GetAsync(document), WireFormat.DocumentOptions);
+        if (at.Problem(SnapshotFormat.ReadDocument(current.RootElement).Data) is { } problem)
+            throw new InvalidOperationException($"{document}: {problem}; nothing was written.");
+        await CommitAsync(new WriteOperation(WriteKind.Merge, document, at.Merge(WireFormat.ReadValue(value.RootElement))));
+    }
+
     public Task DeleteAsync(string path) => CommitAsync(new WriteOperation(WriteKind.Delete, DocumentPath.CheckDocument(path), null));
 
     /// <summary>Sets the profile's "isTester" or "isBanned" flag, which players cannot write.</summary>
@@ -56,6 +71,12 @@ public sealed class AdminClient : IDisposable
     public Task UnsetConfigAsync(string key) => SendAsync(HttpMethod.Delete, "v1/admin/config/" + Uri.EscapeDataString(key), null);
 
     public Task SetSwitchAsync(string name, bool on) => SendAsync(HttpMethod.Put, "v1/admin/switches/" + Uri.EscapeDataString(name), on ? "{\"value\": true}" : "{\"value\": false}");
+
+    /// <summary>Puts an online text spreadsheet, a CSV text, under its name; the game fetches it as sheets/NAME.csv.</summary>
+    public Task PutSheetAsync(string name, string csv) =>
+        SendAsync(HttpMethod.Put, "v1/admin/sheets/" + Uri.EscapeDataString(name), JsonSerializer.Serialize(new Dictionary<string, string> { ["text"] = csv }));
+
+    public Task RemoveSheetAsync(string name) => SendAsync(HttpMethod.Delete, "v1/admin/sheets/" + Uri.EscapeDataString(name), null);
 
     /// <summary>Creates an e-mail account and answers its user id.</summary>
     public async Task<string> CreateAccountAsync(string email, string password)

@@ -5,7 +5,7 @@ namespace Morvane.Tools.Backend;
 
 /// <summary>
 /// <c>./dev admin [--data DIR] [--url URL] COMMAND</c>: read and set documents, the tester and ban flags, remote
-/// settings and switches, send pushes, and create e-mail accounts, on a running server. The operator key comes from the server's
+/// settings, switches and text spreadsheets, send pushes, and create e-mail accounts, on a running server. The operator key comes from the server's
 /// data folder (or <c>MORVANE_OPERATOR_KEY</c>); an account's password is read from standard input.
 /// </summary>
 public sealed class AdminCommand : Command
@@ -24,10 +24,20 @@ public sealed class AdminCommand : Command
         var path = new Argument<string>("path") { Description = "A document path such as users/UID/data/profile, or a collection path" };
         var json = new Argument<string>("json") { Description = "A map in the wire's JSON, such as {\"name\": \"Anna\"}" };
         var replace = new Option<bool>("--replace") { Description = "Replace the whole document instead of merging" };
+        var field = new Option<string?>("--field") { Description = "Set only this field, deep in the document (keys joined by dots, as in stories.1.saveSlots.0.metadata), to the JSON value given" };
         Add(new Command("get", "Print a document or a collection") { path }, async (c, p) => Console.WriteLine(await c.GetAsync(p.GetValue(path)!)));
-        Add(new Command("set", "Merge fields into a document") { path, json, replace }, async (c, p) =>
+        Add(new Command("set", "Merge fields into a document") { path, json, replace, field }, async (c, p) =>
         {
-            await c.SetAsync(p.GetValue(path)!, p.GetValue(json)!, p.GetValue(replace));
+            if (p.GetValue(field) is { } at)
+            {
+                if (p.GetValue(replace))
+                    throw new InvalidOperationException("--field sets one field; it cannot replace the whole document.");
+                await c.SetFieldAsync(p.GetValue(path)!, at, p.GetValue(json)!);
+            }
+            else
+            {
+                await c.SetAsync(p.GetValue(path)!, p.GetValue(json)!, p.GetValue(replace));
+            }
             Console.WriteLine("admin: written");
         });
         Add(new Command("delete", "Delete a document") { path }, async (c, p) =>
@@ -72,6 +82,21 @@ public sealed class AdminCommand : Command
             Console.WriteLine($"admin: {p.GetValue(name)} {p.GetValue(on)}");
         });
 
+        var sheets = new Command("sheet", "Put or remove an online text spreadsheet");
+        var sheetName = new Argument<string>("name") { Description = "The spreadsheet key a language source names, such as echo_texts" };
+        var sheetFile = new Argument<string>("file") { Description = "A CSV file: Term, then one column per language" };
+        AddTo(sheets, new Command("put", "Serve a CSV file as the spreadsheet") { sheetName, sheetFile }, async (c, p) =>
+        {
+            await c.PutSheetAsync(p.GetValue(sheetName)!, await File.ReadAllTextAsync(p.GetValue(sheetFile)!));
+            Console.WriteLine($"admin: sheet {p.GetValue(sheetName)} put");
+        });
+        AddTo(sheets, new Command("remove", "Stop serving the spreadsheet put before") { sheetName }, async (c, p) =>
+        {
+            await c.RemoveSheetAsync(p.GetValue(sheetName)!);
+            Console.WriteLine($"admin: sheet {p.GetValue(sheetName)} removed");
+        });
+        Subcommands.Add(sheets);
+
         var target = new Argument<string>("target") { Description = "topic or token" };
         target.AcceptOnlyFromAmong("topic", "token");
         var to = new Argument<string>("to") { Description = "The topic, such as system_en, or a device's token" };
@@ -115,7 +140,7 @@ public sealed class AdminCommand : Command
                 await run(client, parse);
                 return 0;
             }
-            catch (Exception e) when (e is InvalidOperationException or HttpRequestException or CloudException or IOException or TaskCanceledException)
+            catch (Exception e) when (e is InvalidOperationException or HttpRequestException or CloudException or IOException or TaskCanceledException or System.Text.Json.JsonException)
             {
                 Console.Error.WriteLine($"admin: {e.Message}");
                 return 1;

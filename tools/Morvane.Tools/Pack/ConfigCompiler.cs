@@ -13,7 +13,8 @@ namespace Morvane.Tools.Pack;
 /// </summary>
 public sealed class ConfigCompiler(Func<string, PlannedAsset?> findByPath)
 {
-    public byte[]? Compile(SourceFile file, string text, PlannedAsset asset, List<SourceError> errors)
+    /// <summary>The asset's JSON, or null after adding its mistakes; <paramref name="lines"/> gets each field's line by its dotted path.</summary>
+    public byte[]? Compile(SourceFile file, string text, PlannedAsset asset, List<SourceError> errors, Dictionary<string, int>? lines = null)
     {
         var before = errors.Count;
         var root = YamlSource.LoadMapping(file.RelativePath, text, errors);
@@ -29,7 +30,8 @@ public sealed class ConfigCompiler(Func<string, PlannedAsset?> findByPath)
                 typeName = (value as YamlScalarNode)?.Value ?? "";
                 continue;
             }
-            fields[key] = ToValue(file, value, asset, errors);
+            fields[key] = ToValue(file, value, asset, errors, key, lines);
+            lines?.TryAdd(key, (int)keyNode.Start.Line);
         }
         if (!System.Text.RegularExpressions.Regex.IsMatch(typeName, "^[A-Za-z_][A-Za-z0-9_]*$"))
             errors.Add(new SourceError(file.RelativePath, (int)root.Start.Line, "The asset does not say its type.", "Begin with a line such as: type: SOStory"));
@@ -42,7 +44,7 @@ public sealed class ConfigCompiler(Func<string, PlannedAsset?> findByPath)
         return output.ToArray();
     }
 
-    private ConfigValue ToValue(SourceFile file, YamlNode node, PlannedAsset owner, List<SourceError> errors)
+    private ConfigValue ToValue(SourceFile file, YamlNode node, PlannedAsset owner, List<SourceError> errors, string path = "", Dictionary<string, int>? lines = null)
     {
         var tag = node.Tag.IsEmpty ? "" : node.Tag.Value;
         switch (node)
@@ -56,11 +58,19 @@ public sealed class ConfigCompiler(Func<string, PlannedAsset?> findByPath)
                 var isNull = scalar.Style == YamlDotNet.Core.ScalarStyle.Plain && scalar.Value is "" or "~" or "null";
                 return new ConfigScalar(isNull ? null : scalar.Value);
             case YamlSequenceNode sequence:
-                return new ConfigList([.. sequence.Children.Select(c => ToValue(file, c, owner, errors))]);
+                return new ConfigList([.. sequence.Children.Select((c, i) =>
+                {
+                    lines?.TryAdd($"{path}.{i + 1}", (int)c.Start.Line);
+                    return ToValue(file, c, owner, errors, $"{path}.{i + 1}", lines);
+                })]);
             case YamlMappingNode mapping:
                 var fields = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
                 foreach (var (k, v) in mapping.Children)
-                    fields[((YamlScalarNode)k).Value ?? ""] = ToValue(file, v, owner, errors);
+                {
+                    var name = ((YamlScalarNode)k).Value ?? "";
+                    lines?.TryAdd($"{path}.{name}", (int)k.Start.Line);
+                    fields[name] = ToValue(file, v, owner, errors, $"{path}.{name}", lines);
+                }
                 return new ConfigMap(fields);
             default:
                 errors.Add(new SourceError(file.RelativePath, (int)node.Start.Line, "This value has a form the packer does not read.", "Write a text, a list or a map."));

@@ -11,6 +11,8 @@ using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Storage;
 using SkiaSharp;
 
+using YamlDotNet.RepresentationModel;
+
 namespace Morvane.Tools.Pack;
 
 /// <summary>
@@ -33,6 +35,8 @@ public sealed class Packer(ContentLimits? limits = null)
         var assets = Plan(files, errors);
         if (errors.Count == 0)
             CheckHardCycles(assets, errors);
+        if (errors.Count == 0)
+            CheckAchievementIds(assets, errors);
         if (errors.Count > 0)
             return new PackResult(errors, 0, 0, 0, "") { Skipped = skipped };
 
@@ -124,10 +128,12 @@ public sealed class Packer(ContentLimits? limits = null)
         }
 
         var compiler = new ConfigCompiler(path => byPath.GetValueOrDefault(path));
+        var byKey = assets.ToDictionary(a => a.Key, StringComparer.Ordinal);
         var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
         foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
-            Check(asset, compiler, episodes, errors);
+            Check(asset, compiler, key => byKey.GetValueOrDefault(key), episodes, errors);
         CheckStoryVariables(episodes, errors);
+        StoryChecks.Run(assets, errors);
         foreach (var asset in assets.Where(a => a.Type == ResourceTypes.Atlas))
         {
             foreach (var picture in asset.Sources)
@@ -136,13 +142,16 @@ public sealed class Packer(ContentLimits? limits = null)
         return assets;
     }
 
-    private void Check(PlannedAsset asset, ConfigCompiler compiler, List<(SourceFile, string, DialogueDatabase)> episodes, List<SourceError> errors)
+    private void Check(PlannedAsset asset, ConfigCompiler compiler, Func<string, PlannedAsset?> byKey, List<(SourceFile, string, DialogueDatabase)> episodes, List<SourceError> errors)
     {
         var file = asset.Sources[0];
         switch (file.Kind)
         {
             case SourceKind.Config:
-                asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors);
+                var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+                asset.Payload = compiler.Compile(file, File.ReadAllText(file.FullPath), asset, errors, lines);
+                if (asset.Payload is not null)
+                    ConfigChecks.Run(file, asset, lines, byKey, errors);
                 break;
             case SourceKind.Episode:
                 var text = File.ReadAllText(file.FullPath);
@@ -332,6 +341,23 @@ public sealed class Packer(ContentLimits? limits = null)
     {
         foreach (var asset in assets.Where(a => HardClosure(a).Contains(a)))
             errors.Add(new SourceError(asset.SourcePath, 0, "Its !asset links lead back to itself.", "Make one of the links in the loop a soft !ref."));
+    }
+
+    /// <summary>Stories unlock an achievement by its id, so a second achievement of a database with the same id could never be unlocked.</summary>
+    private static void CheckAchievementIds(List<PlannedAsset> assets, List<SourceError> errors)
+    {
+        foreach (var database in assets.Where(a => a.ConfigType == "AchievementDatabase"))
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var achievement in database.HardReferences.Where(a => a.ConfigType == "SOAchievement"))
+            {
+                var file = achievement.Sources[0];
+                var root = YamlSource.LoadMapping(file.RelativePath, File.ReadAllText(file.FullPath), errors);
+                var id = root?.Children.FirstOrDefault(c => c.Key is YamlScalarNode { Value: "id" }).Value as YamlScalarNode;
+                if (id is { Value: { Length: > 0 } value } && !seen.Add(value))
+                    errors.Add(new SourceError(file.RelativePath, (int)id.Start.Line, "Duplicate achievement ID found: " + value, $"Give it an id that no other achievement of {database.SourcePath} has."));
+            }
+        }
     }
 
     private static string Fingerprint(string stem, List<PlannedAsset> members)

@@ -147,6 +147,8 @@ internal sealed class PlaytestAgent
         "see" => Until(() => FindText(step.Argument(0)) is not null, $"\"{step.Argument(0)}\" is not on screen"),
         "not-see" => Until(() => FindText(step.Argument(0)) is null, $"\"{step.Argument(0)}\" is still on screen"),
         "logged" => Until(() => Logged(step.Argument(0)), $"nothing logged \"{step.Argument(0)}\""),
+        // What this launch has logged so far must not hold the text: a change that must not happen twice, say.
+        "not-logged" => Logged(step.Argument(0)) ? $"this launch logged \"{step.Argument(0)}\"" : null,
         "read-until" => ReadUntil(step.Argument(0)),
         "shot" => Saved(Save($"{step.Argument(0)}.png")),
         "save" => Saved(Save(step.Argument(0))),

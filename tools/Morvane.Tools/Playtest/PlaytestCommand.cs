@@ -224,7 +224,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>
     /// <c>admin config NAME VALUE</c> sets a remote setting, <c>admin config NAME</c> clears it; <c>admin flag tester|banned
     /// on|off</c> sets the player's profile flag; <c>admin account EMAIL PASSWORD</c> creates an e-mail account, which
-    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document (the
+    /// is the player from then on; <c>admin set PATH FIELD VALUE</c> merges one field into a document, where FIELD
+    /// may lie deep in it, its keys joined by dots, as in <c>stories.2.saveSlots.0.conversationEpisodeSaveData</c> (the
     /// game reads it at its next start); <c>admin holds PATH [FIELD VALUE]</c> checks that the server holds a document (with
     /// that field's value). In a path, <c>{uid}</c> stands for the player, the one account of the run, and <c>{token}</c>
     /// for the device's push token.
@@ -232,6 +233,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private (string Problem, string? Detail)? Admin(PlaytestStep step) => step.Argument(0) switch
     {
         "config" when step.Argument(1).Length > 0 => AdminConfig(step),
+        "sheet" when step.Arguments.Count is 2 or 3 => AdminSheet(step),
         "flag" when step.Argument(1) is "tester" or "banned" && step.Argument(2) is "on" or "off" => AdminFlag(step),
         "holds" when step.Argument(1).Length > 0 => AdminHolds(step),
         "set" when step.Arguments.Count == 4 => AdminSet(step),
@@ -240,7 +242,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         "account" when step.Arguments.Count == 3 => AdminAccount(step),
         "push" when step.Argument(1) is "topic" or "token" && step.Argument(2).Length > 0 => AdminPush(step),
         "topics" when step.Arguments.Count == 2 => AdminTopics(step.Argument(1)),
-        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
+        _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin sheet NAME [FILE], admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
 
     /// <summary><c>admin empty COLLECTION</c>: the server holds no document in that collection.</summary>
@@ -397,6 +399,24 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         return null;
     }
 
+    /// <summary>
+    /// <c>admin sheet NAME FILE</c> puts an online text spreadsheet, as an operator would, from a CSV file beside the
+    /// script; <c>admin sheet NAME</c> takes it away.
+    /// </summary>
+    private (string Problem, string? Detail)? AdminSheet(PlaytestStep step)
+    {
+        string? text = null;
+        if (step.Arguments.Count == 3)
+        {
+            var file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(script)) ?? ".", step.Argument(2));
+            if (!File.Exists(file))
+                return ($"'{step.Text}': there is no file {file}", null);
+            text = File.ReadAllText(file);
+        }
+        _backend!.Store.SetSettingAsync(SettingKinds.Sheet, step.Argument(1), text).GetAwaiter().GetResult();
+        return null;
+    }
+
     private (string Problem, string? Detail)? AdminFlag(PlaytestStep step)
     {
         if (PlayerId() is not { } uid)
@@ -419,7 +439,19 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         if (PlayerId() is not { } uid)
             return ("no player has signed in yet", null);
         var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
-        var write = new WriteOperation(WriteKind.Merge, path, new Dictionary<string, object?> { [step.Argument(2)] = RemoteValue(step.Argument(3)) });
+        FieldPath field;
+        try
+        {
+            field = FieldPath.Parse(step.Argument(2));
+        }
+        catch (InvalidOperationException e)
+        {
+            return (e.Message, null);
+        }
+        // A field deep in the document changes alone; the maps on its way must be there already.
+        if (field.Keys.Count > 1 && field.Problem(_backend!.Store.GetDocumentAsync(path).GetAwaiter().GetResult().Data) is { } problem)
+            return ($"{path}: {problem}", null);
+        var write = new WriteOperation(WriteKind.Merge, path, field.Merge(RemoteValue(step.Argument(3))));
         _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
         return null;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Morvane.Assets;
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Operations;
+using Morvane.Assets.Readers;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Game.Telemetry.Logging;
@@ -255,8 +256,15 @@ public sealed class AddressableService : IAddressableService
                     Log.Error($"[AddressableService] Cached handle failed for {cachedName ?? $"'{keyForLog}'"}");
                     return null;
                 }
+                if (AsType<T>(wrapper.Handle.Result) is not { } cached)
+                {
+                    // The caller gets nothing to release, so nothing may stay counted for it.
+                    wrapper.RefCount--;
+                    Log.Error($"[AddressableService] '{keyForLog}' is loaded as {wrapper.Handle.Result?.GetType().Name ?? "nothing"}, which cannot serve a load as {typeof(T).Name}");
+                    return null;
+                }
                 TrackAcquired(key);
-                return wrapper.Handle.Result as T;
+                return cached;
             }
             if (_inFlightLoads.TryGetValue(key, out var waiting))
             {
@@ -281,6 +289,18 @@ public sealed class AddressableService : IAddressableService
             }
         }
     }
+
+    /// <summary>
+    /// A cached asset as another caller's type: as it is when it is one, a whole picture as a sprite of its own (as the
+    /// content system itself would give it), otherwise nothing.
+    /// </summary>
+    private static T? AsType<T>(object? asset)
+        where T : class => asset switch
+        {
+            T same => same,
+            Picture picture when typeof(T) == typeof(Sprite) => Sprite.FromPicture(picture) as T,
+            _ => null,
+        };
 
     /// <summary>Waits for an operation without letting its failure escape; only cancellation does. A done one returns at once.</summary>
     private async Task<bool> AwaitHandleSafeAsync(AsyncOperationHandle handle, CancellationToken ct, IProgress<float>? progress)

@@ -10,6 +10,9 @@ public sealed record SOAddressableSourceConfig
 
     public required string CdnBaseUrl { get; init; }
 
+    /// <summary>Where the language sources' online spreadsheets are, {0} the spreadsheet key; empty: nowhere.</summary>
+    public string SpreadsheetUrlFormat { get; init; } = "";
+
     public float RemoteConfigTimeoutSeconds { get; init; } = 3;
 
     public int RemoteConfigMinimumFetchIntervalSeconds { get; init; } = 3600;

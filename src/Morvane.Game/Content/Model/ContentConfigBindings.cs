@@ -18,6 +18,7 @@ public static class ContentConfigBindings
         bindings.Register(Story.Choices.Hints.SONovelHintsConfig.TypeName, Story.Choices.Hints.SONovelHintsConfig.From);
         bindings.Register(Story.Items.SOCollectableItem.TypeName, Story.Items.SOCollectableItem.From);
         bindings.Register(Story.MenuBar.SONovelStatDebugConfig.TypeName, Story.MenuBar.SONovelStatDebugConfig.From);
+        bindings.Register(Shell.Theming.ThemeAssetReader.TypeName, Shell.Theming.ThemeAssetReader.Read);
         CharacterConfigBindings.Register(bindings);
         EffectConfigBindings.Register(bindings);
         Wardrobe.Catalog.WardrobeConfigBindings.Register(bindings);

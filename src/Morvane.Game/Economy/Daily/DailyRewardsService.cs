@@ -165,6 +165,9 @@ public sealed class DailyRewardsService(
             return false;
         }
         _data.ApplyClaim(periodIndex, rewards, grantId, GetCurrentUtc().Ticks);
+        // The window counts the reward into the balance at once: offline, an earlier save can hold the loop for the
+        // store's 15 s, and a kill meanwhile would take the claim back.
+        _userDataService.SaveToQueueNow();
         string type;
         if (result == EWalletGrantResult.AlreadyApplied)
         {

@@ -41,15 +41,24 @@ public sealed class HomeScreenPresenter(
     public const float ToastDuration = 3;
 
     private readonly List<CancellationTokenSource> _titleArtLoads = [];
+    private bool _isShown;
 
     public void Show()
     {
-        analyticService.SendPageEvent(EAnalyticActionType.opened, EPageType.home);
+        // The bottom bar shows Home as the menu starts, and this presenter's own start shows it again: that is one
+        // visit, so the page counts as opened only when it was hidden.
+        if (!_isShown)
+            analyticService.SendPageEvent(EAnalyticActionType.opened, EPageType.home);
+        _isShown = true;
         RefreshNovelItems();
         view.Show();
     }
 
-    public void Hide() => view.Hide();
+    public void Hide()
+    {
+        _isShown = false;
+        view.Hide();
+    }
 
     /// <summary>The cards as they are now: the visible stories in library order, then the announced ones.</summary>
     public List<NovelItemData> BuildItems()

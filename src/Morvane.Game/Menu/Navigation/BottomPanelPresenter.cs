@@ -4,6 +4,7 @@ using Morvane.Game.Economy.Daily;
 using Morvane.Game.Menu.Home;
 using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI;
+using Morvane.Game.Store.Subscription;
 
 namespace Morvane.Game.Menu.Navigation;
 
@@ -11,8 +12,8 @@ namespace Morvane.Game.Menu.Navigation;
 /// Switches the menu's main screens: one at a time, the bar's tabs in step, the top panel hidden on Profile only,
 /// and the current screen published in <see cref="MenuNavigationState"/>. It initializes before the screens, so
 /// the menu opens on Home. The daily button opens the daily reward window and carries its pending-reward mark; the ad
-/// button opens the home screen's ad offer and shows its quota, "available/total". The subscription button, and the
-/// daily and ad buttons without their services, stay hidden.
+/// button opens the home screen's ad offer and shows its quota, "available/total"; the subscription button opens the
+/// subscription offer. A button whose window this scene lacks stays hidden.
 /// </summary>
 public sealed class BottomPanelPresenter(
     ILocalizationService localization,
@@ -24,7 +25,8 @@ public sealed class BottomPanelPresenter(
     DailyRewardsData? dailyRewardsData = null,
     DailyRewardsService? dailyRewardsService = null,
     HomeMenuRewardedAdService? rewardedAdService = null,
-    HomeMenuRewardedAdData? rewardedAdData = null)
+    HomeMenuRewardedAdData? rewardedAdData = null,
+    SubscriptionWindowPresenter? subscriptionWindowPresenter = null)
     : DefaultPresenter(localization)
 {
     public IMenuScreenPresenter? Current { get; private set; }
@@ -77,13 +79,14 @@ public sealed class BottomPanelPresenter(
     {
         if (rewardedAdService is not null)
             rewardedAdService.OnAdShownAction += SetAdCounter;
-        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: rewardedAdService is not null, daily: dailyRewardWindowPresenter is not null, subscription: false);
+        view.SetAvailable(shop: screens.Shop is not null, profile: screens.Profile is not null, ad: rewardedAdService is not null, daily: dailyRewardWindowPresenter is not null, subscription: subscriptionWindowPresenter is not null);
         view.OnProfileButtonClickAction += OnProfileClicked;
         view.OnCollectionButtonClickAction += OnCollectionClicked;
         view.OnShopButtonClickAction += OnShopClicked;
         view.OnHomeButtonClickAction += OnHomeClicked;
         view.OnDailyButtonClickAction += OnDailyClicked;
         view.OnAdButtonClickAction += OnAdClicked;
+        view.OnSubscriptionButtonClickAction += OnSubscriptionClicked;
         view.SetSubscriptionActiveState(true);
         if (dailyRewardsData is not null)
         {
@@ -110,6 +113,7 @@ public sealed class BottomPanelPresenter(
         if (dailyRewardsData is not null)
             dailyRewardsData.OnMarkChangedAction -= view.SetDailyRewardMark;
         view.OnAdButtonClickAction -= OnAdClicked;
+        view.OnSubscriptionButtonClickAction -= OnSubscriptionClicked;
     }
 
     // The bar shows icons only.
@@ -138,7 +142,10 @@ public sealed class BottomPanelPresenter(
         dailyRewardsService?.ReportButtonClicked();
         dailyRewardWindowPresenter?.Show();
     }
+
     private void OnAdClicked() => rewardedAdService?.Show();
+
+    private void OnSubscriptionClicked() => subscriptionWindowPresenter?.Show();
 
     private void RefreshAdCounter() => SetAdCounter(rewardedAdData?.AvailableAdsCount ?? 0, rewardedAdData?.TotalAdsCount ?? 0);
 

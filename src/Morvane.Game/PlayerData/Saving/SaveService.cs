@@ -71,6 +71,29 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
         return storage.SaveAsync(data);
     }
 
+    /// <summary>
+    /// Makes sure the store's durable queue holds <paramref name="data"/> now: when the loop is busy (waiting for the
+    /// server's answer, which offline takes the store's 15 s, or to try again) with a request it has not taken yet, the
+    /// document is handed to the queue beside it. The loop's requests stay as they are, so it still writes the newest
+    /// document when it is free and reports that outcome; a failure here is the loop's to report.
+    /// </summary>
+    public void QueueNow(UserData? data)
+    {
+        if (data is null || !_saveLoopRunning || !_pendingSave)
+            return;
+        Task queued;
+        try
+        {
+            queued = storage.SaveAsync(data);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("SaveService: The document was not queued ahead of the loop: " + e.Message);
+            return;
+        }
+        _ = queued.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     public Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber) => storage.DeleteSaveSlotAsync(userId, storyId, saveSlotNumber);
 
     public void Dispose() => CancelDebounce();

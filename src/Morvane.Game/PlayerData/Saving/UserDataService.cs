@@ -136,6 +136,20 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
         return new ImmediateSaveHold(this);
     }
 
+    /// <summary>
+    /// Asks for an immediate save and makes sure the store's durable queue holds the document before this returns, even
+    /// while the save loop still waits for an earlier write: for a change that must survive a kill from now on, such as
+    /// a credit before the store is told it was delivered.
+    /// </summary>
+    public void SaveToQueueNow()
+    {
+        if (!CanSave())
+            return;
+        RequestImmediateSave();
+        if (_immediateSaveHolds == 0)
+            _saveService.QueueNow(_userData);
+    }
+
     /// <summary>Saves now; completes with the outcome of the save run, false without a document or after disposal.</summary>
     public Task<bool> ForceSaveAsync()
     {

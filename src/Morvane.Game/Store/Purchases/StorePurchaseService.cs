@@ -427,6 +427,9 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
                     return;
                 }
             }
+            // A confirmed order is never delivered again: the credit must be in the durable queue before the store hears
+            // of it, even while the save loop still waits for an earlier write.
+            _userData?.SaveToQueueNow();
             _store.Confirm(order);
             SendTransaction(first!, firstProduct!);
             var result = StorePurchaseResult.Success(first!);

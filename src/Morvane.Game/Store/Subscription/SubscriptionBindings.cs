@@ -8,8 +8,9 @@ public static class SubscriptionBindings
     public static void BindSubscription(Bindings bindings)
     {
         bindings.BindInstance(new SOSubscriptionConfig());
-        bindings.BindInterfacesAndSelf<SubscriptionService>(nonLazy: true);
         bindings.BindInterfacesAndSelf<FirestoreSubscriptionStatusStorage>(nonLazy: true);
-        bindings.BindSingle<SubscriptionBenefitTextService>();
+        bindings.BindInterfacesAndSelf<SubscriptionService>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<SubscriptionStatusService>(nonLazy: true);
+        bindings.BindSingle<SubscriptionBenefitTextService>(nonLazy: true);
     }
 }

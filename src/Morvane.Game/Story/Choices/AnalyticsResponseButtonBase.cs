@@ -26,7 +26,7 @@ public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IA
         : base(name)
     {
         SizeDelta = new Vector(900, 128);
-        Background.Color = fill;
+        Background.Color = RestColor = fill;
         Background.GradientTo = fillTo;
         Background.GradientAngle = 0;
         Background.CornerRadius = 34;
@@ -104,5 +104,6 @@ public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IA
         Background.Outline = null;
         Background.Shadow = null;
         ThemeApplyUtils.ApplySprite(Background, sprite, tint, theme, excludeFromDebugTint: true);
+        RestColor = Background.Color;
     }
 }

@@ -3,6 +3,7 @@ using Morvane.Conversations.UI;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
+using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Story.Panels;
 using Morvane.Game.Story.Typing;
@@ -31,8 +32,12 @@ public static class ReadingPanels
     private static readonly SKColor NarratorCard = new(0x0a, 0x0c, 0x22, 0xd8);
 
     /// <summary>A speaker's card: the name plate on the left, or on the right for the player.</summary>
-    public static StandardUISubtitlePanel Speaker(string name, bool player) =>
-        Card(new CompositeSubtitlePanel(name), player ? PlayerCard : NightCard, player ? Palette.GarnetBright : Palette.Gold, nameRight: player, italic: false);
+    public static StandardUISubtitlePanel Speaker(string name, bool player)
+    {
+        var panel = new CompositeSubtitlePanel(name);
+        panel.themeView = ReadingPanelThemeView.Speaker(panel, player ? EPortraitSide.Right : EPortraitSide.Left);
+        return Card(panel, player ? PlayerCard : NightCard, player ? Palette.GarnetBright : Palette.Gold, nameRight: player, italic: false);
+    }
 
     /// <summary>A thought: a plum card in italics, with or without the thinker's name.</summary>
     public static StandardUISubtitlePanel Thought(string name, bool withName)

@@ -7,7 +7,7 @@ public static class EpisodeBindings
 {
     public static void BindStorySystem(Bindings bindings)
     {
-        bindings.BindSingle<DialogueDatabaseService>(nonLazy: true);
         bindings.BindSingle<EpisodeService>(nonLazy: true);
+        bindings.BindSingle<DialogueDatabaseService>(nonLazy: true);
     }
 }

@@ -41,19 +41,19 @@ public sealed class SubtitlePanelBinder(DialogueUIService uis, UIThemeService th
                 switch (panel)
                 {
                     case CompositeSubtitlePanel composite:
-                        composite.themeView ??= new ReadingPanelThemeView(composite);
+                        composite.themeView ??= ReadingPanelThemeView.Speaker(composite, Shell.Theming.EPortraitSide.Left);
                         if (portraits is not null)
                             composite.Construct(portraits);
                         Follow(composite, themedByItself);
                         break;
                     case NonPortraitSubtitlePanel plain:
-                        plain.themeView ??= new ReadingPanelThemeView(plain);
+                        plain.themeView ??= ReadingPanelThemeView.Narrator(plain);
                         if (portraits is not null)
                             plain.Construct(portraits);
                         Follow(plain, themedByItself);
                         break;
                     case ChapterTitleSubtitlePanel title:
-                        title.themeView ??= new ReadingPanelThemeView(title);
+                        title.themeView ??= ReadingPanelThemeView.ChapterTitle(title);
                         if (portraits is not null)
                             title.Construct(portraits);
                         Follow(title, themedByItself);

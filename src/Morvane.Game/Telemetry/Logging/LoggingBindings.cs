@@ -15,18 +15,29 @@ public static class LoggingBindings
     /// <summary>Where the crash reporter leaves its reports, under the data folder.</summary>
     public const string CrashReportsFolder = "CrashReports";
 
-    public static void BindLogging(Bindings bindings)
+    /// <summary>The limits, then the session: its identity, its context and its folder.</summary>
+    public static void BindSession(Bindings bindings)
     {
         bindings.BindInstance(new SOLogStorageSettings());
         bindings.BindSingle<LogStorageLimits>();
-        bindings.BindInterfacesAndSelf<LogStorageLimitsApplier>(nonLazy: true);
-        bindings.BindSingle<LogSessionContext>();
         bindings.BindSingle(c => new LogSessionInfo(c.Resolve<AppPaths>().DataFolder, c.Resolve<TimeProvider>().GetUtcNow().UtcDateTime));
+        bindings.BindSingle<LogSessionContext>();
         bindings.BindSingle(c => new LogSessionStore(c.Resolve<LogSessionInfo>(), c.Resolve<LogStorageLimits>(), c.Resolve<AppPaths>().DataFolder));
+    }
+
+    /// <summary>The targets in the order they receive entries (file, session state, ring), and the remote limits between.</summary>
+    public static void BindTargets(Bindings bindings)
+    {
         bindings.BindInterfacesAndSelf<SessionLogFileTarget>();
-        bindings.BindInterfacesAndSelf<SessionStateTracker>();
+        bindings.BindInterfacesAndSelf<SessionStateTracker>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<LogStorageLimitsApplier>(nonLazy: true);
         bindings.BindInterfacesAndSelf<LogRingBuffer>();
-        bindings.BindInterfacesAndSelf<CrashlyticsSessionLinker>();
+    }
+
+    /// <summary>The crash reporter's keys of the session, and the reporter itself.</summary>
+    public static void BindCrashReporting(Bindings bindings)
+    {
+        bindings.BindInterfacesAndSelf<CrashlyticsSessionLinker>(nonLazy: true);
         bindings.BindInterfacesAndSelf(c => new CrashReporterLifetime(
             new SandboxCrashReporter(Path.Combine(c.Resolve<AppPaths>().DataFolder, CrashReportsFolder), c.Resolve<TimeProvider>()),
             new SandboxSystemTriggers(c.Resolve<AppLifecycle>())), nonLazy: true);

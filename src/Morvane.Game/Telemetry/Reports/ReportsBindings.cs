@@ -26,21 +26,19 @@ public static class ReportsBindings
     /// <summary>Under the data folder: where the share sheet saves what the player keeps.</summary>
     public const string SharedFolderName = "Shared";
 
+    /// <summary>The export of the session logs, bound after the session's folder.</summary>
+    public static void BindExport(Bindings bindings) => bindings.BindSingle<LogExportService>();
+
+    /// <summary>After the log targets: the tester flag, the overlay, the service panel, the report and the crash prompt.</summary>
     public static void BindReports(Bindings bindings)
     {
-        bindings.BindInstance(SOToolsPanelStyle.Shipped());
-        bindings.BindInstance(SOCornerHoldSettings.Shipped());
-        bindings.BindInstance(new SOBugReportSettings());
         bindings.BindSingle(c => new TemporaryCacheFolder(Path.Combine(c.Resolve<AppPaths>().CacheFolder, TemporaryFolderName)));
         bindings.BindInterface<ITesterAccessProvider, TesterAccessService>();
-        bindings.BindSingle<LogExportService>();
         bindings.BindSingle<LogOverlaySettings>();
-        bindings.BindSingle<LogOverlayView>();
+        bindings.BindInstance(SOToolsPanelStyle.Shipped());
+        bindings.BindSingle<LogOverlayView>(nonLazy: true);
         bindings.BindInterfacesAndSelf<LogOverlayPresenter>(nonLazy: true);
-        bindings.BindSingle<CornerHoldOverlayView>();
-        bindings.BindInterfacesAndSelf<ScreenCornerHoldDetector>(nonLazy: true);
-        bindings.BindSingle<IShareSheet>(c => new SandboxShareSheet(c.Resolve<Engine.Nodes.Stage>(), Path.Combine(c.Resolve<AppPaths>().DataFolder, SharedFolderName)));
-        bindings.BindInterface<INativeShareService, NativeShareService>();
+        bindings.BindSingle<ToolsPanelView>(nonLazy: true);
 
         bindings.BindToList<IDebugReportSection, BuildReportSection>();
         bindings.BindToList<IDebugReportSection, PlayerReportSection>();
@@ -53,7 +51,8 @@ public static class ReportsBindings
         bindings.BindSingle<DebugReportBuilder>();
         bindings.BindSingle<BugReportPackageBuilder>();
 
-        bindings.BindSingle<BugReportWindowView>();
+        bindings.BindInstance(new SOBugReportSettings());
+        bindings.BindSingle<BugReportWindowView>(nonLazy: true);
         bindings.BindInterfacesAndSelf(c => new BugReportWindowPresenter(
             c.Resolve<BugReportWindowView>(),
             c.Resolve<SOToolsPanelStyle>(),
@@ -65,11 +64,19 @@ public static class ReportsBindings
             c.ResolveOptional<IClipboard>() ?? TextField.DefaultClipboard,
             c.ResolveOptional<IUrlOpener>() ?? new HeadlessUrlOpener()), nonLazy: true);
 
-        bindings.BindSingle<ToolsPanelView>();
-        bindings.BindToList<IToolsPanelTab, LogsTab>();
-        bindings.BindInterfacesAndSelf<ToolsPanelPresenter>(nonLazy: true);
-
         bindings.BindSingle<CrashPromptState>();
         bindings.BindInterfacesAndSelf<CrashReportPromptPresenter>(nonLazy: true);
+    }
+
+    /// <summary>After the crash keys: the logs tab, the corner hold, the share sheet and the service panel's presenter.</summary>
+    public static void BindPanel(Bindings bindings)
+    {
+        bindings.BindToList<IToolsPanelTab, LogsTab>();
+        bindings.BindInstance(SOCornerHoldSettings.Shipped());
+        bindings.BindSingle<CornerHoldOverlayView>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<ScreenCornerHoldDetector>(nonLazy: true);
+        bindings.BindSingle<IShareSheet>(c => new SandboxShareSheet(c.Resolve<Engine.Nodes.Stage>(), Path.Combine(c.Resolve<AppPaths>().DataFolder, SharedFolderName)));
+        bindings.BindInterface<INativeShareService, NativeShareService>();
+        bindings.BindInterfacesAndSelf<ToolsPanelPresenter>(nonLazy: true);
     }
 }

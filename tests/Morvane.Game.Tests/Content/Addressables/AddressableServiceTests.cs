@@ -37,6 +37,24 @@ public sealed class AddressableServiceTests
     }
 
     [Fact]
+    public void A_cached_asset_serves_another_type_it_can_be_and_counts_nothing_for_one_it_cannot()
+    {
+        using var rig = new ContentRig(Content()).Initialized();
+        using var log = new LogCapture();
+        var picture = rig.Loop.Wait(rig.Service.LoadAsync<object>("episode1_art")) as Picture;
+        var sprite = rig.Loop.Wait(rig.Service.LoadAsync<Sprite>("episode1_art"));
+
+        Assert.NotNull(picture);
+        Assert.Same(picture.Image, sprite?.Page);
+        Assert.Equal(2, rig.Service.RefCountOf("episode1_art"));
+
+        rig.Loop.Wait(rig.Service.LoadAsync<TextAsset>("greeting"));
+        Assert.Null(rig.Loop.Wait(rig.Service.LoadAsync<Sprite>("greeting")));
+        Assert.Equal(1, rig.Service.RefCountOf("greeting"));
+        Assert.Contains("[AddressableService] 'greeting' is loaded as TextAsset, which cannot serve a load as Sprite", log.Errors);
+    }
+
+    [Fact]
     public void A_failing_network_moves_the_run_to_the_bucket_and_the_load_retries_there_once()
     {
         using var rig = new ContentRig(Content(), cdnActive: true).Initialized();

@@ -146,6 +146,25 @@ public sealed class SaveTimingTests : IDisposable
     }
 
     [Fact]
+    public void A_change_saved_to_the_queue_now_survives_a_kill_while_the_loop_waits_for_an_unreachable_server()
+    {
+        _a.StopServer();
+        _service.RequestImmediateSave();
+        Seconds(0.2);
+        Assert.True(_saves.IsSaveLoopRunning);
+        _service.UserData!.Wallet.Add(ECurrencyType.Keys, 3, EWalletTransactionSource.DailyReward);
+
+        _service.SaveToQueueNow();
+
+        // Killed in this frame: no quit save, only what the queue holds.
+        _a.RestartGame();
+        _a.StartServer();
+        Assert.Equal(5, _a.Wait(_a.Store.LoadOrCreateAsync(_a.UserId))!.Wallet.Keys);
+        _a.Loop.StepUntil(() => _a.Documents.PendingBatchCount == 0, 60);
+        Assert.Equal(5L, _a.ServerDocument($"users/{_a.UserId}/data/wallet")!["keys"]);
+    }
+
+    [Fact]
     public void Refused_profiles_keep_the_previous_document_and_saves_need_a_document()
     {
         var current = _service.UserData;

@@ -69,6 +69,27 @@ public sealed class ReadingSceneTests
         Save(harness, language, "reading-cutscene");
     }
 
+    [Fact]
+    public void The_reading_scene_counts_each_shown_line_in_the_current_slot()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        var data = scene.Context.Resolve<Game.PlayerData.Saving.UserDataService>();
+        data.SetCurrentProfile(new Game.PlayerData.Document.UserData("reader", harness.Host.Loop.Time));
+        scene.Context.Resolve<Game.PlayerData.Session.SessionService>().SetContext(new Game.Content.Model.SOStory { StoryId = 1 }, 1, null);
+        dialogue.ResetDatabase(Episode(1));
+
+        var view = dialogue.StartConversation("Start");
+        Assert.NotNull(view);
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        dialogue.CurrentConversation!.Continue();
+        harness.Host.RunUntil(() => data.GetSaveSlot(1, 1)!.metadata.shownDialogueLineCount >= 2, 10);
+
+        Assert.InRange(data.GetSaveSlot(1, 1)!.metadata.shownDialogueLineCount, 2, 3);
+    }
+
     internal static ReadingScene EnterReadingScene(BootHarness harness)
     {
         harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60);

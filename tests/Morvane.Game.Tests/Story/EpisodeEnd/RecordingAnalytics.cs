@@ -27,7 +27,7 @@ internal sealed class RecordingAnalytics(GameLoop? loop = null) : DefaultAnalyti
 
     public void SendNovelProgressionEvent(EAnalyticActionType action, string? novelId, int episodeNumber, int seasonNumber) { }
 
-    public void SendPageEvent(EAnalyticActionType action, EPageType page) { }
+    public void SendPageEvent(EAnalyticActionType action, EPageType page) => Events.Add($"page {action} {page}");
 
     public void SendPurchaseEvent(EAnalyticActionType action, decimal priceValue, string? priceCurrency, string? itemId, string? errorMessage) { }
 

@@ -62,6 +62,20 @@ public sealed class NameCommandTests
     }
 
     [Fact]
+    public void Until_the_player_names_her_the_prompt_offers_her_name_in_the_readers_language()
+    {
+        using var rig = new Rig(Story.Replace("{ id: 1, name: Vera, player: true }", "{ id: 1, name: Vera, player: true, fields: { Display Name ru: Вера } }", StringComparison.Ordinal));
+        rig.Engine.Manager.TextSource = new Russian();
+        rig.Engine.Manager.StartConversation("Talk");
+        rig.Engine.Step(3);
+        Assert.Equal("Вера", rig.Field.TextField.Text);
+        rig.Type("Anna");
+
+        // Once named, the prompt offers the name she was given, whatever the language.
+        Assert.Equal("Anna", rig.Field.TextField.Text);
+    }
+
+    [Fact]
     public void Text_input_fills_numbers_leniently_prompts_from_a_variable_and_can_start_empty()
     {
         using var rig = new Rig(Story);
@@ -121,6 +135,17 @@ public sealed class NameCommandTests
         lua.SetActorField("Vera", Actor.DisplayNameField, "Vera");
         rig.Scene.Resolve<ActorNameRestoreService>().OnSaveDataApplied();
         Assert.Equal("Vera", lua.GetActorString("Vera", Actor.DisplayNameField));
+    }
+
+    private sealed class Russian : Morvane.Conversations.Localization.ILineTextSource
+    {
+        public string LanguageCode => "ru";
+
+        public bool TryGetTerm(string term, out string text)
+        {
+            text = "";
+            return false;
+        }
     }
 
     private static bool Step(Rig rig)

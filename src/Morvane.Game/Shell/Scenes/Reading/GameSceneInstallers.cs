@@ -20,7 +20,9 @@ public sealed class GameSceneServiceInstaller : IInstaller
     public void InstallBindings(Bindings bindings)
     {
         bindings.BindInterfacesAndSelf<SceneService>();
+        Content.ContentBindings.BindStoryTexts(bindings);
         bindings.BindInterfacesAndSelf<UIThemeService>();
+        bindings.BindInterfacesAndSelf<Story.Episodes.EpisodeReadingProgressService>();
         bindings.BindSingle<PlayerData.Snapshots.TestSnapshotService>();
     }
 }

@@ -35,12 +35,14 @@ public sealed class TopToastView : DefaultView
         _toastRoot.AnchorMax = new Vector(0.5f, 1);
         _toastRoot.Pivot = new Vector(0.5f, 0.5f);
         _toastRoot.SizeDelta = new Vector(960, 180);
+        _icon.SizeDelta = new Vector(72, 72);
         _toastRoot.AnchoredPosition = new Vector(0, HiddenYOffset);
         _toastRoot.Padding = new Spacing(Space.L, Space.M);
         var row = new Row("ToastRow") { Spacing = Space.M, ChildAlignment = Align.Left, StretchChildren = false };
         row.Stretch(new Spacing(Space.L, Space.M, Space.L, Space.M + 8));
-        _icon.SizeDelta = new Vector(72, 72);
-        var texts = new Column("ToastTexts") { Spacing = Space.XS, ChildAlignment = Align.Left, LayoutSize = LayoutSize.FlexWidth() };
+        // A row measures its children on one endless line: the texts get the room beside the icon, so a long notice wraps.
+        var textWidth = _toastRoot.SizeDelta.X - 2 * Space.L - _icon.SizeDelta.X - Space.M;
+        var texts = new Column("ToastTexts") { Spacing = Space.XS, ChildAlignment = Align.Left, LayoutSize = LayoutSize.FlexWidth() with { PreferredWidth = textWidth } };
         texts.Add(_labelText);
         texts.Add(_descriptionText);
         row.Add(_icon);
