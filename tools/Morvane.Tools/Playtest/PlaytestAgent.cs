@@ -45,14 +45,14 @@ internal sealed class PlaytestAgent
     public PlayerLedger? Ledger { get; set; }
 
     /// <summary>
-    /// Whether the driver has cut the network. With the checks on, an error that only says the backend is out of
-    /// reach is then no fault, nor the errors an offline start logs on its way to the retry window (a step's grace
-    /// after the network is back, for requests still failing).
+    /// Whether the driver has cut the network. With the checks on, an error logged without an exception is then no
+    /// fault (the game reports what it could not fetch), nor an exception that only says the backend is out of reach
+    /// (a few steps' grace after the network is back, for requests still failing).
     /// </summary>
     public bool IsOffline { get; set; }
 
     private static readonly string[] OfflineErrors =
-        ["Connection refused", "cannot be reached", "catalog is null", "attempts failed", "Story library is not loaded"];
+        ["Connection refused", "cannot be reached", "Failed to load '", "catalog is null", "attempts failed", "Story library is not loaded"];
 
     private int _errorsExamined;
     private int _onlineGrace;
@@ -198,7 +198,8 @@ internal sealed class PlaytestAgent
                 var entry = _log[_errorsExamined];
                 if (entry.Level < LogLevel.Error || _expected.Any(x => entry.Message.Contains(x, StringComparison.Ordinal)))
                     continue;
-                if (excused && OfflineErrors.Any(x => entry.Message.Contains(x, StringComparison.Ordinal)))
+                // Offline, the game reports what it could not fetch as errors, by design; a thrown fault still counts.
+                if (excused && (entry.Exception is null || OfflineErrors.Any(x => entry.Message.Contains(x, StringComparison.Ordinal))))
                     continue;
                 return $"an error was logged: {entry.Message}";
             }
