@@ -52,7 +52,7 @@ internal sealed class PlaytestAgent
     public bool IsOffline { get; set; }
 
     private static readonly string[] OfflineErrors =
-        ["Connection refused", "cannot be reached", "Failed to load '", "catalog is null", "attempts failed", "Story library is not loaded"];
+        ["Connection refused", "cannot be reached", "Failed to load '", "Failed to download", "catalog is null", "attempts failed", "Story library is not loaded"];
 
     private int _errorsExamined;
     private int _onlineGrace;
