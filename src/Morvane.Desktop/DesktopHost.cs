@@ -21,8 +21,6 @@ namespace Morvane.Desktop;
 /// </summary>
 public sealed class DesktopHost : IGameHost, IDisposable
 {
-    private const double FrameBudget = 1.0 / 60;
-
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private GRGlInterface? _gl;
     private GRContext? _gr;
@@ -34,6 +32,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     private bool _focused = true;
     private bool _minimized;
     private double _lastFrame;
+    private bool _verticalSync = true;
 
     private DesktopHost(AppPaths paths, IPreferences preferences, string? launchLink)
     {
@@ -118,11 +117,34 @@ public sealed class DesktopHost : IGameHost, IDisposable
         ReadWindow();
         ReadInput();
         Loop.Step(delta);
+        ApplyVerticalSync();
         if (Stage.NeedsRedraw)
+        {
             DrawFrame();
+            // Without the display's refresh to wait for, a drawn frame keeps to the target rate by itself.
+            if (!_verticalSync)
+                Rest(now);
+        }
         else
-            Idle(now);
+        {
+            _housekeeping!.Idle();
+            Raylib.PollInputEvents();
+            Rest(now);
+        }
     }
+
+    private void ApplyVerticalSync()
+    {
+        if (Pacing.VerticalSync == _verticalSync)
+            return;
+        _verticalSync = Pacing.VerticalSync;
+        if (_verticalSync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public FramePacing Pacing { get; } = new();
 
     public bool QuitRequested => _quit;
 
@@ -258,11 +280,9 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _housekeeping!.Drew();
     }
 
-    private void Idle(double frameStart)
+    private void Rest(double frameStart)
     {
-        _housekeeping!.Idle();
-        Raylib.PollInputEvents();
-        var rest = FrameBudget - (_watch.Elapsed.TotalSeconds - frameStart);
+        var rest = Pacing.FrameBudget - (_watch.Elapsed.TotalSeconds - frameStart);
         if (rest > 0.001)
             Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
