@@ -15,7 +15,7 @@ public static class Program
 
     private static IEnumerable<Command> Commands()
     {
-        yield return PackCommand.Create();
+        yield return Pack.PackCommand.Create();
         yield return Playtest.PlaytestCommand.Create();
         yield return Playtest.AgentCommand.Create();
         yield return Playtest.ScreensCommand.Create();

@@ -33,15 +33,16 @@ internal static class AgentCommand
         var sandbox = new Option<string[]>("--sandbox") { DefaultValueFactory = _ => [] };
         var ledger = new Option<string?>("--ledger");
         var language = new Option<string?>("--language");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language };
+        var offline = new Option<bool>("--offline");
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline)
     {
         foreach (var setting in sandbox)
             SandboxSwitches.TrySetFromText(setting);
@@ -56,6 +57,7 @@ internal static class AgentCommand
         game.Start(host);
         var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>());
         agent.Ledger = ledger;
+        agent.IsOffline = offline;
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
         Answer(null, null);

@@ -45,6 +45,19 @@ internal sealed class PlaytestAgent
     public PlayerLedger? Ledger { get; set; }
 
     /// <summary>
+    /// Whether the driver has cut the network. With the checks on, an error logged without an exception is then no
+    /// fault (the game reports what it could not fetch), nor an exception that only says the backend is out of reach
+    /// (a few steps' grace after the network is back, for requests still failing).
+    /// </summary>
+    public bool IsOffline { get; set; }
+
+    private static readonly string[] OfflineErrors =
+        ["Connection refused", "cannot be reached", "Failed to load '", "Failed to download", "catalog is null", "attempts failed", "Story library is not loaded"];
+
+    private int _errorsExamined;
+    private int _onlineGrace;
+
+    /// <summary>
     /// <c>random SEED</c>: does what a restless player might, chosen from the screen with that seed. Returns the script
     /// lines it did, and the problem, if any. A screen with nothing to tap must change by itself within the patience.
     /// </summary>
@@ -146,6 +159,7 @@ internal sealed class PlaytestAgent
         "await-push" => AwaitPush(),
         "link" when step.Argument(0).Length > 0 => Link(step.Argument(0)),
         "preference" when step.Arguments.Count == 2 => Preference(step.Argument(0), step.Argument(1)),
+        "network" => Network(step.Argument(0) == "offline"),
         _ => $"unknown step '{step.Verb}'",
     };
 
@@ -178,10 +192,20 @@ internal sealed class PlaytestAgent
             return $"a text key is missing: '{missing.Node.Name}' shows LocalizationKeyError";
         lock (_logLock)
         {
-            var unexpected = _log.FirstOrDefault(e => e.Level >= LogLevel.Error && !_expected.Any(x => e.Message.Contains(x, StringComparison.Ordinal)));
-            if (unexpected is not null)
-                return $"an error was logged: {unexpected.Message}";
+            var excused = Ledger is not null && (IsOffline || _onlineGrace > 0);
+            for (; _errorsExamined < _log.Count; _errorsExamined++)
+            {
+                var entry = _log[_errorsExamined];
+                if (entry.Level < LogLevel.Error || _expected.Any(x => entry.Message.Contains(x, StringComparison.Ordinal)))
+                    continue;
+                // Offline, the game reports what it could not fetch as errors, by design; a thrown fault still counts.
+                if (excused && (entry.Exception is null || OfflineErrors.Any(x => entry.Message.Contains(x, StringComparison.Ordinal))))
+                    continue;
+                return $"an error was logged: {entry.Message}";
+            }
         }
+        if (_onlineGrace > 0)
+            _onlineGrace--;
         return Ledger?.Check();
     }
 
@@ -354,6 +378,14 @@ internal sealed class PlaytestAgent
     {
         lock (_logLock)
             return _log.Count(e => e.Message.StartsWith("[PushNotificationService] Message received.", StringComparison.Ordinal));
+    }
+
+    private string? Network(bool offline)
+    {
+        if (IsOffline && !offline)
+            _onlineGrace = 6;
+        IsOffline = offline;
+        return null;
     }
 
     private string? Wait(double seconds)

@@ -166,10 +166,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return SwitchDevice(step, expected);
             case "offline":
                 _network!.Offline();
-                return null;
+                return TellNetwork(step);
             case "online":
                 _network!.Online();
-                return null;
+                return TellNetwork(step);
             case "admin":
                 return Admin(step);
             case "webshop":
@@ -196,6 +196,15 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 var answer = Send(step);
                 return answer.Problem is null ? null : (answer.Problem, answer.Detail);
         }
+    }
+
+    // With the checks on, the game is told, so that what the lost network makes it log is not taken for a fault.
+    private (string Problem, string? Detail)? TellNetwork(PlaytestStep step)
+    {
+        if (!checks)
+            return null;
+        var answer = Send(step with { Verb = "network", Arguments = [step.Verb] });
+        return answer.Problem is null ? null : (answer.Problem, answer.Detail);
     }
 
     /// <summary>
@@ -509,7 +518,11 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         foreach (var setting in _sandbox.Values)
             Add(info, "--sandbox", setting);
         if (checks)
+        {
             Add(info, "--ledger", LedgerFile);
+            if (!_network.IsOnline)
+                Add(info, "--offline", "true");
+        }
         // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
         if (_language is not null)
             Add(info, "--language", _language);

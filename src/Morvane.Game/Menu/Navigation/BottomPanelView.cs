@@ -20,6 +20,11 @@ public sealed class BottomPanelView : DefaultView
     private const float TabSize = 132;
     private const float HomeSize = 168;
 
+    /// <summary>How far Home's side buttons reach in from the right edge, their margin included.</summary>
+    public const float SideButtonsReach = SideButtonsWidth + Space.M;
+
+    private const float SideButtonsWidth = 112;
+
     private readonly ComplexButton _profileButton = Tab("ProfileButton", MenuIcons.Profile);
     private readonly ComplexButton _collectionButton = Tab("CollectionButton", MenuIcons.Collections);
     private readonly ComplexButton _shopButton = Tab("ShopButton", MenuIcons.Shop);
@@ -69,7 +74,7 @@ public sealed class BottomPanelView : DefaultView
         _homeOnly.AnchorMin = new Vector(1, 1);
         _homeOnly.AnchorMax = new Vector(1, 1);
         _homeOnly.Pivot = new Vector(1, 0);
-        _homeOnly.SizeDelta = new Vector(112, 400);
+        _homeOnly.SizeDelta = new Vector(SideButtonsWidth, 400);
         _homeOnly.AnchoredPosition = new Vector(-Space.M, Space.M);
         _homeOnly.Add(_dailyButton);
         _homeOnly.Add(_adButton);
