@@ -15,6 +15,12 @@ public sealed record BackendOptions
     /// </summary>
     public string? Database { get; init; }
 
+    /// <summary>
+    /// The certificate, with its private key, that "https://" addresses of <see cref="Urls"/> present; none for a
+    /// server that listens on plain HTTP only.
+    /// </summary>
+    public System.Security.Cryptography.X509Certificates.X509Certificate2? Certificate { get; init; }
+
     /// <summary>Where to listen; port 0 takes a free one.</summary>
     public IReadOnlyList<string> Urls { get; init; } = ["http://127.0.0.1:0"];
 

@@ -88,7 +88,15 @@ public sealed class BackendServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = null;
+            if (options.Certificate is { } certificate)
+                k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
+        if (options.Urls.Any(u => u.StartsWith("https:", StringComparison.OrdinalIgnoreCase)))
+        {
+            if (options.Certificate is null)
+                throw new ArgumentException("An https:// address needs BackendOptions.Certificate.", nameof(options));
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        }
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();

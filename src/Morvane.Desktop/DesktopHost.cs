@@ -24,6 +24,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private GRGlInterface? _gl;
     private GRContext? _gr;
+    private GpuHousekeeping? _housekeeping;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
     private SKSurface? _captureSurface;
@@ -73,6 +74,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
             Console.Error.WriteLine($"Morvane needs a display to open its window: {problem}.");
             return null;
         }
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
@@ -125,6 +127,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         }
         else
         {
+            _housekeeping!.Idle();
             Raylib.PollInputEvents();
             Rest(now);
         }
@@ -144,6 +147,18 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public FramePacing Pacing { get; } = new();
 
     public bool QuitRequested => _quit;
+
+    /// <summary>The bytes of textures and buffers Skia holds on the GPU now.</summary>
+    public long GpuCacheBytes
+    {
+        get
+        {
+            if (_gr is null)
+                return 0;
+            _gr.GetResourceCacheUsage(out _, out var bytes);
+            return bytes;
+        }
+    }
 
     /// <summary>What the window's framebuffer holds now, read back from the GPU.</summary>
     public SKImage ReadFramebuffer()
@@ -183,6 +198,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     {
         _gl ??= GRGlInterface.Create();
         _gr ??= GRContext.CreateGl(_gl) ?? throw new InvalidOperationException("Skia could not use the window's OpenGL context.");
+        _housekeeping ??= new GpuHousekeeping(_gr);
         _surface?.Dispose();
         _target?.Dispose();
         var width = Math.Max(1, Raylib.GetRenderWidth());
@@ -191,6 +207,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _target = new GRBackendRenderTarget(width, height, 0, 8, new GRGlFramebufferInfo(0, Rgba8));
         _surface = SKSurface.Create(_gr, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
             ?? throw new InvalidOperationException("Skia could not draw into the window's framebuffer.");
+        _housekeeping.Resized(width, height);
         Stage.Resize(width, height);
     }
 
@@ -260,6 +277,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _surface.Flush();
         _gr.Flush();
         Raylib.EndDrawing();
+        _housekeeping!.Drew();
     }
 
     private void Rest(double frameStart)

@@ -15,9 +15,10 @@ public static class Program
 
     private static IEnumerable<Command> Commands()
     {
-        yield return PackCommand.Create();
+        yield return Pack.PackCommand.Create();
         yield return Playtest.PlaytestCommand.Create();
         yield return Playtest.AgentCommand.Create();
+        yield return Playtest.ScreensCommand.Create();
         yield return new Backend.BackendCommand();
         yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();

@@ -41,7 +41,5 @@ public sealed class Sprite
 
     public float Height => FullSize.Height;
 
-    public bool SharesPageWith(Sprite other) => ReferenceEquals(Page, other.Page);
-
     public override string ToString() => Name;
 }

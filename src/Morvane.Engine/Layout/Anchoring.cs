@@ -20,14 +20,4 @@ public static class Anchoring
         var origin = pivotPoint - size * node.Pivot;
         return new Box(origin.X, origin.Y, Math.Max(0, size.X), Math.Max(0, size.Y));
     }
-
-    /// <summary>The anchored position that puts the node's box at <paramref name="box"/> (same size assumed).</summary>
-    public static Vector PositionFor(Node node, Box box, Vector parentSize)
-    {
-        var min = node.AnchorMin * parentSize;
-        var max = node.AnchorMax * parentSize;
-        var anchorPoint = new Vector(min.X + (max.X - min.X) * node.Pivot.X, min.Y + (max.Y - min.Y) * node.Pivot.Y);
-        var pivotPoint = box.Min + box.Size * node.Pivot;
-        return pivotPoint - anchorPoint;
-    }
 }

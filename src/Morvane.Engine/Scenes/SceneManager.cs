@@ -26,8 +26,6 @@ public sealed class SceneManager(GameLoop loop)
 
     public void Register(string name, Func<IScene> factory) => _scenes[name] = factory;
 
-    public bool IsRegistered(string name) => _scenes.ContainsKey(name);
-
     /// <summary>Starts loading <paramref name="name"/>; null when no scene has that name.</summary>
     public SceneLoadOperation? LoadSceneAsync(string name)
     {

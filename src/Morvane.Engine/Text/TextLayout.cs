@@ -47,8 +47,6 @@ internal sealed class TextLayout
     /// <summary>Whether some text did not fit: lines past the height were dropped or a line was cut.</summary>
     public bool Truncated { get; private init; }
 
-    public float SizeOf(int run) => Shaped.Runs[run].Style.SizeFor(Size);
-
     public float XOf(TextLine line, int index) => Positions[Math.Clamp(index, line.Start, Math.Max(line.Start, line.End))] - Positions[line.Start];
 
     public static TextLayout Build(ShapedText shaped, LayoutRequest request)

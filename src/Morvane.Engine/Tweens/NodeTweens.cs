@@ -26,14 +26,6 @@ public static class NodeTweens
 
     public static VectorTween ScaleTo(this Node node, float scale, float seconds) => node.ScaleTo(new Vector(scale, scale), seconds);
 
-    /// <summary>To a rotation in degrees, counter-clockwise.</summary>
-    public static FloatTween RotateTo(this Node node, float degrees, float seconds) =>
-        Animate.To(() => node.Rotation, r => node.Rotation = r, degrees, seconds, node);
-
-    /// <summary>To a size delta: the size itself for a node whose anchors meet.</summary>
-    public static VectorTween SizeTo(this Node node, Vector size, float seconds) =>
-        Animate.To(() => node.SizeDelta, s => node.SizeDelta = s, size, seconds, node);
-
     public static FloatTween WidthTo(this Node node, float width, float seconds) =>
         Animate.To(() => node.SizeDelta.X, w => node.SizeDelta = node.SizeDelta with { X = w }, width, seconds, node);
 
@@ -46,7 +38,4 @@ public static class NodeTweens
     /// <summary>Kicks the scale by <paramref name="punch"/> and springs back to where it was (see <see cref="PunchTween"/>).</summary>
     public static PunchTween PunchScale(this Node node, Vector punch, float seconds, int vibrato = 10, float elasticity = 1) =>
         Animate.Punch(() => node.Scale, s => node.Scale = s, punch, seconds, vibrato, elasticity, node);
-
-    public static PunchTween PunchPosition(this Node node, Vector punch, float seconds, int vibrato = 10, float elasticity = 1) =>
-        Animate.Punch(() => node.AnchoredPosition, p => node.AnchoredPosition = p, punch, seconds, vibrato, elasticity, node);
 }

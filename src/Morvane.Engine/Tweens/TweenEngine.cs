@@ -58,13 +58,6 @@ public sealed class TweenEngine : IDisposable
     /// <summary>The engine for tweens of <paramref name="node"/>: its stage's loop, else the current one.</summary>
     public static TweenEngine For(Node? node) => node?.Stage?.Loop is { } loop ? Of(loop) : Current;
 
-    /// <summary>Makes room for <paramref name="tweens"/> tweens at once, so that starting them later does not grow the list.</summary>
-    public void Reserve(int tweens)
-    {
-        _tweens.EnsureCapacity(tweens);
-        _members.EnsureCapacity(tweens);
-    }
-
     /// <summary>Kills every free tween (and with sequences, what they hold), completing them first when asked.</summary>
     public void KillAll(bool complete = false)
     {

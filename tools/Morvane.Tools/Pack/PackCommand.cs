@@ -1,7 +1,6 @@
 using System.CommandLine;
-using Morvane.Tools.Pack;
 
-namespace Morvane.Tools;
+namespace Morvane.Tools.Pack;
 
 /// <summary><c>./dev pack SOURCES OUT</c>: checks the story sources and writes the catalog and bundles, or lists every mistake.</summary>
 public static class PackCommand
