@@ -21,11 +21,10 @@ namespace Morvane.Desktop;
 /// </summary>
 public sealed class DesktopHost : IGameHost, IDisposable
 {
-    private const double FrameBudget = 1.0 / 60;
-
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private GRGlInterface? _gl;
     private GRContext? _gr;
+    private GpuHousekeeping? _housekeeping;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
     private SKSurface? _captureSurface;
@@ -33,6 +32,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     private bool _focused = true;
     private bool _minimized;
     private double _lastFrame;
+    private bool _verticalSync = true;
 
     private DesktopHost(AppPaths paths, IPreferences preferences, string? launchLink)
     {
@@ -74,6 +74,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
             Console.Error.WriteLine($"Morvane needs a display to open its window: {problem}.");
             return null;
         }
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
@@ -116,13 +117,48 @@ public sealed class DesktopHost : IGameHost, IDisposable
         ReadWindow();
         ReadInput();
         Loop.Step(delta);
+        ApplyVerticalSync();
         if (Stage.NeedsRedraw)
+        {
             DrawFrame();
+            // Without the display's refresh to wait for, a drawn frame keeps to the target rate by itself.
+            if (!_verticalSync)
+                Rest(now);
+        }
         else
-            Idle(now);
+        {
+            _housekeeping!.Idle();
+            Raylib.PollInputEvents();
+            Rest(now);
+        }
     }
 
+    private void ApplyVerticalSync()
+    {
+        if (Pacing.VerticalSync == _verticalSync)
+            return;
+        _verticalSync = Pacing.VerticalSync;
+        if (_verticalSync)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public FramePacing Pacing { get; } = new();
+
     public bool QuitRequested => _quit;
+
+    /// <summary>The bytes of textures and buffers Skia holds on the GPU now.</summary>
+    public long GpuCacheBytes
+    {
+        get
+        {
+            if (_gr is null)
+                return 0;
+            _gr.GetResourceCacheUsage(out _, out var bytes);
+            return bytes;
+        }
+    }
 
     /// <summary>What the window's framebuffer holds now, read back from the GPU.</summary>
     public SKImage ReadFramebuffer()
@@ -162,6 +198,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
     {
         _gl ??= GRGlInterface.Create();
         _gr ??= GRContext.CreateGl(_gl) ?? throw new InvalidOperationException("Skia could not use the window's OpenGL context.");
+        _housekeeping ??= new GpuHousekeeping(_gr);
         _surface?.Dispose();
         _target?.Dispose();
         var width = Math.Max(1, Raylib.GetRenderWidth());
@@ -170,6 +207,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _target = new GRBackendRenderTarget(width, height, 0, 8, new GRGlFramebufferInfo(0, Rgba8));
         _surface = SKSurface.Create(_gr, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888)
             ?? throw new InvalidOperationException("Skia could not draw into the window's framebuffer.");
+        _housekeeping.Resized(width, height);
         Stage.Resize(width, height);
     }
 
@@ -239,12 +277,12 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _surface.Flush();
         _gr.Flush();
         Raylib.EndDrawing();
+        _housekeeping!.Drew();
     }
 
-    private void Idle(double frameStart)
+    private void Rest(double frameStart)
     {
-        Raylib.PollInputEvents();
-        var rest = FrameBudget - (_watch.Elapsed.TotalSeconds - frameStart);
+        var rest = Pacing.FrameBudget - (_watch.Elapsed.TotalSeconds - frameStart);
         if (rest > 0.001)
             Thread.Sleep(TimeSpan.FromSeconds(rest));
     }

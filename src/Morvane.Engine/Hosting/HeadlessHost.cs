@@ -52,6 +52,9 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     public AppLinks Links { get; }
 
+    /// <summary>Held only: a headless frame is as long as <see cref="FrameSeconds"/> says.</summary>
+    public FramePacing Pacing { get; } = new();
+
     /// <summary>The virtual date; move it with <see cref="LoopTimeProvider.Offset"/>.</summary>
     public LoopTimeProvider TimeProvider { get; }
 

@@ -33,6 +33,9 @@ public interface IGameHost
     /// <summary>The launch link and the links that reach the running game (the deep-link event).</summary>
     AppLinks Links { get; }
 
+    /// <summary>The frame rate the host aims at and whether drawing waits for the display.</summary>
+    FramePacing Pacing { get; }
+
     /// <summary>A picture of the screen as it is now, drawn afresh.</summary>
     SKImage CaptureScreen();
 

@@ -70,6 +70,30 @@ public sealed class StoreFulfilmentTests : IDisposable
         Assert.Equal(period + "..0", storage.Current?.LastRewardedPeriodKey);
     }
 
+    [Fact]
+    public void A_purchase_confirmed_while_the_save_loop_waits_keeps_its_credit_through_a_kill()
+    {
+        using var store = new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store"));
+        var purchases = new StorePurchaseService(SOPurchasesConfig.Default(), Fulfilment(), null, store, _rig.UserData);
+        purchases.Initialize();
+        var started = false;
+        purchases.InitializeService(_ => started = true);
+        _rig.Loop.StepUntil(() => started && purchases.IsInitialized);
+        _rig.Settle();
+        _rig.Account.StopServer();
+        _rig.UserData.RequestImmediateSave();
+        _rig.Account.Frames(5);
+
+        Assert.True(_rig.Loop.Wait(purchases.PurchaseAsync(EStoreProductId.GarnetPack2.ToString())).IsSuccess);
+        // The store takes the confirmation a frame later and forgets the order; the save loop still waits.
+        _rig.Account.Frames(10);
+        Assert.True(_rig.Saves.IsSaveLoopRunning);
+
+        _rig.Account.StartServer();
+        _rig.Kill();
+        Assert.Equal(170u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+    }
+
     // Records the first period, then renews it while the save loop still waits for an unreachable server, and is
     // killed in that same frame; answers the balance before the kill settled.
     private uint RenewAndKill(string period)

@@ -45,6 +45,19 @@ internal sealed class PlaytestAgent
     public PlayerLedger? Ledger { get; set; }
 
     /// <summary>
+    /// Whether the driver has cut the network. With the checks on, an error logged without an exception is then no
+    /// fault (the game reports what it could not fetch), nor an exception that only says the backend is out of reach
+    /// (a few steps' grace after the network is back, for requests still failing).
+    /// </summary>
+    public bool IsOffline { get; set; }
+
+    private static readonly string[] OfflineErrors =
+        ["Connection refused", "cannot be reached", "Failed to load '", "Failed to download", "catalog is null", "attempts failed", "Story library is not loaded"];
+
+    private int _errorsExamined;
+    private int _onlineGrace;
+
+    /// <summary>
     /// <c>random SEED</c>: does what a restless player might, chosen from the screen with that seed. Returns the script
     /// lines it did, and the problem, if any. A screen with nothing to tap must change by itself within the patience.
     /// </summary>
@@ -123,7 +136,7 @@ internal sealed class PlaytestAgent
     {
         "tap" when step.Arguments.Count >= 2 && float.TryParse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture, out var x) =>
             TapPoint(ToScreen(x, float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture))),
-        "tap" when step.Argument(0).StartsWith('@') => TapNode(() => ScreenReader.FindByName(Stage, step.Argument(0)[1..]), step.Argument(0)),
+        "tap" when step.Argument(0).StartsWith('@') => TapNode(() => ScreenReader.FindTappableByName(Stage, step.Argument(0)[1..]), step.Argument(0)),
         "tap" => TapNode(() => FindText(step.Argument(0)), $"\"{step.Argument(0)}\""),
         "type" => Type(step.Argument(0)),
         "key" => Key(step.Argument(0)),
@@ -146,6 +159,7 @@ internal sealed class PlaytestAgent
         "await-push" => AwaitPush(),
         "link" when step.Argument(0).Length > 0 => Link(step.Argument(0)),
         "preference" when step.Arguments.Count == 2 => Preference(step.Argument(0), step.Argument(1)),
+        "network" => Network(step.Argument(0) == "offline"),
         _ => $"unknown step '{step.Verb}'",
     };
 
@@ -178,10 +192,20 @@ internal sealed class PlaytestAgent
             return $"a text key is missing: '{missing.Node.Name}' shows LocalizationKeyError";
         lock (_logLock)
         {
-            var unexpected = _log.FirstOrDefault(e => e.Level >= LogLevel.Error && !_expected.Any(x => e.Message.Contains(x, StringComparison.Ordinal)));
-            if (unexpected is not null)
-                return $"an error was logged: {unexpected.Message}";
+            var excused = Ledger is not null && (IsOffline || _onlineGrace > 0);
+            for (; _errorsExamined < _log.Count; _errorsExamined++)
+            {
+                var entry = _log[_errorsExamined];
+                if (entry.Level < LogLevel.Error || _expected.Any(x => entry.Message.Contains(x, StringComparison.Ordinal)))
+                    continue;
+                // Offline, the game reports what it could not fetch as errors, by design; a thrown fault still counts.
+                if (excused && (entry.Exception is null || OfflineErrors.Any(x => entry.Message.Contains(x, StringComparison.Ordinal))))
+                    continue;
+                return $"an error was logged: {entry.Message}";
+            }
         }
+        if (_onlineGrace > 0)
+            _onlineGrace--;
         return Ledger?.Check();
     }
 
@@ -299,7 +323,8 @@ internal sealed class PlaytestAgent
         var x = float.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture);
         var y = float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture);
         var seconds = double.Parse(step.Argument(2), System.Globalization.CultureInfo.InvariantCulture);
-        var point = ToScreen(x, y);
+        // A hold is a gesture on the window, such as the corner that opens the service panel: scaled to the window.
+        var point = new SKPoint(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
         Stage.PointerMoved(point);
         Stage.PointerPressed(point);
         _host.Run(seconds);
@@ -355,6 +380,14 @@ internal sealed class PlaytestAgent
             return _log.Count(e => e.Message.StartsWith("[PushNotificationService] Message received.", StringComparison.Ordinal));
     }
 
+    private string? Network(bool offline)
+    {
+        if (IsOffline && !offline)
+            _onlineGrace = 6;
+        IsOffline = offline;
+        return null;
+    }
+
     private string? Wait(double seconds)
     {
         _host.Run(seconds);
@@ -366,7 +399,12 @@ internal sealed class PlaytestAgent
     private string? ReadUntil(string text)
     {
         var limit = _host.Loop.Clock.RealTime + Patience * 20;
-        while (FindText(text) is null)
+        // "@Name" waits for a part of that name, which reads the same in every language; "@Name*" for one whose name
+        // begins so, such as the choices, named after their texts.
+        Func<bool> shown = text.StartsWith('@')
+            ? () => ScreenReader.FindTappableByName(Stage, text[1..]) is not null
+            : () => FindText(text) is not null;
+        while (!shown())
         {
             if (_host.Loop.Clock.RealTime > limit)
                 return $"\"{text}\" never showed";
@@ -393,7 +431,17 @@ internal sealed class PlaytestAgent
         return path;
     }
 
-    private SKPoint ToScreen(float x, float y) => new(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
+    /// <summary>
+    /// A point of the portrait reference screen on the window: scaled to it, or, in a window wider than the reference,
+    /// scaled to its height inside the centred column where the game lays out its screens.
+    /// </summary>
+    private SKPoint ToScreen(float x, float y)
+    {
+        if (Stage.ScreenWidth * Reference.Height <= Stage.ScreenHeight * Reference.Width)
+            return new(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
+        var scale = Stage.ScreenHeight / Reference.Height;
+        return new(Stage.ScreenWidth / 2f + (x - Reference.Width / 2) * scale, y * scale);
+    }
 
     /// <summary>The answer to the driver for one step, as one JSON line.</summary>
     public static string Answer(string? problem, string? detail, DateTimeOffset now) => JsonSerializer.Serialize(new { ok = problem is null, problem, detail, now });

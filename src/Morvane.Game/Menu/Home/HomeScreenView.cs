@@ -7,10 +7,12 @@ using Morvane.Engine.Widgets;
 using Morvane.Game.Content.Library;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Menu.Look;
+using Morvane.Game.Menu.Navigation;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Menu.Home;
 
@@ -78,6 +80,12 @@ public sealed class HomeScreenView : DefaultView
         info.AnchorMax = Vector.One;
         info.Pivot = new Vector(0.5f, 1);
         info.Stretch(new Spacing(Space.XL, CarouselHeight + 64, Space.XL, 0));
+        // The description keeps clear of the bottom bar's side buttons, which stand beside it on Home.
+        info.StretchChildren = false;
+        _titleText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
+        _episodeText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
+        _descriptionText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * (BottomPanelView.SideButtonsReach + Space.S) };
+        PortraitWidth.Keep(info);
         info.Add(_titleText);
         info.Add(_episodeText);
         info.Add(_descriptionText);

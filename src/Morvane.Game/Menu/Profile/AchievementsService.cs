@@ -28,6 +28,9 @@ public sealed class AchievementsService(IPreferences preferences)
     public const string PreferenceKey = "Achievements";
     public const string TestNameKey = "General/Achievement.Test.Label";
 
+    /// <summary>The second seed record's name: two records under one name read as one achievement listed twice.</summary>
+    public const string SecondTestNameKey = "General/Achievement.Test.Second.Label";
+
     private AchievementData[]? _cache;
 
     public AchievementData[] LoadAchievements()
@@ -49,7 +52,7 @@ public sealed class AchievementsService(IPreferences preferences)
             return _cache;
         }
         Log.Info("Achievements JSON not found, creating new");
-        SaveAchievements([new(null, TestNameKey, EAchievementStatus.Completed), new(null, TestNameKey, EAchievementStatus.Locked)]);
+        SaveAchievements([new(null, TestNameKey, EAchievementStatus.Completed), new(null, SecondTestNameKey, EAchievementStatus.Locked)]);
         return _cache!;
     }
 

@@ -59,8 +59,10 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
     /// <summary>Raised when the overlay of a locked answer is tapped.</summary>
     public event Action? OnLockedClickedAction;
 
+    private static readonly SKColor NightPill = new(0x0c, 0x08, 0x1c, 0xb0);
+
     /// <summary>The dark pill behind the price and the garnet.</summary>
-    public Image PriceBadge { get; } = new("PriceBadge") { Color = new SKColor(0x0c, 0x08, 0x1c, 0xb0), CornerRadius = 34, Outline = (Palette.Gold.WithAlpha(0x60), 2), RaycastTarget = false };
+    public Image PriceBadge { get; } = new("PriceBadge") { Color = NightPill, CornerRadius = 34, Outline = (Palette.Gold.WithAlpha(0x60), 2), RaycastTarget = false };
 
     public Label priceLabel { get; } = Kit.Text("PriceLabel", Font.Sans, 38, Palette.GoldLight, Align.Right, weight: 700);
 
@@ -156,6 +158,10 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
         if (theme.Typography.MainFont is { } font)
             priceLabel.Font = font;
         priceLabel.Color = theme.ResponseButtons.ChoiceTextColor;
+        // Dark ink would vanish on the dark pill: the pill turns light behind it.
+        var ink = priceLabel.Color;
+        var dark = 0.299f * ink.Red + 0.587f * ink.Green + 0.114f * ink.Blue < 128;
+        PriceBadge.Color = dark ? new SKColor(0xff, 0xfa, 0xf0, 0xd8) : NightPill;
     }
 
     /// <summary>The charge: spend, record, pause, take. The answer is never taken without a spend and a record.</summary>

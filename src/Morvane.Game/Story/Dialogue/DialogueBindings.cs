@@ -50,6 +50,7 @@ public static class DialogueBindings
         bindings.BindSingle<TypewriterService>();
         bindings.BindInstance(new SOReadingPaceConfig());
         bindings.BindInterfacesAndSelf<ReadingPaceService>();
+        bindings.BindInterfacesAndSelf<FrameRateController>(nonLazy: true);
         bindings.BindInterfacesAndSelf<ConversationEngineLifetime>();
     }
 }

@@ -90,6 +90,20 @@ public sealed class ReadingSceneTests
         Assert.InRange(data.GetSaveSlot(1, 1)!.metadata.shownDialogueLineCount, 2, 3);
     }
 
+    [Fact]
+    public void The_reading_scene_paces_its_frames_itself_at_sixty_a_second()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        harness.Host.Pacing.TargetFrameRate = 30;
+        Assert.True(harness.Host.Pacing.VerticalSync);
+
+        EnterReadingScene(harness);
+
+        Assert.False(harness.Host.Pacing.VerticalSync);
+        Assert.Equal(60, harness.Host.Pacing.TargetFrameRate);
+    }
+
     internal static ReadingScene EnterReadingScene(BootHarness harness)
     {
         harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60);

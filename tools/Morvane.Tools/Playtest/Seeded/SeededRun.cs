@@ -13,10 +13,10 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
     private const int Recent = 20;
 
     /// <summary>
-    /// Errors every reading logs today, as the scripted playtests expect them too: the stories ship no theme settings
-    /// and no text spreadsheet yet. They are not findings of a random run.
+    /// The error every reading logs today, as the scripted playtests expect it too: no operator has put the stories'
+    /// text spreadsheets on the backend. It is no finding of a random run.
     /// </summary>
-    private static readonly string[] Known = ["Configs/ui_theme_config.asset", "Google import error: The source has no spreadsheet."];
+    private static readonly string[] Known = ["Google import error"];
     private readonly List<string> _script = [];
 
     /// <summary>Where the run writes the script that replays it.</summary>

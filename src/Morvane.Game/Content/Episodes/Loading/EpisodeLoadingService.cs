@@ -49,6 +49,7 @@ public sealed class EpisodeLoadingService(
     private readonly EpisodeLoadStagePlan _plan = new(c.LoadingScreenData.Progress);
     private bool _isContinuedFromSavedProgress;
     private bool _keptSavedPosition;
+    private bool _isLeft;
 
     /// <summary>Whether the last load resumed a saved conversation rather than starting the episode.</summary>
     public bool IsContinuedFromSavedProgress => _isContinuedFromSavedProgress;
@@ -63,7 +64,11 @@ public sealed class EpisodeLoadingService(
         CurrentLoad.Forget("[EpisodeLoadingService] The episode load failed.");
     }
 
-    public void Dispose() => c.AssetScope.End();
+    public void Dispose()
+    {
+        _isLeft = true;
+        c.AssetScope.End();
+    }
 
     /// <summary>Goes on with whatever episode the session and slot now name, in this same scene; start it only after the previous load ended.</summary>
     public async Task ReloadEpisodeAsync()
@@ -80,11 +85,27 @@ public sealed class EpisodeLoadingService(
         {
             await RunPipelineAsync();
         }
-        catch (Exception e)
+        catch (OperationCanceledException) when (_isLeft)
+        {
+            Log.Info("[EpisodeLoadingService] The scene was left during the load: the episode does not start.");
+        }
+        catch (Exception e) when (!_isLeft)
         {
             Log.Exception(e, string.Format(CultureInfo.InvariantCulture, "[EpisodeLoadingService] Failed to load episode: {0}", e.Message));
             await ShowLoadFailureAsync();
         }
+        catch (Exception e)
+        {
+            // The scene's services are going or gone: what failed with them has nobody left to show it to.
+            Log.Info($"[EpisodeLoadingService] The scene was left during the load, which stopped: {e.Message}");
+        }
+    }
+
+    // The player may leave for the menu while the episode loads: nothing after an await may touch the gone scene.
+    private void StopIfLeft()
+    {
+        if (_isLeft)
+            throw new OperationCanceledException("The reading scene was left.");
     }
 
     private async Task RunPipelineAsync()
@@ -98,6 +119,7 @@ public sealed class EpisodeLoadingService(
         try
         {
             await c.Fade.FadeOut();
+            StopIfLeft();
             Profile("FadeOut", step);
             c.Background?.ResetBackground();
             Log.Info("[EpisodeLoadingService] Starting load. " + $"Story={story?.StoryId.ToString(CultureInfo.InvariantCulture) ?? ""}, "
@@ -109,6 +131,7 @@ public sealed class EpisodeLoadingService(
                 return;
             }
             await c.Download.DownloadIfRequiredAsync(story!, c.Episodes.CurrentEpisodeIndex);
+            StopIfLeft();
             Profile("Download", step);
 
             _plan.Begin();
@@ -121,6 +144,7 @@ public sealed class EpisodeLoadingService(
                 c.StatDebugConfig.LoadForStoryAsync(story?.StatDebugConfigAddress ?? "", Range(18, 20)),
                 c.HintsConfig.LoadForStoryAsync(story?.HintsConfigAddress ?? ""));
             await FakeProgressService.RunAsync(loop, loaders, IncreaseStageProgress, 20, 30, 1.5f, 0.85f);
+            StopIfLeft();
             Profile("Stage1 (Localization + Audio + BannedWords)", step);
 
             Describe("LoadingScreen/Episode.Unloading");
@@ -131,6 +155,7 @@ public sealed class EpisodeLoadingService(
             Describe("LoadingScreen/Episode.Loading");
             var asset = await c.Assets.LoadAsync<DialogueDatabaseAsset>(episode.DialogueDatabase, CancellationToken.None, new DatabaseLoadProgress(loop, 50, 90, IncreaseStageProgress));
             var database = asset is null ? null : await loop.RunOffThread(() => DialogueDatabaseSerializer.Read(asset.Bytes));
+            StopIfLeft();
             Profile("Addressables database load", step);
             if (database is null)
                 throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "[EpisodeLoadingService] Failed to load database '{0}'", episode.DialogueDatabase));
@@ -140,6 +165,7 @@ public sealed class EpisodeLoadingService(
 
             Describe("LoadingScreen/Episode.Ready");
             await FakeProgressService.RunAsync(loop, InitializeDialogueAsync(), IncreaseStageProgress, 85, 100, 1, 0.85f);
+            StopIfLeft();
             Profile("InitializeDialogueAsync", step);
             Profile("TOTAL EPISODE LOAD", total);
         }
@@ -148,12 +174,14 @@ public sealed class EpisodeLoadingService(
             c.SaveGuard.Unblock();
         }
         await c.Fade.FadeIn();
+        StopIfLeft();
         c.LoadingScreen.Hide();
         StartStoryConversation();
         // A restore that left no conversation keeps the slot's position: saving now would write over it.
         if (!c.SaveGuard.IsSaveBlocked && !_keptSavedPosition)
             c.SaveSystem.SaveToSlotImmediate(c.Session.CurrentSaveSlotNumber);
         await c.Fade.FadeOut();
+        StopIfLeft();
         c.Prefetch.StartNextEpisodePrefetch(story, c.Episodes.CurrentEpisodeIndex);
     }
 
@@ -166,6 +194,7 @@ public sealed class EpisodeLoadingService(
             c.Dialogue.AddDatabase(database);
         c.ActorOverrides.IsolateActorsFromDatabaseAssets();
         await c.ScreenSides.PreloadAsync(c.Episodes.DisplayedPortraitActorIds);
+        StopIfLeft();
 
         var storyId = c.Session.CurrentStory?.StoryId ?? 0;
         var slotNumber = c.Session.CurrentSaveSlotNumber;
@@ -198,6 +227,7 @@ public sealed class EpisodeLoadingService(
             }
             // The returned task ends when the saved data was applied, or at once when the slot held none to load.
             await c.SaveSystem.LoadFromSlot(slotNumber);
+            StopIfLeft();
         }
 
         _isContinuedFromSavedProgress = continues;
@@ -214,6 +244,7 @@ public sealed class EpisodeLoadingService(
         if (slot is not null && isNew)
         {
             await c.EpisodeEnd.SetConfigAsync(EpisodeEndService.ConfigId);
+            StopIfLeft();
             slot.metadata.episodeStartStats = c.Stats.CaptureStatsSnapshot();
             slot.metadata.shownDialogueLineCount = 0;
             slot.metadata.totalDialogueLineCount = EpisodeReadingProgressService.CountDialogueLines(database);

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Morvane.Desktop.Platform;
+
+/// <summary>
+/// Keeps the GPU's picture cache to what the screen shows. Skia keeps every texture it made until its own limit,
+/// far above what one frame needs; under software GL those textures are the process's own memory. When drawing
+/// stops, textures the last second's frames did not use are freed and the heap gives their pages back.
+/// </summary>
+internal sealed class GpuHousekeeping(GRContext context)
+{
+    /// <summary>Textures used this recently stay: the frame on screen and the animation that just ended.</summary>
+    public static readonly TimeSpan KeepRecent = TimeSpan.FromSeconds(1);
+
+    // A trim walks the whole heap; after a small release it is not worth it.
+    private const long TrimWorth = 4 << 20;
+    private const long MinimumLimit = 64 << 20;
+
+    // Room for a dozen screens of pictures: a frame under a panel with its blur, the screen it came from, and
+    // the pictures of the next one, so that no animation uploads a texture twice.
+    private const int ScreensKept = 12;
+
+    private readonly Stopwatch _sinceTrim = Stopwatch.StartNew();
+    private long _released;
+    private bool _drew;
+
+    /// <summary>The cache's limit for a framebuffer of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public static long Limit(int width, int height) => Math.Max(MinimumLimit, (long)ScreensKept * width * height * 4);
+
+    public void Resized(int width, int height) => context.SetResourceCacheLimit(Limit(width, height));
+
+    public void Drew() => _drew = true;
+
+    /// <summary>The first idle moment after drawing frees what the recent frames did not use.</summary>
+    public void Idle()
+    {
+        if (!_drew)
+            return;
+        _drew = false;
+        context.GetResourceCacheUsage(out _, out var before);
+        context.PurgeUnusedResources((long)KeepRecent.TotalMilliseconds);
+        context.GetResourceCacheUsage(out _, out var after);
+        _released += before - after;
+        // Scenes also free their decoded pictures, which the cache does not see: trim now and then regardless.
+        if (_released >= TrimWorth || _sinceTrim.Elapsed > TimeSpan.FromSeconds(10))
+        {
+            NativeHeap.Trim();
+            _released = 0;
+            _sinceTrim.Restart();
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Morvane.Engine.Logging;
+using Morvane.Engine.Loop;
+using Morvane.Engine.Storage;
+using Morvane.Game.Economy;
+using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Saving;
+using Morvane.Game.PlayerData.Store;
+using Morvane.Game.Shell.Config;
+using Morvane.Tools.Playtest.Seeded;
+
+namespace Morvane.Tools.Tests.Playtest;
+
+/// <summary>The checks a random run makes of the player's document, each launch a ledger of its own over one file.</summary>
+[Collection(nameof(PlayerLedgerTests))]
+[CollectionDefinition(nameof(PlayerLedgerTests), DisableParallelization = true)]
+public sealed class PlayerLedgerTests : IDisposable
+{
+    private readonly GameLoop _loop = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("morvane-ledger-").FullName;
+    private readonly TimeProvider _clock = LoopTimeProvider.Virtual(new DateTimeOffset(2026, 12, 18, 12, 0, 0, TimeSpan.Zero), () => 0);
+
+    public PlayerLedgerTests() => Log.SetMainThread();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string File => Path.Combine(_folder, "ledger.json");
+
+    // The cloud never starts: nothing here saves for real, the save lines are logged by hand.
+    private UserDataService Data() => new(
+        new SaveService(new FirebaseUserProfileService(new CloudService(new TaskCompletionSource<Morvane.Cloud.CloudClient>().Task), _loop, _clock), _loop),
+        false, new FilePreferences(Path.Combine(_folder, "p.json")), _loop);
+
+    private static void Spend(UserData data, int garnets)
+    {
+        data.Wallet.Spend(ECurrencyType.Garnets, garnets, EWalletTransactionSource.PaidChoice);
+        Log.Info($"[Wallet] Garnets -{garnets} Source=PaidChoice");
+    }
+
+    private static void Saved(UserData data)
+    {
+        Log.Info($"[FirebaseUserProfileService] Save started. UserId={data.Profile.UserId}, PendingTransactions=0");
+        Log.Info("[FirebaseUserProfileService] Save completed. SavedTransactions=0");
+    }
+
+    [Fact]
+    public void The_wallet_may_move_only_by_its_logged_transactions()
+    {
+        var data = Data();
+        using var ledger = new PlayerLedger(File, data);
+        var player = new UserData("u1", _clock);
+        data.SetCurrentProfile(player);
+
+        Spend(player, 5);
+        Assert.Null(ledger.Check());
+
+        player.Wallet.Spend(ECurrencyType.Garnets, 3, EWalletTransactionSource.PaidChoice);
+        Assert.Contains("the wallet holds 12 garnets", ledger.Check(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_launch_that_loads_less_than_the_last_completed_save_is_caught_and_one_that_loads_it_is_not()
+    {
+        var first = Data();
+        var player = new UserData("u1", _clock);
+        using (var ledger = new PlayerLedger(File, first))
+        {
+            first.SetCurrentProfile(player);
+            player.Novels.GetOrCreateStory(1).purchasedChoices.RegisterPurchase("a7");
+            Spend(player, 5);
+            Saved(player);
+            Assert.Null(ledger.Check());
+        }
+
+        var second = Data();
+        using (var ledger = new PlayerLedger(File, second))
+        {
+            var same = new UserData("u1", _clock);
+            same.Wallet.Spend(ECurrencyType.Garnets, 5, EWalletTransactionSource.PaidChoice);
+            same.Novels.GetOrCreateStory(1).purchasedChoices.RegisterPurchase("a7");
+            second.SetCurrentProfile(same);
+            Assert.Null(ledger.Check());
+        }
+
+        var third = Data();
+        using (var ledger = new PlayerLedger(File, third))
+        {
+            third.SetCurrentProfile(new UserData("u1", _clock));
+            Assert.Equal("the game loaded 20 garnets and 2 keys; its saves hold 15 and 2", ledger.Check());
+        }
+    }
+}

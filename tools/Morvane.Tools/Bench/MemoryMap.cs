@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Morvane.Tools.Bench;
+
+/// <summary>
+/// What a process's resident memory is made of, read from its memory map: the managed heap and the native heap are
+/// anonymous, code and data files are mapped by name.
+/// </summary>
+internal static class MemoryMap
+{
+    /// <summary>The resident megabytes of this process by mapping name, largest first; anonymous memory as "[anon]".</summary>
+    public static IReadOnlyList<(string Name, double Megabytes)> Resident()
+    {
+        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        var current = "[anon]";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (IsMappingHeader(line))
+            {
+                var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                current = fields.Length > 5 ? fields[5].Trim() : "[anon]";
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                var kilobytes = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                sums[current] = sums.GetValueOrDefault(current) + kilobytes;
+            }
+        }
+        return sums.OrderByDescending(p => p.Value).Select(p => (p.Key, p.Value / 1024.0)).ToList();
+    }
+
+    /// <summary>The largest mappings as one line: "name MB, ...".</summary>
+    public static string Summary(int count) =>
+        string.Join(", ", Resident().Take(count).Select(p => $"{Path.GetFileName(p.Name)} {p.Megabytes:0}"));
+
+    // "55d0c-55d0f r-xp 00000000 08:01 1234 /usr/lib/x.so": an address range, then permissions.
+    private static bool IsMappingHeader(string line)
+    {
+        var dash = line.IndexOf('-', StringComparison.Ordinal);
+        var space = line.IndexOf(' ', StringComparison.Ordinal);
+        return dash > 0 && space > dash && !line.AsSpan(0, dash).ContainsAnyExcept("0123456789abcdef");
+    }
+}

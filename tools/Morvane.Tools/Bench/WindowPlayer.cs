@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Morvane.Backend;
+using Morvane.Desktop;
+using Morvane.Game;
+using Morvane.Game.Shell;
+using Morvane.Tools.Playtest;
+using SkiaSharp;
+
+namespace Morvane.Tools.Bench;
+
+/// <summary>
+/// A returning player of the packed sample library in the real window, with the embedded backend, driven the way a
+/// player's mouse would: by the point of a node on screen. The library is packed and the first start made in child
+/// processes, so that what they held is not counted as the game's.
+/// </summary>
+internal sealed class WindowPlayer : IDisposable
+{
+    /// <summary>The first story's first line.</summary>
+    public const string FirstLine = "They say the city of Vellmar never sleeps";
+
+    private const string FirstStart = """
+        see "Create your profile"
+        tap @NicknameInput
+        key ctrl+a
+        type "Anna"
+        tap "Continue"
+        logged "3_MenuScene is active"
+        tap @ClaimButton
+        wait 2.5
+        tap @ClaimButton
+        tap @OfferCloseButton
+        see "Echoes of the Lamplighter"
+        """;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private readonly string _folder;
+    private readonly WindowSession _window;
+    private readonly BackendServer _backend;
+
+    private WindowPlayer(string folder, WindowSession window, BackendServer backend, MorvaneGame game)
+    {
+        _folder = folder;
+        _window = window;
+        _backend = backend;
+        Game = game;
+    }
+
+    public DesktopHost Host => _window.Host;
+
+    public MorvaneGame Game { get; }
+
+    /// <summary>Packs the library, makes the first start, then launches the game in the window and waits for Home.</summary>
+    public static WindowPlayer LaunchToHome(string name)
+    {
+        var folder = Directory.CreateTempSubdirectory($"morvane-{name}-").FullName;
+        WindowSession? window = null;
+        try
+        {
+            var content = Path.Combine(folder, "content");
+            var data = Path.Combine(folder, "data");
+            Pack(content);
+            var script = Path.Combine(folder, "first-start.play");
+            File.WriteAllText(script, FirstStart);
+            if (!new PlaytestDriver(script, data, content, Path.Combine(folder, "pictures"), "540x960").Run())
+                throw new InvalidOperationException("The first start did not reach Home.");
+            window = WindowSession.Open(data);
+            // The server's own tasks must not wait for the game loop's thread, which this one becomes.
+            var backend = Task.Run(() => EmbeddedBackend.StartAsync(data, content)).GetAwaiter().GetResult();
+            var player = new WindowPlayer(folder, window, backend, new MorvaneGame(new GameOptions(content, backend.BaseUrl, null)));
+            player.Game.Start(player.Host);
+            player.Pump(() => LaunchHomeBenchmark.HomeShows(player.Game));
+            return player;
+        }
+        catch
+        {
+            window?.Dispose();
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>From Home: the first card's preview, then Read (or Continue), and the download prompt if it comes.</summary>
+    public void ReadFirstStory()
+    {
+        Tap(() => new SKPoint(Host.Stage.ScreenWidth / 2f, Host.Stage.ScreenHeight * 620f / 1920));
+        Tap(() => Centre("PlayButton"));
+        SKPoint? accept = null;
+        Pump(() => Shows(FirstLine) || (accept = Centre("AcceptButton")) is not null);
+        if (accept is not null)
+            Tap(() => accept);
+        Pump(() => Shows(FirstLine));
+    }
+
+    /// <summary>From a story: the menu bar's way home, until Home shows again.</summary>
+    public void BackToMenu()
+    {
+        Tap(() => Centre("BackToMenuButton"));
+        Pump(() => LaunchHomeBenchmark.HomeShows(Game));
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/>; throws after a minute and a half.</summary>
+    public void Pump(Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > Patience)
+                throw new TimeoutException($"The player did not get there within {Patience.TotalSeconds} s.");
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames for a stretch of real time.</summary>
+    public void Wait(TimeSpan time)
+    {
+        var watch = Stopwatch.StartNew();
+        Pump(() => watch.Elapsed >= time);
+    }
+
+    public bool Shows(string text) =>
+        ScreenReader.VisibleTexts(Host.Stage).Any(t => t.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        try
+        {
+            Game.Stop();
+            Task.Run(() => _backend.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            _window.Dispose();
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    // Waits for the point to tap to be known, then presses and releases there within one frame.
+    private void Tap(Func<SKPoint?> where)
+    {
+        SKPoint? point = null;
+        Pump(() => (point = where()) is not null);
+        Host.Stage.PointerMoved(point!.Value);
+        Host.Stage.PointerPressed(point.Value);
+        Host.Stage.PointerReleased(point.Value);
+        Host.RunFrame();
+    }
+
+    private SKPoint? Centre(string name) =>
+        ScreenReader.FindByName(Host.Stage, name) is { } node && ScreenReader.WhyNotTappable(Host.Stage, node) is null ? ScreenReader.Center(node) : null;
+
+    private static void Pack(string content)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "pack", "stories", content, "--quiet" })
+            start.ArgumentList.Add(argument);
+        using var pack = Process.Start(start)!;
+        var errors = pack.StandardError.ReadToEndAsync();
+        _ = pack.StandardOutput.ReadToEnd();
+        pack.WaitForExit();
+        if (pack.ExitCode != 0)
+            throw new InvalidOperationException("The stories do not pack: " + errors.Result);
+    }
+}
