@@ -56,7 +56,9 @@ public sealed class UnifiedSavedGameStorerTests : IDisposable
     public void A_store_files_the_reduced_lua_state_apart_from_the_episode_and_a_retrieve_joins_them_in_order()
     {
         Slot.metadata.currentEpisode = 2;
+        var before = _r.Account.Loop.Time.GetUtcNow().ToUnixTimeSeconds();
         _saves.SaveToSlotImmediate(1);
+        var after = _r.Account.Loop.Time.GetUtcNow().ToUnixTimeSeconds();
 
         Assert.True(SavedGameData.TryFromJson(Slot.conversationGlobalSaveData, out var global));
         Assert.True(SavedGameData.TryFromJson(Slot.conversationEpisodeSaveData, out var episode));
@@ -64,7 +66,9 @@ public sealed class UnifiedSavedGameStorerTests : IDisposable
         Assert.Equal(["1"], Keys(global));
         Assert.Equal("Variable={[\"Stats.courage\"]=4}; Actor={}; ", global["1"]);
         Assert.Equal(["ConversationPosition", "Wardrobe"], Keys(episode));
-        Assert.Equal((_r.Account.Loop.Time.GetUtcNow().ToUnixTimeSeconds(), 2), (Slot.metadata.saveTimestamp, Slot.metadata.currentEpisode));
+        // The clock is the machine's: the save's second lies between the two readings around it.
+        Assert.InRange(Slot.metadata.saveTimestamp, before, after);
+        Assert.Equal(2, Slot.metadata.currentEpisode);
 
         Assert.True(_saves.Storer.HasDataInSlot(1));
         var back = _saves.Storer.RetrieveSavedGameData(1);
