@@ -68,7 +68,8 @@ public sealed class EpisodeDownloadService(
         var accepted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         choiceWindow.Show(
             "LoadingScreen/Download.Label".Localize(),
-            "LoadingScreen/Download.Description".Localize(formatArguments),
+            // "1 to 1 min" reads as a slip: one estimate is given as one.
+            (Equals(formatArguments[1], formatArguments[2]) ? "LoadingScreen/Download.DescriptionSingle" : "LoadingScreen/Download.Description").Localize(formatArguments),
             "LoadingScreen/Download.Button.Accept".Localize(),
             onAccept: () =>
             {
