@@ -1,4 +1,5 @@
 using Morvane.Game.Economy;
+using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Purchases;
 using Morvane.Game.Store.Subscription;
@@ -71,6 +72,24 @@ public sealed class StoreFulfilmentTests : IDisposable
     }
 
     [Fact]
+    public void A_renewal_whose_credit_is_refused_keeps_the_old_period_and_is_paid_when_seen_again()
+    {
+        var (storage, status) = Renewals();
+        status.OnPeriodSeen("GPA.first");
+        // A wallet with no player behind it refuses every credit.
+        var refusing = new SubscriptionStatusService(storage, Purchases(), new SubscriptionService(new SOSubscriptionConfig()), new WalletData(), _rig.UserData);
+
+        refusing.OnPeriodSeen("GPA.first..0");
+        Assert.Equal("GPA.first", storage.Current?.LastRewardedPeriodKey);
+        Assert.Equal(20u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+
+        status.OnPeriodSeen("GPA.first..0");
+        status.OnPeriodSeen("GPA.first..0");
+        Assert.Equal("GPA.first..0", storage.Current?.LastRewardedPeriodKey);
+        Assert.Equal(70u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+    }
+
+    [Fact]
     public void A_purchase_confirmed_while_the_save_loop_waits_keeps_its_credit_through_a_kill()
     {
         using var store = new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store"));
@@ -119,10 +138,11 @@ public sealed class StoreFulfilmentTests : IDisposable
         var storage = new FirestoreSubscriptionStatusStorage(_rig.UserData, _rig.Account.Cloud);
         storage.Initialize();
         _rig.Loop.StepUntil(() => storage.IsResolved);
-        var store = new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store"));
-        var purchases = new StorePurchaseService(SOPurchasesConfig.Default(), Fulfilment(), null, store, _rig.UserData);
-        return (storage, new SubscriptionStatusService(storage, purchases, new SubscriptionService(new SOSubscriptionConfig()), _rig.Wallet, _rig.UserData));
+        return (storage, new SubscriptionStatusService(storage, Purchases(), new SubscriptionService(new SOSubscriptionConfig()), _rig.Wallet, _rig.UserData));
     }
+
+    private StorePurchaseService Purchases() =>
+        new(SOPurchasesConfig.Default(), Fulfilment(), null, new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store")), _rig.UserData);
 
     [Theory]
     [InlineData("""{"Store":"GooglePlay","TransactionID":"t","Payload":"{\"json\":\"{\\\"orderId\\\":\\\"GPA.1\\\",\\\"purchaseToken\\\":\\\"tok\\\"}\",\"signature\":\"sig\"}"}""", true, "tok", "GPA.1")]

@@ -3,7 +3,9 @@ using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Economy;
 using Morvane.Game.Economy.Display;
+using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Menu.Navigation;
 using Morvane.Game.Shell.Formatting;
 using Morvane.Game.Shell.UI;
@@ -35,7 +37,8 @@ public sealed class ShopScreenPresenter(
     ProductCampaignService campaigns,
     ProductOwnershipService ownership,
     SubscriptionWindowPresenter subscriptionWindow,
-    GameLoop loop) : DefaultPresenter(localization), IShopScreenPresenter
+    GameLoop loop,
+    WalletData? wallet = null) : DefaultPresenter(localization), IShopScreenPresenter
 {
     public const string DiscountLocalizationKey = "General/Discount.Value";
     public const double TimerIntervalSeconds = 60;
@@ -43,6 +46,7 @@ public sealed class ShopScreenPresenter(
     private readonly HashSet<EStoreProductId> _offered = [];
     private readonly HashSet<EStoreProductId> _discounted = [];
     private readonly HashSet<EStoreProductId> _timed = [];
+    private readonly HashSet<EStoreProductId> _listed = [];
     private CancellationTokenSource? _timer;
     private bool _isDataLoaded;
     private bool _isVisible;
@@ -90,6 +94,8 @@ public sealed class ShopScreenPresenter(
         view.OnEshopButtonClickAction += eshop.Open;
         view.OnSubscriptionBannerClickAction += subscriptionWindow.Show;
         purchases.OnPurchasesUpdatedAction += OnPurchasesUpdated;
+        if (wallet is not null)
+            wallet.OnBalanceChangedAction += OnBalanceChanged;
         ApplyLocalization();
     }
 
@@ -99,6 +105,8 @@ public sealed class ShopScreenPresenter(
         view.OnEshopButtonClickAction -= eshop.Open;
         view.OnSubscriptionBannerClickAction -= subscriptionWindow.Show;
         purchases.OnPurchasesUpdatedAction -= OnPurchasesUpdated;
+        if (wallet is not null)
+            wallet.OnBalanceChangedAction -= OnBalanceChanged;
         StopCampaignTimer();
     }
 
@@ -122,8 +130,17 @@ public sealed class ShopScreenPresenter(
             UpdateButtonInfo();
     }
 
+    // A bundle credited from outside the store (a web-shop order) raises no store update, but its rewards change the
+    // balance in the same step: a listed bundle now owned leaves the shelf, so it cannot be bought a second time.
+    private void OnBalanceChanged(ECurrencyType currency, uint balance)
+    {
+        if (_isDataLoaded && _listed.Any(ownership.IsOwned))
+            UpdateButtonInfo();
+    }
+
     private void UpdateButtonInfo()
     {
+        _listed.Clear();
         _discounted.Clear();
         _timed.Clear();
         _offered.Clear();
@@ -152,6 +169,7 @@ public sealed class ShopScreenPresenter(
             var label = string.IsNullOrEmpty(entry.LocalizationKey) ? null : Localization.Get(entry.LocalizationKey);
             var rewards = entry.Rewards.Where(r => r is not null).Select(r => (r.Amount, currencies.GetSprite(r.CurrencyType))).ToList();
             var id = entry.Id;
+            _listed.Add(id);
             var icon = entry.Icon ?? (section == EStoreSection.Packs ? Menu.Look.MenuIcons.Gift : null);
             list.Add(hasDiscount
                 ? new SectionButtonsData(id, label, rewards, (float)discount!.NewPrice, discount.IsoCurrencyCode, icon,
