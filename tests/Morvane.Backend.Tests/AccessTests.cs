@@ -141,6 +141,21 @@ public sealed class AccessTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_sheet_an_operator_puts_is_served_in_place_of_the_dropped_file_until_it_is_removed()
+    {
+        using var admin = Tools.Backend.AdminClient.ForFolder(Path.Combine(_s.Root, "server"), null);
+        await admin.PutSheetAsync("texts", "Term,English (en)\nHello,Hi there\n");
+        Assert.Equal("Term,English (en)\nHello,Hi there\n", _s.Http.Send(HttpMethod.Get, "sheets/texts.csv").Body);
+        await admin.RemoveSheetAsync("texts");
+        Assert.Equal("Term,English (en)\nHello,Hello\n", _s.Http.Send(HttpMethod.Get, "sheets/texts.csv").Body);
+
+        Assert.Equal(HttpStatusCode.NotFound, _s.Http.Send(HttpMethod.Get, "sheets/other.csv").Status);
+        Assert.Equal(HttpStatusCode.NotFound, _s.Http.Send(HttpMethod.Get, "sheets/texts").Status);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => admin.PutSheetAsync(".hidden", "x"));
+        Assert.NotEqual(HttpStatusCode.NoContent, _s.Http.Send(HttpMethod.Put, "v1/admin/sheets/texts", "{\"text\": \"x\"}").Status);
+    }
+
+    [Fact]
     public async Task An_operator_sets_the_flags_a_player_cannot_and_the_player_still_saves()
     {
         using var admin = Tools.Backend.AdminClient.ForFolder(Path.Combine(_s.Root, "server"), null);

@@ -18,6 +18,7 @@ public static class Program
         yield return Pack.PackCommand.Create();
         yield return Playtest.PlaytestCommand.Create();
         yield return Playtest.AgentCommand.Create();
+        yield return Playtest.ScreensCommand.Create();
         yield return new Backend.BackendCommand();
         yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();

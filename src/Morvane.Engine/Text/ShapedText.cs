@@ -81,6 +81,8 @@ internal sealed class ShapedText
             var wantWeight = style.Bold ? Math.Max(weight, 700) : weight;
             var wantItalic = italic || style.Italic;
             var primary = Fonts.Typeface(font, wantWeight, wantItalic);
+            // The serif's figures are old-style, and its 1 reads as a small I: titles count in the sans's figures.
+            var figures = font == Font.Serif ? Fonts.Typeface(Font.Sans, wantWeight, wantItalic) : null;
             if (style.Sprite is { } name)
             {
                 // A sprite the game does not know takes no room rather than drawing a missing glyph.
@@ -98,9 +100,9 @@ internal sealed class ShapedText
                     i++;
                     continue;
                 }
-                var face = FaceAt(text, i, primary, null);
+                var face = FaceAt(text, i, primary, figures, null);
                 var end = i;
-                while (end < styled.End && text[end] != '\n' && FaceAt(text, end, primary, face) == face)
+                while (end < styled.End && text[end] != '\n' && FaceAt(text, end, primary, figures, face) == face)
                     end += char.IsHighSurrogate(text[end]) && end + 1 < styled.End ? 2 : 1;
                 for (var k = i; k < end; k++)
                     runOfChar[k] = runs.Count;
@@ -112,8 +114,10 @@ internal sealed class ShapedText
     }
 
     /// <summary>The typeface for the character at <paramref name="i"/>; spaces and marks stay in <paramref name="current"/>.</summary>
-    private static SKTypeface FaceAt(string text, int i, SKTypeface primary, SKTypeface? current)
+    private static SKTypeface FaceAt(string text, int i, SKTypeface primary, SKTypeface? figures, SKTypeface? current)
     {
+        if (figures is not null && char.IsAsciiDigit(text[i]))
+            return figures;
         var codepoint = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
         if (current is not null && (char.IsWhiteSpace(text[i]) || IsMark(codepoint)) && Fonts.Has(current, codepoint))
             return current;

@@ -623,7 +623,7 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
     }
 
     /// <summary>
-    /// The clipped inner box. A one-line text slides sideways to keep the caret in view, several lines slide up;
+    /// The clipped inner box. A one-line text slides sideways to keep the caret in view while it is edited, several lines slide up;
     /// the placeholder and the drawing layers fill the box.
     /// </summary>
     private sealed class TextArea(TextField owner) : Node("TextArea")
@@ -657,7 +657,10 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
                 var contentWidth = Math.Max(width, textWidth);
                 label.Box = new Box(0, 0, contentWidth, height);
                 var caretX = label.CaretAt(owner._caret).X;
-                if (caretX + owner.CaretWidth - _scrollX > width)
+                // A field nobody is typing in shows its text from the start, as it reads.
+                if (!owner.IsFocused)
+                    _scrollX = 0;
+                else if (caretX + owner.CaretWidth - _scrollX > width)
                     _scrollX = caretX + owner.CaretWidth - width;
                 if (caretX - owner.CaretWidth < _scrollX)
                     _scrollX = caretX - owner.CaretWidth;

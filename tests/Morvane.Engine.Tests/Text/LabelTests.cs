@@ -74,6 +74,17 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void A_serif_title_counts_in_the_sans_figures_and_keeps_its_own_letters()
+    {
+        if (!Fonts.HasDesignFonts)
+            return;
+        var shaped = ShapedText.Shape(RichText.Parse("День 1-2"), Font.Serif, 600, false, null);
+        Assert.Equal(["Vollkorn", "Inter", "Vollkorn", "Inter"], shaped.Runs.Select(r => r.Face.FamilyName));
+        var body = ShapedText.Shape(RichText.Parse("Day 12"), Font.Sans, 400, false, null);
+        Assert.All(body.Runs, r => Assert.Equal("Inter", r.Face.FamilyName));
+    }
+
+    [Fact]
     public void Hiding_characters_keeps_every_line_where_it_was()
     {
         using var sample = new TextSample(400, 300);

@@ -324,6 +324,22 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_long_line_shows_its_start_until_edited_then_follows_the_caret_and_shows_its_start_again_after()
+    {
+        using var f = new Fixture();
+        f.Field.Text = "Player_1ea9e9c89ad5ef78b342d0ada615 with a tail long enough to pass the edge";
+        f.Stage.ForceLayout();
+        Assert.Equal(0, f.Field.TextLabel.Box.X);
+        f.Focus();
+        f.Key(Key.End);
+        f.Stage.ForceLayout();
+        Assert.True(f.Field.TextLabel.Box.X < -100, $"the line stayed at {f.Field.TextLabel.Box.X}");
+        f.Field.EndEdit();
+        f.Stage.ForceLayout();
+        Assert.Equal(0, f.Field.TextLabel.Box.X);
+    }
+
+    [Fact]
     public void A_swipe_across_a_field_that_is_not_being_edited_scrolls_the_list_around_it()
     {
         using var sample = new TextSample(700, 500);

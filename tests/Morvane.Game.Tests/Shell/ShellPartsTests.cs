@@ -90,6 +90,25 @@ public sealed class ShellPartsTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_screen_takes_the_taps_meant_for_what_it_covers()
+    {
+        var below = new Canvas("ReadingCanvas", 0);
+        var button = new Engine.Drawing.Image("BackToMenuButton");
+        button.Stretch();
+        below.Add(button);
+        _stage.AddCanvas(below);
+        Assert.Same(button, _stage.HitTest(new SkiaSharp.SKPoint(100, 100)));
+
+        var above = new Canvas("LoadingCanvas", 10);
+        var loading = new Game.Shell.Boot.LoadingScreenView();
+        loading.Stretch();
+        above.Add(loading);
+        _stage.AddCanvas(above);
+
+        Assert.NotSame(button, _stage.HitTest(new SkiaSharp.SKPoint(100, 100)));
+    }
+
+    [Fact]
     public void The_fade_takes_taps_only_while_it_covers_the_screen()
     {
         var overlay = new ScreenFadeOverlayView(_loop);

@@ -36,13 +36,18 @@ internal static class BenchCommand
             await errors.WriteLineAsync($"bench: no benchmark named {string.Join(", ", unknown)}; there are {string.Join(", ", all.Select(b => b.Name))}");
             return 1;
         }
-        var chosen = names.Count == 0 ? all : all.Where(b => names.Contains(b.Name)).ToList();
+        return await RunAsync(names.Count == 0 ? all : all.Where(b => names.Contains(b.Name)).ToList(), output, errors);
+    }
+
+    /// <summary>Runs <paramref name="chosen"/> in order; 1 when any of them failed.</summary>
+    internal static async Task<int> RunAsync(IReadOnlyList<IBenchmark> chosen, TextWriter output, TextWriter errors)
+    {
         var failures = 0;
         foreach (var benchmark in chosen)
         {
             try
             {
-                foreach (var figure in await benchmark.RunAsync())
+                foreach (var figure in RunAlone(benchmark))
                     await output.WriteLineAsync(Format(figure));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -52,6 +57,26 @@ internal static class BenchCommand
             }
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs one benchmark to its end on this thread, where the window benchmarks open their window. A benchmark that
+    /// runs a game loop here leaves the loop's context on the thread, and work posted to it after the loop is gone
+    /// never runs: the next benchmark's awaits would wait forever. So each one starts with no context, and its
+    /// continuations run on the pool while this thread waits.
+    /// </summary>
+    private static IReadOnlyList<BenchFigure> RunAlone(IBenchmark benchmark)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            return benchmark.RunAsync().GetAwaiter().GetResult();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
     }
 
     /// <summary>"name value unit", the value in invariant digits.</summary>

@@ -32,22 +32,26 @@ internal static class AgentCommand
         var expect = new Option<string[]>("--expect") { DefaultValueFactory = _ => [] };
         var sandbox = new Option<string[]>("--sandbox") { DefaultValueFactory = _ => [] };
         var ledger = new Option<string?>("--ledger");
+        var language = new Option<string?>("--language");
         var offline = new Option<bool>("--offline");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, offline };
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(offline)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, bool offline)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline)
     {
         foreach (var setting in sandbox)
             SandboxSwitches.TrySetFromText(setting);
         var parts = size.Split('x');
         var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
         using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);
+        // The language a player chose before, as the game finds it stored at start.
+        if (language is not null)
+            host.Preferences.SetString(Morvane.Assets.Localization.LocalizationPackage.LanguagePreferenceKey, language);
         var agent = new PlaytestAgent(host, output, expect);
         var game = new MorvaneGame(new GameOptions(content, backend, null), b => b.BindInstance<IUrlOpener>(new HeadlessUrlOpener(), alsoSelf: true));
         game.Start(host);

@@ -136,7 +136,7 @@ internal sealed class PlaytestAgent
     {
         "tap" when step.Arguments.Count >= 2 && float.TryParse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture, out var x) =>
             TapPoint(ToScreen(x, float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture))),
-        "tap" when step.Argument(0).StartsWith('@') => TapNode(() => ScreenReader.FindByName(Stage, step.Argument(0)[1..]), step.Argument(0)),
+        "tap" when step.Argument(0).StartsWith('@') => TapNode(() => ScreenReader.FindTappableByName(Stage, step.Argument(0)[1..]), step.Argument(0)),
         "tap" => TapNode(() => FindText(step.Argument(0)), $"\"{step.Argument(0)}\""),
         "type" => Type(step.Argument(0)),
         "key" => Key(step.Argument(0)),
@@ -323,7 +323,8 @@ internal sealed class PlaytestAgent
         var x = float.Parse(step.Argument(0), System.Globalization.CultureInfo.InvariantCulture);
         var y = float.Parse(step.Argument(1), System.Globalization.CultureInfo.InvariantCulture);
         var seconds = double.Parse(step.Argument(2), System.Globalization.CultureInfo.InvariantCulture);
-        var point = ToScreen(x, y);
+        // A hold is a gesture on the window, such as the corner that opens the service panel: scaled to the window.
+        var point = new SKPoint(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
         Stage.PointerMoved(point);
         Stage.PointerPressed(point);
         _host.Run(seconds);
@@ -398,7 +399,12 @@ internal sealed class PlaytestAgent
     private string? ReadUntil(string text)
     {
         var limit = _host.Loop.Clock.RealTime + Patience * 20;
-        while (FindText(text) is null)
+        // "@Name" waits for a part of that name, which reads the same in every language; "@Name*" for one whose name
+        // begins so, such as the choices, named after their texts.
+        Func<bool> shown = text.StartsWith('@')
+            ? () => ScreenReader.FindTappableByName(Stage, text[1..]) is not null
+            : () => FindText(text) is not null;
+        while (!shown())
         {
             if (_host.Loop.Clock.RealTime > limit)
                 return $"\"{text}\" never showed";
@@ -425,7 +431,17 @@ internal sealed class PlaytestAgent
         return path;
     }
 
-    private SKPoint ToScreen(float x, float y) => new(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
+    /// <summary>
+    /// A point of the portrait reference screen on the window: scaled to it, or, in a window wider than the reference,
+    /// scaled to its height inside the centred column where the game lays out its screens.
+    /// </summary>
+    private SKPoint ToScreen(float x, float y)
+    {
+        if (Stage.ScreenWidth * Reference.Height <= Stage.ScreenHeight * Reference.Width)
+            return new(x * Stage.ScreenWidth / Reference.Width, y * Stage.ScreenHeight / Reference.Height);
+        var scale = Stage.ScreenHeight / Reference.Height;
+        return new(Stage.ScreenWidth / 2f + (x - Reference.Width / 2) * scale, y * scale);
+    }
 
     /// <summary>The answer to the driver for one step, as one JSON line.</summary>
     public static string Answer(string? problem, string? detail, DateTimeOffset now) => JsonSerializer.Serialize(new { ok = problem is null, problem, detail, now });

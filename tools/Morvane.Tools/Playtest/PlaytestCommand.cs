@@ -28,13 +28,14 @@ internal static class PlaytestCommand
         var random = new Option<int?>("--random") { Description = "play at random from this seed instead of a script" };
         var steps = new Option<int>("--steps") { DefaultValueFactory = _ => 200, Description = "how many random steps" };
         var checks = new Option<bool>("--checks") { Description = "check the player's wallet, purchases and reading position after every step, as random runs do" };
-        var command = new Command("playtest", "drive the game headless through scripts, or at random") { scripts, data, content, output, size, random, steps, checks };
+        var language = new Option<string?>("--language") { Description = "the language the game starts in, as if the player had chosen it before (en, ru)" };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random") { scripts, data, content, output, size, random, steps, checks, language };
         command.SetAction(result =>
         {
             if (result.GetValue(random) is { } seed)
             {
                 var folder = result.GetValue(output) ?? Path.Combine("artifacts", "playtests", $"random-{seed}");
-                var driver = new PlaytestDriver($"random-{seed}", result.GetValue(data), result.GetValue(content), folder, result.GetValue(size)!, checks: true);
+                var driver = new PlaytestDriver($"random-{seed}", result.GetValue(data), result.GetValue(content), folder, result.GetValue(size)!, checks: true, language: result.GetValue(language));
                 return new SeededRun(driver, seed, result.GetValue(steps), folder).Run() ? 0 : 1;
             }
             if (result.GetValue(scripts) is not { Length: > 0 } list)
@@ -45,7 +46,7 @@ internal static class PlaytestCommand
             var failures = 0;
             foreach (var script in list)
             {
-                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks));
+                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks), result.GetValue(language));
                 failures += runner.Run() ? 0 : 1;
             }
             return failures == 0 ? 0 : 1;
@@ -55,7 +56,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -69,6 +70,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private readonly Dictionary<string, string> _devices = new(StringComparer.Ordinal);
     private string? _device;
     private string? _player;
+    private string? _language = language;
     private Process? _game;
     private BackendServer? _backend;
     private OfflineSwitch? _network;
@@ -521,6 +523,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             if (!_network.IsOnline)
                 Add(info, "--offline", "true");
         }
+        // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
+        if (_language is not null)
+            Add(info, "--language", _language);
+        _language = null;
         _game = Process.Start(info)!;
         var ready = Read();
         if (ready.Problem is not null)

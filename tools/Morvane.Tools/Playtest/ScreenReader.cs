@@ -52,6 +52,23 @@ internal static class ScreenReader
         return null;
     }
 
+    /// <summary>
+    /// The visible part of that name that a tap would reach, such as the close button of the window on top rather
+    /// than of the screen under it; else the first visible one, as <see cref="FindByName"/> finds it. A name ending in
+    /// <c>*</c> stands for every name that begins so; <c>Name[2]</c> is the second of those a tap would reach.
+    /// </summary>
+    public static Node? FindTappableByName(Stage stage, string name)
+    {
+        var index = 1;
+        if (name.EndsWith(']') && name.LastIndexOf('[') is var open and > 0 && int.TryParse(name[(open + 1)..^1], System.Globalization.CultureInfo.InvariantCulture, out var given))
+            (name, index) = (name[..open], given);
+        var prefix = name.EndsWith('*') ? name[..^1] : null;
+        var visible = stage.Canvases.SelectMany(c => c.Descendants<Node>())
+            .Where(n => (prefix is null ? n.Name == name : n.Name.StartsWith(prefix, StringComparison.Ordinal)) && n.VisibleInHierarchy).ToList();
+        var reachable = visible.Where(n => WhyNotTappable(stage, n) is null).ToList();
+        return index <= reachable.Count ? reachable[index - 1] : visible.ElementAtOrDefault(index - 1);
+    }
+
     private static Node? FindVisible(Node node, string name)
     {
         if (node.Name == name && node.VisibleInHierarchy)

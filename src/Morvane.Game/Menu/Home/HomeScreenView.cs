@@ -12,6 +12,7 @@ using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Menu.Home;
 
@@ -84,6 +85,7 @@ public sealed class HomeScreenView : DefaultView
         _titleText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
         _episodeText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
         _descriptionText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * (BottomPanelView.SideButtonsReach + Space.S) };
+        PortraitWidth.Keep(info);
         info.Add(_titleText);
         info.Add(_episodeText);
         info.Add(_descriptionText);

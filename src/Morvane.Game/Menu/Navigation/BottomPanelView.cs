@@ -57,10 +57,14 @@ public sealed class BottomPanelView : DefaultView
 
         _homeButton = HomeButton();
         var row = new Row("Tabs") { ChildAlignment = Align.Center, StretchChildren = false };
-        row.Stretch(new Spacing(Space.L, 0, Space.L, 0));
-        foreach (var slot in new Node[] { _shopButton, _collectionButton, _homeButton, _profileButton, new Node("Spare") })
+        // As wide as on a phone, in the middle of a wider window.
+        row.AnchorMin = new Vector(0.5f, 0);
+        row.AnchorMax = new Vector(0.5f, 1);
+        row.SizeDelta = new Vector(Canvas.DefaultReferenceSize.X - 2 * (Space.S + Space.L), 0);
+        // Two tabs left of home and one right of it: the right one takes the width of two, so none leaves a gap.
+        foreach (var slot in new Node[] { _shopButton, _collectionButton, _homeButton, _profileButton })
         {
-            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth() with { PreferredHeight = BarHeight } };
+            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(slot == _profileButton ? 2 : 1) with { PreferredWidth = 0, PreferredHeight = BarHeight } };
             slot.Place(Vector.Half, slot.SizeDelta, slot == _homeButton ? new Vector(0, 26) : Vector.Zero);
             holder.Add(slot);
             row.Add(holder);

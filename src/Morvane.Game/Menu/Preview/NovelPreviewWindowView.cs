@@ -8,6 +8,7 @@ using Morvane.Game.Menu.TopPanel;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using SkiaSharp;
 
 namespace Morvane.Game.Menu.Preview;
@@ -68,6 +69,7 @@ public sealed class NovelPreviewWindowView : DefaultView
         sheet.AnchorMin = Vector.Zero;
         sheet.AnchorMax = Vector.One;
         sheet.Stretch(new Spacing(Space.M, SheetTop, Space.M, Space.M));
+        PortraitWidth.Keep(sheet);
         sheet.Padding = new Spacing(Space.L, Space.L, Space.L, Space.L);
 
         (_genreBlock, _genreText) = MenuKit.Tag("GenreBlock", Palette.GarnetDeep, Palette.GoldLight);

@@ -42,6 +42,7 @@ public sealed class ProfileScreenView : DefaultView
         content.Add(achievementsSection);
         var scroll = new ScrollView("ProfileScroll", content: content);
         scroll.Stretch(new Spacing(0, 170, 0, 0));
+        PortraitWidth.Keep(scroll);
         Add(scroll);
     }
 

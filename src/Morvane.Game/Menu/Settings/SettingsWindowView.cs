@@ -38,6 +38,7 @@ public sealed class SettingsWindowView : DefaultView
             _content.Add(section);
         var scroll = new ScrollView("SettingsScroll", content: _content);
         scroll.Stretch(new Spacing(0, 190, 0, 0));
+        PortraitWidth.Keep(scroll);
         Add(scroll);
         Hide();
     }

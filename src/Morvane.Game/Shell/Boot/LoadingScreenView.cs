@@ -17,7 +17,8 @@ public sealed class LoadingScreenView : DefaultView
 {
     private const float BarWidth = 640;
 
-    private readonly Image _background = new("Background") { Color = new SKColor(0x0c, 0x10, 0x26), GradientTo = new SKColor(0x2a, 0x12, 0x36), RaycastTarget = false };
+    // The background takes the taps meant for what it covers: a load must not be left or read on from behind it.
+    private readonly Image _background = new("Background") { Color = new SKColor(0x0c, 0x10, 0x26), GradientTo = new SKColor(0x2a, 0x12, 0x36) };
     private readonly StarField _stars = new("Stars");
     private readonly Glow _glow = new("Glow", new SKColor(0xe0, 0xa8, 0x48, 0x3a));
     private readonly Glow _horizon = new("Horizon", new SKColor(0xb3, 0x1b, 0x3c, 0x30));

@@ -3,6 +3,7 @@ using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Scenes;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Shell.Scenes;
 
@@ -14,6 +15,7 @@ namespace Morvane.Game.Shell.Scenes;
 public abstract class GameScene(string name, Context project, Engine.Nodes.Stage stage) : IScene
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly List<AdaptiveCanvasScaler> _scalers = [];
 
     public string Name { get; } = name;
 
@@ -33,6 +35,8 @@ public abstract class GameScene(string name, Context project, Engine.Nodes.Stage
         foreach (var canvas in LayOut())
         {
             _canvases.Add(canvas);
+            // Laid out for a portrait phone: a wider window keeps the full height and shows more at the sides.
+            _scalers.Add(new AdaptiveCanvasScaler(canvas, Stage));
             Stage.AddCanvas(canvas);
         }
         Context = Project.BuildChild(Name, Loop, Installers());
@@ -49,6 +53,9 @@ public abstract class GameScene(string name, Context project, Engine.Nodes.Stage
             canvas.Destroy();
         }
         _canvases.Clear();
+        foreach (var scaler in _scalers)
+            scaler.Dispose();
+        _scalers.Clear();
     }
 
     /// <summary>Makes the scene's canvases with their views, before any of its services exist.</summary>

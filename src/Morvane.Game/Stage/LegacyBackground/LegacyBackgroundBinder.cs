@@ -15,6 +15,7 @@ public sealed class LegacyBackgroundBinder(
     SaveSystem saves,
     GameLoop loop,
     VideoClipLibrary cinematics,
+    BackgroundSpriteLoader pictures,
     IAudioDevice audio) : IInitializable, IDisposeHook
 {
     private IAudioVoice? _videoVoice;
@@ -22,6 +23,7 @@ public sealed class LegacyBackgroundBinder(
     public void Initialize()
     {
         _videoVoice = audio.CreateVoice();
+        dialogue.AssetLoader ??= pictures.LoadAsync;
         manager.Construct(dialogue, saves, loop, cinematics, _videoVoice);
         dialogue.AddListener(fields);
     }
@@ -30,5 +32,6 @@ public sealed class LegacyBackgroundBinder(
     {
         dialogue.RemoveListener(fields);
         _videoVoice?.Dispose();
+        pictures.Dispose();
     }
 }

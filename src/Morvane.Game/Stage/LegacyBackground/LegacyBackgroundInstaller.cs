@@ -14,6 +14,7 @@ public sealed class LegacyBackgroundInstaller(BackgroundManager manager) : IInst
         bindings.BindInstance(manager);
         bindings.BindSingle<VideoClipLibrary>();
         bindings.BindSingle<HandleBackgroundFields>();
+        bindings.BindSingle<BackgroundSpriteLoader>();
         bindings.BindInterfacesAndSelf<LegacyBackgroundBinder>(nonLazy: true);
     }
 }

@@ -47,15 +47,16 @@ public sealed class ShopScreenView : DefaultView
     {
         _headerText.Place(new Vector(0.5f, 1), new Vector(700, 90), new Vector(0, -Space.M));
         Add(_headerText);
-        _infoButton.Place(new Vector(1, 1), new Vector(96, 96), new Vector(-Space.L - 48, -Space.M - 45));
+        // Level with the title, which is 90 high.
+        _infoButton.Place(new Vector(1, 1), new Vector(96, 96), new Vector(-Space.L, -Space.M + 3));
         Add(_infoButton);
-        _backButton.Place(new Vector(0, 1), new Vector(220, 96), new Vector(Space.L + 110, -Space.M - 45));
+        _backButton.Place(new Vector(0, 1), new Vector(220, 96), new Vector(Space.L, -Space.M + 3));
         _backButton.LayoutSize = LayoutSize.Fixed(220, 96);
         _backButton.SetActive(false);
         Add(_backButton);
 
         var tabs = new Row("SectionTabs") { ChildAlignment = Align.Center, StretchChildren = false, Spacing = Space.M };
-        tabs.Place(new Vector(0.5f, 1), new Vector(960, 110), new Vector(0, -150));
+        tabs.Place(new Vector(0.5f, 1), new Vector(960, 110), new Vector(0, -132));
         for (var i = 0; i < 4; i++)
         {
             var tab = Tab("SectionButton" + (i + 1));

@@ -24,7 +24,7 @@ public sealed class SubscriptionBannerView : Node
         card.Stretch(new Spacing(0, 0, 0, Space.S));
         Add(card);
         var crown = new Image("Crown", MenuIcons.Crown) { Color = Palette.Gold, PreserveAspect = true, RaycastTarget = false };
-        crown.Place(new Vector(0, 0.5f), new Vector(96, 96), new Vector(28 + 48, 0));
+        crown.Place(new Vector(0, 0.5f), new Vector(96, 96), new Vector(28, 0));
         card.Add(crown);
         _title.Fit = FitMode.None;
         _title.Color = Palette.GoldLight;
@@ -41,7 +41,7 @@ public sealed class SubscriptionBannerView : Node
         _subtitle.LineSpacing = 1.05f;
         Corner(_subtitle, top: 90, height: 64);
         card.Add(_subtitle);
-        _button.Place(new Vector(1, 0.5f), new Vector(270, 96), new Vector(-28 - 135, 0));
+        _button.Place(new Vector(1, 0.5f), new Vector(270, 96), new Vector(-28, 0));
         _button.LayoutSize = LayoutSize.Fixed(270, 96);
         card.Add(_button);
         _button.OnClickAction += () => OnButtonClickAction?.Invoke();
@@ -50,13 +50,17 @@ public sealed class SubscriptionBannerView : Node
 
     public event Action? OnButtonClickAction;
 
+    // Between the crown (28 + 96) and the button (270 + 28), with a gap to each.
+    private const float TextLeft = 28 + 96 + 28;
+    private const float TextRight = 270 + 28 + 24;
+
     private static void Corner(Node node, float top, float height)
     {
         node.AnchorMin = new Vector(0, 1);
         node.AnchorMax = new Vector(1, 1);
         node.Pivot = new Vector(0, 1);
-        node.SizeDelta = new Vector(-(160 + 440), height);
-        node.AnchoredPosition = new Vector(160, -top);
+        node.SizeDelta = new Vector(-(TextLeft + TextRight), height);
+        node.AnchoredPosition = new Vector(TextLeft, -top);
     }
 
     public void SetText(string title, string subtitle, string buttonText)

@@ -4,6 +4,7 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Story.Choices;
 using Morvane.Game.Story.MenuBar;
 
@@ -24,6 +25,7 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         // The heading, the thread and the alert start under the menu bar, which would cover them.
         HeadingBar.Place(new Vector(0.5f, 1), new Vector(1080, HeadingHeight), new Vector(0, -NovelHudMenuView.PanelHeight));
         Thread.Stretch(new Spacing(0, NovelHudMenuView.PanelHeight + HeadingHeight + Space.XS, 0, 200));
+        PortraitWidth.Keep(Thread);
         AlertPanel.Place(new Vector(0.5f, 1), AlertPanel.SizeDelta, new Vector(0, -(NovelHudMenuView.PanelHeight + HeadingHeight + Space.M)));
         HeadingBar.Add(HeadingBackground);
         HeadingBackground.Stretch();

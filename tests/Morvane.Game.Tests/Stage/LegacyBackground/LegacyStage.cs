@@ -6,7 +6,10 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
+using Morvane.Game.Content.Addressables;
+using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Game.Tests.Story.Choices;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Stage.LegacyBackground;
@@ -41,6 +44,8 @@ internal sealed class LegacyStage : IDisposable
             b.BindInstance(Dialogue);
             b.BindInstance(Saves);
             b.BindInstance<IAudioDevice>(Device, alsoSelf: false);
+            b.BindInstance(new SessionService());
+            b.BindInstance<IAddressableService>(new TableAssets(), alsoSelf: false);
         });
         Fields = _project.Resolve<HandleBackgroundFields>();
         Run(FrameSeconds);

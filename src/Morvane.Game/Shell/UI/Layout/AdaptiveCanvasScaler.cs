@@ -2,8 +2,11 @@ using Morvane.Engine.Nodes;
 
 namespace Morvane.Game.Shell.UI.Layout;
 
-/// <summary>Makes a canvas match height on screens wider than its reference shape, and width on narrower ones.</summary>
-public sealed class AdaptiveCanvasScaler
+/// <summary>
+/// Makes a canvas match height on screens wider than its reference shape, and width on narrower ones. Disposing it
+/// stops it following the window, for a canvas taken off the stage.
+/// </summary>
+public sealed class AdaptiveCanvasScaler : IDisposable
 {
     private readonly Canvas _canvas;
     private readonly Engine.Nodes.Stage _stage;
@@ -30,4 +33,6 @@ public sealed class AdaptiveCanvasScaler
         _canvas.Match = aspect > _canvas.ReferenceSize.X / _canvas.ReferenceSize.Y ? 1 : 0;
         _canvas.InvalidateLayout();
     }
+
+    public void Dispose() => _stage.OnResizedAction -= Refresh;
 }
