@@ -40,7 +40,9 @@ internal sealed class VirtualDisplay : IDisposable
             })!;
             for (var i = 0; i < 50 && !server.HasExited; i++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                // Another process may have taken the same number a moment earlier: then its socket appears while this
+                // server gives up, and the display would vanish with the other's test. The lock names the winner.
+                if (File.Exists($"/tmp/.X11-unix/X{number}") && HolderOf(number) == server.Id && !server.HasExited)
                     return new VirtualDisplay(server, $":{number}") { FrameBufferFile = frameBufferFolder is null ? null : Path.Combine(frameBufferFolder, "Xvfb_screen0") };
                 Thread.Sleep(100);
             }
@@ -48,6 +50,19 @@ internal sealed class VirtualDisplay : IDisposable
                 server.Kill();
         }
         return null;
+    }
+
+    // The process id in the display's lock file, or 0 while there is none or it cannot be read yet.
+    private static int HolderOf(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var pid) ? pid : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>Whether a live server holds the display number; a lock left by a dead one does not count.</summary>
