@@ -81,7 +81,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     public bool Run()
     {
         var steps = PlaytestStep.Parse(script, File.ReadAllText(script));
-        var expected = steps.Where(s => s.Verb == "logged").Select(s => s.Argument(0)).ToArray();
+        var expected = steps.Where(s => s.Verb == "logged").Select(s => s.Argument(0)).Concat(checks ? SeededRun.Known : []).ToArray();
         Console.WriteLine($"playtest {script}");
         try
         {

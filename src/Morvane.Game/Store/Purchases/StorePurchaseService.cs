@@ -421,7 +421,11 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
                 if (!await _rewards.TryProcessPurchaseAsync(purchase, _dispose.Token))
                 {
                     var failed = StorePurchaseResult.Failed(EStorePurchaseError.FulfillmentFailed, "Purchase fulfillment failed: " + purchase.ProductId);
-                    Log.Error("[Purchases] " + failed.Message);
+                    // Before the profile has loaded the order only waits: it stays pending and is credited after the load.
+                    if (_userData is { IsLoaded: false })
+                        Log.Warning("[Purchases] " + failed.Message + "; the order stays pending until the profile has loaded.");
+                    else
+                        Log.Error("[Purchases] " + failed.Message);
                     CompleteMatching(order, failed);
                     OnPurchaseCompletedAction?.Invoke(failed);
                     return;

@@ -14,9 +14,9 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
 
     /// <summary>
     /// The error every reading logs today, as the scripted playtests expect it too: no operator has put the stories'
-    /// text spreadsheets on the backend. It is no finding of a random run.
+    /// text spreadsheets on the backend. It is no finding of a random run, nor of a script run with the checks.
     /// </summary>
-    private static readonly string[] Known = ["Google import error"];
+    public static readonly string[] Known = ["Google import error"];
     private readonly List<string> _script = [];
 
     /// <summary>Where the run writes the script that replays it.</summary>
@@ -53,8 +53,8 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
         {
             driver.Close();
             Directory.CreateDirectory(folder);
-            // A script expects the errors it names anywhere in its run; naming them last keeps the steps in order.
-            File.WriteAllLines(ReplayFile, _script.Append("# The errors the run expected:").Concat(Known.Select(k => $"logged {RandomPlayer.Quote(k)}")));
+            // A replay runs with the checks, which expect the same errors.
+            File.WriteAllLines(ReplayFile, _script);
         }
     }
 
