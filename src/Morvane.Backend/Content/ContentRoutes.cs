@@ -23,6 +23,9 @@ public sealed class ContentRoutes(string? contentFolder, IBackendStore store, Ti
     // The switch is read at most once a second: every server of the store follows it within that.
     private static readonly TimeSpan SwitchCacheTime = TimeSpan.FromSeconds(1);
 
+    /// <summary>How long a content file waits while the slow-line switch is on.</summary>
+    public static readonly TimeSpan SlowContentDelay = TimeSpan.FromSeconds(3);
+
     private static readonly Dictionary<string, string> ContentTypes = new(StringComparer.OrdinalIgnoreCase)
     {
         [".json"] = "application/json",
@@ -38,18 +41,24 @@ public sealed class ContentRoutes(string? contentFolder, IBackendStore store, Ti
     private readonly string? _root = contentFolder is null ? null : Path.GetFullPath(contentFolder);
     private DateTimeOffset _switchReadAt = DateTimeOffset.MinValue;
     private bool _networkDown;
+    private bool _contentSlow;
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapMethods(BucketPrefix + "{**path}", ["GET", "HEAD"], Api.Handle(c => ServeAsync(c, Api.RouteText(c, "path")), logger));
+        routes.MapMethods(BucketPrefix + "{**path}", ["GET", "HEAD"], Api.Handle(async c =>
+        {
+            await ReadSwitchesAsync();
+            await ServeContentAsync(c, Api.RouteText(c, "path"));
+        }, logger));
         routes.MapMethods(NetworkPrefix + "{**path}", ["GET", "HEAD"], Api.Handle(async c =>
         {
-            if (await IsNetworkDownAsync())
+            await ReadSwitchesAsync();
+            if (_networkDown)
             {
                 c.Response.StatusCode = 503;
                 return;
             }
-            await ServeAsync(c, Api.RouteText(c, "path"));
+            await ServeContentAsync(c, Api.RouteText(c, "path"));
         }, logger));
         routes.MapMethods(SheetsPrefix + "{name}", ["GET", "HEAD"], Api.Handle(ServeSheetAsync, logger));
     }
@@ -83,6 +92,13 @@ public sealed class ContentRoutes(string? contentFolder, IBackendStore store, Ti
         await ServeAsync(context, "sheets/" + file);
     }
 
+    private async Task ServeContentAsync(HttpContext context, string relative)
+    {
+        if (_contentSlow)
+            await Task.Delay(SlowContentDelay, time, context.RequestAborted);
+        await ServeAsync(context, relative);
+    }
+
     private async Task ServeAsync(HttpContext context, string relative)
     {
         if (Resolve(relative) is not { } file)
@@ -111,14 +127,14 @@ public sealed class ContentRoutes(string? contentFolder, IBackendStore store, Ti
         return target.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    private async Task<bool> IsNetworkDownAsync()
+    private async Task ReadSwitchesAsync()
     {
         var now = time.GetUtcNow();
         if (now - _switchReadAt < SwitchCacheTime)
-            return _networkDown;
+            return;
         var switches = await store.GetSettingsAsync(SettingKinds.Switch);
-        _networkDown = switches.TryGetValue(SettingKinds.NetworkHostDown, out var value) && value == "true";
+        _networkDown = switches.TryGetValue(SettingKinds.NetworkHostDown, out var down) && down == "true";
+        _contentSlow = switches.TryGetValue(SettingKinds.ContentSlow, out var slow) && slow == "true";
         _switchReadAt = now;
-        return _networkDown;
     }
 }

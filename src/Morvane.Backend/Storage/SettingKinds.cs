@@ -17,4 +17,8 @@ public static class SettingKinds
 
     /// <summary>While "true", the network content host answers 503.</summary>
     public const string NetworkHostDown = "network-down";
+
+    /// <summary>While "true", every content file waits a few seconds before it is served: a slow line, to try what a
+    /// player can do while a download runs.</summary>
+    public const string ContentSlow = "content-slow";
 }
