@@ -332,6 +332,13 @@ public class Node : IEnumerable<Node>
     /// </summary>
     protected internal virtual bool OnDrawChildren(SKCanvas canvas) => false;
 
+    /// <summary>
+    /// Whether the node, having no children, puts its own <see cref="Alpha"/> into the paint it draws with, so that the
+    /// stage spares it the layer a faded subtree needs. Only for a single draw, where fading the layer and fading the
+    /// draw give the same pixels.
+    /// </summary>
+    protected internal virtual bool DrawsOwnAlpha => false;
+
     /// <summary>Whether children are clipped to the node's box.</summary>
     public bool ClipChildren { get; set; }
 

@@ -307,7 +307,7 @@ public sealed class Stage : IDisposable
         var save = target.Save();
         var matrix = origin.PreConcat(node.WorldMatrix);
         target.SetMatrix(matrix);
-        if (node.Alpha < 0.999f)
+        if (node.Alpha < 0.999f && !(node.DrawsOwnAlpha && node.Children.Count == 0))
         {
             using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)MathF.Round(node.Alpha * 255)) };
             target.SaveLayer(paint);

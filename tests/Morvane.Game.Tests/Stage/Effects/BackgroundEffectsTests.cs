@@ -106,4 +106,50 @@ public sealed class BackgroundEffectsTests : IDisposable
         Change("nowhere");
         Assert.Empty(_tags.FindWithTag("rain"));
     }
+
+    [Theory]
+    [InlineData(60, 30, 30)]
+    [InlineData(61, 30, 31)]
+    [InlineData(144, 28, 29)]
+    [InlineData(24, 24, 24)]
+    public void Rain_moves_and_redraws_at_most_thirty_times_a_second_at_its_own_speed(int framesPerSecond, int fewest, int most)
+    {
+        Change("street");
+        var rain = Assert.Single(_tags.FindWithTag("rain"));
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200));
+        _stage.Draw(surface.Canvas);
+        var (draws, last, moves) = (0, rain.Offset, 0);
+        for (var i = 0; i < framesPerSecond; i++)
+        {
+            _rig.Loop.Step(1.0 / framesPerSecond);
+            moves += rain.Offset != last ? 1 : 0;
+            last = rain.Offset;
+            if (_stage.NeedsRedraw)
+            {
+                draws++;
+                _stage.Draw(surface.Canvas);
+            }
+        }
+        Assert.InRange(moves, fewest, most);
+        Assert.Equal(moves, draws);
+        // Over the second it fell 0.9 of the screen's height, wrapped: the steps are longer, not slower.
+        var fell = MathF.Abs(rain.Offset.Y - 0.1f);
+        Assert.True(fell < 0.9f / most + 0.001f, $"rain at {rain.Offset} after one second");
+    }
+
+    [Fact]
+    public void Rain_is_drawn_faded_once_by_its_own_alpha()
+    {
+        Change("street");
+        var rain = Assert.Single(_tags.FindWithTag("rain"));
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200));
+        _stage.Draw(surface.Canvas);
+        using var picture = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(picture);
+        // The street's rain and fog, white at 0.7 each over the stage's black, leave 1 - 0.3² of white: 232. Unfaded
+        // would be 255, faded twice (0.49 each) 189.
+        foreach (var (x, y) in new[] { (5, 5), (50, 100), (95, 190) })
+            Assert.InRange(pixels.GetPixel(x, y).Red, 230, 234);
+        Assert.Equal(0.7f, rain.Alpha, 3);
+    }
 }
