@@ -24,11 +24,12 @@ public sealed class BackgroundEffectsTests : IDisposable
     {
         var builder = new ContentBuilder()
             .Add("stripes", ResourceTypes.Picture, TestPictures.Png(40, 40, SKColors.White), "vfx");
-        foreach (var (name, tag, scrollY) in new[] { ("A", "rain", -0.9f), ("B", "fog", 0f), ("C", "rain", -0.5f) })
-            builder.Add(name, ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("stripes"), ["scroll"] = L(S(0), S(scrollY)), ["alpha"] = S(0.7), ["tag"] = S(tag) }), "vfx", configType: VFXTemplate.TypeName);
+        foreach (var (name, tag, scrollX, scrollY) in new[] { ("A", "rain", 0f, -0.9f), ("B", "fog", 0f, 0f), ("C", "rain", 0f, -0.5f), ("D", "fog", 0.05f, 0f) })
+            builder.Add(name, ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("stripes"), ["scroll"] = L(S(scrollX), S(scrollY)), ["alpha"] = S(0.7), ["tag"] = S(tag) }), "vfx", configType: VFXTemplate.TypeName);
         Profile(builder, "wet", ["street", "yard"], ["A", "B"]);
         Profile(builder, "misty", ["tower"], ["B", "C"]);
         Profile(builder, "bare", ["attic"], []);
+        Profile(builder, "canal", ["canal"], ["D"]);
         _rig = new ContentRig(builder);
         EffectConfigBindings.Register(_rig.Content.ConfigBindings);
         _rig.Initialized();
@@ -151,5 +152,23 @@ public sealed class BackgroundEffectsTests : IDisposable
         foreach (var (x, y) in new[] { (5, 5), (50, 100), (95, 190) })
             Assert.InRange(pixels.GetPixel(x, y).Red, 230, 234);
         Assert.Equal(0.7f, rain.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_slow_drift_moves_a_whole_pixel_at_a_time_at_its_own_speed()
+    {
+        // 0.05 of a 100-pixel-wide screen a second: 5 pixels, so 5 steps a second, not 30 of a sixth of a pixel.
+        Change("canal");
+        _stage.ForceLayout();
+        var fog = Assert.Single(_tags.FindWithTag("fog"));
+        var (last, moves) = (fog.Offset, 0);
+        for (var i = 0; i < 120; i++)
+        {
+            _rig.Loop.Step(1.0 / 60);
+            moves += fog.Offset != last ? 1 : 0;
+            last = fog.Offset;
+        }
+        Assert.InRange(moves, 9, 10);
+        Assert.InRange(fog.Offset.X, 0.09f, 0.1001f);
     }
 }

@@ -7,9 +7,9 @@ namespace Morvane.Game.Stage.Effects.Vfx;
 
 /// <summary>
 /// A running background effect: its picture tiled over the whole node, fitted to the node's height and scrolled on
-/// game time while it plays, in <see cref="StepsPerSecond"/> steps a second whatever the frame rate: weather looks
-/// the same at that rate, and every step redraws the whole screen. Stopped, it holds still where it was; restarted,
-/// it begins again from the start.
+/// game time while it plays, in at most <see cref="StepsPerSecond"/> steps a second whatever the frame rate, and in
+/// steps of at least a pixel on screen: weather looks the same so, and every step redraws the whole screen. Stopped,
+/// it holds still where it was; restarted, it begins again from the start.
 /// Registered under its tag while it is active, so that the story can play and stop it. Takes no input.
 /// </summary>
 public sealed class VisualEffect : Node
@@ -78,12 +78,21 @@ public sealed class VisualEffect : Node
         var frame = (double)(Stage?.Loop.Clock.DeltaTime ?? 0);
         _sinceStep += frame;
         // The step falls on the frame nearest its time, so that 61 frames a second still step every other frame.
-        if (_sinceStep + (frame / 2) < 1.0 / StepsPerSecond)
+        if (_sinceStep + (frame / 2) < StepLength())
             return;
         var dt = (float)_sinceStep;
         _sinceStep = 0;
         _offset = new Vector2(Wrap(_offset.X + (_scroll.X * dt)), Wrap(_offset.Y + (_scroll.Y * dt)));
         Invalidate();
+    }
+
+    // Seconds between steps: the rate's, or longer for a slow drift, which would otherwise redraw the screen to move
+    // its picture by a fraction of a pixel.
+    private double StepLength()
+    {
+        var scale = MathF.Abs(WorldMatrix.ScaleX);
+        var pixelsPerSecond = Math.Max(MathF.Abs(_scroll.X) * Width * scale, MathF.Abs(_scroll.Y) * Height * MathF.Abs(WorldMatrix.ScaleY));
+        return Math.Max(1.0 / StepsPerSecond, pixelsPerSecond > 0 ? 1.0 / pixelsPerSecond : 0);
     }
 
     // One draw of one shader: its own alpha in the paint spares the stage a screen-sized layer every step.
