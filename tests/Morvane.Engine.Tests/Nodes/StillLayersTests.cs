@@ -52,7 +52,8 @@ public sealed class StillLayersTests
         }
     }
 
-    // Two canvases: a street, the bar in a layer over it, a half-clear figure and a clipped frame above; a panel on top.
+    // Two canvases: a street, the bar in a layer over it, a half-clear figure and a clipped frame above; a panel and a
+    // menu bar on top.
     private sealed class Scene : IDisposable
     {
         private readonly GameLoop _loop = new();
@@ -84,6 +85,10 @@ public sealed class StillLayersTests
             Panel = new Fill("Panel", new SKColor(20, 20, 50, 230));
             Panel.Place(new Vector(0.5f, 0), new Vector(1000, 500), new Vector(0, 40));
             dialogue.Add(Panel);
+            // A bar along the top: the picture after the bar is two bands, with clear rows between them.
+            var menu = new Fill("Menu", new SKColor(60, 40, 90, 200));
+            menu.Place(new Vector(0.5f, 1), new Vector(1080, 100), new Vector(0, -20));
+            dialogue.Add(menu);
             Stage.AddCanvas(dialogue);
         }
 

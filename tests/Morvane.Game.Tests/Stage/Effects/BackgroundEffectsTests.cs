@@ -119,6 +119,9 @@ public sealed class BackgroundEffectsTests : IDisposable
         var rain = Assert.Single(_tags.FindWithTag("rain"));
         using var surface = SKSurface.Create(new SKImageInfo(100, 200));
         _stage.Draw(surface.Canvas);
+        // From its first frame: frames that ran while the content loaded may already have moved it.
+        rain.Reinit();
+        _stage.Draw(surface.Canvas);
         var (draws, last, moves) = (0, rain.Offset, 0);
         for (var i = 0; i < framesPerSecond; i++)
         {
@@ -161,6 +164,7 @@ public sealed class BackgroundEffectsTests : IDisposable
         Change("canal");
         _stage.ForceLayout();
         var fog = Assert.Single(_tags.FindWithTag("fog"));
+        fog.Reinit();
         var (last, moves) = (fog.Offset, 0);
         for (var i = 0; i < 120; i++)
         {
