@@ -1,3 +1,6 @@
+using Morvane.Engine.Loop;
+using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Tools.Playtest.Seeded;
 
 namespace Morvane.Tools.Tests.Playtest;
@@ -41,5 +44,32 @@ public sealed class PlayerMarkTests
 
         Assert.Equal(["outfit 1/dress was paid for and is gone", "slot 1/0 is gone (it stood at episode 1, line 3)"], saved.LostIn(loaded));
         Assert.Empty(loaded.LostIn(Mark(["answer 1/a7", "outfit 1/hat", "outfit 1/dress"])));
+    }
+
+    [Fact]
+    public void A_slot_that_finished_its_episode_stands_at_the_next_ones_start_until_it_is_read()
+    {
+        var clock = LoopTimeProvider.Virtual(new DateTimeOffset(2026, 12, 18, 12, 0, 0, TimeSpan.Zero), () => 0);
+        UserData Reading(int episode, int lines, bool finished)
+        {
+            var data = new UserData("u1", clock);
+            var slot = data.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            slot.InitializeAsNew(clock);
+            slot.ResetAfterLoad();
+            slot.metadata.currentEpisode = episode;
+            slot.metadata.shownDialogueLineCount = lines;
+            if (finished)
+                slot.MarkEpisodeCompleted(4, isMainCharacterDead: false);
+            return data;
+        }
+
+        // Episode 1 read to its 32nd line and finished: the next launch begins episode 2 at its first line.
+        var finished = PlayerMark.Of(Reading(1, 32, finished: true));
+        Assert.Equal(new SlotMark(2, 0, false, false), finished.Slots["2/0"]);
+        Assert.Empty(finished.LostIn(PlayerMark.Of(Reading(2, 1, finished: false))));
+
+        // Within an episode begun, the lines read still count.
+        var begun = PlayerMark.Of(Reading(2, 32, finished: false));
+        Assert.Contains(begun.LostIn(PlayerMark.Of(Reading(2, 1, finished: false))), p => p.Contains("before its save at episode 2, line 32", StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,5 @@
 using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Document.Novels;
 
 namespace Morvane.Tools.Playtest.Seeded;
 
@@ -35,7 +36,10 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 if (slot.IsEmpty())
                     continue;
                 var meta = slot.metadata;
-                slots[$"{storyId}/{number}"] = new SlotMark(meta.currentEpisode, meta.shownDialogueLineCount, meta.canContinueReading, meta.isStoryCompleted);
+                // A slot waiting to begin its episode stands at that episode's start: the line count it still holds
+                // is the previous episode's, and is set back when the episode begins.
+                var lines = slot.loadState == EEpisodeLoadState.StartNew ? 0 : meta.shownDialogueLineCount;
+                slots[$"{storyId}/{number}"] = new SlotMark(meta.currentEpisode, lines, meta.canContinueReading, meta.isStoryCompleted);
             }
         }
         foreach (var id in data.Wallet.PurchasedNonConsumableIds)
