@@ -60,7 +60,8 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 continue;
             }
             if (!mark.IsReachedBy(now))
-                yield return $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, before its save at episode {mark.Episode}, line {mark.Lines}";
+                yield return $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, before its save at episode {mark.Episode}, "
+                    + (mark.Completed ? "with the story finished" : $"line {mark.Lines}");
             if (!mark.KeepsPaymentIn(now))
                 yield return $"slot {slot} lost the episode {mark.Episode} it had paid for";
         }
