@@ -103,8 +103,14 @@ internal sealed class PlayerLedger : IDisposable
                 Fail($"the game loaded {loaded.Garnets} garnets and {loaded.Keys} keys; its saves hold "
                     + string.Join(" or ", candidates.Select(c => $"{c.Garnets} and {c.Keys}").Distinct()));
             }
-            foreach (var problem in saved.LostIn(loaded))
-                Fail("at load, " + problem);
+            // A save begun offline waits in the queue and may reach the store later: the launch must hold all of at
+            // least one of the saves it may have loaded (the player may have restarted a story since the last one).
+            var losses = candidates.Select(c => c.LostIn(loaded).ToList()).ToList();
+            if (losses.All(l => l.Count > 0))
+            {
+                foreach (var problem in losses[0])
+                    Fail("at load, " + problem);
+            }
         }
         else if (_state.Saved is { } other && other.UserId != data.Profile.UserId)
         {
