@@ -328,10 +328,11 @@ public sealed class NovelPreviewWindowPresenter(
             savesOverlayWindowPresenter?.Show(story);
     }
 
-    // The checkpoint marked the slot continuable, so reading on costs nothing.
+    // The checkpoint marked the slot continuable, so reading on costs nothing. A window never opened has no story
+    // of its own to read on.
     private void OnCheckpointApplied()
     {
-        if (sessionService.CurrentStory is not { } story)
+        if (Model is null || sessionService.CurrentStory is not { } story)
             return;
         Model = BuildModel(story);
         ApplyLocalization();
