@@ -1,3 +1,5 @@
+using Morvane.Game.Content.Model;
+using Morvane.Game.Menu.Preview;
 using Morvane.Game.Shell.Scenes;
 
 namespace Morvane.Game.Tests.Menu;
@@ -61,6 +63,32 @@ public sealed class StoryPreviewTests
         Assert.Null(rig.Slot);
         Assert.Empty(rig.Scenes.Loaded);
         Assert.True(rig.View.IsPlayEnabled);
+    }
+
+    [Fact]
+    public void A_dead_heroine_or_an_episode_for_a_newer_app_opens_its_window_and_charges_nothing()
+    {
+        using (var dead = new PreviewRig())
+        {
+            dead.Slots.Slots.GetOrCreateSaveSlot(dead.Story.StoryId, 0)!.metadata.isMainCharacterDead = true;
+            dead.Open();
+            Assert.Equal((true, ""), (dead.View.IsPlayLocked, dead.View.CostText));
+            Assert.Equal(dead.Localization.Get(NovelPreviewWindowPresenter.MainCharacterDeadKey), dead.View.PlayText);
+
+            dead.Play();
+            Assert.Equal(dead.Localization.Get(NovelPreviewWindowPresenter.MainCharacterDeadLabelKey), Label(dead));
+            Assert.Equal((2u, 0), (dead.Keys, dead.Scenes.Loaded.Count));
+        }
+
+        var story = new SOStory { StoryId = 7, Episodes = [new EpisodeDefinition { EpisodeNameKey = "Episode 1", MinimumAppVersion = "99.0" }] };
+        using var newer = new PreviewRig(story: story);
+        newer.Open();
+        newer.Play();
+        Assert.Equal(newer.Localization.Get(Morvane.Game.Shell.Versioning.AppUpdateWindowPresenter.EpisodeUpdateLabelKey), Label(newer));
+        Assert.Equal((2u, 0), (newer.Keys, newer.Scenes.Loaded.Count));
+        Assert.Null(newer.Slot);
+
+        static string Label(PreviewRig rig) => ((Morvane.Engine.Text.Label)rig.ChoiceView.Find("LabelText")!).Text;
     }
 
     [Theory]
