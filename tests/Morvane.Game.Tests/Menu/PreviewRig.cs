@@ -29,7 +29,7 @@ internal sealed class PreviewRig : IDisposable
 {
     private ScreenFadeOverlayView? _fade;
 
-    public PreviewRig(uint keys = 2, SOStory? story = null)
+    public PreviewRig(uint keys = 2, SOStory? story = null, Game.Content.Addressables.IAddressableService? assets = null)
     {
         Story = story ?? SlotRig.Story(7, 3);
         var package = new LocalizationPackage(new FilePreferences(Path.Combine(Slots.Account.Root, "menu-prefs.json")));
@@ -43,7 +43,7 @@ internal sealed class PreviewRig : IDisposable
         var choice = new ChoiceWindowPresenter(ChoiceView, Localization);
         Presenter = new NovelPreviewWindowPresenter(
             Localization,
-            new TableAssets(),
+            assets ?? new TableAssets(),
             View,
             Slots.Session,
             Slots.Data,

@@ -1,6 +1,8 @@
 using Morvane.Game.Content.Model;
 using Morvane.Game.Menu.Preview;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Tests.Support;
+using SkiaSharp;
 
 namespace Morvane.Game.Tests.Menu;
 
@@ -89,6 +91,25 @@ public sealed class StoryPreviewTests
         Assert.Null(newer.Slot);
 
         static string Label(PreviewRig rig) => ((Morvane.Engine.Text.Label)rig.ChoiceView.Find("LabelText")!).Text;
+    }
+
+    [Fact]
+    public void Art_still_loading_for_one_story_never_shows_on_the_next_one_opened()
+    {
+        var assets = new Game.Tests.Story.Choices.TableAssets();
+        var load = new TaskCompletionSource<object?>();
+        assets.Held["art_en"] = load;
+        using var rig = new PreviewRig(story: new SOStory { StoryId = 7, TitleArtAddressFormat = "art_{0}", Episodes = [new EpisodeDefinition()] }, assets: assets);
+        rig.Open();
+        var plain = SlotRig.Story(8, 1);
+        rig.Slots.Slots.EnterStory(plain);
+        rig.Presenter.Show(plain);
+
+        using var page = SKImage.Create(new SKImageInfo(4, 2));
+        load.SetResult(new Morvane.Assets.Readers.Sprite("art", page, 0, new SKRectI(0, 0, 4, 2), new SKSizeI(4, 2), default));
+        rig.Slots.Account.Frames(5);
+
+        Assert.False(rig.View.IsTitleArtShown);
     }
 
     [Theory]

@@ -171,9 +171,10 @@ public sealed class NovelPreviewWindowPresenter(
     private async Task LoadTitleArtAsync(string addressFormat)
     {
         view.HideTitleArt();
+        // Cancelled even when this story has no art: another story's load still running would show its art here.
+        CancelTitleArtLoad();
         if (string.IsNullOrEmpty(addressFormat))
             return;
-        CancelTitleArtLoad();
         var source = new CancellationTokenSource();
         _titleArtLoad = source;
         var token = source.Token;
