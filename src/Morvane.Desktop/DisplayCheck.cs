@@ -26,13 +26,45 @@ internal static partial class DisplayCheck
         {
             using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             probe.Connect(new UnixDomainSocketEndPoint(socket));
-            return null;
         }
         catch (SocketException)
         {
             return $"no X server answers on {display}";
         }
+        return CanOpen(display) ? null : $"the X server on {display} refuses a connection";
     }
+
+    // A server that takes the socket can still refuse the display (starting, stopping, out of clients): the window
+    // library would then crash the process, so the display is opened once here first, with a few tries for a server
+    // that is still starting. Without the X library the question is left to the window library.
+    private static bool CanOpen(string display)
+    {
+        try
+        {
+            for (var attempt = 0; ; attempt++)
+            {
+                var connection = XOpenDisplay(display);
+                if (connection != 0)
+                {
+                    _ = XCloseDisplay(connection);
+                    return true;
+                }
+                if (attempt == 9)
+                    return false;
+                Thread.Sleep(200);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(nint display);
 
     // The native environment, which a window library reads; the managed copy can differ from it.
     private static string? Native(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
