@@ -91,6 +91,56 @@ public sealed class PlayerLedgerTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_may_load_a_save_that_was_begun_offline_and_never_reported_done()
+    {
+        static UserData Player(TimeProvider clock, bool completed, int lines)
+        {
+            var player = new UserData("u1", clock);
+            var slot = player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            slot.InitializeAsNew(clock);
+            slot.loadState = Morvane.Game.PlayerData.Document.Novels.EEpisodeLoadState.Continue;
+            (slot.metadata.currentEpisode, slot.metadata.isStoryCompleted, slot.metadata.shownDialogueLineCount) = (2, completed, lines);
+            return player;
+        }
+
+        var first = Data();
+        using (var ledger = new PlayerLedger(File, first))
+        {
+            var done = Player(_clock, completed: true, lines: 40);
+            first.SetCurrentProfile(done);
+            Saved(done);
+        }
+
+        // Offline, the player reads the finished story's last episode again; the save is queued, never reported done.
+        var second = Data();
+        using (var ledger = new PlayerLedger(File, second))
+        {
+            var again = Player(_clock, completed: true, lines: 40);
+            second.SetCurrentProfile(again);
+            Assert.Null(ledger.Check());
+            var slot = again.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            (slot.metadata.isStoryCompleted, slot.metadata.shownDialogueLineCount) = (false, 3);
+            Log.Info($"[FirebaseUserProfileService] Save started. UserId={again.Profile.UserId}, PendingTransactions=0");
+            Assert.Null(ledger.Check());
+        }
+
+        var third = Data();
+        using (var ledger = new PlayerLedger(File, third))
+        {
+            third.SetCurrentProfile(Player(_clock, completed: false, lines: 3));
+            Assert.Null(ledger.Check());
+        }
+
+        // A launch that holds neither the finished story nor the queued reading has lost the reading.
+        var fourth = Data();
+        using (var ledger = new PlayerLedger(File, fourth))
+        {
+            fourth.SetCurrentProfile(Player(_clock, completed: false, lines: 1));
+            Assert.Contains("slot 2/0 resumes at episode 2, line 1", ledger.Check(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void A_save_begun_before_a_quit_may_be_the_one_loaded_even_when_it_moved_a_slot_back()
     {
         UserData Replayed(bool restarted)

@@ -1,6 +1,5 @@
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Document;
-using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Tools.Playtest.Seeded;
 
 namespace Morvane.Tools.Tests.Playtest;
@@ -47,29 +46,22 @@ public sealed class PlayerMarkTests
     }
 
     [Fact]
-    public void A_slot_that_finished_its_episode_stands_at_the_next_ones_start_until_it_is_read()
+    public void A_finished_episode_leaves_its_slot_at_the_next_episode_start_whatever_line_count_it_still_holds()
     {
         var clock = LoopTimeProvider.Virtual(new DateTimeOffset(2026, 12, 18, 12, 0, 0, TimeSpan.Zero), () => 0);
-        UserData Reading(int episode, int lines, bool finished)
-        {
-            var data = new UserData("u1", clock);
-            var slot = data.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
-            slot.InitializeAsNew(clock);
-            slot.ResetAfterLoad();
-            slot.metadata.currentEpisode = episode;
-            slot.metadata.shownDialogueLineCount = lines;
-            if (finished)
-                slot.MarkEpisodeCompleted(4, isMainCharacterDead: false);
-            return data;
-        }
+        var player = new UserData("u1", clock);
+        var slot = player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+        slot.InitializeAsNew(clock);
+        slot.loadState = Morvane.Game.PlayerData.Document.Novels.EEpisodeLoadState.Continue;
+        slot.metadata.shownDialogueLineCount = 34;
+        slot.MarkEpisodeCompleted(lastEpisodeNumber: 3, isMainCharacterDead: false);
 
-        // Episode 1 read to its 32nd line and finished: the next launch begins episode 2 at its first line.
-        var finished = PlayerMark.Of(Reading(1, 32, finished: true));
-        Assert.Equal(new SlotMark(2, 0, false, false), finished.Slots["2/0"]);
-        Assert.Empty(finished.LostIn(PlayerMark.Of(Reading(2, 1, finished: false))));
+        var waiting = PlayerMark.Of(player);
+        Assert.Equal(new SlotMark(2, 0, false, false), waiting.Slots["2/0"]);
 
-        // Within an episode begun, the lines read still count.
-        var begun = PlayerMark.Of(Reading(2, 32, finished: false));
-        Assert.Contains(begun.LostIn(PlayerMark.Of(Reading(2, 1, finished: false))), p => p.Contains("before its save at episode 2, line 32", StringComparison.Ordinal));
+        // Two lines into the next episode is later than its start.
+        slot.ResetAfterLoad();
+        slot.metadata.shownDialogueLineCount = 2;
+        Assert.Empty(waiting.LostIn(PlayerMark.Of(player)));
     }
 }

@@ -111,7 +111,7 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
             confirmButton.OnClickAction += AcceptTextInput;
         }
         confirmButton.SetLabel(Text(ConfirmKey));
-        confirmButton.Interactable = TextField.Text.Trim().Length >= MinLength;
+        SetConfirmAllowed(TextField.Text.Trim().Length >= MinLength);
         HideError();
     }
 
@@ -229,11 +229,18 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
             TextField.SetTextWithoutNotify(collapsed);
         var name = collapsed.Trim();
         var result = Validate(name);
-        confirmButton.Interactable = name.Length >= MinLength && result.IsValid;
+        SetConfirmAllowed(name.Length >= MinLength && result.IsValid);
         if (name.Length == 0 || result.IsValid)
             HideError();
         else
             ShowError(result.ErrorKey);
+    }
+
+    // A confirm that would be refused looks faded, so that the player sees why nothing happens.
+    private void SetConfirmAllowed(bool allowed)
+    {
+        confirmButton.Interactable = allowed;
+        confirmButton.Alpha = allowed ? 1 : 0.45f;
     }
 
     private void ShowError(string key)

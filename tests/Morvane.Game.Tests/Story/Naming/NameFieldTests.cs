@@ -44,6 +44,7 @@ public sealed class NameFieldTests : IDisposable
         {
             _field.TextField.Text = typed;
             Assert.True(confirm == _field.IsConfirmInteractable, typed);
+            Assert.Equal(confirm ? 1f : 0.45f, _field.Find("ConfirmButton")!.Alpha);
             Assert.Equal(error, _field.ErrorText);
             Assert.Equal(shown, _field.TextField.Text);
         }

@@ -36,8 +36,8 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 if (slot.IsEmpty())
                     continue;
                 var meta = slot.metadata;
-                // A slot waiting to begin its episode stands at that episode's start: the line count it still holds
-                // is the previous episode's, and is set back when the episode begins.
+                // A slot that has finished an episode waits at the next one's start, still holding the finished
+                // episode's line count until that episode begins: its reading resumes at the first line.
                 var lines = slot.loadState == EEpisodeLoadState.StartNew ? 0 : meta.shownDialogueLineCount;
                 slots[$"{storyId}/{number}"] = new SlotMark(meta.currentEpisode, lines, meta.canContinueReading, meta.isStoryCompleted);
             }
@@ -60,8 +60,11 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 continue;
             }
             if (!mark.IsReachedBy(now))
-                yield return $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, before its save at episode {mark.Episode}, "
-                    + (mark.Completed ? "with the story finished" : $"line {mark.Lines}");
+            {
+                yield return mark.Completed
+                    ? $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, though its story was finished at its save"
+                    : $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, before its save at episode {mark.Episode}, line {mark.Lines}";
+            }
             if (!mark.KeepsPaymentIn(now))
                 yield return $"slot {slot} lost the episode {mark.Episode} it had paid for";
         }
