@@ -106,4 +106,20 @@ public sealed class BackgroundEffectsTests : IDisposable
         Change("nowhere");
         Assert.Empty(_tags.FindWithTag("rain"));
     }
+
+    [Fact]
+    public void An_effect_that_goes_leaves_the_picture_it_shares_with_the_others_drawable()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Change("street");
+        _stage.Draw(surface.Canvas);
+
+        // A goes, C comes: all three effects tile the one loaded picture.
+        Change("tower");
+        surface.Canvas.Clear(SKColors.Transparent);
+        _stage.Draw(surface.Canvas);
+        using var drawn = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(drawn);
+        Assert.True(pixels.GetPixel(50, 100).Alpha > 200, $"Fog and rain should still show over the tower, not {pixels.GetPixel(50, 100)}.");
+    }
 }
