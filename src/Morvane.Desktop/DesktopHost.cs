@@ -146,6 +146,9 @@ public sealed class DesktopHost : IGameHost, IDisposable
 
     public FramePacing Pacing { get; } = new();
 
+    /// <summary>Frames drawn into the window since it opened; a frame that changed nothing is not drawn.</summary>
+    public long FramesDrawn { get; private set; }
+
     public bool QuitRequested => _quit;
 
     /// <summary>The bytes of textures and buffers Skia holds on the GPU now.</summary>
@@ -277,6 +280,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _surface.Flush();
         _gr.Flush();
         Raylib.EndDrawing();
+        FramesDrawn++;
         _housekeeping!.Drew();
     }
 
