@@ -135,6 +135,8 @@ public sealed class BackgroundEffectsTests : IDisposable
         var rain = Assert.Single(_tags.FindWithTag("rain"));
         using var surface = SKSurface.Create(new SKImageInfo(100, 200));
         _stage.Draw(surface.Canvas);
+        // The wait for the change may already have moved the rain a little; the second is measured from here.
+        var start = rain.Offset;
         var (draws, last, moves) = (0, rain.Offset, 0);
         for (var i = 0; i < framesPerSecond; i++)
         {
@@ -150,7 +152,9 @@ public sealed class BackgroundEffectsTests : IDisposable
         Assert.InRange(moves, fewest, most);
         Assert.Equal(moves, draws);
         // Over the second it fell 0.9 of the screen's height, wrapped: the steps are longer, not slower.
-        var fell = MathF.Abs(rain.Offset.Y - 0.1f);
+        var moved = rain.Offset.Y - start.Y;
+        moved -= MathF.Floor(moved);
+        var fell = MathF.Abs(moved - 0.1f);
         Assert.True(fell < 0.9f / most + 0.001f, $"rain at {rain.Offset} after one second");
     }
 
