@@ -1,4 +1,8 @@
+using Morvane.Game.Content.Model;
+using Morvane.Game.Menu.Preview;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Tests.Support;
+using SkiaSharp;
 
 namespace Morvane.Game.Tests.Menu;
 
@@ -61,6 +65,51 @@ public sealed class StoryPreviewTests
         Assert.Null(rig.Slot);
         Assert.Empty(rig.Scenes.Loaded);
         Assert.True(rig.View.IsPlayEnabled);
+    }
+
+    [Fact]
+    public void A_dead_heroine_or_an_episode_for_a_newer_app_opens_its_window_and_charges_nothing()
+    {
+        using (var dead = new PreviewRig())
+        {
+            dead.Slots.Slots.GetOrCreateSaveSlot(dead.Story.StoryId, 0)!.metadata.isMainCharacterDead = true;
+            dead.Open();
+            Assert.Equal((true, ""), (dead.View.IsPlayLocked, dead.View.CostText));
+            Assert.Equal(dead.Localization.Get(NovelPreviewWindowPresenter.MainCharacterDeadKey), dead.View.PlayText);
+
+            dead.Play();
+            Assert.Equal(dead.Localization.Get(NovelPreviewWindowPresenter.MainCharacterDeadLabelKey), Label(dead));
+            Assert.Equal((2u, 0), (dead.Keys, dead.Scenes.Loaded.Count));
+        }
+
+        var story = new SOStory { StoryId = 7, Episodes = [new EpisodeDefinition { EpisodeNameKey = "Episode 1", MinimumAppVersion = "99.0" }] };
+        using var newer = new PreviewRig(story: story);
+        newer.Open();
+        newer.Play();
+        Assert.Equal(newer.Localization.Get(Morvane.Game.Shell.Versioning.AppUpdateWindowPresenter.EpisodeUpdateLabelKey), Label(newer));
+        Assert.Equal((2u, 0), (newer.Keys, newer.Scenes.Loaded.Count));
+        Assert.Null(newer.Slot);
+
+        static string Label(PreviewRig rig) => ((Morvane.Engine.Text.Label)rig.ChoiceView.Find("LabelText")!).Text;
+    }
+
+    [Fact]
+    public void Art_still_loading_for_one_story_never_shows_on_the_next_one_opened()
+    {
+        var assets = new Game.Tests.Story.Choices.TableAssets();
+        var load = new TaskCompletionSource<object?>();
+        assets.Held["art_en"] = load;
+        using var rig = new PreviewRig(story: new SOStory { StoryId = 7, TitleArtAddressFormat = "art_{0}", Episodes = [new EpisodeDefinition()] }, assets: assets);
+        rig.Open();
+        var plain = SlotRig.Story(8, 1);
+        rig.Slots.Slots.EnterStory(plain);
+        rig.Presenter.Show(plain);
+
+        using var page = SKImage.Create(new SKImageInfo(4, 2));
+        load.SetResult(new Morvane.Assets.Readers.Sprite("art", page, 0, new SKRectI(0, 0, 4, 2), new SKSizeI(4, 2), default));
+        rig.Slots.Account.Frames(5);
+
+        Assert.False(rig.View.IsTitleArtShown);
     }
 
     [Theory]

@@ -50,6 +50,20 @@ public sealed class SaveGuardService(SaveSystem? saveSystem = null) : IInitializ
         system.Manager.OnConversationStartedAction += OnConversationStarted;
     }
 
+    /// <summary>
+    /// Lets go of <paramref name="system"/> as its reading scene ends: the guard lives for the whole run, and held
+    /// on, the save system would keep the ended scene's conversation, and with it the scene, alive.
+    /// </summary>
+    public void Forget(SaveSystem system)
+    {
+        if (!ReferenceEquals(system, _watched))
+            return;
+        system.OnLoadStartedAction -= OnLoadStarted;
+        system.OnSaveDataAppliedAction -= OnSaveDataApplied;
+        system.Manager.OnConversationStartedAction -= OnConversationStarted;
+        _watched = null;
+    }
+
     public void Block() => IsSaveBlocked = true;
 
     /// <summary>Blocks saves for an episode load, and keeps automatic saves refused until its conversation runs or is restored.</summary>
@@ -65,8 +79,10 @@ public sealed class SaveGuardService(SaveSystem? saveSystem = null) : IInitializ
 
     private void OnSaveDataApplied()
     {
-        // Only a saved game that was really applied counts; a slot with nothing in it restores nothing.
-        if (IsRestoringSave)
+        // Only a saved game that was really applied and left its conversation running counts: a slot with nothing in
+        // it restores nothing, and a new episode's restore brings back only the story's variables, its conversation
+        // starting once the screen is covered. A save in between would file the slot with no conversation to resume.
+        if (IsRestoringSave && _watched?.Manager.IsConversationActive == true)
             IsAwaitingConversation = false;
         IsRestoringSave = false;
     }

@@ -108,6 +108,22 @@ public sealed class BackgroundEffectsTests : IDisposable
         Assert.Empty(_tags.FindWithTag("rain"));
     }
 
+    [Fact]
+    public void An_effect_that_goes_leaves_the_picture_it_shares_with_the_others_drawable()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Change("street");
+        _stage.Draw(surface.Canvas);
+
+        // A goes, C comes: all three effects tile the one loaded picture.
+        Change("tower");
+        surface.Canvas.Clear(SKColors.Transparent);
+        _stage.Draw(surface.Canvas);
+        using var drawn = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(drawn);
+        Assert.True(pixels.GetPixel(50, 100).Alpha > 200, $"Fog and rain should still show over the tower, not {pixels.GetPixel(50, 100)}.");
+    }
+
     [Theory]
     [InlineData(60, 30, 30)]
     [InlineData(61, 30, 31)]
@@ -119,9 +135,11 @@ public sealed class BackgroundEffectsTests : IDisposable
         var rain = Assert.Single(_tags.FindWithTag("rain"));
         using var surface = SKSurface.Create(new SKImageInfo(100, 200));
         _stage.Draw(surface.Canvas);
-        // From its first frame: frames that ran while the content loaded may already have moved it.
+        // From its first frame: frames that ran while the content loaded may already have moved it, and brought it
+        // part of the way to its next step.
         rain.Reinit();
         _stage.Draw(surface.Canvas);
+        var start = rain.Offset;
         var (draws, last, moves) = (0, rain.Offset, 0);
         for (var i = 0; i < framesPerSecond; i++)
         {
@@ -137,7 +155,9 @@ public sealed class BackgroundEffectsTests : IDisposable
         Assert.InRange(moves, fewest, most);
         Assert.Equal(moves, draws);
         // Over the second it fell 0.9 of the screen's height, wrapped: the steps are longer, not slower.
-        var fell = MathF.Abs(rain.Offset.Y - 0.1f);
+        var moved = rain.Offset.Y - start.Y;
+        moved -= MathF.Floor(moved);
+        var fell = MathF.Abs(moved - 0.1f);
         Assert.True(fell < 0.9f / most + 0.001f, $"rain at {rain.Offset} after one second");
     }
 

@@ -123,7 +123,10 @@ public sealed class VisualEffect : Node
         _paint.Dispose();
         _shader?.Dispose();
         _shader = null;
-        _tile?.Dispose();
+        // The tile is the loaded picture itself unless the sprite is a part of its page: that one is shared with
+        // every other user of the picture and is not this effect's to free.
+        if (!ReferenceEquals(_tile, _sprite.Page))
+            _tile?.Dispose();
         _tile = null;
     }
 
