@@ -72,12 +72,13 @@ public sealed class LaunchHomeBenchmark : IBenchmark
                     window.Host.RunFrame();
                 }
                 // The frame that draws Home.
+                var shown = watch.Elapsed;
                 window.Host.RunFrame();
                 var elapsed = watch.Elapsed + window.OpenTime;
                 Log.OnMessageAction -= Note;
                 foreach (var line in milestones)
                     Console.Error.WriteLine("launch.home: " + line);
-                Console.Error.WriteLine($"launch.home: the window opened in {window.OpenTime.TotalMilliseconds:0} ms, Home drew {watch.Elapsed.TotalMilliseconds:0} ms later");
+                Console.Error.WriteLine($"launch.home: the window opened in {window.OpenTime.TotalMilliseconds:0} ms, Home drew {watch.Elapsed.TotalMilliseconds:0} ms later (its covers were all there at {shown.TotalMilliseconds:0} ms)");
                 return Task.FromResult<IReadOnlyList<BenchFigure>>([new BenchFigure("launch.home", Math.Round(elapsed.TotalSeconds, 2), "s")]);
             }
             finally
