@@ -8,6 +8,7 @@ using SkiaSharp;
 
 namespace Morvane.Desktop.Tests.Platform;
 
+[Collection(RealWindowCollection.Name)]
 public sealed class GpuHousekeepingTests
 {
     /// <summary>A large picture shown once, under a small spot that moves on every frame, so drawing never stops.</summary>
