@@ -42,7 +42,7 @@ internal sealed class PreviewRig : IDisposable
         var choice = new ChoiceWindowPresenter(ChoiceView, Localization);
         Presenter = new NovelPreviewWindowPresenter(
             Localization,
-            new TableAssets(),
+            Assets,
             View,
             Slots.Session,
             Slots.Data,
@@ -82,6 +82,9 @@ internal sealed class PreviewRig : IDisposable
     public NovelPreviewWindowPresenter Presenter { get; }
 
     public SOStory Story { get; } = SlotRig.Story(7, 3);
+
+    /// <summary>The preview's assets by address, counting its loads and releases.</summary>
+    public TableAssets Assets { get; } = new();
 
     public uint Keys => Wallet.GetBalance(ECurrencyType.Keys);
 
