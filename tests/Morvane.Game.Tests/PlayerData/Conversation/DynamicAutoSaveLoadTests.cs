@@ -103,6 +103,23 @@ public sealed class DynamicAutoSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void With_no_conversation_running_neither_leaving_nor_a_quit_writes_over_the_line_the_slot_resumes_at()
+    {
+        _manager.StartConversation("Start");
+        Assert.True(_auto.SaveImmediateToCurrentSlot());
+        var held = _r.Data.GetSaveSlot(7, 1)!.conversationEpisodeSaveData;
+        Assert.Contains("Start", held, StringComparison.Ordinal);
+        _manager.StopConversation();
+        _r.Account.Loop.Step(0.1);
+
+        Assert.False(_auto.SaveImmediateToCurrentSlot());
+        Quit();
+
+        Assert.Equal(held, _r.Data.GetSaveSlot(7, 1)!.conversationEpisodeSaveData);
+        Assert.Contains(_log.Warnings, w => w == "DynamicAutoSaveLoad: Skip save on ManualImmediateSave — no conversation runs, the slot keeps its saved position");
+    }
+
+    [Fact]
     public void A_quit_with_the_server_down_waits_five_real_seconds_even_with_game_time_stopped()
     {
         _manager.StartConversation("Start");
