@@ -4,6 +4,7 @@ using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game;
 using Morvane.Game.Shell;
+using Morvane.Game.Telemetry.Logging;
 
 namespace Morvane.Desktop;
 
@@ -15,6 +16,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // From the first line on, so that what the window, the audio device and the backend say while they open
+        // reaches the session's log once the game has started.
+        LogBootstrap.Initialize();
         if (!CommandLine.TryParse(args, out var line, out var problem))
         {
             Console.Error.WriteLine($"morvane: {problem}");

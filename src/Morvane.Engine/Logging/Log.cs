@@ -40,7 +40,8 @@ public static class Log
         var handlers = OnMessageAction;
         if (handlers is null)
             return;
-        var stack = exception?.ToString() ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : null);
+        // Warnings carry their caller's frames too: a log file keeps a few of them to show where a warning came from.
+        var stack = exception?.ToString() ?? (level >= LogLevel.Warning ? new StackTrace(2, false).ToString() : null);
         var entry = new LogEntry(DateTime.UtcNow, level, message, stack, exception, Environment.CurrentManagedThreadId, IsMainThread);
         foreach (var handler in handlers.GetInvocationList())
         {

@@ -14,6 +14,9 @@ public sealed class Sequence : Tween
     // Where the time line stood after the last step; below 0 before the first, so callbacks at 0 still run.
     private float _position = -1;
 
+    // Whether a step reached an entry (drove a tween or ran a callback) since the engine last asked.
+    private bool _touched;
+
     public Sequence(TweenEngine engine)
         : base(engine, 0) => Ease = Ease.Linear;
 
@@ -65,6 +68,13 @@ public sealed class Sequence : Tween
             Backward(from, target);
     }
 
+    private protected override bool StepChangedSomething()
+    {
+        var touched = _touched;
+        _touched = false;
+        return touched;
+    }
+
     protected override void OnCycleRestart() => RewindEntries();
 
     protected override void OnRewound() => RewindEntries();
@@ -83,12 +93,16 @@ public sealed class Sequence : Tween
             if (entry.Callback is { } callback)
             {
                 if (entry.Start > from && entry.Start <= to)
+                {
+                    _touched = true;
                     callback();
+                }
                 continue;
             }
             // Not reached yet, or finished before this step began (and completed then).
             if (entry.Start > to || from > entry.End)
                 continue;
+            _touched = true;
             entry.Tween!.Seek(to - entry.Start);
         }
     }
@@ -100,6 +114,7 @@ public sealed class Sequence : Tween
             var entry = _entries[i];
             if (entry.Tween is not { } tween || entry.Start > from || entry.End < to)
                 continue;
+            _touched = true;
             tween.Seek(to - entry.Start);
         }
     }

@@ -233,8 +233,12 @@ public abstract class Tween
         }
         if (IsActive)
             OnUpdateAction?.Invoke();
-        return true;
+        return StepChangedSomething();
     }
+
+    /// <summary>Whether the step just taken showed anything new; a tween that only waits (a sequence between its
+    /// entries) answers false, so that the screen is not redrawn for it.</summary>
+    private protected virtual bool StepChangedSomething() => true;
 
     /// <summary>
     /// Puts a tween driven by a sequence at <paramref name="time"/> seconds from its own start (delay included).

@@ -28,7 +28,7 @@ public sealed class MorvaneGame(GameOptions options, Action<Bindings>? extraBind
 
     public void Start(IGameHost host)
     {
-        LogBootstrap.Initialize();
+        LogBootstrap.EnsureInitialized();
         UIAnimationQuality.Initialize();
         DebugTimeShift.Clock = host.Loop.Time;
         Log.Info("[MorvaneGame] Starting.");

@@ -224,6 +224,37 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_sequence_redraws_while_it_moves_and_not_while_it_waits()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(10, 10));
+        _engine.Stage = _stage;
+        var value = 0f;
+        var hidden = 0;
+        var sequence = Animate.Sequence()
+            .Append(Animate.Value(0, 1, 0.5f, v => value = v))
+            .AppendCallback(() => hidden++)
+            .AppendInterval(2);
+        sequence.SetLoops(-1, LoopType.Restart);
+        bool DrawsAfter(double seconds)
+        {
+            _stage.Draw(surface.Canvas);
+            _loop.Step(seconds);
+            return _stage.NeedsRedraw;
+        }
+
+        Assert.True(DrawsAfter(0.25));
+        Assert.True(DrawsAfter(0.5));
+        Assert.Equal((1f, 1), (value, hidden));
+        // Waiting out the interval changes nothing on screen, so nothing asks for a frame.
+        Assert.False(DrawsAfter(0.5));
+        Assert.False(DrawsAfter(0.5));
+        // The next cycle starts from the beginning and draws again.
+        Assert.True(DrawsAfter(1.25));
+        Assert.InRange(value, 0f, 1f);
+        Assert.True(sequence.IsPlaying);
+    }
+
+    [Fact]
     public void Running_tweens_allocate_nothing_per_frame()
     {
         Frames(10, 1 / 60.0);

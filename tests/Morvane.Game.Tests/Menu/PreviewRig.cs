@@ -29,8 +29,9 @@ internal sealed class PreviewRig : IDisposable
 {
     private ScreenFadeOverlayView? _fade;
 
-    public PreviewRig(uint keys = 2)
+    public PreviewRig(uint keys = 2, SOStory? story = null, Game.Content.Addressables.IAddressableService? assets = null)
     {
+        Story = story ?? SlotRig.Story(7, 3);
         var package = new LocalizationPackage(new FilePreferences(Path.Combine(Slots.Account.Root, "menu-prefs.json")));
         package.AddSource(BuiltInTexts.Load());
         Localization = new LocalizationService(package);
@@ -42,7 +43,7 @@ internal sealed class PreviewRig : IDisposable
         var choice = new ChoiceWindowPresenter(ChoiceView, Localization);
         Presenter = new NovelPreviewWindowPresenter(
             Localization,
-            Assets,
+            assets ?? new TableAssets(),
             View,
             Slots.Session,
             Slots.Data,
@@ -81,10 +82,7 @@ internal sealed class PreviewRig : IDisposable
 
     public NovelPreviewWindowPresenter Presenter { get; }
 
-    public SOStory Story { get; } = SlotRig.Story(7, 3);
-
-    /// <summary>The preview's assets by address, counting its loads and releases.</summary>
-    public TableAssets Assets { get; } = new();
+    public SOStory Story { get; }
 
     public uint Keys => Wallet.GetBalance(ECurrencyType.Keys);
 

@@ -1,5 +1,8 @@
+using Morvane.Engine.Drawing;
 using Morvane.Game.Menu.Settings;
+using Morvane.Game.Shell.Theming;
 using Morvane.Game.Telemetry.Push;
+using SkiaSharp;
 using Xunit;
 
 namespace Morvane.Game.Tests.Menu;
@@ -46,5 +49,42 @@ public sealed class SettingsRowsTests
         Assert.Equal(1, row.GetValue());
         row.Setup(["English", "Русский"], 0);
         Assert.Equal((0, 0), (row.GetValue(), raised));
+    }
+
+    [Fact]
+    public void A_story_theme_paints_the_slider_track_and_fill_with_its_gradients()
+    {
+        var row = new SliderSettingsComponent("Music");
+        var stage = new Morvane.Engine.Nodes.Stage(new Morvane.Engine.Loop.GameLoop(), 540, 960);
+        stage.AddCanvas(Morvane.Game.Shell.Scenes.SceneLayers.Canvas(Morvane.Game.Shell.Scenes.SceneLayers.Windows, row));
+        row.Setup(0, 1, 0.5f);
+        var theme = new SONovelUITheme();
+        theme.Settings.settingsDataSliderFillGradient = Paint(SKColors.Lime);
+        theme.Settings.settingsDataSliderBackgroundGradient = Paint(SKColors.Blue);
+
+        Assert.Equal((0, 0), Count(stage, SKColors.Lime, SKColors.Blue));
+        row.ApplyTheme(theme, null);
+        var (fill, track) = Count(stage, SKColors.Lime, SKColors.Blue);
+        Assert.True(fill > 100 && track > 100, $"{fill} pixels of the fill's gradient and {track} of the track's");
+
+        static GradientSettingsData Paint(SKColor color) => new() { Gradient = Gradient.Between(color, color), BlendMode = GradientBlend.Override };
+    }
+
+    private static (int, int) Count(Morvane.Engine.Nodes.Stage stage, SKColor first, SKColor second)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        surface.Canvas.Clear(SKColors.Black);
+        stage.Draw(surface.Canvas);
+        using var bitmap = new SKBitmap(540, 960);
+        surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+        var counts = (0, 0);
+        foreach (var pixel in bitmap.Pixels)
+        {
+            if (pixel == first)
+                counts.Item1++;
+            else if (pixel == second)
+                counts.Item2++;
+        }
+        return counts;
     }
 }

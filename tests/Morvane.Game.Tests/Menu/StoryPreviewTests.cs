@@ -1,6 +1,9 @@
 using Morvane.Assets.Readers;
 using Morvane.Game.Content.Model;
+using Morvane.Game.Menu.Preview;
 using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Tests.Story.Choices;
+using Morvane.Game.Tests.Support;
 using SkiaSharp;
 using AssetSprite = Morvane.Assets.Readers.Sprite;
 
@@ -67,6 +70,51 @@ public sealed class StoryPreviewTests
         Assert.True(rig.View.IsPlayEnabled);
     }
 
+    [Fact]
+    public void A_dead_heroine_or_an_episode_for_a_newer_app_opens_its_window_and_charges_nothing()
+    {
+        using (var dead = new PreviewRig())
+        {
+            dead.Slots.Slots.GetOrCreateSaveSlot(dead.Story.StoryId, 0)!.metadata.isMainCharacterDead = true;
+            dead.Open();
+            Assert.Equal((true, ""), (dead.View.IsPlayLocked, dead.View.CostText));
+            Assert.Equal(dead.Localization.Get(NovelPreviewWindowPresenter.MainCharacterDeadKey), dead.View.PlayText);
+
+            dead.Play();
+            Assert.Equal(dead.Localization.Get(NovelPreviewWindowPresenter.MainCharacterDeadLabelKey), Label(dead));
+            Assert.Equal((2u, 0), (dead.Keys, dead.Scenes.Loaded.Count));
+        }
+
+        var story = new SOStory { StoryId = 7, Episodes = [new EpisodeDefinition { EpisodeNameKey = "Episode 1", MinimumAppVersion = "99.0" }] };
+        using var newer = new PreviewRig(story: story);
+        newer.Open();
+        newer.Play();
+        Assert.Equal(newer.Localization.Get(Morvane.Game.Shell.Versioning.AppUpdateWindowPresenter.EpisodeUpdateLabelKey), Label(newer));
+        Assert.Equal((2u, 0), (newer.Keys, newer.Scenes.Loaded.Count));
+        Assert.Null(newer.Slot);
+
+        static string Label(PreviewRig rig) => ((Morvane.Engine.Text.Label)rig.ChoiceView.Find("LabelText")!).Text;
+    }
+
+    [Fact]
+    public void Art_still_loading_for_one_story_never_shows_on_the_next_one_opened()
+    {
+        var assets = new Game.Tests.Story.Choices.TableAssets();
+        var load = new TaskCompletionSource<object?>();
+        assets.Held["art_en"] = load;
+        using var rig = new PreviewRig(story: new SOStory { StoryId = 7, TitleArtAddressFormat = "art_{0}", Episodes = [new EpisodeDefinition()] }, assets: assets);
+        rig.Open();
+        var plain = SlotRig.Story(8, 1);
+        rig.Slots.Slots.EnterStory(plain);
+        rig.Presenter.Show(plain);
+
+        using var page = SKImage.Create(new SKImageInfo(4, 2));
+        load.SetResult(new Morvane.Assets.Readers.Sprite("art", page, 0, new SKRectI(0, 0, 4, 2), new SKSizeI(4, 2), default));
+        rig.Slots.Account.Frames(5);
+
+        Assert.False(rig.View.IsTitleArtShown);
+    }
+
     [Theory]
     [InlineData(12.5f, "12%")]
     [InlineData(13.5f, "14%")]
@@ -83,20 +131,22 @@ public sealed class StoryPreviewTests
     [Fact]
     public void The_title_art_is_held_once_however_often_the_preview_opens_and_given_back_when_it_goes()
     {
-        var rig = new PreviewRig();
+        var assets = new TableAssets();
         using var bitmap = new SKBitmap(40, 16);
-        rig.Assets.Assets["title_en.png"] = AssetSprite.FromPicture(new Picture("title_en", SKImage.FromBitmap(bitmap)));
-        var story = new SOStory { StoryId = rig.Story.StoryId, Episodes = rig.Story.Episodes, TitleArtAddressFormat = "title_{0}.png" };
+        assets.Assets["title_en.png"] = AssetSprite.FromPicture(new Picture("title_en", SKImage.FromBitmap(bitmap)));
+        var plain = SlotRig.Story(7, 3);
+        var story = new SOStory { StoryId = plain.StoryId, Episodes = plain.Episodes, TitleArtAddressFormat = "title_{0}.png" };
+        var rig = new PreviewRig(story: story, assets: assets);
         rig.Slots.Slots.EnterStory(story);
         for (var opening = 0; opening < 3; opening++)
         {
             rig.Presenter.Show(story);
             rig.Presenter.Hide();
         }
-        Assert.Equal(3, rig.Assets.Loads.Count(a => a == "title_en.png"));
-        Assert.Equal(2, rig.Assets.Releases.Count(a => a == "title_en.png"));
+        Assert.Equal(3, assets.Loads.Count(a => a == "title_en.png"));
+        Assert.Equal(2, assets.Releases.Count(a => a == "title_en.png"));
 
         rig.Dispose();
-        Assert.Equal(3, rig.Assets.Releases.Count(a => a == "title_en.png"));
+        Assert.Equal(3, assets.Releases.Count(a => a == "title_en.png"));
     }
 }

@@ -5,6 +5,7 @@ using Morvane.Engine.Tweens;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.Versioning;
 
 namespace Morvane.Game.Tests.Shell;
@@ -125,5 +126,36 @@ public sealed class ShellPartsTests : IDisposable
         for (var i = 0; i < 30; i++)
             _loop.Step(1.0 / 30);
         Assert.False(overlay.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void A_shining_button_redraws_only_while_its_band_crosses_and_a_press_punches_back_to_rest()
+    {
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(54, 96));
+        var canvas = new Canvas("Menu");
+        var button = Kit.PrimaryButton("ReadButton");
+        canvas.Add(button);
+        _stage.AddCanvas(canvas);
+        var shine = Kit.Shine(button);
+        int drawn = 0, frames = 10 * 60;
+        for (var i = 0; i < frames; i++)
+        {
+            if (_stage.NeedsRedraw)
+            {
+                drawn++;
+                _stage.Draw(surface.Canvas);
+            }
+            _loop.Step(1.0 / 60);
+        }
+        // Ten seconds hold at least one sweep of 0.7 s; the waits between sweeps (4.5 s) draw nothing.
+        Assert.True(shine.IsPlaying);
+        Assert.InRange(drawn, 30, 2 * 60);
+
+        button.OnPointerDown(new Engine.Input.PointerEvent());
+        _loop.Step(0.1);
+        Assert.NotEqual(1f, button.Scale.X);
+        for (var i = 0; i < 30; i++)
+            _loop.Step(1.0 / 60);
+        Assert.Equal(Engine.Layout.Vector.One, button.Scale);
     }
 }

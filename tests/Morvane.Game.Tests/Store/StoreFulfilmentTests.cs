@@ -156,7 +156,7 @@ public sealed class StoreFulfilmentTests : IDisposable
         Assert.Equal(periodKey, StoreReceiptParser.GetSubscriptionPeriodKey(receipt, "t"));
     }
 
-    private sealed class MemoryStatusStorage : ISubscriptionStatusStorage
+    internal sealed class MemoryStatusStorage : ISubscriptionStatusStorage
     {
         public event Action? OnStatusChangedAction;
 

@@ -4,6 +4,7 @@ using Morvane.Game.Shell.Boot;
 using Morvane.Game.Story.MenuBar;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
+using Morvane.Game.Wardrobe;
 using Morvane.Game.Wardrobe.State;
 using Morvane.Game.Wardrobe.Window;
 using Xunit;
@@ -67,6 +68,45 @@ public sealed class WardrobeSceneTests
         Assert.False(c.Resolve<WardrobeLuaStateService>().IsSessionActive);
         Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
         Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine is not null, 10));
+    }
+
+    [Fact]
+    public void An_opening_reads_its_actors_up_to_the_first_empty_parameter_and_a_reopening_changes_only_what_it_is_given()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var c = ReadingSceneTests.EnterReadingScene(harness).Context!;
+        var dialogue = c.Resolve<DialogueManager>();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        c.Resolve<LoadingScreenPresenter>().Hide();
+        Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
+        var state = c.Resolve<WardrobeLuaStateService>();
+        var guard = c.Resolve<SaveGuardService>();
+        void Play(string sequence)
+        {
+            dialogue.Sequencer.PlaySequence(sequence);
+            dialogue.Sequencer.RunPendingStarts();
+        }
+
+        // Teodor follows an empty parameter and is not read; Ilse's name becomes her id.
+        Play("EnterWardrobe(ball, , Wardrobe Confirm, attic_room, Ilse, , Teodor)");
+        Assert.Equal((true, true, false), (state.IsSessionActive, guard.IsSaveBlocked, dialogue.IsConversationActive));
+        Assert.Equal(["4"], state.TargetActorIds);
+        Assert.Equal((EWardrobeContext.Story, false), (state.CurrentContext, state.AllowEmptyStuff));
+        Assert.Equal(("ball", "attic_room", null, "Wardrobe Confirm"), (state.OutfitTagOrMode, state.BackgroundAddress, state.ReturnConversationTitle, state.ConfirmConversationTitle));
+        Assert.Equal(("After Wardrobe", 88, "0x01010058"), (state.LastConversationTitle, state.LastConversationEntryId, state.LastConversationArticyId));
+
+        // A reopening keeps the background and every variable it gives no value for; the flag alone keeps the actors.
+        Play("EnterWardrobe(party, , , , allowEmptyStuff)");
+        Assert.Equal(["4"], state.TargetActorIds);
+        Assert.Equal((true, "party", "attic_room", "Wardrobe Confirm"), (state.AllowEmptyStuff, state.OutfitTagOrMode, state.BackgroundAddress, state.ConfirmConversationTitle));
+
+        // A text that names no actor is taken as an id already.
+        Play("EnterWardrobe(, , , , 12, allowEmptyStuff, Teodor)");
+        Assert.Equal(["12", "3"], state.TargetActorIds);
+        Assert.Equal((true, "party"), (state.AllowEmptyStuff, state.OutfitTagOrMode));
+        Assert.True(harness.Host.RunUntil(() => harness.Logged("[Wardrobe] The wardrobe could not be set up"), 10));
     }
 
     private static Engine.Nodes.Node? FindNode(Engine.Nodes.Node root, string name)

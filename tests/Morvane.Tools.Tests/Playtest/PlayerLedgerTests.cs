@@ -89,4 +89,108 @@ public sealed class PlayerLedgerTests : IDisposable
             Assert.Equal("the game loaded 20 garnets and 2 keys; its saves hold 15 and 2", ledger.Check());
         }
     }
+
+    [Fact]
+    public void A_launch_may_load_a_save_that_was_begun_offline_and_never_reported_done()
+    {
+        static UserData Player(TimeProvider clock, bool completed, int lines)
+        {
+            var player = new UserData("u1", clock);
+            var slot = player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            slot.InitializeAsNew(clock);
+            slot.loadState = Morvane.Game.PlayerData.Document.Novels.EEpisodeLoadState.Continue;
+            (slot.metadata.currentEpisode, slot.metadata.isStoryCompleted, slot.metadata.shownDialogueLineCount) = (2, completed, lines);
+            return player;
+        }
+
+        var first = Data();
+        using (var ledger = new PlayerLedger(File, first))
+        {
+            var done = Player(_clock, completed: true, lines: 40);
+            first.SetCurrentProfile(done);
+            Saved(done);
+        }
+
+        // Offline, the player reads the finished story's last episode again; the save is queued, never reported done.
+        var second = Data();
+        using (var ledger = new PlayerLedger(File, second))
+        {
+            var again = Player(_clock, completed: true, lines: 40);
+            second.SetCurrentProfile(again);
+            Assert.Null(ledger.Check());
+            var slot = again.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            (slot.metadata.isStoryCompleted, slot.metadata.shownDialogueLineCount) = (false, 3);
+            Log.Info($"[FirebaseUserProfileService] Save started. UserId={again.Profile.UserId}, PendingTransactions=0");
+            Assert.Null(ledger.Check());
+        }
+
+        var third = Data();
+        using (var ledger = new PlayerLedger(File, third))
+        {
+            third.SetCurrentProfile(Player(_clock, completed: false, lines: 3));
+            Assert.Null(ledger.Check());
+        }
+
+        // A launch that holds neither the finished story nor the queued reading has lost the reading.
+        var fourth = Data();
+        using (var ledger = new PlayerLedger(File, fourth))
+        {
+            fourth.SetCurrentProfile(Player(_clock, completed: false, lines: 1));
+            Assert.Contains("slot 2/0 resumes at episode 2, line 1", ledger.Check(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_save_begun_before_a_quit_may_be_the_one_loaded_even_when_it_moved_a_slot_back()
+    {
+        UserData Replayed(bool restarted)
+        {
+            var player = new UserData("u1", _clock);
+            var slot = player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            slot.InitializeAsNew(_clock);
+            slot.ResetAfterLoad();
+            slot.metadata.currentEpisode = 2;
+            slot.metadata.shownDialogueLineCount = 40;
+            slot.MarkEpisodeCompleted(2, isMainCharacterDead: false);
+            if (restarted)
+            {
+                slot.metadata.isStoryCompleted = false;
+                slot.metadata.canContinueReading = true;
+                slot.metadata.shownDialogueLineCount = 0;
+            }
+            return player;
+        }
+
+        var first = Data();
+        using (var ledger = new PlayerLedger(File, first))
+        {
+            var player = Replayed(restarted: false);
+            first.SetCurrentProfile(player);
+            Saved(player);
+            // The player replays the finished story's last episode; the game quits before that save is confirmed.
+            var replay = player.Novels.Stories[2].saveSlots[0].metadata;
+            (replay.isStoryCompleted, replay.canContinueReading, replay.shownDialogueLineCount) = (false, true, 0);
+            Log.Info($"[FirebaseUserProfileService] Save started. UserId={player.Profile.UserId}, PendingTransactions=0");
+            Assert.Null(ledger.Check());
+        }
+
+        // Loaded once, it is what the next launch must reach too, though no save of it was ever confirmed.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var again = Data();
+            using var ledger = new PlayerLedger(File, again);
+            again.SetCurrentProfile(Replayed(restarted: true));
+            Assert.Null(ledger.Check());
+        }
+
+        // Behind both the confirmed save and the one begun, the load is caught.
+        var third = Data();
+        using (var ledger = new PlayerLedger(File, third))
+        {
+            var behind = Replayed(restarted: true);
+            behind.Novels.Stories[2].saveSlots[0].metadata.currentEpisode = 1;
+            third.SetCurrentProfile(behind);
+            Assert.Contains("slot 2/0 resumes at episode 1", ledger.Check(), StringComparison.Ordinal);
+        }
+    }
 }

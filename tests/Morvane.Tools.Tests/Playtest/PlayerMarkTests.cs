@@ -1,3 +1,5 @@
+using Morvane.Engine.Loop;
+using Morvane.Game.PlayerData.Document;
 using Morvane.Tools.Playtest.Seeded;
 
 namespace Morvane.Tools.Tests.Playtest;
@@ -41,5 +43,25 @@ public sealed class PlayerMarkTests
 
         Assert.Equal(["outfit 1/dress was paid for and is gone", "slot 1/0 is gone (it stood at episode 1, line 3)"], saved.LostIn(loaded));
         Assert.Empty(loaded.LostIn(Mark(["answer 1/a7", "outfit 1/hat", "outfit 1/dress"])));
+    }
+
+    [Fact]
+    public void A_finished_episode_leaves_its_slot_at_the_next_episode_start_whatever_line_count_it_still_holds()
+    {
+        var clock = LoopTimeProvider.Virtual(new DateTimeOffset(2026, 12, 18, 12, 0, 0, TimeSpan.Zero), () => 0);
+        var player = new UserData("u1", clock);
+        var slot = player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+        slot.InitializeAsNew(clock);
+        slot.loadState = Morvane.Game.PlayerData.Document.Novels.EEpisodeLoadState.Continue;
+        slot.metadata.shownDialogueLineCount = 34;
+        slot.MarkEpisodeCompleted(lastEpisodeNumber: 3, isMainCharacterDead: false);
+
+        var waiting = PlayerMark.Of(player);
+        Assert.Equal(new SlotMark(2, 0, false, false), waiting.Slots["2/0"]);
+
+        // Two lines into the next episode is later than its start.
+        slot.ResetAfterLoad();
+        slot.metadata.shownDialogueLineCount = 2;
+        Assert.Empty(waiting.LostIn(PlayerMark.Of(player)));
     }
 }

@@ -247,15 +247,29 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         _ => ($"unknown admin step '{step.Text}': use admin config NAME [VALUE], admin flag tester|banned on|off, admin set PATH FIELD VALUE, admin holds PATH [FIELD VALUE], admin empty COLLECTION, admin switch NAME on|off, admin sheet NAME [FILE], admin account EMAIL PASSWORD or admin push topic|token TO [TITLE [BODY]] [link=URL] [NAME=VALUE...] [opened]", null),
     };
 
-    /// <summary><c>admin empty COLLECTION</c>: the server holds no document in that collection.</summary>
+    /// <summary>
+    /// <c>admin empty COLLECTION</c>: the server holds no document in that collection, or comes to hold none within a
+    /// few seconds of real time. The game's last request may still be on its way on a busy machine: what is checked is
+    /// that the server gets there, not how fast.
+    /// </summary>
     private (string Problem, string? Detail)? AdminEmpty(PlaytestStep step)
     {
         if (PlayerId() is not { } uid)
             return ("no player has signed in yet", null);
         var path = step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal);
-        var left = _backend!.Store.ListCollectionAsync(path).GetAwaiter().GetResult().Where(d => d.Exists).Select(d => d.Path).ToList();
-        return left.Count == 0 ? null : ($"{path} still holds {string.Join(", ", left)}", null);
+        var deadline = DateTime.UtcNow + ServerSettleTime;
+        while (true)
+        {
+            var left = _backend!.Store.ListCollectionAsync(path).GetAwaiter().GetResult().Where(d => d.Exists).Select(d => d.Path).ToList();
+            if (left.Count == 0)
+                return null;
+            if (DateTime.UtcNow >= deadline)
+                return ($"{path} still holds {string.Join(", ", left)}", null);
+            Thread.Sleep(100);
+        }
     }
+
+    private static readonly TimeSpan ServerSettleTime = TimeSpan.FromSeconds(10);
 
     /// <summary><c>admin switch NAME on|off</c>: an operator switch of the server, such as webshop-ack-pending.</summary>
     private (string Problem, string? Detail)? AdminSwitch(PlaytestStep step)

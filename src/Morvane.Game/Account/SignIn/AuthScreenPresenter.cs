@@ -108,7 +108,7 @@ public sealed class AuthScreenPresenter(
             }
             else if (!data.Profile.IsRegistrationCompleted)
             {
-                Log.Info("AuthScreenPresenter: new user. Starting registration.");
+                Log.Info("AuthScreenPresenter: new Google user. Starting registration.");
                 view.Hide();
                 registration.StartFlow();
             }

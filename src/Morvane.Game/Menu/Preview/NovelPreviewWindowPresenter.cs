@@ -173,9 +173,10 @@ public sealed class NovelPreviewWindowPresenter(
     private async Task LoadTitleArtAsync(string addressFormat)
     {
         view.HideTitleArt();
+        // Cancelled even when this story has no art: another story's load still running would show its art here.
+        CancelTitleArtLoad();
         if (string.IsNullOrEmpty(addressFormat))
             return;
-        CancelTitleArtLoad();
         var source = new CancellationTokenSource();
         _titleArtLoad = source;
         var token = source.Token;
@@ -349,10 +350,11 @@ public sealed class NovelPreviewWindowPresenter(
             savesOverlayWindowPresenter?.Show(story);
     }
 
-    // The checkpoint marked the slot continuable, so reading on costs nothing.
+    // The checkpoint marked the slot continuable, so reading on costs nothing. A window never opened has no story
+    // of its own to read on.
     private void OnCheckpointApplied()
     {
-        if (sessionService.CurrentStory is not { } story)
+        if (Model is null || sessionService.CurrentStory is not { } story)
             return;
         Model = BuildModel(story);
         ApplyLocalization();

@@ -112,6 +112,7 @@ public sealed class NovelPreviewWindowView : DefaultView
         _playButton.InactiveButtonState.NeedUpdateBackground = true;
         _playButton.ActiveButtonState.BackgroundColor = Palette.GarnetBright;
         _playButton.InactiveButtonState.BackgroundColor = Palette.InkFaint;
+        Kit.Shine(_playButton);
 
         var actions = new Row("Actions") { ChildAlignment = Align.Center, StretchChildren = false, Spacing = Space.M };
         actions.LayoutSize = LayoutSize.Default with { PreferredHeight = Space.ButtonHeight };

@@ -28,6 +28,7 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
     private readonly ComplexButton prevButton = Kit.SecondaryButton("PrevButton");
     private readonly NodePool<AchievementItemComponent> _pool = new(() => new AchievementItemComponent());
     private readonly List<AchievementItemComponent> _items = [];
+    private (float Width, float Height) _measured = (-1, -1);
 
     public AchievementsProfileSectionComponent()
         : base("AchievementsSection")
@@ -86,9 +87,7 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
     public void RecalculatePageSize()
     {
         Stage?.ForceLayout();
-        var width = achievementsContainer.Width > 0 ? achievementsContainer.Width : 3 * CellSize.X;
-        var height = achievementsContainer.Height > 0 ? achievementsContainer.Height : achievementsContainer.LayoutSize.PreferredHeight;
-        PageSize = ComputePageSize(width, height, new Vector(CellSpacing, CellSpacing), CellSize, default);
+        MeasurePageSize();
     }
 
     /// <summary>Shows <paramref name="page"/> of <paramref name="list"/> and returns the page it clamped to.</summary>
@@ -132,6 +131,22 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
     }
 
     protected override void OnDestroy() => _pool.Dispose();
+
+    // A new size changes how many cells fit; the page on screen stays as it is until it is drawn again.
+    protected override void ArrangeChildren()
+    {
+        base.ArrangeChildren();
+        if (ActiveInHierarchy && _measured != (achievementsContainer.Width, achievementsContainer.Height))
+            MeasurePageSize();
+    }
+
+    private void MeasurePageSize()
+    {
+        _measured = (achievementsContainer.Width, achievementsContainer.Height);
+        var width = achievementsContainer.Width > 0 ? achievementsContainer.Width : 3 * CellSize.X;
+        var height = achievementsContainer.Height > 0 ? achievementsContainer.Height : achievementsContainer.LayoutSize.PreferredHeight;
+        PageSize = ComputePageSize(width, height, new Vector(CellSpacing, CellSpacing), CellSize, default);
+    }
 
     private void RaiseNext() => NextAchievementsPageAction?.Invoke();
 

@@ -22,6 +22,8 @@ public sealed class SliderSettingsComponent : Node, ISettingsValue<float>
     private readonly Label label = Kit.Text("Label", Font.Sans, TypeScale.Body, Palette.Ink, Align.Left, weight: 600);
     private readonly Label percentageText = Kit.Text("PercentageText", Font.Sans, TypeScale.Body, Palette.GoldLight, Align.Right, weight: 600);
     private readonly Slider slider;
+    private readonly GradientEffect backgroundGradient = new();
+    private readonly GradientEffect fillGradient = new();
 
     public SliderSettingsComponent(string name, Sprite? iconSprite = null)
         : base(name)
@@ -85,6 +87,10 @@ public sealed class SliderSettingsComponent : Node, ISettingsValue<float>
         if (theme is null)
             return;
         var settings = theme.Settings;
+        ThemeApplyUtils.ApplyGradient(backgroundGradient, settings.settingsDataSliderBackgroundGradient);
+        ThemeApplyUtils.ApplyGradient(fillGradient, settings.settingsDataSliderFillGradient);
+        slider.Track.GradientEffect = backgroundGradient;
+        slider.Fill.GradientEffect = fillGradient;
         ThemeApplyUtils.ApplySprite(slider.Track, settings.SettingsSliderOutline, settings.SettingsSliderOutlineTint, theme);
         ThemeApplyUtils.ApplySprite(slider.Handle, settings.SettingsSliderHandle, settings.SettingsSliderHandleTint, theme);
         ThemeApplyUtils.ApplySprite(icon, iconSprite, settings.SettingsSliderHandleTint, theme);

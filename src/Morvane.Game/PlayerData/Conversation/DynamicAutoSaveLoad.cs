@@ -152,6 +152,10 @@ public sealed class DynamicAutoSaveLoad(
             return LogSaveSkipped(reason, "saving is blocked by SaveGuardService");
         if (!IsConversationReady())
             return LogSaveSkipped(reason, "Conversation Engine is not initialized");
+        // With no conversation running the save would file the slot with no line to resume, and every later start
+        // of the episode would open on an empty screen: the slot keeps the position it holds.
+        if (!saveSystem.Manager.IsConversationActive)
+            return LogSaveSkipped(reason, "no conversation runs, the slot keeps its saved position");
         if (sessionService is not { CurrentSaveSlotNumber: >= 0 } session)
             return LogSaveSkipped(reason, "current save slot is invalid");
         var slot = session.CurrentSaveSlotNumber;

@@ -79,8 +79,10 @@ public sealed class SaveGuardService(SaveSystem? saveSystem = null) : IInitializ
 
     private void OnSaveDataApplied()
     {
-        // Only a saved game that was really applied counts; a slot with nothing in it restores nothing.
-        if (IsRestoringSave)
+        // Only a saved game that was really applied and left its conversation running counts: a slot with nothing in
+        // it restores nothing, and a new episode's restore brings back only the story's variables, its conversation
+        // starting once the screen is covered. A save in between would file the slot with no conversation to resume.
+        if (IsRestoringSave && _watched?.Manager.IsConversationActive == true)
             IsAwaitingConversation = false;
         IsRestoringSave = false;
     }

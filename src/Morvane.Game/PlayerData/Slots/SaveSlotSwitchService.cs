@@ -29,6 +29,7 @@ public sealed class SaveSlotSwitchService(
     {
         if (story is null || scenes.ActiveSceneName == SceneConstants.GameSceneName)
             return ESwitchResult.InvalidState;
+        var storyBefore = session.CurrentStory;
         saveGuard.Block();
         try
         {
@@ -40,6 +41,14 @@ public sealed class SaveSlotSwitchService(
             {
                 Log.Error("[SaveSlotSwitchService] Flush before switch failed: " + e.Message);
                 return ESwitchResult.FlushFailed;
+            }
+            // The flush may take long (offline it waits for its timeout) while the player goes on: when reading
+            // has begun or another story has been entered meanwhile, the switch is dropped, so that it neither
+            // unloads the conversation being read nor sets the session to a story the player has left.
+            if (scenes.ActiveSceneName == SceneConstants.GameSceneName || session.CurrentStory?.StoryId != storyBefore?.StoryId)
+            {
+                Log.Warning("[SaveSlotSwitchService] The player left the story while its slot switch was saving; the switch is dropped.");
+                return ESwitchResult.InvalidState;
             }
             database.UnloadCurrentDatabase();
             if (dataService.GetStoryProgress(story.StoryId) is not { } progress)

@@ -3,7 +3,7 @@ using Morvane.Game.Shell.UI;
 
 namespace Morvane.Game.Store.Shop;
 
-/// <summary>The shop legend window. What its restore-purchases and promo-code buttons should do is not settled: they do nothing.</summary>
+/// <summary>The shop legend window: what garnets and keys are for. Its restore-purchases and promo-code buttons carry no action.</summary>
 public sealed class ShopLegendWindowPresents(ILocalizationService localization, ShopLegendWindowView view) : DefaultPresenter(localization)
 {
     public void Show() => view.Show();

@@ -44,6 +44,7 @@ public sealed class SubscriptionBannerView : Node
         _button.Place(new Vector(1, 0.5f), new Vector(270, 96), new Vector(-28, 0));
         _button.LayoutSize = LayoutSize.Fixed(270, 96);
         card.Add(_button);
+        Kit.Shine(_button);
         _button.OnClickAction += () => OnButtonClickAction?.Invoke();
         SetActive(false);
     }

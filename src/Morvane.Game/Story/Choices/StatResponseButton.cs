@@ -23,6 +23,12 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
 
     private static readonly SKColor Fill = new(0x22, 0x14, 0x3a, 0xf2);
 
+    // The answer's text keeps clear of the requirement, which moves left while locked so that the locked card's
+    // padlock at its right end stays visible beside it.
+    private const int TextRightMargin = 230;
+    private const float RequirementInset = 36;
+    private const float LockedRequirementInset = 96;
+
     private ChoiceWindowPresenter? _choiceWindowPresenter;
     private ILocalizationService? _localization;
     private DialogueManager? _dialogue;
@@ -32,9 +38,9 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
     public StatResponseButton()
         : base("StatResponseButton", Fill, new SKColor(0x34, 0x18, 0x46, 0xf2), Palette.PlumLight)
     {
-        SetTextMargins(new Spacing(40, 26, 190, 26));
+        SetTextMargins(new Spacing(40, 26, TextRightMargin, 26));
         Add(requirementLabel);
-        requirementLabel.Place(new Vector(1, 0.5f), new Vector(160, 64), new Vector(-36, 0));
+        requirementLabel.Place(new Vector(1, 0.5f), new Vector(160, 64), new Vector(-RequirementInset, 0));
         requirementLabel.Pivot = new Vector(1, 0.5f);
         Add(lockedOverlayButton);
         lockedOverlayButton.Stretch();
@@ -79,6 +85,8 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
         requirementLabel.Color = locked ? Palette.GarnetBright : Palette.GoldLight;
         if (_disabledSprite is not null)
             Background.Sprite = locked ? _disabledSprite : _unlockedSprite;
+        var inset = locked && _disabledSprite is not null ? LockedRequirementInset : RequirementInset;
+        requirementLabel.Place(new Vector(1, 0.5f), new Vector(160, 64), new Vector(-inset, 0));
     }
 
     public override void OnClick()
@@ -94,7 +102,7 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
         base.ApplyTheme(theme);
         var look = theme.StatResponseButtons;
         ApplyCard(look.StatChoiceButtonBackground, look.StatChoiceButtonTint, theme);
-        ApplyPadding(look.ButtonPadding with { Right = Math.Max(look.ButtonPadding.Right, 190) });
+        ApplyPadding(look.ButtonPadding with { Right = Math.Max(look.ButtonPadding.Right, TextRightMargin) });
         _unlockedSprite = Background.Sprite;
         _disabledSprite = look.StatChoiceDisabledButtonBackground;
         if (theme.Typography.MainFont is { } font)

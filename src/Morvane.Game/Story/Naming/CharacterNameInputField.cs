@@ -37,6 +37,10 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
     private readonly Image errorIcon = new("ErrorIcon") { Color = Palette.GarnetBright, CornerRadius = 14, RaycastTarget = false };
     private readonly Image windowBackground;
     private readonly Image inputFieldBackground;
+    private readonly Node altBackgroundRoot = new("AltBackgroundRoot");
+    private readonly Image altBackgroundFrame = new("AltBackgroundFrame") { RaycastTarget = false };
+    private readonly Image altBackgroundTiled = new("AltBackgroundTiled") { RaycastTarget = false };
+    private readonly Image titleBackground = new("TitleBackground") { RaycastTarget = false };
     private ChoiceWindowPresenter? _choiceWindow;
     private BannedWordsService? _bannedWords;
     private UIThemeService? _themes;
@@ -59,6 +63,19 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
         Label.FontWeight = 600;
         Label.Color = Palette.GoldLight;
         Label.Place(new Vector(0.5f, 1), new Vector(880, 120), new Vector(0, -44));
+        // Drawn under the title and above the window's own background, each only when the theme gives a picture.
+        altBackgroundRoot.Stretch();
+        altBackgroundTiled.Stretch();
+        altBackgroundFrame.Stretch();
+        altBackgroundRoot.Add(altBackgroundTiled);
+        altBackgroundRoot.Add(altBackgroundFrame);
+        altBackgroundRoot.SetActive(false);
+        titleBackground.Place(new Vector(0.5f, 1), new Vector(880, 120), new Vector(0, -44));
+        titleBackground.SetActive(false);
+        Add(altBackgroundRoot);
+        altBackgroundRoot.SetSiblingIndex(Background.SiblingIndex + 1);
+        Add(titleBackground);
+        titleBackground.SetSiblingIndex(Label.SiblingIndex);
         TextField.Place(new Vector(0.5f, 1), new Vector(840, 116), new Vector(0, -190));
         TextField.TextLabel.Alignment = Align.Center;
         errorIcon.Place(new Vector(0.5f, 1), new Vector(28, 28), new Vector(-330, -336));
@@ -94,7 +111,7 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
             confirmButton.OnClickAction += AcceptTextInput;
         }
         confirmButton.SetLabel(Text(ConfirmKey));
-        confirmButton.Interactable = TextField.Text.Trim().Length >= MinLength;
+        SetConfirmAllowed(TextField.Text.Trim().Length >= MinLength);
         HideError();
     }
 
@@ -145,8 +162,39 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
         if (theme is null)
             return;
         var field = theme.NameInputField;
-        ThemeApplyUtils.ApplySpriteOrHide(windowBackground, field.InputWindowBackground, field.InputWindowTint, theme);
+        var alternate = theme.AlternateBackground;
+        var useAlternate = alternate.AltBackgroundFrame is not null && alternate.AltBackgroundTiled is not null;
+        altBackgroundRoot.SetActive(useAlternate);
+        if (useAlternate)
+        {
+            windowBackground.SetActive(false);
+            ThemeApplyUtils.ApplySprite(altBackgroundFrame, alternate.AltBackgroundFrame, alternate.AltBackgroundFrameTint, theme, true);
+            ThemeApplyUtils.ApplySprite(altBackgroundTiled, alternate.AltBackgroundTiled, alternate.AltBackgroundTiledTint, theme, true);
+        }
+        else
+        {
+            ThemeApplyUtils.ApplySpriteOrHide(windowBackground, field.InputWindowBackground, field.InputWindowTint, theme);
+        }
+        if (field.InputTitleBackground is { } titleSprite)
+        {
+            titleBackground.SetActive(true);
+            ThemeApplyUtils.ApplySprite(titleBackground, titleSprite, field.InputTitleTint, theme);
+        }
+        else
+        {
+            titleBackground.SetActive(false);
+        }
+        // A themed picture brings its own edge and shape, so the plain drawing's outline and fill step aside.
         ThemeApplyUtils.ApplySprite(inputFieldBackground, field.InputFieldBackground, field.InputFieldTint, theme);
+        if (field.InputFieldBackground is not null)
+            (inputFieldBackground.Outline, inputFieldBackground.CornerRadius) = (null, 0);
+        if (field.InputErrorIcon is { } errorSprite)
+            ThemeApplyUtils.ApplySprite(errorIcon, errorSprite, SKColors.White, theme);
+        if (field.InputConfirmButtonBackground is { } confirmSprite && confirmButton.BackgroundImage is { } confirmBackground)
+        {
+            (confirmBackground.GradientTo, confirmBackground.Shadow, confirmBackground.CornerRadius) = (null, null, 0);
+            ThemeApplyUtils.ApplySprite(confirmBackground, confirmSprite, SKColors.White, theme);
+        }
         ThemeApplyUtils.ApplyTextTheme(Label, theme.Typography.MainFont, theme.Colors.TabsColor);
         ThemeApplyUtils.ApplyTextTheme(errorMessageText, theme.Typography.MainFont, theme.Colors.ErrorTextColor);
         ThemeApplyUtils.ApplyTextTheme(confirmButton, theme.Typography.MainFont, theme.Colors.ButtonColor);
@@ -181,11 +229,18 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
             TextField.SetTextWithoutNotify(collapsed);
         var name = collapsed.Trim();
         var result = Validate(name);
-        confirmButton.Interactable = name.Length >= MinLength && result.IsValid;
+        SetConfirmAllowed(name.Length >= MinLength && result.IsValid);
         if (name.Length == 0 || result.IsValid)
             HideError();
         else
             ShowError(result.ErrorKey);
+    }
+
+    // A confirm that would be refused looks faded, so that the player sees why nothing happens.
+    private void SetConfirmAllowed(bool allowed)
+    {
+        confirmButton.Interactable = allowed;
+        confirmButton.Alpha = allowed ? 1 : 0.45f;
     }
 
     private void ShowError(string key)

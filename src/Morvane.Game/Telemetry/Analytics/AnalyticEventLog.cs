@@ -31,6 +31,12 @@ public static class AnalyticEventLog
         }
     }
 
+    public static void Clear()
+    {
+        lock (SyncRoot)
+            Records.Clear();
+    }
+
     public static void Record(EAnalyticService provider, string eventName, string? parameters, EAnalyticEventStatus status)
     {
         lock (SyncRoot)

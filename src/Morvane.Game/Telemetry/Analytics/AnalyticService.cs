@@ -100,7 +100,8 @@ public sealed class AnalyticService : IInitializableService, IAnalyticServiceWit
 
     private void Finish()
     {
-        if (GetDefaultService(EAnalyticService.Firebase) is { InitializationStatus: EInitializationStatus.Success } || _startup.Count == 0)
+        // Crash reports travel with the cloud backend's analytics: without it they stay off and the breadcrumbs queued.
+        if (GetDefaultService(EAnalyticService.Firebase) is { InitializationStatus: EInitializationStatus.Success })
         {
             StartCrashCollection();
             CrashlyticsBreadcrumbs.Enable();

@@ -48,7 +48,7 @@ public enum EAdType
 /// <summary>How far a provider has started.</summary>
 public enum EInitializationStatus
 {
-    NotStarted = 0,
+    None = 0,
     InProgress = 1,
     Success = 2,
     Failed = 3,

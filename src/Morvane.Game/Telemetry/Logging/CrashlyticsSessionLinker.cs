@@ -4,7 +4,7 @@ namespace Morvane.Game.Telemetry.Logging;
 
 /// <summary>
 /// Gives the crash reporter the log session's id, the previous run's end and the signed-in user, once it is marked
-/// ready. Nothing marks it ready yet, so it only remembers the user id it sees.
+/// ready. Nothing in the game marks it ready, so it only remembers the user id it sees and writes no keys.
 /// </summary>
 public sealed class CrashlyticsSessionLinker(LogSessionInfo session, LogSessionStore store, LogSessionContext context) : IInitializable, IDisposeHook
 {

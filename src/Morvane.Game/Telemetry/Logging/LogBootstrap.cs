@@ -23,6 +23,7 @@ public static class LogBootstrap
 
     private static Action<LogEntryData>? _handler;
     private static bool _registered;
+    private static bool _attachedSinceInitialize;
 
     public static int MainThreadId { get; private set; }
 
@@ -33,6 +34,7 @@ public static class LogBootstrap
         lock (SyncRoot)
         {
             _handler = null;
+            _attachedSinceInitialize = false;
             BufferedEntries.Clear();
         }
         if (_registered)
@@ -45,6 +47,20 @@ public static class LogBootstrap
         _registered = true;
     }
 
+    /// <summary>
+    /// <see cref="Initialize"/>, unless a host already started the capture on this thread before the game's start and
+    /// no handler has attached since: what the host logged while it opened its window is then kept for the replay.
+    /// </summary>
+    public static void EnsureInitialized()
+    {
+        lock (SyncRoot)
+        {
+            if (_registered && !_attachedSinceInitialize && MainThreadId == Environment.CurrentManagedThreadId)
+                return;
+        }
+        Initialize();
+    }
+
     public static void Attach(Action<LogEntryData> handler)
     {
         LogEntryData[] replay;
@@ -53,6 +69,7 @@ public static class LogBootstrap
             replay = BufferedEntries.ToArray();
             BufferedEntries.Clear();
             _handler = handler;
+            _attachedSinceInitialize = true;
         }
         foreach (var entry in replay)
             Deliver(handler, entry);

@@ -22,6 +22,9 @@ public sealed class WardrobeTabsPresenter(WardrobeTabsView tabsView, WardrobeAdd
 {
     public const string EmptyItemNameKey = "Wardrobe/Item.Empty";
 
+    /// <summary>Shown in the item's place when no tab offers anything, such as in free play before the slot holds a costume.</summary>
+    public const string NothingOfferedKey = "Wardrobe/Item.NothingOffered";
+
     private readonly Dictionary<EWardrobeItemType, TabRuntimeStateData> _states = [];
     private readonly List<EWardrobeItemType> _order = [];
     private EWardrobeItemType? _currentType;
@@ -291,6 +294,10 @@ public sealed class WardrobeTabsPresenter(WardrobeTabsView tabsView, WardrobeAdd
             }
         }
         Log.Warning("[WardrobeTabsPresenter] No available tabs found!");
+        // The arrows would step through nothing, and the name and colours of an earlier showing would stay.
+        tabsView.SetNavigationVisible(false);
+        tabsView.SetItemName(NothingOfferedKey.Localize());
+        tabsView.ClearVariants();
     }
 
     private void RefreshTabAvailability()

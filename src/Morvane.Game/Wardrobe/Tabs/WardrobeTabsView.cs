@@ -142,7 +142,7 @@ public sealed class WardrobeTabsView : Node, IThemable
         }
         if (look.WardrobeLabelContainer is { } label)
             ThemeApplyUtils.ApplySprite(itemNameContainer, label, look.WardrobeLabelContainerTint, theme);
-        ThemeApplyUtils.ApplyTextTheme(itemNameText, theme.Typography.MainFont, itemNameText.Color);
+        ThemeApplyUtils.ApplyTextTheme(itemNameText, theme.Typography.MainFont, theme.Colors.NovellaMainTextColor);
         variantPanel.ApplyTheme(theme);
         foreach (var tab in tabs)
         {

@@ -252,6 +252,9 @@ public sealed class WardrobeWindowView : DefaultView, IThemable
             ThemeApplyUtils.ApplySprite(selectButtonBackground, confirm, SKColors.White, theme);
         if (theme.Typography.MainFont is { } font)
             selectButtonText.Font = font;
+        // The label takes the colour at the next text, which also knows whether it must be dimmed.
+        _defaultTextColor = theme.Colors.ButtonColor;
+        _defaultColorCaptured = true;
         currencyView.ApplyTheme(theme);
     }
 

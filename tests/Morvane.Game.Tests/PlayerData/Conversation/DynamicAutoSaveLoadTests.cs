@@ -103,6 +103,23 @@ public sealed class DynamicAutoSaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void With_no_conversation_running_neither_leaving_nor_a_quit_writes_over_the_line_the_slot_resumes_at()
+    {
+        _manager.StartConversation("Start");
+        Assert.True(_auto.SaveImmediateToCurrentSlot());
+        var held = _r.Data.GetSaveSlot(7, 1)!.conversationEpisodeSaveData;
+        Assert.Contains("Start", held, StringComparison.Ordinal);
+        _manager.StopConversation();
+        _r.Account.Loop.Step(0.1);
+
+        Assert.False(_auto.SaveImmediateToCurrentSlot());
+        Quit();
+
+        Assert.Equal(held, _r.Data.GetSaveSlot(7, 1)!.conversationEpisodeSaveData);
+        Assert.Contains(_log.Warnings, w => w == "DynamicAutoSaveLoad: Skip save on ManualImmediateSave — no conversation runs, the slot keeps its saved position");
+    }
+
+    [Fact]
     public void A_quit_with_the_server_down_waits_five_real_seconds_even_with_game_time_stopped()
     {
         _manager.StartConversation("Start");
@@ -143,6 +160,77 @@ public sealed class DynamicAutoSaveLoadTests : IDisposable
         Seconds(31);
         Assert.NotNull(SavedLua);
     }
+
+    [Theory]
+    [InlineData(false, "ApplicationPause")]
+    [InlineData(true, "ApplicationLoseFocus")]
+    public void Each_trip_to_the_background_saves_once_though_focus_and_pause_both_arrive(bool saveOnLoseFocus, string reason)
+    {
+        var auto = Replace(saveOnLoseFocus: saveOnLoseFocus);
+        _manager.StartConversation("Start");
+        for (var trip = 1; trip <= 2; trip++)
+        {
+            _manager.Lua.SetVariable("Stats.courage", trip);
+            _lifecycle.SetFocus(false);
+            _lifecycle.SetPaused(true);
+            _r.Account.Loop.StepUntil(() => Logged("DynamicAutoSaveLoad: Save on ").Count() == trip, 10);
+            Assert.Contains($"[\"Stats.courage\"]={trip}", SavedLuaState);
+            _lifecycle.SetPaused(false);
+            _lifecycle.SetFocus(true);
+        }
+        auto.Dispose();
+
+        Assert.Equal([$"DynamicAutoSaveLoad: Awaiting save on {reason}...", $"DynamicAutoSaveLoad: Awaiting save on {reason}..."], Logged("DynamicAutoSaveLoad: Awaiting save on "));
+    }
+
+    [Fact]
+    public void While_the_guard_holds_a_trip_to_the_background_saves_neither_the_conversation_nor_the_document()
+    {
+        _manager.StartConversation("Start");
+        _r.Guard.Block();
+        _r.Data.GetSaveSlot(7, 1)!.customName = "Away";
+
+        _lifecycle.SetPaused(true);
+        _r.Account.Loop.StepUntil(() => Logged("DynamicAutoSaveLoad: Save on ApplicationPause finished").Any(), 10);
+
+        Assert.Null(SavedLua);
+        Assert.Contains(_log.Warnings, w => w == "DynamicAutoSaveLoad: Skip save on ApplicationPause — saving is blocked by SaveGuardService");
+        var novels = _r.Account.Wait(_r.Account.Server!.Store.GetDocumentAsync($"users/{_r.Account.UserId}/data/novel"));
+        Assert.DoesNotContain("Away", System.Text.Json.JsonSerializer.Serialize(novels?.Data));
+    }
+
+    [Fact]
+    public void A_scene_named_in_another_letter_case_is_saved_by_no_trigger()
+    {
+        var auto = Replace(dontSaveInSceneNames: ["4_gamescene"]);
+        _saves.NotifySceneLoaded(3, "4_GameScene");
+        _manager.StartConversation("Start");
+
+        Assert.False(auto.SaveImmediateToCurrentSlot());
+        Seconds(31);
+        _lifecycle.SetPaused(true);
+        _r.Account.Loop.StepUntil(() => Logged("DynamicAutoSaveLoad: Save on ApplicationPause finished").Any(), 10);
+        auto.Dispose();
+
+        Assert.Null(SavedLua);
+        Assert.Equal(-1, auto.LastSavedSlot);
+    }
+
+    /// <summary>Ends the fixture's auto-saver and starts one with other settings over the same engine.</summary>
+    private DynamicAutoSaveLoad Replace(bool saveOnLoseFocus = false, IReadOnlyList<string>? dontSaveInSceneNames = null)
+    {
+        _auto.Dispose();
+        var auto = new DynamicAutoSaveLoad(_saves, _r.Session, _r.Data, _r.Guard, _r.Account.Loop, _lifecycle)
+        {
+            debugMode = true,
+            saveOnLoseFocus = saveOnLoseFocus,
+            dontSaveInSceneNames = dontSaveInSceneNames ?? [],
+        };
+        auto.Initialize();
+        return auto;
+    }
+
+    private IEnumerable<string> Logged(string start) => _log.Entries.Select(e => e.Message).Where(m => m.StartsWith(start, StringComparison.Ordinal));
 
     private void Seconds(double seconds)
     {

@@ -41,6 +41,42 @@ public sealed class SaveGuardTests
     }
 
     [Fact]
+    public void Automatic_saves_wait_for_a_new_episode_conversation_after_its_variables_are_restored_but_not_for_a_restored_one()
+    {
+        using var loop = new GameLoop();
+        using var engine = new TestEngine(TestEngine.Compile("""
+            actors: [ { id: 1, name: Player }, { id: 2, name: Ann } ]
+            conversations:
+              - title: Talk
+                conversant: Ann
+                entries: [ { id: 1, text: One. }, { id: 2, text: Two. } ]
+            """), loop, [], new MemoryStorer());
+        var guard = new SaveGuardService(engine.Saves);
+        guard.Initialize();
+        // Slot 1 as a finished episode leaves it: the story's variables, no conversation.
+        engine.Saves.SaveToSlotImmediate(1);
+        engine.Manager.StartConversation("Talk");
+        engine.Step(3);
+        engine.Saves.SaveToSlotImmediate(2);
+        engine.Manager.StopConversation();
+        engine.Step(3);
+
+        guard.BeginEpisodeLoad();
+        loop.Wait(engine.Saves.LoadFromSlot(1));
+        guard.Unblock();
+        Assert.True(guard.IsAwaitingConversation);
+        engine.Manager.StartConversation("Talk");
+        Assert.False(guard.IsAwaitingConversation);
+
+        engine.Manager.StopConversation();
+        engine.Step(3);
+        guard.BeginEpisodeLoad();
+        loop.Wait(engine.Saves.LoadFromSlot(2));
+        Assert.True(engine.Manager.IsConversationActive);
+        Assert.False(guard.IsAwaitingConversation);
+    }
+
+    [Fact]
     public void The_guard_lets_go_of_an_ended_scenes_save_system_and_keeps_following_a_newer_one()
     {
         using var loop = new GameLoop();

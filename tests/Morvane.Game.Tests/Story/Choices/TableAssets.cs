@@ -10,17 +10,25 @@ internal sealed class TableAssets : IAddressableService
 
     public List<string> Loads { get; } = [];
 
+    /// <summary>Loads that finish only when the test completes them.</summary>
+    public Dictionary<string, TaskCompletionSource<object?>> Held { get; } = [];
+
     public List<string> Releases { get; } = [];
 
     public Task<T?> LoadAsync<T>(string? address, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class
     {
         Loads.Add(address ?? "");
+        if (address is not null && Held.TryGetValue(address, out var held))
+            return AsAsync<T>(held.Task);
         progress?.Report(1);
         return Task.FromResult(address is not null && Assets.TryGetValue(address, out var asset) ? asset as T : null);
     }
 
     public void Release(string? address) => Releases.Add(address ?? "");
+
+    private static async Task<T?> AsAsync<T>(Task<object?> load)
+        where T : class => await load as T;
 
     public Task<T?> LoadAsync<T>(AssetReference? reference, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class => throw new NotSupportedException();

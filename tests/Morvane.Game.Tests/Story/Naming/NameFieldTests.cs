@@ -1,7 +1,9 @@
+using Morvane.Engine.Drawing;
 using Morvane.Engine.Loop;
 using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Story.Naming;
+using SkiaSharp;
 
 namespace Morvane.Game.Tests.Story.Naming;
 
@@ -42,6 +44,7 @@ public sealed class NameFieldTests : IDisposable
         {
             _field.TextField.Text = typed;
             Assert.True(confirm == _field.IsConfirmInteractable, typed);
+            Assert.Equal(confirm ? 1f : 0.45f, _field.Find("ConfirmButton")!.Alpha);
             Assert.Equal(error, _field.ErrorText);
             Assert.Equal(shown, _field.TextField.Text);
         }
@@ -61,6 +64,32 @@ public sealed class NameFieldTests : IDisposable
         _field.AcceptTextInput();
         Assert.Equal(["Anna lee"], _accepted);
         Assert.False(_field.IsOpen);
+    }
+
+    [Fact]
+    public void A_theme_dresses_the_confirm_button_and_its_alternate_frame_replaces_the_window()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(8, 8));
+        using var page = surface.Snapshot();
+        Sprite Picture(string name) => new(name, page, SKRectI.Create(0, 0, 8, 8));
+        var theme = new SONovelUITheme();
+        theme.NameInputField.InputWindowBackground = Picture("window");
+        theme.NameInputField.InputConfirmButtonBackground = Picture("confirm");
+
+        _field.ApplyTheme(theme);
+        Assert.Equal("confirm", ((Image)_field.Find("ConfirmButton")!.Find("Background")!).Sprite?.Name);
+        Assert.True(_field.Background.ActiveSelf);
+        Assert.False(_field.Find("AltBackgroundRoot")!.ActiveSelf);
+        Assert.False(_field.Find("TitleBackground")!.ActiveSelf);
+
+        theme.AlternateBackground.AltBackgroundFrame = Picture("frame");
+        theme.AlternateBackground.AltBackgroundTiled = Picture("tiled");
+        theme.NameInputField.InputTitleBackground = Picture("title");
+        _field.ApplyTheme(theme);
+        Assert.False(_field.Background.ActiveSelf);
+        Assert.True(_field.Find("AltBackgroundRoot")!.ActiveSelf);
+        Assert.Equal("frame", ((Image)_field.Find("AltBackgroundFrame")!).Sprite?.Name);
+        Assert.Equal("title", ((Image)_field.Find("TitleBackground")!).Sprite?.Name);
     }
 
     public void Dispose() => _loop.Dispose();

@@ -4,14 +4,18 @@ using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Account;
+using Morvane.Game.Shell.Startup;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Game.Telemetry.Logging;
 using Morvane.Testing;
 using Morvane.Vendors.Analytics;
+using Morvane.Vendors.CrashReports;
 using Xunit;
 
 namespace Morvane.Game.Tests.Telemetry.Analytics;
 
 /// <summary>The three providers behind the facade, over their local sandboxes: what each sink holds, and how each starts.</summary>
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class AnalyticsProvidersTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "morvane-analytics-" + Guid.NewGuid().ToString("N")[..12]);
@@ -128,6 +132,69 @@ public sealed class AnalyticsProvidersTests : IDisposable
         Assert.Equal(EInitializationStatus.Failed, facade.GetDefaultService(EAnalyticService.Firebase)!.InitializationStatus);
         Assert.Contains(_log.Entries, e => e.Message.StartsWith("[FirebaseService] Failed to send event 'ew_page'", StringComparison.Ordinal));
         Assert.Equal(["ew_page"], Names(_attribution.Sink));
+    }
+
+    [Theory]
+    [InlineData("all start", true, EServiceStatus.Active, true)]
+    [InlineData("attribution fails", false, EServiceStatus.LoadingFailed, true)]
+    [InlineData("cloud fails", true, EServiceStatus.LoadingFailed, false)]
+    public void Crash_reporting_comes_on_when_every_provider_has_finished_and_only_if_the_cloud_analytics_started(
+        string _, bool attributionKey, EServiceStatus status, bool crashReporting)
+    {
+        var installed = CrashlyticsBreadcrumbs.Reporter;
+        var reporter = new SandboxCrashReporter(Path.Combine(_folder, "crashes"), TimeProvider.System);
+        CrashlyticsBreadcrumbs.Reset();
+        CrashlyticsBreadcrumbs.Reporter = reporter;
+        try
+        {
+            var facade = Facade(
+                attribution: attributionKey ? null : new SOAppsFlyerConfig { DevKey = "" },
+                cloud: crashReporting ? null : new ThrowingCloud());
+            CrashlyticsBreadcrumbs.Log("App resumed");
+            var reportedAtStart = false;
+            facade.InitializeService(f => reportedAtStart = f.Status == status && CrashlyticsBreadcrumbs.IsEnabled == crashReporting);
+            _loop.StepUntil(() => facade.IsAnalyticServiceInitialized(), 30);
+            _loop.StepUntil(() => reportedAtStart, 1);
+
+            Assert.Equal(status, facade.Status);
+            Assert.Equal((crashReporting, crashReporting, crashReporting), (reporter.IsCollectionEnabled, reporter.ReportUncaughtExceptionsAsFatal, CrashlyticsBreadcrumbs.IsEnabled));
+            Assert.True(reportedAtStart);
+            Assert.Equal(crashReporting ? ["App resumed"] : [], reporter.Lines);
+        }
+        finally
+        {
+            CrashlyticsBreadcrumbs.Reset();
+            CrashlyticsBreadcrumbs.Reporter = installed;
+            reporter.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_event_log_keeps_the_newest_200_and_hands_out_copies_newest_first()
+    {
+        AnalyticEventLog.Clear();
+        try
+        {
+            for (var i = 0; i <= 200; i++)
+                AnalyticEventLog.Record(EAnalyticService.AppsFlyer, "e" + i, i == 200 ? null : "n=" + i, i % 2 == 0 ? EAnalyticEventStatus.Sent : EAnalyticEventStatus.Skipped);
+
+            var newest = AnalyticEventLog.GetNewest(20);
+            var skipped = AnalyticEventLog.GetNewest(3, r => r.Status == EAnalyticEventStatus.Skipped);
+            AnalyticEventLog.Record(EAnalyticService.Tenjin, "later", "", EAnalyticEventStatus.Failed);
+
+            Assert.Equal(Enumerable.Range(181, 20).Reverse().Select(i => "e" + i), newest.Select(r => r.EventName));
+            Assert.Equal("", newest[0].Parameters);
+            Assert.Equal(["e199", "e197", "e195"], skipped.Select(r => r.EventName));
+            Assert.Equal((200, 200, "e2"), (AnalyticEventLog.Count, AnalyticEventLog.GetNewest(1000).Count, AnalyticEventLog.GetNewest(1000)[^1].EventName));
+            Assert.Empty(AnalyticEventLog.GetNewest(0));
+            AnalyticEventLog.Clear();
+            Assert.Equal(0, AnalyticEventLog.Count);
+            Assert.Empty(AnalyticEventLog.GetNewest(20));
+        }
+        finally
+        {
+            AnalyticEventLog.Clear();
+        }
     }
 
     private sealed class ThrowingCloud : ICloudAnalytics

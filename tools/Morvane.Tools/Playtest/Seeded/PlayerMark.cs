@@ -1,4 +1,5 @@
 using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Document.Novels;
 
 namespace Morvane.Tools.Playtest.Seeded;
 
@@ -35,7 +36,10 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 if (slot.IsEmpty())
                     continue;
                 var meta = slot.metadata;
-                slots[$"{storyId}/{number}"] = new SlotMark(meta.currentEpisode, meta.shownDialogueLineCount, meta.canContinueReading, meta.isStoryCompleted);
+                // A slot that has finished an episode waits at the next one's start, still holding the finished
+                // episode's line count until that episode begins: its reading resumes at the first line.
+                var lines = slot.loadState == EEpisodeLoadState.StartNew ? 0 : meta.shownDialogueLineCount;
+                slots[$"{storyId}/{number}"] = new SlotMark(meta.currentEpisode, lines, meta.canContinueReading, meta.isStoryCompleted);
             }
         }
         foreach (var id in data.Wallet.PurchasedNonConsumableIds)
@@ -56,7 +60,11 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 continue;
             }
             if (!mark.IsReachedBy(now))
-                yield return $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, before its save at episode {mark.Episode}, line {mark.Lines}";
+            {
+                yield return mark.Completed
+                    ? $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, though its story was finished at its save"
+                    : $"slot {slot} resumes at episode {now.Episode}, line {now.Lines}, before its save at episode {mark.Episode}, line {mark.Lines}";
+            }
             if (!mark.KeepsPaymentIn(now))
                 yield return $"slot {slot} lost the episode {mark.Episode} it had paid for";
         }

@@ -21,7 +21,11 @@ public sealed class RedeemCodeWindowView : DefaultView
 
     private readonly Label headerText = Kit.Title("HeaderText");
     private readonly Label descriptionText = Kit.Body("DescriptionText");
-    private readonly TextField inputField = FormField.Create("CodeInputField", MaxRawLength + HyphenAmount);
+    // One beyond a full code's 19: the field stops a character at its limit before the filter sees it, and a 17th
+    // character must reach the filter to be refused with its message. The filter and the grouping keep the text to 19.
+    private const int FieldLimit = MaxRawLength + HyphenAmount + 1;
+
+    private readonly TextField inputField = FormField.Create("CodeInputField", FieldLimit);
     private readonly Label counterText = FormField.Counter("CounterText");
     private readonly ComplexButton pasteButton = Kit.SecondaryButton("PasteButton");
     private readonly ComplexButton applyButton = Kit.PrimaryButton("ApplyButton");
@@ -116,7 +120,7 @@ public sealed class RedeemCodeWindowView : DefaultView
 
     protected override void OnEnable()
     {
-        inputField.CharacterLimit = MaxRawLength + HyphenAmount;
+        inputField.CharacterLimit = FieldLimit;
         inputField.Validator = ValidateChar;
         inputField.OnValueChangedAction += OnValueChanged;
         applyButton.OnClickAction += OnApplyClicked;

@@ -20,6 +20,9 @@ public sealed class UIPressFeedback(Node target)
 
     public bool IgnoreTimeScale { get; set; } = true;
 
+    /// <summary>A shine on the same part that each press boosts.</summary>
+    public UIShineSweepAnimation? ShineToBoost { get; set; }
+
     public void Play()
     {
         if (!UIAnimationQuality.FeedbackAllowed)
@@ -29,6 +32,7 @@ public sealed class UIPressFeedback(Node target)
         _punch?.Kill();
         target.Scale = rest;
         _punch = target.PunchScale(rest * PunchScale, Duration, Vibrato, Elasticity).SetRealTime(IgnoreTimeScale).WhenKilled(() => target.Scale = rest);
+        ShineToBoost?.PlayBoost();
     }
 
     public void Stop()

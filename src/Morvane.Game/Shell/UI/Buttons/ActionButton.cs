@@ -1,19 +1,31 @@
 using Morvane.Engine.Input;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
+using Morvane.Game.Shell.UI.Animations;
 
 namespace Morvane.Game.Shell.UI.Buttons;
 
 /// <summary>
 /// The shared button: turns a click into <see cref="OnClickAction"/> while the button is active and interactable,
-/// and gives a small press under the finger. Its look is its children (see the view kit).
+/// and answers the finger with a short scale punch. Its look is its children (see the view kit).
 /// </summary>
 public class ActionButton : Node, IPointerHandler
 {
-    private const float PressedScale = 0.97f;
+    private readonly UIPressFeedback _press;
 
     public ActionButton(string? name = null)
-        : base(name) => RaycastTarget = true;
+        : base(name)
+    {
+        RaycastTarget = true;
+        _press = new UIPressFeedback(this);
+    }
+
+    /// <summary>A shine on the button that a press makes sweep at once, brighter.</summary>
+    public UIShineSweepAnimation? ShineToBoost
+    {
+        get => _press.ShineToBoost;
+        set => _press.ShineToBoost = value;
+    }
 
     /// <summary>Called once per click; with no subscriber the click is dropped.</summary>
     public event Action? OnClickAction;
@@ -23,10 +35,8 @@ public class ActionButton : Node, IPointerHandler
     public void OnPointerDown(PointerEvent e)
     {
         if (InteractableInHierarchy)
-            Scale = new Vector(PressedScale, PressedScale);
+            _press.Play();
     }
-
-    public void OnPointerUp(PointerEvent e) => Scale = Vector.One;
 
     public void OnClick(PointerEvent e)
     {
@@ -43,5 +53,5 @@ public class ActionButton : Node, IPointerHandler
             OnClickAction?.Invoke();
     }
 
-    protected override void OnDisable() => Scale = Vector.One;
+    protected override void OnDisable() => _press.Stop();
 }

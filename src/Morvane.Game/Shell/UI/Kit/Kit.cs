@@ -2,6 +2,7 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
+using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using SkiaSharp;
 
@@ -79,6 +80,18 @@ public static class Kit
         button.ActiveButtonState.TextColor = ink;
         button.InactiveButtonState.TextColor = ink;
         return button;
+    }
+
+    /// <summary>
+    /// A soft shine that sweeps across a call to action every few seconds, and at once, brighter, when it is pressed.
+    /// The screen redraws only while the band crosses.
+    /// </summary>
+    public static UIShineSweepAnimation Shine(ComplexButton button)
+    {
+        var shine = new UIShineSweepAnimation(button.Name + "Shine") { Intensity = 0.35f, Interval = 4.5f };
+        (button.BackgroundImage ?? (Node)button).Add(shine);
+        button.ShineToBoost = shine;
+        return shine;
     }
 
     /// <summary>A full-screen night sky: blue at the top, plum below.</summary>
