@@ -69,7 +69,7 @@ public sealed class StillLayersTests
             effects.Stretch();
             Bar.Stretch();
             effects.Add(Bar);
-            var figure = new Fill("Figure", new SKColor(250, 200, 150, 128));
+            var figure = Figure;
             figure.Place(new Vector(0.5f, 0), new Vector(500, 1200));
             var frame = new Node("Frame") { ClipChildren = true };
             frame.Place(new Vector(0.5f, 0.5f), new Vector(900, 900));
@@ -97,6 +97,8 @@ public sealed class StillLayersTests
         public Bar Bar { get; } = new();
 
         public Fill Panel { get; }
+
+        public Fill Figure { get; } = new("Figure", new SKColor(250, 200, 150, 128));
 
         public SKBitmap Draw(bool whole = false)
         {
@@ -157,6 +159,16 @@ public sealed class StillLayersTests
             AssertSamePicture(whole.Draw(whole: true), kept.Draw(), $"frame {frame} after the panel");
         }
         Assert.Equal(2, kept.Stage.StillPicturesMade);
+
+        // Two nodes of the story's canvas changing together: the whole canvas is live, under the kept dialogue.
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            kept.Bar.Step();
+            whole.Bar.Step();
+            kept.Figure.Color = whole.Figure.Color = new SKColor(250, (byte)(200 - (frame * 30)), 150, 128);
+            AssertSamePicture(whole.Draw(whole: true), kept.Draw(), $"frame {frame} of the figure and the bar");
+        }
+        Assert.Same(kept.Stage.Canvases[0], kept.Stage.LiveNode);
 
         // A change the stage cannot place, and a layout, are drawn whole too.
         kept.Stage.ClearColor = whole.Stage.ClearColor = SKColors.DarkGreen;

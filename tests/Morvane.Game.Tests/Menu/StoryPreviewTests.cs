@@ -2,7 +2,6 @@ using Morvane.Assets.Readers;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Menu.Preview;
 using Morvane.Game.Shell.Scenes;
-using Morvane.Game.Tests.Story.Choices;
 using Morvane.Game.Tests.Support;
 using SkiaSharp;
 using AssetSprite = Morvane.Assets.Readers.Sprite;
@@ -131,22 +130,20 @@ public sealed class StoryPreviewTests
     [Fact]
     public void The_title_art_is_held_once_however_often_the_preview_opens_and_given_back_when_it_goes()
     {
-        var assets = new TableAssets();
+        var rig = new PreviewRig();
         using var bitmap = new SKBitmap(40, 16);
-        assets.Assets["title_en.png"] = AssetSprite.FromPicture(new Picture("title_en", SKImage.FromBitmap(bitmap)));
-        var plain = SlotRig.Story(7, 3);
-        var story = new SOStory { StoryId = plain.StoryId, Episodes = plain.Episodes, TitleArtAddressFormat = "title_{0}.png" };
-        var rig = new PreviewRig(story: story, assets: assets);
+        rig.Assets.Assets["title_en.png"] = AssetSprite.FromPicture(new Picture("title_en", SKImage.FromBitmap(bitmap)));
+        var story = new SOStory { StoryId = rig.Story.StoryId, Episodes = rig.Story.Episodes, TitleArtAddressFormat = "title_{0}.png" };
         rig.Slots.Slots.EnterStory(story);
         for (var opening = 0; opening < 3; opening++)
         {
             rig.Presenter.Show(story);
             rig.Presenter.Hide();
         }
-        Assert.Equal(3, assets.Loads.Count(a => a == "title_en.png"));
-        Assert.Equal(2, assets.Releases.Count(a => a == "title_en.png"));
+        Assert.Equal(3, rig.Assets.Loads.Count(a => a == "title_en.png"));
+        Assert.Equal(2, rig.Assets.Releases.Count(a => a == "title_en.png"));
 
         rig.Dispose();
-        Assert.Equal(3, assets.Releases.Count(a => a == "title_en.png"));
+        Assert.Equal(3, rig.Assets.Releases.Count(a => a == "title_en.png"));
     }
 }
