@@ -126,6 +126,8 @@ public sealed class AvatarSelectionWindowView : DefaultView
             var sprite = i > 0 && i < frames.Length ? frames[i] : null;
             frameSlots[i].SetAvatar(sprite);
             frameSlots[i].SetInteractable(i == 0 || sprite is not null);
+            // A place with no frame to offer is left out rather than shown as a second, dead "no frame".
+            frameSlots[i].SetActive(i == 0 || sprite is not null);
         }
         _selectedAvatar = currentAvatarIndex;
         _selectedFrame = currentFrameIndex;

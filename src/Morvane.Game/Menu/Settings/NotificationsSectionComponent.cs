@@ -103,6 +103,9 @@ public sealed class NotificationsSectionComponent : SettingsSectionComponent
         var button = RowButton(name);
         button.ActiveButtonState.TextColor = Shell.UI.Kit.Palette.GoldLight;
         button.InactiveButtonState.TextColor = Shell.UI.Kit.Palette.InkFaint;
+        // The check mark is the row's only sign of its state: it reads at the caption's size, not as a speck.
+        if (button.Extras?.Description is { } check)
+            check.FontSize = Shell.UI.Kit.TypeScale.Heading;
         return button;
     }
 

@@ -60,7 +60,8 @@ public sealed class IncomingNotificationWindowView : DefaultView
         Add(callerNameText);
         Add(callerSubtitleText);
         BuildAnswerButton();
-        readButton.Place(new Vector(0.5f, 0), new Vector(640, Space.ButtonHeight), new Vector(0, 360));
+        // The read button stands clear above the line's panel; the round answer button rests on its edge.
+        readButton.Place(new Vector(0.5f, 0), new Vector(640, Space.ButtonHeight), new Vector(0, 430));
         Add(readButton);
         Hide();
     }

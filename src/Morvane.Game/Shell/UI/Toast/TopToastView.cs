@@ -61,7 +61,8 @@ public sealed class TopToastView : DefaultView
         Hide();
     }
 
-    public Sprite? DefaultIconSprite { get; set; }
+    /// <summary>The icon of a notice that brings none of its own: a gold "i" in a ring.</summary>
+    public Sprite? DefaultIconSprite { get; set; } = Menu.Look.MenuIcons.Info;
 
     public float AppearDuration { get; set; } = 0.4f;
 
