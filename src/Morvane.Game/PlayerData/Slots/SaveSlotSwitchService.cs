@@ -30,6 +30,7 @@ public sealed class SaveSlotSwitchService(
         if (story is null || scenes.ActiveSceneName == SceneConstants.GameSceneName)
             return ESwitchResult.InvalidState;
         saveGuard.Block();
+        var reading = false;
         try
         {
             try
@@ -40,6 +41,14 @@ public sealed class SaveSlotSwitchService(
             {
                 Log.Error("[SaveSlotSwitchService] Flush before switch failed: " + e.Message);
                 return ESwitchResult.FlushFailed;
+            }
+            // Offline the flush waits until the network is back. A player who meanwhile opened another story, or
+            // started reading, keeps what they opened: switching now would file that reading under this story's slot.
+            reading = scenes.ActiveSceneName == SceneConstants.GameSceneName;
+            if (reading || (session.CurrentStory is { } current && current.StoryId != story.StoryId))
+            {
+                Log.Warning($"[SaveSlotSwitchService] The switch to slot {targetSaveSlotNumber} of story {story.StoryId} is dropped: the player has moved on.");
+                return ESwitchResult.InvalidState;
             }
             database.UnloadCurrentDatabase();
             if (dataService.GetStoryProgress(story.StoryId) is not { } progress)
@@ -70,7 +79,9 @@ public sealed class SaveSlotSwitchService(
         }
         finally
         {
-            saveGuard.Unblock();
+            // An episode load begun meanwhile holds the guard itself and lifts it when it is done.
+            if (!reading)
+                saveGuard.Unblock();
         }
     }
 }
