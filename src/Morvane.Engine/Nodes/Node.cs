@@ -328,7 +328,8 @@ public class Node : IEnumerable<Node>
 
     /// <summary>
     /// Draws the children in place of the stage, for a node that composes them itself (into a cached picture, say);
-    /// true when it did. The canvas is in the node's own space.
+    /// true when it did. The canvas is in the node's own space. A node that overrides it says when it may in
+    /// <see cref="DrawsChildrenItself"/>.
     /// </summary>
     protected internal virtual bool OnDrawChildren(SKCanvas canvas) => false;
 

@@ -15,6 +15,7 @@ internal sealed class StillLayers : IDisposable
 {
     private readonly List<Node> _path = [];
     private readonly List<SKRectI> _clips = [];
+    private readonly List<SKRectI> _overBands = [];
     private readonly SKPaint _opaque = new() { BlendMode = SKBlendMode.Src };
     private Node? _candidate;
     private Node? _live;
@@ -152,8 +153,50 @@ internal sealed class StillLayers : IDisposable
         }
         _underPicture = _under.Snapshot();
         _overPicture = _over.Snapshot();
+        FindBands(_overPicture);
         PicturesMade++;
         return true;
+    }
+
+    // The rows of the picture after the live node that hold anything, as bands: mostly it is a menu bar at the top
+    // and a panel at the bottom, and laying the clear rows between them on every frame costs as much as the rest.
+    private void FindBands(SKImage picture)
+    {
+        _overBands.Clear();
+        const int Gap = 16;
+        using var pixels = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (!picture.ReadPixels(pixels.Info, pixels.GetPixels(), pixels.RowBytes, 0, 0))
+        {
+            _overBands.Add(SKRectI.Create(picture.Width, picture.Height));
+            return;
+        }
+        var (start, last) = (-1, -1);
+        for (var y = 0; y < picture.Height; y++)
+        {
+            if (!RowHoldsAnything(pixels, y))
+                continue;
+            if (start < 0)
+                start = y;
+            else if (y - last > Gap)
+            {
+                _overBands.Add(new SKRectI(0, start, picture.Width, last + 1));
+                start = y;
+            }
+            last = y;
+        }
+        if (start >= 0)
+            _overBands.Add(new SKRectI(0, start, picture.Width, last + 1));
+    }
+
+    private static bool RowHoldsAnything(SKBitmap pixels, int y)
+    {
+        var row = pixels.GetPixelSpan().Slice(y * pixels.RowBytes, pixels.Width * 4);
+        for (var x = 3; x < row.Length; x += 4)
+        {
+            if (row[x] != 0)
+                return true;
+        }
+        return false;
     }
 
     // One node of the path as the stage draws it, and its children up to the next one down; the clip its children
@@ -229,7 +272,8 @@ internal sealed class StillLayers : IDisposable
         Stage.DrawNode(target, _live!, SKMatrix.Identity);
         target.RestoreToCount(save);
         target.ResetMatrix();
-        target.DrawImage(_overPicture!, 0, 0, SKSamplingOptions.Default, null);
+        foreach (var band in _overBands)
+            target.DrawImage(_overPicture!, band, band, SKSamplingOptions.Default, null);
         // Everything above the live node changed only through it; the rest is as the pictures hold it.
         foreach (var node in _path)
             node.MarkDrawn();

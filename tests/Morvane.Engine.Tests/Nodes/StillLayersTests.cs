@@ -52,7 +52,8 @@ public sealed class StillLayersTests
         }
     }
 
-    // Two canvases: a street, the bar in a layer over it, a half-clear figure and a clipped frame above; a panel on top.
+    // Two canvases: a street, the bar in a layer over it, a half-clear figure and a clipped frame above; a panel and a
+    // menu bar on top.
     private sealed class Scene : IDisposable
     {
         private readonly GameLoop _loop = new();
@@ -68,7 +69,7 @@ public sealed class StillLayersTests
             effects.Stretch();
             Bar.Stretch();
             effects.Add(Bar);
-            var figure = new Fill("Figure", new SKColor(250, 200, 150, 128));
+            var figure = Figure;
             figure.Place(new Vector(0.5f, 0), new Vector(500, 1200));
             var frame = new Node("Frame") { ClipChildren = true };
             frame.Place(new Vector(0.5f, 0.5f), new Vector(900, 900));
@@ -84,6 +85,10 @@ public sealed class StillLayersTests
             Panel = new Fill("Panel", new SKColor(20, 20, 50, 230));
             Panel.Place(new Vector(0.5f, 0), new Vector(1000, 500), new Vector(0, 40));
             dialogue.Add(Panel);
+            // A bar along the top: the picture after the bar is two bands, with clear rows between them.
+            var menu = new Fill("Menu", new SKColor(60, 40, 90, 200));
+            menu.Place(new Vector(0.5f, 1), new Vector(1080, 100), new Vector(0, -20));
+            dialogue.Add(menu);
             Stage.AddCanvas(dialogue);
         }
 
@@ -92,6 +97,8 @@ public sealed class StillLayersTests
         public Bar Bar { get; } = new();
 
         public Fill Panel { get; }
+
+        public Fill Figure { get; } = new("Figure", new SKColor(250, 200, 150, 128));
 
         public SKBitmap Draw(bool whole = false)
         {
@@ -152,6 +159,16 @@ public sealed class StillLayersTests
             AssertSamePicture(whole.Draw(whole: true), kept.Draw(), $"frame {frame} after the panel");
         }
         Assert.Equal(2, kept.Stage.StillPicturesMade);
+
+        // Two nodes of the story's canvas changing together: the whole canvas is live, under the kept dialogue.
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            kept.Bar.Step();
+            whole.Bar.Step();
+            kept.Figure.Color = whole.Figure.Color = new SKColor(250, (byte)(200 - (frame * 30)), 150, 128);
+            AssertSamePicture(whole.Draw(whole: true), kept.Draw(), $"frame {frame} of the figure and the bar");
+        }
+        Assert.Same(kept.Stage.Canvases[0], kept.Stage.LiveNode);
 
         // A change the stage cannot place, and a layout, are drawn whole too.
         kept.Stage.ClearColor = whole.Stage.ClearColor = SKColors.DarkGreen;

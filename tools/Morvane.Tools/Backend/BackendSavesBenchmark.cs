@@ -20,6 +20,8 @@ public sealed class BackendSavesBenchmark : IBenchmark
 
     public string Name => "backend.saves";
 
+    public bool MeasuresTheServer => true;
+
     public async Task<IReadOnlyList<BenchFigure>> RunAsync()
     {
         using var cluster = ThrowawayPostgres.TryStart(out var reason, durable: true)

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 
@@ -36,7 +37,41 @@ internal static class BenchCommand
             await errors.WriteLineAsync($"bench: no benchmark named {string.Join(", ", unknown)}; there are {string.Join(", ", all.Select(b => b.Name))}");
             return 1;
         }
-        return await RunAsync(names.Count == 0 ? all : all.Where(b => names.Contains(b.Name)).ToList(), output, errors);
+        var chosen = names.Count == 0 ? all : all.Where(b => names.Contains(b.Name)).ToList();
+        if (Environment.GetEnvironmentVariable(AloneVariable) == "1")
+            return await RunAsync(chosen, output, errors);
+        var failures = 0;
+        foreach (var benchmark in chosen)
+            failures += await RunInOwnProcessAsync(benchmark, output, errors) == 0 ? 0 : 1;
+        return failures == 0 ? 0 : 1;
+    }
+
+    private const string AloneVariable = "MORVANE_BENCH_ALONE";
+
+    /// <summary>
+    /// Runs one benchmark in a process of its own, so that no figure carries what an earlier benchmark left in the
+    /// process (its heap, its textures, its compiled code), and with the collector of what it measures: these tools
+    /// run the stand-alone server with one heap a core, while the game ships with the workstation collector.
+    /// </summary>
+    private static async Task<int> RunInOwnProcessAsync(IBenchmark benchmark, TextWriter output, TextWriter errors)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("bench: the tools' own executable is unknown.");
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Under the dotnet host the tools are an assembly it runs; compiled ahead they are their own executable.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            info.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        info.ArgumentList.Add("bench");
+        info.ArgumentList.Add(benchmark.Name);
+        info.Environment[AloneVariable] = "1";
+        info.Environment["DOTNET_gcServer"] = benchmark.MeasuresTheServer ? "1" : "0";
+        using var child = Process.Start(info) ?? throw new InvalidOperationException($"bench: {benchmark.Name} did not start.");
+        async Task Forward(StreamReader from, TextWriter to)
+        {
+            while (await from.ReadLineAsync() is { } line)
+                await to.WriteLineAsync(line);
+        }
+        await Task.WhenAll(Forward(child.StandardOutput, output), Forward(child.StandardError, errors), child.WaitForExitAsync());
+        return child.ExitCode;
     }
 
     /// <summary>Runs <paramref name="chosen"/> in order; 1 when any of them failed.</summary>

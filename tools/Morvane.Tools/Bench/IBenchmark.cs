@@ -8,5 +8,11 @@ public interface IBenchmark
 {
     string Name { get; }
 
+    /// <summary>
+    /// Whether the figure is the stand-alone server's, measured with its collector (one heap a core); every other
+    /// benchmark runs the game's code with the collector the game ships with.
+    /// </summary>
+    bool MeasuresTheServer => false;
+
     Task<IReadOnlyList<BenchFigure>> RunAsync();
 }

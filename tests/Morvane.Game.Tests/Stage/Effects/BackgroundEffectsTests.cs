@@ -135,7 +135,10 @@ public sealed class BackgroundEffectsTests : IDisposable
         var rain = Assert.Single(_tags.FindWithTag("rain"));
         using var surface = SKSurface.Create(new SKImageInfo(100, 200));
         _stage.Draw(surface.Canvas);
-        // The wait for the change may already have moved the rain a little; the second is measured from here.
+        // From its first frame: frames that ran while the content loaded may already have moved it, and brought it
+        // part of the way to its next step.
+        rain.Reinit();
+        _stage.Draw(surface.Canvas);
         var start = rain.Offset;
         var (draws, last, moves) = (0, rain.Offset, 0);
         for (var i = 0; i < framesPerSecond; i++)
@@ -181,6 +184,7 @@ public sealed class BackgroundEffectsTests : IDisposable
         Change("canal");
         _stage.ForceLayout();
         var fog = Assert.Single(_tags.FindWithTag("fog"));
+        fog.Reinit();
         var (last, moves) = (fog.Offset, 0);
         for (var i = 0; i < 120; i++)
         {
