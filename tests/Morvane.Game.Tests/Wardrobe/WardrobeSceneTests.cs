@@ -5,6 +5,7 @@ using Morvane.Game.Story.MenuBar;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
 using Morvane.Game.Wardrobe;
+using Morvane.Game.Wardrobe.Entry;
 using Morvane.Game.Wardrobe.State;
 using Morvane.Game.Wardrobe.Window;
 using Xunit;
@@ -45,6 +46,38 @@ public sealed class WardrobeSceneTests
         Assert.False(c.Resolve<SaveGuardService>().IsSaveBlocked);
         Assert.False(c.Resolve<WardrobeLuaStateService>().IsSessionActive);
         Assert.False(c.Resolve<WardrobeWindowView>().ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_a_wardrobe_opened_at_an_episode_end_lets_the_next_episode_read_on()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var c = scene.Context!;
+        var dialogue = c.Resolve<DialogueManager>();
+        var bridge = c.Resolve<WardrobeDialogueBridgeService>();
+        var state = c.Resolve<WardrobeLuaStateService>();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        c.Resolve<LoadingScreenPresenter>().Hide();
+        Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
+
+        // The wardrobe opens over the last line; behind it the end screen leads on to episode 2, which starts.
+        state.CurrentContext = EWardrobeContext.FreePlay;
+        bridge.CaptureCurrentConversationPosition();
+        bridge.StopConversation();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(2));
+        (state.LastConversationTitle, state.LastConversationEntryId) = ("After Wardrobe", 88);
+        Assert.NotNull(dialogue.StartConversation("Start"));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine is not null, 10));
+        var reading = dialogue.CurrentConversation;
+
+        bridge.RestoreConversation();
+        harness.Host.Run(1);
+
+        Assert.True(dialogue.IsConversationActive);
+        Assert.Same(reading, dialogue.CurrentConversation);
     }
 
     [Fact]

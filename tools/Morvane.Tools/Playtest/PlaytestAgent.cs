@@ -57,7 +57,7 @@ internal sealed class PlaytestAgent
     private int _errorsExamined;
     private int _switchesDropped;
 
-    private const string SwitchDropped = "[SaveSlotSwitchService] The player left the story while its slot switch was saving";
+    private const string SwitchDropped = "[SaveSlotSwitchService] The switch to slot ";
 
     // The saves window's report of a switch the service refused, as it logs any refusal.
     private static bool IsDroppedSwitchReport(string message) =>
@@ -204,7 +204,7 @@ internal sealed class PlaytestAgent
             for (; _errorsExamined < _log.Count; _errorsExamined++)
             {
                 var entry = _log[_errorsExamined];
-                if (entry.Message.StartsWith(SwitchDropped, StringComparison.Ordinal))
+                if (entry.Message.StartsWith(SwitchDropped, StringComparison.Ordinal) && entry.Message.Contains(" is dropped", StringComparison.Ordinal))
                     _switchesDropped++;
                 if (entry.Level < LogLevel.Error || _expected.Any(x => entry.Message.Contains(x, StringComparison.Ordinal)))
                     continue;

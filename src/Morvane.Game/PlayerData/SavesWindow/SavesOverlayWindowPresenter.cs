@@ -200,6 +200,9 @@ public sealed class SavesOverlayWindowPresenter(
         {
             view.SetInteractable(true);
         }
+        // A switch that waited for the network while the player went on to another story was dropped, and said so.
+        if (result == ESwitchResult.InvalidState && sessionService.CurrentStory?.StoryId != story.StoryId)
+            return;
         if (result != ESwitchResult.Success)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "[SavesOverlayWindowPresenter] Switch to save slot {0} failed: {1}", slot, result));

@@ -12,6 +12,12 @@ namespace Morvane.Game.Wardrobe.Entry;
 /// </summary>
 public sealed class WardrobeDialogueBridgeService(WardrobeLuaStateService state, DialogueManager dialogue)
 {
+    // The episode the recorded line belongs to; none when the line was recorded before this launch.
+    private DialogueDatabase? _recordedIn;
+
+    // The loaded episode's own database, the first of the master database.
+    private DialogueDatabase? Episode => dialogue.Database.Databases.Count > 0 ? dialogue.Database.Databases[0] : null;
+
     public void StopConversation() => dialogue.StopConversation();
 
     /// <summary>Whether a conversation runs, so that there is a line to come back to.</summary>
@@ -28,6 +34,7 @@ public sealed class WardrobeDialogueBridgeService(WardrobeLuaStateService state,
     {
         if (!dialogue.IsConversationActive || dialogue.CurrentLine?.Entry is not { } entry)
             return;
+        _recordedIn = Episode;
         state.LastConversationTitle = dialogue.Database.GetConversation(entry.ConversationId)?.Title;
         state.LastConversationEntryId = entry.Id;
         state.LastConversationArticyId = entry.ArticyId is { Length: > 0 } articyId ? articyId : null;
@@ -39,6 +46,13 @@ public sealed class WardrobeDialogueBridgeService(WardrobeLuaStateService state,
         switch (state.CurrentContext)
         {
             case EWardrobeContext.FreePlay:
+                // The episode may have ended and the next begun while the wardrobe was open (the end screen leads
+                // on): the next episode's conversation runs on, as the recorded line is not in it.
+                if (dialogue.IsConversationActive && _recordedIn is not null && !ReferenceEquals(Episode, _recordedIn))
+                {
+                    Engine.Logging.Log.Info("[Wardrobe] Another episode runs now; it goes on.");
+                    break;
+                }
                 StopConversation();
                 if (state.LastConversationTitle is { Length: > 0 } title)
                     StartConversationAtEntry(dialogue, title, state.LastConversationEntryId);

@@ -100,6 +100,26 @@ public sealed class SlotIntegrityTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_still_flushing_when_the_player_opens_another_story_leaves_that_story_current()
+    {
+        var story = SlotRig.Story(2, 5);
+        var other = SlotRig.Story(3, 5);
+        _r.Document.Novels.GetOrCreateStory(2);
+        _r.Session.SetContext(story, 0, null);
+        _r.Account.StopServer();
+
+        var pending = _r.Switch.SwitchActiveSaveSlotAsync(story, 2);
+        _r.Account.Frames(10);
+        _r.Session.SetContext(other, 1, null);
+        _r.Account.StartServer();
+
+        Assert.Equal(ESwitchResult.InvalidState, _r.Account.Wait(pending, 120));
+        Assert.Equal((3, 1), (_r.Session.CurrentStory!.StoryId, _r.Session.CurrentSaveSlotNumber));
+        Assert.Equal(0, _r.Document.Novels.GetOrCreateStory(2).activeSaveSlot);
+        Assert.False(_r.Guard.IsSaveBlocked);
+    }
+
+    [Fact]
     public void No_switch_runs_while_reading()
     {
         _r.Scenes.Register(SceneConstants.GameSceneName, () => new ReadingStandIn());
@@ -136,7 +156,8 @@ public sealed class SlotIntegrityTests : IDisposable
         Assert.Equal(ESwitchResult.InvalidState, _r.Account.Wait(pending));
         Assert.Equal((startsReading ? 2 : 1, 0), (_r.Session.CurrentStory!.StoryId, _r.Session.CurrentSaveSlotNumber));
         Assert.Equal(0, _r.Document.Novels.GetOrCreateStory(2).activeSaveSlot);
-        Assert.False(_r.Guard.IsSaveBlocked);
+        // A reading begun meanwhile holds the saves for its own load and lifts the hold itself.
+        Assert.Equal(startsReading, _r.Guard.IsSaveBlocked);
     }
 
     private sealed class ReadingStandIn : IScene
