@@ -78,6 +78,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Morvane could not open its window: the display refused an OpenGL context.");
@@ -145,6 +146,9 @@ public sealed class DesktopHost : IGameHost, IDisposable
     }
 
     public FramePacing Pacing { get; } = new();
+
+    /// <summary>Frames drawn into the window since it opened; a frame that changed nothing is not drawn.</summary>
+    public long FramesDrawn { get; private set; }
 
     public bool QuitRequested => _quit;
 
@@ -277,6 +281,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _surface.Flush();
         _gr.Flush();
         Raylib.EndDrawing();
+        FramesDrawn++;
         _housekeeping!.Drew();
     }
 

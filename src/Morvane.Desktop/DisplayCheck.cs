@@ -9,7 +9,12 @@ namespace Morvane.Desktop;
 /// </summary>
 internal static partial class DisplayCheck
 {
-    /// <summary>Why no window can open, or null when one probably can.</summary>
+    // The connection of the last check that got one, kept open until the window has opened: an X server whose last
+    // client leaves resets, and refuses the window's own connection while it does.
+    private static nint _held;
+    private static string? _heldDisplay;
+
+    /// <summary>Why no window can open, or null when one probably can; see <see cref="Release"/>.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux())
@@ -20,6 +25,9 @@ internal static partial class DisplayCheck
         // Only a local display has a socket to probe; a remote one is left to the library.
         if (!display.StartsWith(':'))
             return null;
+        if (_held != 0 && _heldDisplay == display)
+            return null;
+        Release();
         var number = display[1..].Split('.')[0];
         var socket = $"/tmp/.X11-unix/X{number}";
         try
@@ -31,13 +39,16 @@ internal static partial class DisplayCheck
         {
             return $"no X server answers on {display}";
         }
-        return CanOpen(display) ? null : $"the X server on {display} refuses a connection";
+        _held = Open(display);
+        _heldDisplay = display;
+        return _held != 0 ? null : $"the X server on {display} refuses a connection";
     }
 
     // A server that takes the socket can still refuse the display (starting, stopping, out of clients): the window
     // library would then crash the process, so the display is opened once here first, with a few tries for a server
     // that is still starting. Without the X library the question is left to the window library.
-    private static bool CanOpen(string display)
+    // The connection, 0 when the server refused it; without the X library, a stand-in that Release ignores.
+    private static nint Open(string display)
     {
         try
         {
@@ -45,19 +56,26 @@ internal static partial class DisplayCheck
             {
                 var connection = XOpenDisplay(display);
                 if (connection != 0)
-                {
-                    _ = XCloseDisplay(connection);
-                    return true;
-                }
+                    return connection;
                 if (attempt == 9)
-                    return false;
+                    return 0;
                 Thread.Sleep(200);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return NoLibrary;
         }
+    }
+
+    private const nint NoLibrary = -1;
+
+    /// <summary>Closes the connection that <see cref="Problem"/> held, once the window has its own.</summary>
+    public static void Release()
+    {
+        var held = Interlocked.Exchange(ref _held, 0);
+        if (held != 0 && held != NoLibrary)
+            _ = XCloseDisplay(held);
     }
 
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]

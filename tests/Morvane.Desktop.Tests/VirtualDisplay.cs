@@ -23,6 +23,8 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>
     /// Starts Xvfb on a free display number; null when Xvfb is not installed. With <paramref name="frameBufferFolder"/>
     /// the server keeps its screen in a file there (<see cref="FrameBufferFile"/>), which shows what is on it at once.
+    /// The server does not reset when its last client leaves: a reset refuses the connections that come meanwhile,
+    /// such as the window's own right after a probe of the display.
     /// </summary>
     public static VirtualDisplay? Start(int width = 1280, int height = 1024, string? frameBufferFolder = null)
     {
@@ -42,7 +44,7 @@ internal sealed class VirtualDisplay : IDisposable
             // A server that was killed leaves its socket behind, which would read as this one being ready at once.
             TryDelete($"/tmp/.X11-unix/X{number}");
             var extra = frameBufferFolder is null ? "" : $" -br -fbdir {frameBufferFolder}";
-            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp{extra}")
+            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset{extra}")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

@@ -8,6 +8,7 @@ using SkiaSharp;
 
 namespace Morvane.Desktop.Tests;
 
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowTests
 {
     /// <summary>A card that turns from plum to gold when tapped.</summary>

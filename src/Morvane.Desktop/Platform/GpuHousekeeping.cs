@@ -6,7 +6,8 @@ namespace Morvane.Desktop.Platform;
 /// <summary>
 /// Keeps the GPU's picture cache to what the screen shows. Skia keeps every texture it made until its own limit,
 /// far above what one frame needs; under software GL those textures are the process's own memory. When drawing
-/// stops, textures the last second's frames did not use are freed and the heap gives their pages back.
+/// stops, and once a second while it goes on without a pause (a scene with falling rain never stops drawing),
+/// textures the last second's frames did not use are freed and the heap gives their pages back.
 /// </summary>
 internal sealed class GpuHousekeeping(GRContext context)
 {
@@ -22,6 +23,7 @@ internal sealed class GpuHousekeeping(GRContext context)
     private const int ScreensKept = 12;
 
     private readonly Stopwatch _sinceTrim = Stopwatch.StartNew();
+    private readonly Stopwatch _sincePurge = Stopwatch.StartNew();
     private long _released;
     private bool _drew;
 
@@ -30,14 +32,27 @@ internal sealed class GpuHousekeeping(GRContext context)
 
     public void Resized(int width, int height) => context.SetResourceCacheLimit(Limit(width, height));
 
-    public void Drew() => _drew = true;
+    /// <summary>After a drawn frame: drawing that has gone on for a second without an idle moment tidies up as it goes.</summary>
+    public void Drew()
+    {
+        _drew = true;
+        if (_sincePurge.Elapsed >= KeepRecent)
+            Purge();
+    }
 
     /// <summary>The first idle moment after drawing frees what the recent frames did not use.</summary>
     public void Idle()
     {
-        if (!_drew)
-            return;
+        if (_drew)
+            Purge();
+        else
+            _sincePurge.Restart();
+    }
+
+    private void Purge()
+    {
         _drew = false;
+        _sincePurge.Restart();
         context.GetResourceCacheUsage(out _, out var before);
         context.PurgeUnusedResources((long)KeepRecent.TotalMilliseconds);
         context.GetResourceCacheUsage(out _, out var after);

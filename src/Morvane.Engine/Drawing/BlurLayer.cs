@@ -64,6 +64,8 @@ public sealed class BlurLayer : Node
     /// <summary>How often the blurred picture was made again; a frame that changed nothing under the layer reuses it.</summary>
     public int PicturesMade { get; private set; }
 
+    protected internal override bool DrawsChildrenItself => IsBlurring;
+
     protected internal override bool OnDrawChildren(SKCanvas canvas)
     {
         if (!IsBlurring || Width <= 0 || Height <= 0)

@@ -328,9 +328,17 @@ public class Node : IEnumerable<Node>
 
     /// <summary>
     /// Draws the children in place of the stage, for a node that composes them itself (into a cached picture, say);
-    /// true when it did. The canvas is in the node's own space.
+    /// true when it did. The canvas is in the node's own space. A node that overrides it says when it may in
+    /// <see cref="DrawsChildrenItself"/>.
     /// </summary>
     protected internal virtual bool OnDrawChildren(SKCanvas canvas) => false;
+
+    /// <summary>
+    /// Whether the node, having no children, puts its own <see cref="Alpha"/> into the paint it draws with, so that the
+    /// stage spares it the layer a faded subtree needs. Only for a single draw, where fading the layer and fading the
+    /// draw give the same pixels.
+    /// </summary>
+    protected internal virtual bool DrawsOwnAlpha => false;
 
     /// <summary>Whether children are clipped to the node's box.</summary>
     public bool ClipChildren { get; set; }
@@ -338,11 +346,30 @@ public class Node : IEnumerable<Node>
     /// <summary>Goes up by one with every change asked for in this node or under it; a picture of the subtree is stale once it moved.</summary>
     public int ContentVersion { get; private set; }
 
+    /// <summary>Goes up by one with every change asked for in this node itself, not under it.</summary>
+    internal int OwnVersion { get; private set; }
+
+    /// <summary>The versions the stage last drew this node at (or passed it over, hidden).</summary>
+    internal (int Content, int Own) DrawnVersions { get; set; }
+
+    /// <summary>Whether the node changed since the stage last drew it.</summary>
+    internal bool ChangedSinceDrawn => DrawnVersions.Content != ContentVersion;
+
+    internal bool ChangedItselfSinceDrawn => DrawnVersions.Own != OwnVersion;
+
+    internal void MarkDrawn() => DrawnVersions = (ContentVersion, OwnVersion);
+
+    /// <summary>
+    /// Whether the node may draw its children itself in <see cref="OnDrawChildren"/> now (into a picture of its own,
+    /// say), so that the stage cannot draw one child apart from the others.
+    /// </summary>
+    protected internal virtual bool DrawsChildrenItself => false;
+
     /// <summary>Asks for the next frame to be drawn.</summary>
     public void Invalidate()
     {
         MarkContentChanged();
-        Stage?.Invalidate();
+        Stage?.NodeChanged();
     }
 
     /// <summary>Asks for layout to run before the next frame is drawn.</summary>
@@ -354,6 +381,7 @@ public class Node : IEnumerable<Node>
 
     private void MarkContentChanged()
     {
+        OwnVersion++;
         for (var node = this; node is not null; node = node.Parent)
             node.ContentVersion++;
     }

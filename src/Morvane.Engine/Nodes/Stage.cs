@@ -20,7 +20,10 @@ public sealed class Stage : IDisposable
     private readonly PointerEvent _event = new();
     private readonly InputRouter _input;
     private readonly Predicate<Node> _leftUpdating;
+    private readonly StillLayers _still = new();
     private bool _layoutDirty = true;
+    private bool _laidOutSinceDrawn = true;
+    private bool _unplacedChange = true;
 
     public Stage(GameLoop loop, int width, int height)
     {
@@ -49,7 +52,23 @@ public sealed class Stage : IDisposable
     public Action<Node>? Injector { get; set; }
 
     /// <summary>The colour behind every canvas.</summary>
-    public SKColor ClearColor { get; set; } = SKColors.Black;
+    public SKColor ClearColor
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Invalidate();
+        }
+    } = SKColors.Black;
+
+    /// <summary>The node drawn between two kept pictures of everything else, while it alone changes; none when frames are drawn whole.</summary>
+    public Node? LiveNode => _still.Live;
+
+    /// <summary>How often the pictures around a live node were made; frames that reuse them make none.</summary>
+    public int StillPicturesMade => _still.PicturesMade;
 
     /// <summary>Whether something changed since the last <see cref="Draw"/>.</summary>
     public bool NeedsRedraw { get; private set; } = true;
@@ -110,7 +129,15 @@ public sealed class Stage : IDisposable
         OnResizedAction?.Invoke();
     }
 
-    public void Invalidate() => NeedsRedraw = true;
+    /// <summary>Asks for the next frame to be drawn whole: a change came that no node of the tree made.</summary>
+    public void Invalidate()
+    {
+        NeedsRedraw = true;
+        _unplacedChange = true;
+    }
+
+    /// <summary>A node asked for a drawing; it knows itself as changed.</summary>
+    internal void NodeChanged() => NeedsRedraw = true;
 
     public void InvalidateLayout()
     {
@@ -124,6 +151,7 @@ public sealed class Stage : IDisposable
         if (!_layoutDirty)
             return;
         _layoutDirty = false;
+        _laidOutSinceDrawn = true;
         foreach (var canvas in _canvases)
         {
             var scale = canvas.ScaleFactorFor(ScreenWidth, ScreenHeight);
@@ -134,17 +162,29 @@ public sealed class Stage : IDisposable
         }
     }
 
-    /// <summary>Draws every enabled canvas onto <paramref name="target"/>, which covers the window.</summary>
+    /// <summary>
+    /// Draws every enabled canvas onto <paramref name="target"/>, which covers the window; while one node alone keeps
+    /// changing, from kept pictures of everything else (see <see cref="LiveNode"/>).
+    /// </summary>
     public void Draw(SKCanvas target)
     {
         ForceLayout();
         NeedsRedraw = false;
+        var whole = _unplacedChange || _laidOutSinceDrawn;
+        _unplacedChange = _laidOutSinceDrawn = false;
         target.ResetMatrix();
+        if (_still.TryDraw(this, target, whole))
+        {
+            target.ResetMatrix();
+            return;
+        }
         target.Clear(ClearColor);
         foreach (var canvas in _canvases)
         {
             if (canvas.Enabled && canvas.ActiveInHierarchy)
                 DrawNode(target, canvas, SKMatrix.Identity);
+            else
+                canvas.MarkDrawn();
         }
         target.ResetMatrix();
     }
@@ -159,6 +199,8 @@ public sealed class Stage : IDisposable
         {
             if (child.ActiveInHierarchy)
                 DrawNode(target, child, origin);
+            else
+                child.MarkDrawn();
         }
     }
 
@@ -241,6 +283,7 @@ public sealed class Stage : IDisposable
     {
         _nodesUpdate.Dispose();
         _lateUpdate.Dispose();
+        _still.Dispose();
     }
 
     private void UpdateNodes()
@@ -300,14 +343,16 @@ public sealed class Stage : IDisposable
         return matrix;
     }
 
-    private static void DrawNode(SKCanvas target, Node node, SKMatrix origin)
+    internal static void DrawNode(SKCanvas target, Node node, SKMatrix origin)
     {
+        // Marked before it draws: a node that asks for another drawing while it draws is still changed next frame.
+        node.MarkDrawn();
         if (node.Alpha <= 0.001f)
             return;
         var save = target.Save();
         var matrix = origin.PreConcat(node.WorldMatrix);
         target.SetMatrix(matrix);
-        if (node.Alpha < 0.999f)
+        if (node.Alpha < 0.999f && !(node.DrawsOwnAlpha && node.Children.Count == 0))
         {
             using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)MathF.Round(node.Alpha * 255)) };
             target.SaveLayer(paint);
@@ -328,6 +373,8 @@ public sealed class Stage : IDisposable
             {
                 if (child.ActiveInHierarchy)
                     DrawNode(target, child, origin);
+                else
+                    child.MarkDrawn();
             }
         }
         target.SetMatrix(matrix);

@@ -43,7 +43,7 @@ internal sealed class PreviewRig : IDisposable
         var choice = new ChoiceWindowPresenter(ChoiceView, Localization);
         Presenter = new NovelPreviewWindowPresenter(
             Localization,
-            assets ?? new TableAssets(),
+            assets ?? Assets,
             View,
             Slots.Session,
             Slots.Data,
@@ -83,6 +83,9 @@ internal sealed class PreviewRig : IDisposable
     public NovelPreviewWindowPresenter Presenter { get; }
 
     public SOStory Story { get; }
+
+    /// <summary>The preview's assets by address, counting its loads and releases.</summary>
+    public TableAssets Assets { get; } = new();
 
     public uint Keys => Wallet.GetBalance(ECurrencyType.Keys);
 

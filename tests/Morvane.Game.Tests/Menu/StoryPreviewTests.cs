@@ -1,8 +1,10 @@
+using Morvane.Assets.Readers;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Menu.Preview;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Tests.Support;
 using SkiaSharp;
+using AssetSprite = Morvane.Assets.Readers.Sprite;
 
 namespace Morvane.Game.Tests.Menu;
 
@@ -123,5 +125,25 @@ public sealed class StoryPreviewTests
         var view = new Game.Menu.Preview.NovelPreviewWindowView();
         view.SetProgress(percent);
         Assert.Equal(shown, view.ProgressText);
+    }
+
+    [Fact]
+    public void The_title_art_is_held_once_however_often_the_preview_opens_and_given_back_when_it_goes()
+    {
+        var rig = new PreviewRig();
+        using var bitmap = new SKBitmap(40, 16);
+        rig.Assets.Assets["title_en.png"] = AssetSprite.FromPicture(new Picture("title_en", SKImage.FromBitmap(bitmap)));
+        var story = new SOStory { StoryId = rig.Story.StoryId, Episodes = rig.Story.Episodes, TitleArtAddressFormat = "title_{0}.png" };
+        rig.Slots.Slots.EnterStory(story);
+        for (var opening = 0; opening < 3; opening++)
+        {
+            rig.Presenter.Show(story);
+            rig.Presenter.Hide();
+        }
+        Assert.Equal(3, rig.Assets.Loads.Count(a => a == "title_en.png"));
+        Assert.Equal(2, rig.Assets.Releases.Count(a => a == "title_en.png"));
+
+        rig.Dispose();
+        Assert.Equal(3, rig.Assets.Releases.Count(a => a == "title_en.png"));
     }
 }

@@ -47,6 +47,27 @@ public sealed class ThemeTests
     }
 
     [Fact]
+    public void A_stat_answer_on_story_art_keeps_its_requirement_clear_of_the_emblem_at_the_art_s_right_end()
+    {
+        // The art's star (open) or padlock (locked) sits within 75 of the card's right end, as in both stories.
+        const float emblemReach = 75;
+        var theme = new SONovelUITheme();
+        theme.StatResponseButtons.StatChoiceButtonBackground = Picture;
+        theme.StatResponseButtons.StatChoiceDisabledButtonBackground = Sprite.Whole("locked", SKImage.Create(new SKImageInfo(4, 4)));
+        var drawn = new Morvane.Game.Story.Choices.StatResponseButton();
+        var themed = new Morvane.Game.Story.Choices.StatResponseButton();
+        themed.ApplyTheme(theme);
+        foreach (var locked in new[] { false, true })
+        {
+            drawn.SetLocked(locked);
+            themed.SetLocked(locked);
+            Assert.True(-themed.requirementLabel.AnchoredPosition.X >= emblemReach, $"locked: {locked}");
+            // The drawn card has no emblem: its requirement keeps close to the edge.
+            Assert.True(-drawn.requirementLabel.AnchoredPosition.X < emblemReach, $"locked: {locked}");
+        }
+    }
+
+    [Fact]
     public void A_new_theme_holds_the_designed_paddings_and_sizes()
     {
         var theme = new SONovelUITheme();

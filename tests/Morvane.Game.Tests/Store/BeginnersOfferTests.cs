@@ -80,6 +80,9 @@ public sealed class BeginnersOfferTests : IDisposable
 
     private bool BadgeShown => _view.Discount.DiscountRoot!.ActiveSelf;
 
+    // The whole discount block, which in the window's column keeps its row only while something in it shows.
+    private bool DiscountRowShown => _view.Discount.ActiveSelf;
+
     public void Dispose()
     {
         _offer.Dispose();
@@ -95,7 +98,7 @@ public sealed class BeginnersOfferTests : IDisposable
     {
         CloseDailyWindow();
         Assert.True(_offer.IsVisible);
-        Assert.Equal(("2.99 USD", true), (Price, BadgeShown));
+        Assert.Equal(("2.99 USD", true, true), (Price, BadgeShown, DiscountRowShown));
 
         // The discount ends while the offer is open: the next minute's look shows the regular price without the badge.
         // The daily window closing meanwhile changes nothing and does not restart the minute.
@@ -104,7 +107,8 @@ public sealed class BeginnersOfferTests : IDisposable
         CloseDailyWindow();
         Assert.Equal("2.99 USD", Price);
         Minutes(0.55);
-        Assert.Equal(("4.99 USD", false), (Price, BadgeShown));
+        // The countdown stays for the day the bundle is still offered.
+        Assert.Equal(("4.99 USD", false, true), (Price, BadgeShown, DiscountRowShown));
 
         _time.UtcNow = Start.AddDays(4);
         Minutes(1.05);
@@ -112,6 +116,20 @@ public sealed class BeginnersOfferTests : IDisposable
         Assert.False(_view.ActiveSelf);
         CloseDailyWindow();
         Assert.False(_offer.IsVisible);
+    }
+
+    [Fact]
+    public void A_discount_block_with_nothing_to_show_leaves_no_row_in_the_window()
+    {
+        var view = new BeginnersOfferWindowView();
+        view.SetDiscount("-41%", "4.99 USD", "2d");
+        view.SetDiscount(null, null, null);
+        Assert.False(view.Discount.ActiveSelf);
+
+        view.SetDiscountTimer("1d 2h");
+        Assert.True(view.Discount.ActiveSelf);
+        view.SetDiscountTimer(null);
+        Assert.False(view.Discount.ActiveSelf);
     }
 
     [Fact]

@@ -139,4 +139,58 @@ public sealed class PlayerLedgerTests : IDisposable
             Assert.Contains("slot 2/0 resumes at episode 2, line 1", ledger.Check(), StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void A_save_begun_before_a_quit_may_be_the_one_loaded_even_when_it_moved_a_slot_back()
+    {
+        UserData Replayed(bool restarted)
+        {
+            var player = new UserData("u1", _clock);
+            var slot = player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0);
+            slot.InitializeAsNew(_clock);
+            slot.ResetAfterLoad();
+            slot.metadata.currentEpisode = 2;
+            slot.metadata.shownDialogueLineCount = 40;
+            slot.MarkEpisodeCompleted(2, isMainCharacterDead: false);
+            if (restarted)
+            {
+                slot.metadata.isStoryCompleted = false;
+                slot.metadata.canContinueReading = true;
+                slot.metadata.shownDialogueLineCount = 0;
+            }
+            return player;
+        }
+
+        var first = Data();
+        using (var ledger = new PlayerLedger(File, first))
+        {
+            var player = Replayed(restarted: false);
+            first.SetCurrentProfile(player);
+            Saved(player);
+            // The player replays the finished story's last episode; the game quits before that save is confirmed.
+            var replay = player.Novels.Stories[2].saveSlots[0].metadata;
+            (replay.isStoryCompleted, replay.canContinueReading, replay.shownDialogueLineCount) = (false, true, 0);
+            Log.Info($"[FirebaseUserProfileService] Save started. UserId={player.Profile.UserId}, PendingTransactions=0");
+            Assert.Null(ledger.Check());
+        }
+
+        // Loaded once, it is what the next launch must reach too, though no save of it was ever confirmed.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var again = Data();
+            using var ledger = new PlayerLedger(File, again);
+            again.SetCurrentProfile(Replayed(restarted: true));
+            Assert.Null(ledger.Check());
+        }
+
+        // Behind both the confirmed save and the one begun, the load is caught.
+        var third = Data();
+        using (var ledger = new PlayerLedger(File, third))
+        {
+            var behind = Replayed(restarted: true);
+            behind.Novels.Stories[2].saveSlots[0].metadata.currentEpisode = 1;
+            third.SetCurrentProfile(behind);
+            Assert.Contains("slot 2/0 resumes at episode 1", ledger.Check(), StringComparison.Ordinal);
+        }
+    }
 }

@@ -65,19 +65,23 @@ public sealed class LaunchHomeBenchmark : IBenchmark
             try
             {
                 game.Start(window.Host);
+                var drewLast = false;
                 while (!HomeShows(game))
                 {
                     if (watch.Elapsed > Patience)
                         throw new TimeoutException($"Home did not show within {Patience.TotalSeconds} s.");
-                    window.Host.RunFrame();
+                    drewLast = RunFrame(window);
                 }
-                // The frame that draws Home.
-                window.Host.RunFrame();
+                var shown = watch.Elapsed;
+                // A frame draws after its step, so the frame in which Home came with its covers drew it, unless it had
+                // nothing to draw: then the next frame that draws does.
+                while (!drewLast)
+                    drewLast = RunFrame(window);
                 var elapsed = watch.Elapsed + window.OpenTime;
                 Log.OnMessageAction -= Note;
                 foreach (var line in milestones)
                     Console.Error.WriteLine("launch.home: " + line);
-                Console.Error.WriteLine($"launch.home: the window opened in {window.OpenTime.TotalMilliseconds:0} ms, Home drew {watch.Elapsed.TotalMilliseconds:0} ms later");
+                Console.Error.WriteLine($"launch.home: the window opened in {window.OpenTime.TotalMilliseconds:0} ms, Home with its covers was there {shown.TotalMilliseconds:0} ms later and drawn at {watch.Elapsed.TotalMilliseconds:0} ms");
                 return Task.FromResult<IReadOnlyList<BenchFigure>>([new BenchFigure("launch.home", Math.Round(elapsed.TotalSeconds, 2), "s")]);
             }
             finally
@@ -90,6 +94,14 @@ public sealed class LaunchHomeBenchmark : IBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // One frame of the window; true when it drew.
+    private static bool RunFrame(WindowSession window)
+    {
+        var drawn = window.Host.FramesDrawn;
+        window.Host.RunFrame();
+        return window.Host.FramesDrawn > drawn;
     }
 
     // Home with a card for every story, each with its cover.

@@ -1,20 +1,29 @@
 using System.Diagnostics;
 using Morvane.Engine.Audio;
+using Morvane.Engine.Nodes;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Stage.Audio;
 
 namespace Morvane.Tools.Bench;
 
 /// <summary>
-/// <c>reading.idle-cpu</c> and <c>reading.memory</c>: a player who waits on a line of the first story, its music
-/// playing, in the real window. A returning player's launch goes to Home, opens the first story's preview, reads
-/// (downloading the episode) and waits on the first line; then the process's CPU time over a stretch of real time
-/// gives the share of one core the waiting game takes, GL and audio threads included, and its resident memory
-/// what it holds.
+/// <c>reading.effects-cpu</c>, <c>reading.memory</c> and <c>reading.idle-cpu</c>: a player who waits on lines of the
+/// first story, its music playing, in the real window. A returning player's launch goes to Home, opens the first
+/// story's preview, reads (downloading the episode) and waits on the first line, whose street has falling rain; then
+/// reads on to a line where nothing on screen moves and waits there. Over each wait, the process's CPU time over a
+/// stretch of real time gives the share of one core the waiting game takes, GL and audio threads included; on the
+/// first line its resident memory gives what it holds.
 /// </summary>
 public sealed class ReadingIdleBenchmark : IBenchmark
 {
-    // Long enough for the line's typing, its panel's entrance and the music's start to be over.
+    /// <summary>The second story's first line, and the line where Pim first speaks: the caravans, his portrait, the
+    /// music; nothing moves.</summary>
+    public const string CircusTitle = "Circus of Quiet Stars";
+    public const string CircusLine = "The Circus of Quiet Stars rolls into a town";
+    public const string StillLine = "Mira! Have you seen the boss?";
+
+    // Long enough for the line's typing, its panel's entrance, the background's crossfade and the music's start to
+    // be over.
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan Measured = TimeSpan.FromSeconds(10);
 
@@ -27,11 +36,35 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         var host = player.Host;
         player.ReadFirstStory();
         player.Wait(Settle);
+        var effects = Measure(player, WindowPlayer.FirstLine, "reading.effects-cpu");
+        using var process = Process.GetCurrentProcess();
+        var resident = process.WorkingSet64 / (1024.0 * 1024.0);
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(6)}");
+
+        player.BackToMenu();
+        player.ReadSecondStory(CircusTitle, CircusLine);
+        player.ReadUntil(StillLine);
+        player.Wait(Settle);
+        var still = Measure(player, StillLine, "reading.idle-cpu");
+        return Task.FromResult<IReadOnlyList<BenchFigure>>(
+        [
+            new BenchFigure("reading.effects-cpu", Math.Round(effects, 2), "%"),
+            new BenchFigure("reading.idle-cpu", Math.Round(still, 2), "%"),
+            new BenchFigure("reading.memory", Math.Round(resident), "MB"),
+        ]);
+    }
+
+    // The share of one core the game takes while it waits on the line, which must stay on screen.
+    private static double Measure(WindowPlayer player, string line, string figure)
+    {
+        var host = player.Host;
         var music = ((GameScene)player.Game.Scenes!.ActiveScene!).Context!.Resolve<AudioService>().CurrentMusicId
-            ?? throw new InvalidOperationException("No music plays on the first line.");
+            ?? throw new InvalidOperationException($"No music plays on \"{line}\".");
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
-        var frames = 0;
+        var (frames, drawnBefore) = (0, host.FramesDrawn);
+        var versions = Nodes(host.Stage).ToDictionary(n => n, n => n.ContentVersion);
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < Measured)
         {
@@ -40,16 +73,21 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         }
         process.Refresh();
         var share = (process.TotalProcessorTime - cpuBefore).TotalSeconds / watch.Elapsed.TotalSeconds * 100;
-        var resident = process.WorkingSet64 / (1024.0 * 1024.0);
-        if (!player.Shows(WindowPlayer.FirstLine))
-            throw new InvalidOperationException("The line did not stay on screen while the game waited.");
-        Console.Error.WriteLine($"reading.idle-cpu: {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s; music {music} {(host.Audio is SilentAudioDevice ? "silent (no audio device)" : "on the audio device")}");
-        var gc = GC.GetGCMemoryInfo();
-        Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(6)}");
-        return Task.FromResult<IReadOnlyList<BenchFigure>>(
-        [
-            new BenchFigure("reading.idle-cpu", Math.Round(share, 2), "%"),
-            new BenchFigure("reading.memory", Math.Round(resident), "MB"),
-        ]);
+        if (!player.Shows(line))
+            throw new InvalidOperationException($"\"{line}\" did not stay on screen while the game waited.");
+        Console.Error.WriteLine($"{figure}: {frames} frames in {watch.Elapsed.TotalSeconds:0.0} s, {host.FramesDrawn - drawnBefore} of them drawn{Moving(versions)}; music {music} {(host.Audio is SilentAudioDevice ? "silent (no audio device)" : "on the audio device")}");
+        return share;
     }
+
+    // What asked for the frames: the nodes that changed while the game waited, none of whose children changed.
+    private static string Moving(Dictionary<Node, int> before)
+    {
+        int Changes(Node node) => before.TryGetValue(node, out var version) ? node.ContentVersion - version : 0;
+        var moving = before.Keys.Where(n => Changes(n) > 0 && n.Children.All(c => Changes(c) == 0)).Select(n => $"{n.GetType().Name} '{n.Name}' {Changes(n)} times").ToList();
+        return moving.Count == 0 ? "" : " (changed: " + string.Join(", ", moving.Take(4)) + ")";
+    }
+
+    private static IEnumerable<Node> Nodes(Stage stage) => stage.Canvases.SelectMany(Subtree);
+
+    private static IEnumerable<Node> Subtree(Node node) => node.Children.SelectMany(Subtree).Prepend(node);
 }

@@ -81,15 +81,48 @@ internal sealed class WindowPlayer : IDisposable
     }
 
     /// <summary>From Home: the first card's preview, then Read (or Continue), and the download prompt if it comes.</summary>
-    public void ReadFirstStory()
+    public void ReadFirstStory() => ReadCentredStory(FirstLine);
+
+    /// <summary>
+    /// From Home: the card beside the first one, tapped until it comes to the centre and its story's title shows under
+    /// the carousel, then read as the first one is.
+    /// </summary>
+    public void ReadSecondStory(string title, string firstLine)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Shows(title))
+        {
+            if (watch.Elapsed > Patience)
+                throw new TimeoutException($"The second card, \"{title}\", did not come to the centre within {Patience.TotalSeconds} s.");
+            Tap(() => new SKPoint(Host.Stage.ScreenWidth * 0.9f, Host.Stage.ScreenHeight * 620f / 1920));
+            Wait(TimeSpan.FromSeconds(1));
+        }
+        ReadCentredStory(firstLine);
+    }
+
+    private void ReadCentredStory(string firstLine)
     {
         Tap(() => new SKPoint(Host.Stage.ScreenWidth / 2f, Host.Stage.ScreenHeight * 620f / 1920));
         Tap(() => Centre("PlayButton"));
         SKPoint? accept = null;
-        Pump(() => Shows(FirstLine) || (accept = Centre("AcceptButton")) is not null);
+        Pump(() => Shows(firstLine) || (accept = Centre("AcceptButton")) is not null);
         if (accept is not null)
             Tap(() => accept);
-        Pump(() => Shows(FirstLine));
+        Pump(() => Shows(firstLine));
+    }
+
+    /// <summary>Taps the line's continue button, a quarter of a second apart, until <paramref name="text"/> shows.</summary>
+    public void ReadUntil(string text)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Shows(text))
+        {
+            if (watch.Elapsed > Patience)
+                throw new TimeoutException($"\"{text}\" did not show within {Patience.TotalSeconds} s.");
+            if (Centre("ContinueButton") is { } next)
+                Tap(() => next);
+            Wait(TimeSpan.FromSeconds(0.25));
+        }
     }
 
     /// <summary>From a story: the menu bar's way home, until Home shows again.</summary>

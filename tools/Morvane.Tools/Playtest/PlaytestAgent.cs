@@ -55,6 +55,14 @@ internal sealed class PlaytestAgent
         ["Connection refused", "cannot be reached", "Failed to load '", "Failed to download", "catalog is null", "attempts failed", "Story library is not loaded"];
 
     private int _errorsExamined;
+    private int _switchesDropped;
+
+    private const string SwitchDropped = "[SaveSlotSwitchService] The player left the story while its slot switch was saving";
+
+    // The saves window's report of a switch the service refused, as it logs any refusal.
+    private static bool IsDroppedSwitchReport(string message) =>
+        message.StartsWith("[SavesOverlayWindowPresenter] Switch to save slot ", StringComparison.Ordinal)
+        && message.EndsWith(" failed: InvalidState", StringComparison.Ordinal);
     private int _onlineGrace;
 
     /// <summary>
@@ -196,8 +204,16 @@ internal sealed class PlaytestAgent
             for (; _errorsExamined < _log.Count; _errorsExamined++)
             {
                 var entry = _log[_errorsExamined];
+                if (entry.Message.StartsWith(SwitchDropped, StringComparison.Ordinal))
+                    _switchesDropped++;
                 if (entry.Level < LogLevel.Error || _expected.Any(x => entry.Message.Contains(x, StringComparison.Ordinal)))
                     continue;
+                // A slot switch the player walked away from is dropped, and the saves window reports it failed.
+                if (_switchesDropped > 0 && IsDroppedSwitchReport(entry.Message))
+                {
+                    _switchesDropped--;
+                    continue;
+                }
                 // Offline, the game reports what it could not fetch as errors, by design; a thrown fault still counts.
                 if (excused && (entry.Exception is null || OfflineErrors.Any(x => entry.Message.Contains(x, StringComparison.Ordinal))))
                     continue;

@@ -41,6 +41,9 @@ public sealed class HomeScreenPresenter(
     public const float ToastDuration = 3;
 
     private readonly List<CancellationTokenSource> _titleArtLoads = [];
+
+    // The title art each card shows, by card, held until the card shows another or Home goes.
+    private readonly Dictionary<int, string> _heldTitleArts = [];
     private bool _isShown;
 
     public void Show()
@@ -105,6 +108,9 @@ public sealed class HomeScreenPresenter(
         saveSlotService.OnEpisodeChanged -= OnEpisodeChanged;
         saveSlotService.OnStoryCompleted -= OnSlotChanged;
         CancelTitleArtLoads();
+        foreach (var address in _heldTitleArts.Values)
+            addressableService.Release(address);
+        _heldTitleArts.Clear();
     }
 
     protected override void ApplyLocalization() => RefreshNovelItems();
@@ -145,9 +151,18 @@ public sealed class HomeScreenPresenter(
         {
             var address = addressFormat.Replace("{0}", Localization.CurrentLocaleCode, StringComparison.Ordinal);
             var sprite = await addressableService.LoadAsync<AssetSprite>(address, token);
-            if (token.IsCancellationRequested)
+            if (sprite is null)
                 return;
+            if (token.IsCancellationRequested)
+            {
+                addressableService.Release(address);
+                return;
+            }
             view.SetItemTitleArt(index, MenuKit.ToDrawing(sprite));
+            // Every visit to Home loads the arts again: the art a card showed before is given back, so each is held once.
+            if (_heldTitleArts.TryGetValue(index, out var shown))
+                addressableService.Release(shown);
+            _heldTitleArts[index] = address;
         }
         catch (OperationCanceledException)
         {

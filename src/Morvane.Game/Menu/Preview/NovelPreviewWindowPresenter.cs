@@ -70,6 +70,7 @@ public sealed class NovelPreviewWindowPresenter(
     public const uint EpisodeCost = 1;
 
     private CancellationTokenSource? _titleArtLoad;
+    private string? _heldTitleArt;
 
     /// <summary>The model of the story last shown; none until the window first opens.</summary>
     public NovelPreviewData? Model { get; private set; }
@@ -140,6 +141,7 @@ public sealed class NovelPreviewWindowPresenter(
         saveSlotSwitchService.OnActiveSaveSlotChanged -= OnActiveSaveSlotChanged;
         saveSlotService.OnSaveSlotCleared -= OnSaveSlotCleared;
         CancelTitleArtLoad();
+        ReleaseTitleArt();
     }
 
     protected override void ApplyLocalization()
@@ -182,8 +184,20 @@ public sealed class NovelPreviewWindowPresenter(
         {
             var address = addressFormat.Replace("{0}", Localization.CurrentLocaleCode, StringComparison.Ordinal);
             var sprite = await addressableService.LoadAsync<AssetSprite>(address, token);
-            if (!token.IsCancellationRequested)
-                view.SetTitleArt(MenuKit.ToDrawing(sprite));
+            if (sprite is null)
+            {
+                view.SetTitleArt(null);
+                return;
+            }
+            if (token.IsCancellationRequested)
+            {
+                addressableService.Release(address);
+                return;
+            }
+            view.SetTitleArt(MenuKit.ToDrawing(sprite));
+            // Each opening loads the art again: the one shown before is given back, so it is held once.
+            ReleaseTitleArt();
+            _heldTitleArt = address;
         }
         catch (OperationCanceledException)
         {
@@ -193,6 +207,13 @@ public sealed class NovelPreviewWindowPresenter(
             Log.Exception(e, "[NovelPreviewWindowPresenter] Title art load failed.");
             view.HideTitleArt();
         }
+    }
+
+    private void ReleaseTitleArt()
+    {
+        if (_heldTitleArt is not null)
+            addressableService.Release(_heldTitleArt);
+        _heldTitleArt = null;
     }
 
     private void CancelTitleArtLoad()

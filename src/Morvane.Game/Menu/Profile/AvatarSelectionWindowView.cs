@@ -61,8 +61,8 @@ public sealed class AvatarSelectionWindowView : DefaultView
 {
     public const int SlotCount = 6;
 
-    private readonly ComplexButton avatarTabButton = Kit.SecondaryButton("AvatarTabButton");
-    private readonly ComplexButton frameTabButton = Kit.SecondaryButton("FrameTabButton");
+    private readonly ComplexButton avatarTabButton = Kit.TabButton("AvatarTabButton");
+    private readonly ComplexButton frameTabButton = Kit.TabButton("FrameTabButton");
     private readonly ComplexButton acceptButton = Kit.PrimaryButton("AcceptButton");
     private readonly Grid avatarTabContent = SlotGrid("AvatarTabContent");
     private readonly Grid frameTabContent = SlotGrid("FrameTabContent");

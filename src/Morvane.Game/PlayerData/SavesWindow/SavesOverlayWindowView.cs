@@ -21,8 +21,8 @@ public sealed class SavesOverlayWindowView : DefaultView
     private readonly Label titleLabel = Kit.Title("TitleLabel");
     private readonly ComplexButton closeButton = MenuKit.IconButton("CloseButton", MenuIcons.Close, 96);
     private readonly Row tabsRoot = new("TabsRoot") { Spacing = Space.S, StretchChildren = true };
-    private readonly ComplexButton slotsTabButton = Kit.SecondaryButton("SlotsTabButton");
-    private readonly ComplexButton snapshotsTabButton = Kit.SecondaryButton("SnapshotsTabButton");
+    private readonly ComplexButton slotsTabButton = Kit.TabButton("SlotsTabButton");
+    private readonly ComplexButton snapshotsTabButton = Kit.TabButton("SnapshotsTabButton");
     private readonly Column slotsTabContent = new("SlotsTabContent") { Spacing = Space.S, Fit = FitMode.Height };
     private readonly Column snapshotsTabContent = new("SnapshotsTabContent") { Spacing = Space.S, Fit = FitMode.Height };
     private readonly Column snapshotsContentRoot = new("SnapshotsContentRoot") { Spacing = Space.S, Fit = FitMode.Height };
@@ -292,7 +292,6 @@ public sealed class SavesOverlayWindowView : DefaultView
             _label.AutoSize = true;
             _label.MinFontSize = 24;
             _label.MaxFontSize = TypeScale.Body;
-            _label.Place(new Vector(0, 1), new Vector(Space.ModalWidth - 2 * Space.L - 2 * Space.M, 60), new Vector(Space.M, -Space.S));
             _description.Fit = FitMode.None;
             _description.WordWrap = false;
             _description.Place(new Vector(0, 0), new Vector(Space.ModalWidth - 2 * Space.L - 2 * Space.M, 44), new Vector(Space.M, Space.S));
@@ -307,7 +306,14 @@ public sealed class SavesOverlayWindowView : DefaultView
         {
             _label.Text = label;
             _description.Text = description;
-            _description.SetActive(description.Length > 0);
+            var described = description.Length > 0;
+            _description.SetActive(described);
+            // A caption alone sits in the middle of the button; with a description it moves up to make room.
+            var width = Space.ModalWidth - 2 * Space.L - 2 * Space.M;
+            if (described)
+                _label.Place(new Vector(0, 1), new Vector(width, 60), new Vector(Space.M, -Space.S));
+            else
+                _label.Place(new Vector(0, 0.5f), new Vector(width, 60), new Vector(Space.M, 0));
         }
     }
 }

@@ -50,6 +50,20 @@ public sealed class SaveGuardService(SaveSystem? saveSystem = null) : IInitializ
         system.Manager.OnConversationStartedAction += OnConversationStarted;
     }
 
+    /// <summary>
+    /// Lets go of <paramref name="system"/> as its reading scene ends: the guard lives for the whole run, and held
+    /// on, the save system would keep the ended scene's conversation, and with it the scene, alive.
+    /// </summary>
+    public void Forget(SaveSystem system)
+    {
+        if (!ReferenceEquals(system, _watched))
+            return;
+        system.OnLoadStartedAction -= OnLoadStarted;
+        system.OnSaveDataAppliedAction -= OnSaveDataApplied;
+        system.Manager.OnConversationStartedAction -= OnConversationStarted;
+        _watched = null;
+    }
+
     public void Block() => IsSaveBlocked = true;
 
     /// <summary>Blocks saves for an episode load, and keeps automatic saves refused until its conversation runs or is restored.</summary>

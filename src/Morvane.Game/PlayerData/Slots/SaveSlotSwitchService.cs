@@ -29,8 +29,8 @@ public sealed class SaveSlotSwitchService(
     {
         if (story is null || scenes.ActiveSceneName == SceneConstants.GameSceneName)
             return ESwitchResult.InvalidState;
+        var storyBefore = session.CurrentStory;
         saveGuard.Block();
-        var reading = false;
         try
         {
             try
@@ -42,12 +42,12 @@ public sealed class SaveSlotSwitchService(
                 Log.Error("[SaveSlotSwitchService] Flush before switch failed: " + e.Message);
                 return ESwitchResult.FlushFailed;
             }
-            // Offline the flush waits until the network is back. A player who meanwhile opened another story, or
-            // started reading, keeps what they opened: switching now would file that reading under this story's slot.
-            reading = scenes.ActiveSceneName == SceneConstants.GameSceneName;
-            if (reading || (session.CurrentStory is { } current && current.StoryId != story.StoryId))
+            // The flush may take long (offline it waits for its timeout) while the player goes on: when reading
+            // has begun or another story has been entered meanwhile, the switch is dropped, so that it neither
+            // unloads the conversation being read nor sets the session to a story the player has left.
+            if (scenes.ActiveSceneName == SceneConstants.GameSceneName || session.CurrentStory?.StoryId != storyBefore?.StoryId)
             {
-                Log.Warning($"[SaveSlotSwitchService] The switch to slot {targetSaveSlotNumber} of story {story.StoryId} is dropped: the player has moved on.");
+                Log.Warning("[SaveSlotSwitchService] The player left the story while its slot switch was saving; the switch is dropped.");
                 return ESwitchResult.InvalidState;
             }
             database.UnloadCurrentDatabase();
@@ -79,9 +79,7 @@ public sealed class SaveSlotSwitchService(
         }
         finally
         {
-            // An episode load begun meanwhile holds the guard itself and lifts it when it is done.
-            if (!reading)
-                saveGuard.Unblock();
+            saveGuard.Unblock();
         }
     }
 }

@@ -37,7 +37,10 @@ public sealed class BeginnersOfferWindowView : DefaultView
             rewards.Add(slot);
             _rewards.Add(new RewardComponent("RewardSlot" + (i + 1), amount, currency) { LayoutRoot = rewards });
         }
-        Discount.LayoutSize = LayoutSize.Fixed(580, 56);
+        // The badge, the old price and the countdown sit together under the rewards, centred like them.
+        Discount.LayoutSize = LayoutSize.FlexWidth() with { PreferredHeight = 56 };
+        if (Discount.Find("DiscountRow") is Row discountRow)
+            discountRow.ChildAlignment = Align.Center;
         _buyButton.LayoutSize = LayoutSize.FlexWidth() with { PreferredHeight = Space.ButtonHeight };
         var card = Kit.ModalCard("BeginnersOfferWindow", _icon, _title, _description, rewards, Discount, _buyButton);
         card.ChildAlignment = Align.Top;

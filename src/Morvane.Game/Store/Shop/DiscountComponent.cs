@@ -42,7 +42,12 @@ public sealed class DiscountComponent : Node, IDiscountDisplay
         SetTimer(timer);
     }
 
-    public void SetTimer(string timer) => SetBlock(TimerRoot, TimerText, timer);
+    /// <summary>Sets the countdown. The block itself shows while any part does, so that in a column an ended discount leaves no gap.</summary>
+    public void SetTimer(string timer)
+    {
+        SetBlock(TimerRoot, TimerText, timer);
+        SetActive(DiscountText.Text.Length > 0 || OldPriceText.Text.Length > 0 || TimerText.Text.Length > 0);
+    }
 
     public void Hide() => Set("", "", "");
 

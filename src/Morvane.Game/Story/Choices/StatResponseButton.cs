@@ -23,11 +23,11 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
 
     private static readonly SKColor Fill = new(0x22, 0x14, 0x3a, 0xf2);
 
-    // The answer's text keeps clear of the requirement, which moves left while locked so that the locked card's
-    // padlock at its right end stays visible beside it.
+    // The answer's text keeps clear of the requirement. On a story's card art the requirement stands further left,
+    // since that art carries an emblem at its right end, a star while open and a padlock while locked.
     private const int TextRightMargin = 230;
     private const float RequirementInset = 36;
-    private const float LockedRequirementInset = 96;
+    private const float ArtRequirementInset = 96;
 
     private ChoiceWindowPresenter? _choiceWindowPresenter;
     private ILocalizationService? _localization;
@@ -85,7 +85,7 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
         requirementLabel.Color = locked ? Palette.GarnetBright : Palette.GoldLight;
         if (_disabledSprite is not null)
             Background.Sprite = locked ? _disabledSprite : _unlockedSprite;
-        var inset = locked && _disabledSprite is not null ? LockedRequirementInset : RequirementInset;
+        var inset = Background.Sprite is not null ? ArtRequirementInset : RequirementInset;
         requirementLabel.Place(new Vector(1, 0.5f), new Vector(160, 64), new Vector(-inset, 0));
     }
 

@@ -12,7 +12,7 @@ public sealed class StoryCommandsInstaller : IInstaller
 {
     public void InstallBindings(Bindings bindings)
     {
-        bindings.BindSingle<SceneInjectorBinding>(nonLazy: true);
+        bindings.BindInterfacesAndSelf<SceneInjectorBinding>(nonLazy: true);
         bindings.BindSingle<InputLockService>();
         bindings.BindInterfacesAndSelf<WardrobeButtonLockService>();
     }

@@ -50,6 +50,7 @@ public sealed class ConversationEngineLifetime(DialogueManager dialogue, SaveSys
     {
         localization.LocaleChangedAction -= OnLocaleChanged;
         saves.RemoveListener(this);
+        saveGuard.Forget(saves);
         dialogue.StopAllConversations();
         saves.Dispose();
         dialogue.Dispose();

@@ -7,6 +7,7 @@ using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Story.Statistics;
 using SkiaSharp;
 
@@ -48,6 +49,7 @@ public sealed class NovelEndWindowView : DefaultView, IThemable
         Add(background);
         var page = new Column("Page") { Spacing = Space.M, ChildAlignment = Align.Top, Padding = new Spacing(Space.XL, 200, Space.XL, Space.XL) };
         page.Stretch();
+        PortraitWidth.Keep(page);
         ordinalLabel.LayoutSize = LayoutSize.Default with { FlexibleWidth = 1 };
         titleLabel.LayoutSize = LayoutSize.Default with { FlexibleWidth = 1 };
         novelTitleLabel.LayoutSize = LayoutSize.Default with { FlexibleWidth = 1 };

@@ -21,7 +21,7 @@ public interface ITesterAccessProvider
     bool IsTester { get; }
 }
 
-/// <summary>Debug actions by id; neither bound nor used by the game yet.</summary>
+/// <summary>Debug actions by id, for tooling to register and run; the game itself binds and calls none.</summary>
 public sealed class DebugActionRegistry
 {
     public const string DailyRewardWindow = "window.dailyReward";

@@ -55,7 +55,11 @@ public sealed class WardrobeWindowView : DefaultView, IThemable
         Add(_previewFrame);
 
         var top = new Image("TopShade") { Color = Palette.Night.WithAlpha(0xd8), GradientTo = Palette.Night.WithAlpha(0), GradientAngle = 90, RaycastTarget = false };
-        top.Place(new Vector(0.5f, 1), new Vector(1080, 300));
+        // The shade under the title runs the window's whole width, so that a wide window shows no band.
+        top.AnchorMin = new Vector(0, 1);
+        top.AnchorMax = Vector.One;
+        top.Pivot = new Vector(0.5f, 1);
+        top.SizeDelta = new Vector(0, 300);
         Add(top);
         _title.Place(new Vector(0.5f, 1), new Vector(700, 90), new Vector(0, -70));
         _title.Fit = FitMode.None;

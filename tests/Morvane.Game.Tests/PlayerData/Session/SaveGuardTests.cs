@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Morvane.Cloud.Tests.Support;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
@@ -73,5 +74,41 @@ public sealed class SaveGuardTests
         loop.Wait(engine.Saves.LoadFromSlot(2));
         Assert.True(engine.Manager.IsConversationActive);
         Assert.False(guard.IsAwaitingConversation);
+    }
+
+    [Fact]
+    public void The_guard_lets_go_of_an_ended_scenes_save_system_and_keeps_following_a_newer_one()
+    {
+        using var loop = new GameLoop();
+        var guard = new SaveGuardService();
+        var ended = WatchAndEnd(guard);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(ended.IsAlive, "The run-long guard should not keep an ended scene's save system alive.");
+
+        using var newer = new SaveSystem(new DialogueManager(loop), new MemoryStorer());
+        using var older = new SaveSystem(new DialogueManager(loop), new MemoryStorer());
+        guard.Watch(newer);
+        guard.Forget(older);
+        newer.SaveToSlotImmediate(1);
+        var seenAtStart = false;
+        newer.OnLoadStartedAction += () => seenAtStart = guard.IsRestoringSave;
+        loop.Wait(newer.LoadFromSlot(1));
+        Assert.True(seenAtStart);
+    }
+
+    // The scene's own loop goes with it, so that only the guard could still hold its save system.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WatchAndEnd(SaveGuardService guard)
+    {
+        using var loop = new GameLoop();
+        var manager = new DialogueManager(loop);
+        var saves = new SaveSystem(manager, new MemoryStorer());
+        guard.Watch(saves);
+        guard.Forget(saves);
+        saves.Dispose();
+        manager.Dispose();
+        return new WeakReference(saves);
     }
 }

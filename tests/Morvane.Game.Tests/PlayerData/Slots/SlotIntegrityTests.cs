@@ -131,6 +131,34 @@ public sealed class SlotIntegrityTests : IDisposable
         Assert.True(_r.Guard.IsSaveBlocked);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_switch_whose_save_outlasts_the_players_stay_in_the_story_is_dropped(bool startsReading)
+    {
+        var left = SlotRig.Story(2, 5);
+        var entered = SlotRig.Story(1, 3);
+        _r.Slots.EnterStory(left);
+        _r.Scenes.Register(SceneConstants.GameSceneName, () => new ReadingStandIn());
+        _r.Account.StopServer();
+
+        // Offline, the save before the switch waits for its timeout; meanwhile the player reads on in the story
+        // or opens another one.
+        var pending = _r.Switch.SwitchActiveSaveSlotAsync(left, 2);
+        if (startsReading)
+            _r.Scenes.LoadSceneAsync(SceneConstants.GameSceneName);
+        else
+            _r.Slots.EnterStory(entered);
+        _r.Account.Frames(60);
+        _r.Account.StartServer();
+        _r.Account.Frames(16 * 60);
+
+        Assert.Equal(ESwitchResult.InvalidState, _r.Account.Wait(pending));
+        Assert.Equal((startsReading ? 2 : 1, 0), (_r.Session.CurrentStory!.StoryId, _r.Session.CurrentSaveSlotNumber));
+        Assert.Equal(0, _r.Document.Novels.GetOrCreateStory(2).activeSaveSlot);
+        Assert.False(_r.Guard.IsSaveBlocked);
+    }
+
     private sealed class ReadingStandIn : IScene
     {
         public string Name => SceneConstants.GameSceneName;

@@ -24,11 +24,12 @@ public sealed class BackgroundEffectsTests : IDisposable
     {
         var builder = new ContentBuilder()
             .Add("stripes", ResourceTypes.Picture, TestPictures.Png(40, 40, SKColors.White), "vfx");
-        foreach (var (name, tag, scrollY) in new[] { ("A", "rain", -0.9f), ("B", "fog", 0f), ("C", "rain", -0.5f) })
-            builder.Add(name, ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("stripes"), ["scroll"] = L(S(0), S(scrollY)), ["alpha"] = S(0.7), ["tag"] = S(tag) }), "vfx", configType: VFXTemplate.TypeName);
+        foreach (var (name, tag, scrollX, scrollY) in new[] { ("A", "rain", 0f, -0.9f), ("B", "fog", 0f, 0f), ("C", "rain", 0f, -0.5f), ("D", "fog", 0.05f, 0f) })
+            builder.Add(name, ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("stripes"), ["scroll"] = L(S(scrollX), S(scrollY)), ["alpha"] = S(0.7), ["tag"] = S(tag) }), "vfx", configType: VFXTemplate.TypeName);
         Profile(builder, "wet", ["street", "yard"], ["A", "B"]);
         Profile(builder, "misty", ["tower"], ["B", "C"]);
         Profile(builder, "bare", ["attic"], []);
+        Profile(builder, "canal", ["canal"], ["D"]);
         _rig = new ContentRig(builder);
         EffectConfigBindings.Register(_rig.Content.ConfigBindings);
         _rig.Initialized();
@@ -105,5 +106,93 @@ public sealed class BackgroundEffectsTests : IDisposable
 
         Change("nowhere");
         Assert.Empty(_tags.FindWithTag("rain"));
+    }
+
+    [Fact]
+    public void An_effect_that_goes_leaves_the_picture_it_shares_with_the_others_drawable()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Change("street");
+        _stage.Draw(surface.Canvas);
+
+        // A goes, C comes: all three effects tile the one loaded picture.
+        Change("tower");
+        surface.Canvas.Clear(SKColors.Transparent);
+        _stage.Draw(surface.Canvas);
+        using var drawn = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(drawn);
+        Assert.True(pixels.GetPixel(50, 100).Alpha > 200, $"Fog and rain should still show over the tower, not {pixels.GetPixel(50, 100)}.");
+    }
+
+    [Theory]
+    [InlineData(60, 30, 30)]
+    [InlineData(61, 30, 31)]
+    [InlineData(144, 28, 29)]
+    [InlineData(24, 24, 24)]
+    public void Rain_moves_and_redraws_at_most_thirty_times_a_second_at_its_own_speed(int framesPerSecond, int fewest, int most)
+    {
+        Change("street");
+        var rain = Assert.Single(_tags.FindWithTag("rain"));
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200));
+        _stage.Draw(surface.Canvas);
+        // From its first frame: frames that ran while the content loaded may already have moved it, and brought it
+        // part of the way to its next step.
+        rain.Reinit();
+        _stage.Draw(surface.Canvas);
+        var start = rain.Offset;
+        var (draws, last, moves) = (0, rain.Offset, 0);
+        for (var i = 0; i < framesPerSecond; i++)
+        {
+            _rig.Loop.Step(1.0 / framesPerSecond);
+            moves += rain.Offset != last ? 1 : 0;
+            last = rain.Offset;
+            if (_stage.NeedsRedraw)
+            {
+                draws++;
+                _stage.Draw(surface.Canvas);
+            }
+        }
+        Assert.InRange(moves, fewest, most);
+        Assert.Equal(moves, draws);
+        // Over the second it fell 0.9 of the screen's height, wrapped: the steps are longer, not slower.
+        var moved = rain.Offset.Y - start.Y;
+        moved -= MathF.Floor(moved);
+        var fell = MathF.Abs(moved - 0.1f);
+        Assert.True(fell < 0.9f / most + 0.001f, $"rain at {rain.Offset} after one second");
+    }
+
+    [Fact]
+    public void Rain_is_drawn_faded_once_by_its_own_alpha()
+    {
+        Change("street");
+        var rain = Assert.Single(_tags.FindWithTag("rain"));
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200));
+        _stage.Draw(surface.Canvas);
+        using var picture = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(picture);
+        // The street's rain and fog, white at 0.7 each over the stage's black, leave 1 - 0.3² of white: 232. Unfaded
+        // would be 255, faded twice (0.49 each) 189.
+        foreach (var (x, y) in new[] { (5, 5), (50, 100), (95, 190) })
+            Assert.InRange(pixels.GetPixel(x, y).Red, 230, 234);
+        Assert.Equal(0.7f, rain.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_slow_drift_moves_a_whole_pixel_at_a_time_at_its_own_speed()
+    {
+        // 0.05 of a 100-pixel-wide screen a second: 5 pixels, so 5 steps a second, not 30 of a sixth of a pixel.
+        Change("canal");
+        _stage.ForceLayout();
+        var fog = Assert.Single(_tags.FindWithTag("fog"));
+        fog.Reinit();
+        var (last, moves) = (fog.Offset, 0);
+        for (var i = 0; i < 120; i++)
+        {
+            _rig.Loop.Step(1.0 / 60);
+            moves += fog.Offset != last ? 1 : 0;
+            last = fog.Offset;
+        }
+        Assert.InRange(moves, 9, 10);
+        Assert.InRange(fog.Offset.X, 0.09f, 0.1001f);
     }
 }

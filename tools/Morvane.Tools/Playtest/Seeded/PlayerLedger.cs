@@ -98,17 +98,23 @@ internal sealed class PlayerLedger : IDisposable
         {
             // A save begun before a kill may or may not have reached the store: either is a sound start.
             var candidates = _state.Pending.Prepend(saved).ToList();
-            if (!candidates.Any(c => c.Garnets == loaded.Garnets && c.Keys == loaded.Keys))
+            var matching = candidates.Where(c => c.Garnets == loaded.Garnets && c.Keys == loaded.Keys).ToList();
+            if (matching.Count == 0)
             {
                 Fail($"the game loaded {loaded.Garnets} garnets and {loaded.Keys} keys; its saves hold "
                     + string.Join(" or ", candidates.Select(c => $"{c.Garnets} and {c.Keys}").Distinct()));
+                matching = [saved];
             }
-            // A save begun offline waits in the queue and may reach the store later: the launch must hold all of at
-            // least one of the saves it may have loaded (the player may have restarted a story since the last one).
-            var losses = candidates.Select(c => c.LostIn(loaded).ToList()).ToList();
-            if (losses.All(l => l.Count > 0))
+            // The reading and purchases must hold against one of those saves too, as a whole: a save that moved a
+            // slot back on purpose (a replay of a finished story) may be the one that reached the store.
+            if (matching.FirstOrDefault(c => !c.LostIn(loaded).Any()) is { } reached)
             {
-                foreach (var problem in losses[0])
+                // That save is what the store holds now, whether or not its end was seen.
+                _state.Saved = reached;
+            }
+            else
+            {
+                foreach (var problem in matching[0].LostIn(loaded))
                     Fail("at load, " + problem);
             }
         }

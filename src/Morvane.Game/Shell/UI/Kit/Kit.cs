@@ -42,6 +42,25 @@ public static class Kit
     /// <summary>A second, quieter action: a night surface with a gold hairline.</summary>
     public static ComplexButton SecondaryButton(string name) => Button(name, Palette.Dusk, Palette.NightRaised, Palette.GoldLight, outline: Palette.Hairline);
 
+    /// <summary>
+    /// A tab of a window: garnet with gold ink while it is the open one, the quiet night surface otherwise. The look
+    /// follows <see cref="ComplexButton.SetActivityState"/>.
+    /// </summary>
+    public static ComplexButton TabButton(string name)
+    {
+        var tab = SecondaryButton(name);
+        tab.ActiveButtonState.NeedUpdateBackground = true;
+        tab.ActiveButtonState.BackgroundColor = Palette.Garnet;
+        tab.ActiveButtonState.NeedUpdateText = true;
+        tab.ActiveButtonState.TextColor = Palette.GoldLight;
+        tab.InactiveButtonState.NeedUpdateBackground = true;
+        tab.InactiveButtonState.BackgroundColor = Palette.Dusk;
+        tab.InactiveButtonState.NeedUpdateText = true;
+        tab.InactiveButtonState.TextColor = Palette.InkMuted;
+        tab.SetActivityState(false, needAnimation: false);
+        return tab;
+    }
+
     /// <summary>A button made of a background, an optional icon and a centred caption.</summary>
     public static ComplexButton Button(string name, SKColor fill, SKColor fillTo, SKColor ink, SKColor? outline)
     {

@@ -7,11 +7,16 @@ namespace Morvane.Game.Stage.Effects.Vfx;
 
 /// <summary>
 /// A running background effect: its picture tiled over the whole node, fitted to the node's height and scrolled on
-/// game time while it plays. Stopped, it holds still where it was; restarted, it begins again from the start.
+/// game time while it plays, in at most <see cref="StepsPerSecond"/> steps a second whatever the frame rate, and in
+/// steps of at least a pixel on screen: weather looks the same so, and every step redraws the whole screen. Stopped,
+/// it holds still where it was; restarted, it begins again from the start.
 /// Registered under its tag while it is active, so that the story can play and stop it. Takes no input.
 /// </summary>
 public sealed class VisualEffect : Node
 {
+    /// <summary>How often a playing effect moves its picture, and so asks for the screen to be drawn.</summary>
+    public const int StepsPerSecond = 30;
+
     private readonly Sprite _sprite;
     private readonly Vector2 _scroll;
     private readonly VisualEffectTags _tags;
@@ -21,6 +26,7 @@ public sealed class VisualEffect : Node
     private (float Width, float Height) _shaderSize;
     private SKSize _tileSize;
     private Vector2 _offset;
+    private double _sinceStep;
 
     public VisualEffect(string name, string tag, Sprite sprite, Vector2 scroll, float alpha, VisualEffectTags tags)
         : base(name)
@@ -56,6 +62,7 @@ public sealed class VisualEffect : Node
     public void Reinit()
     {
         _offset = Vector2.Zero;
+        _sinceStep = 0;
         Invalidate();
         Play();
     }
@@ -68,10 +75,28 @@ public sealed class VisualEffect : Node
     {
         if (!IsPlaying || _scroll == Vector2.Zero)
             return;
-        var dt = Stage?.Loop.Clock.DeltaTime ?? 0;
+        var frame = (double)(Stage?.Loop.Clock.DeltaTime ?? 0);
+        _sinceStep += frame;
+        // The step falls on the frame nearest its time, so that 61 frames a second still step every other frame.
+        if (_sinceStep + (frame / 2) < StepLength())
+            return;
+        var dt = (float)_sinceStep;
+        _sinceStep = 0;
         _offset = new Vector2(Wrap(_offset.X + (_scroll.X * dt)), Wrap(_offset.Y + (_scroll.Y * dt)));
         Invalidate();
     }
+
+    // Seconds between steps: the rate's, or longer for a slow drift, which would otherwise redraw the screen to move
+    // its picture by a fraction of a pixel.
+    private double StepLength()
+    {
+        var scale = MathF.Abs(WorldMatrix.ScaleX);
+        var pixelsPerSecond = Math.Max(MathF.Abs(_scroll.X) * Width * scale, MathF.Abs(_scroll.Y) * Height * MathF.Abs(WorldMatrix.ScaleY));
+        return Math.Max(1.0 / StepsPerSecond, pixelsPerSecond > 0 ? 1.0 / pixelsPerSecond : 0);
+    }
+
+    // One draw of one shader: its own alpha in the paint spares the stage a screen-sized layer every step.
+    protected override bool DrawsOwnAlpha => true;
 
     protected override void OnDraw(SKCanvas canvas)
     {
@@ -81,6 +106,7 @@ public sealed class VisualEffect : Node
         if (_shader is null || _shaderSize != (w, h))
             MakeShader(h);
         _shaderSize = (w, h);
+        _paint.Color = SKColors.White.WithAlpha((byte)MathF.Round((Children.Count == 0 ? Alpha : 1) * 255));
         // The pattern moves with the canvas, by less than one tile; y up on screen is y down on the canvas.
         var (tileW, tileH) = (_tileSize.Width, _tileSize.Height);
         var dx = Modulo(_offset.X * w, tileW);
@@ -97,7 +123,10 @@ public sealed class VisualEffect : Node
         _paint.Dispose();
         _shader?.Dispose();
         _shader = null;
-        _tile?.Dispose();
+        // The tile is the loaded picture itself unless the sprite is a part of its page: that one is shared with
+        // every other user of the picture and is not this effect's to free.
+        if (!ReferenceEquals(_tile, _sprite.Page))
+            _tile?.Dispose();
         _tile = null;
     }
 

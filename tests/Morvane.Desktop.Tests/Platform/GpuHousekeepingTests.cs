@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Morvane.Engine.Drawing;
+using Morvane.Engine.Hosting;
+using Morvane.Engine.Layout;
+using Morvane.Engine.Nodes;
+using Morvane.Engine.Storage;
+using SkiaSharp;
+
+namespace Morvane.Desktop.Tests.Platform;
+
+[Collection(RealWindowCollection.Name)]
+public sealed class GpuHousekeepingTests
+{
+    /// <summary>A large picture shown once, under a small spot that moves on every frame, so drawing never stops.</summary>
+    private sealed class Restless : IGame
+    {
+        public Image? Picture { get; private set; }
+
+        public void Start(IGameHost host)
+        {
+            var canvas = new Canvas("Restless");
+            using var bitmap = new SKBitmap(new SKImageInfo(2048, 1024, SKColorType.Rgba8888, SKAlphaType.Premul));
+            bitmap.Erase(new SKColor(0x30, 0x40, 0x80));
+            Picture = new Image("Picture", Sprite.Whole("Big", SKImage.FromBitmap(bitmap)));
+            Picture.Stretch();
+            canvas.Add(Picture);
+            var spot = new Spot("Spot") { Color = new SKColor(0xe0, 0xa8, 0x48) };
+            spot.Place(Vector.Half, new Vector(40, 40));
+            canvas.Add(spot);
+            host.Stage.AddCanvas(canvas);
+        }
+
+        public void Stop()
+        {
+        }
+    }
+
+    private sealed class Spot : Image
+    {
+        public Spot(string name)
+            : base(name)
+        {
+            ReceivesUpdates = true;
+        }
+
+        protected override void OnUpdate()
+        {
+            Alpha = Alpha > 0.9f ? 0.8f : 1f;
+            Invalidate();
+        }
+    }
+
+    [Fact]
+    public void A_picture_no_longer_shown_leaves_the_GPU_while_the_screen_keeps_drawing()
+    {
+        using var display = VirtualDisplay.Start();
+        Assert.SkipWhen(display is null, "Xvfb is not installed; ./test installs it.");
+        NativeEnvironment.Set("DISPLAY", display!.Name);
+        var folder = Directory.CreateTempSubdirectory("morvane-gpu-");
+        var paths = AppPaths.InFolder(folder.FullName);
+        using var host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(folder.FullName, "p.json")), null, 540, 960, "Morvane GPU test");
+        Assert.NotNull(host);
+        var game = new Restless();
+        game.Start(host!);
+        for (var i = 0; i < 5; i++)
+            host!.RunFrame();
+        var shown = host!.GpuCacheBytes;
+        Assert.True(shown >= 2048 * 1024 * 4, $"The picture should be on the GPU while it shows ({shown} bytes).");
+
+        game.Picture!.SetActive(false);
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(3))
+            host.RunFrame();
+
+        Assert.True(host.GpuCacheBytes <= shown - (2048 * 1024 * 4), $"The picture's texture should be freed: {host.GpuCacheBytes} bytes held, {shown} while it showed.");
+    }
+}
