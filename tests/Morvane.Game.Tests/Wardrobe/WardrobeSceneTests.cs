@@ -1,4 +1,5 @@
 using Morvane.Conversations.Flow;
+using Morvane.Engine.Composition;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Story.MenuBar;
@@ -19,12 +20,7 @@ public sealed class WardrobeSceneTests
     public void A_wardrobe_that_cannot_be_set_up_returns_to_the_line_it_left_without_its_statistic_again_and_with_saves_released()
     {
         using var harness = new BootHarness();
-        harness.Start();
-        var scene = ReadingSceneTests.EnterReadingScene(harness);
-        var c = scene.Context!;
-        var dialogue = c.Resolve<DialogueManager>();
-        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
-        c.Resolve<LoadingScreenPresenter>().Hide();
+        var (c, dialogue) = EpisodeOne(harness);
         Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
         Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
         dialogue.CurrentConversation!.Continue();
@@ -35,7 +31,7 @@ public sealed class WardrobeSceneTests
         // The menu bar's button opens the free-play wardrobe; without a story there is no catalogue to offer.
         c.Resolve<NovelHudMenuView>().Show();
         harness.Host.Run(0.5);
-        ((Game.Shell.UI.Buttons.ActionButton)FindNode(c.Resolve<NovelHudMenuView>(), "WardrobeButton")!).Click();
+        ((Game.Shell.UI.Buttons.ActionButton)c.Resolve<NovelHudMenuView>().Find("WardrobeButton")!).Click();
         Assert.True(harness.Host.RunUntil(() => harness.Logged("[Wardrobe] The wardrobe could not be set up"), 10));
         Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine is { IsReentered: true }, 10));
         harness.Host.Run(2);
@@ -52,14 +48,9 @@ public sealed class WardrobeSceneTests
     public void Leaving_a_wardrobe_opened_at_an_episode_end_lets_the_next_episode_read_on()
     {
         using var harness = new BootHarness();
-        harness.Start();
-        var scene = ReadingSceneTests.EnterReadingScene(harness);
-        var c = scene.Context!;
-        var dialogue = c.Resolve<DialogueManager>();
+        var (c, dialogue) = EpisodeOne(harness);
         var bridge = c.Resolve<WardrobeDialogueBridgeService>();
         var state = c.Resolve<WardrobeLuaStateService>();
-        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
-        c.Resolve<LoadingScreenPresenter>().Hide();
         Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
         Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
 
@@ -84,17 +75,12 @@ public sealed class WardrobeSceneTests
     public void The_menu_bar_wardrobe_opens_nothing_before_the_story_runs_so_the_episode_still_starts()
     {
         using var harness = new BootHarness();
-        harness.Start();
-        var scene = ReadingSceneTests.EnterReadingScene(harness);
-        var c = scene.Context!;
-        var dialogue = c.Resolve<DialogueManager>();
-        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
-        c.Resolve<LoadingScreenPresenter>().Hide();
+        var (c, dialogue) = EpisodeOne(harness);
 
         // As while an episode loads: the bar is up, no conversation runs yet.
         c.Resolve<NovelHudMenuView>().Show();
         harness.Host.Run(0.5);
-        ((Game.Shell.UI.Buttons.ActionButton)FindNode(c.Resolve<NovelHudMenuView>(), "WardrobeButton")!).Click();
+        ((Game.Shell.UI.Buttons.ActionButton)c.Resolve<NovelHudMenuView>().Find("WardrobeButton")!).Click();
         harness.Host.Run(1);
 
         Assert.False(c.Resolve<SaveGuardService>().IsSaveBlocked);
@@ -107,11 +93,7 @@ public sealed class WardrobeSceneTests
     public void An_opening_reads_its_actors_up_to_the_first_empty_parameter_and_a_reopening_changes_only_what_it_is_given()
     {
         using var harness = new BootHarness();
-        harness.Start();
-        var c = ReadingSceneTests.EnterReadingScene(harness).Context!;
-        var dialogue = c.Resolve<DialogueManager>();
-        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
-        c.Resolve<LoadingScreenPresenter>().Hide();
+        var (c, dialogue) = EpisodeOne(harness);
         Assert.NotNull(dialogue.StartConversation("After Wardrobe"));
         Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
         var state = c.Resolve<WardrobeLuaStateService>();
@@ -142,15 +124,14 @@ public sealed class WardrobeSceneTests
         Assert.True(harness.Host.RunUntil(() => harness.Logged("[Wardrobe] The wardrobe could not be set up"), 10));
     }
 
-    private static Engine.Nodes.Node? FindNode(Engine.Nodes.Node root, string name)
+    // The reading scene over the sample story's first episode, its loading screen gone and no conversation yet.
+    private static (Context Scene, DialogueManager Dialogue) EpisodeOne(BootHarness harness)
     {
-        if (root.Name == name)
-            return root;
-        foreach (var child in root.Children)
-        {
-            if (FindNode(child, name) is { } found)
-                return found;
-        }
-        return null;
+        harness.Start();
+        var c = ReadingSceneTests.EnterReadingScene(harness).Context!;
+        var dialogue = c.Resolve<DialogueManager>();
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        c.Resolve<LoadingScreenPresenter>().Hide();
+        return (c, dialogue);
     }
 }

@@ -151,20 +151,11 @@ public sealed class CreateProfilePageView : DefaultView
         GenderChangedAction?.Invoke(EGender.Male);
     }
 
-    // Chosen: garnet with gold ink; not chosen: the quiet night surface.
+    // Chosen: garnet with gold ink; not chosen: the quiet night surface, as a window's tabs.
     private static ComplexButton GenderButton(string name)
     {
-        var button = Kit.SecondaryButton(name);
-        button.ActiveButtonState.NeedUpdateBackground = true;
-        button.ActiveButtonState.BackgroundColor = Palette.Garnet;
-        button.ActiveButtonState.NeedUpdateText = true;
-        button.ActiveButtonState.TextColor = Palette.GoldLight;
-        button.InactiveButtonState.NeedUpdateBackground = true;
-        button.InactiveButtonState.BackgroundColor = Palette.Dusk;
-        button.InactiveButtonState.NeedUpdateText = true;
-        button.InactiveButtonState.TextColor = Palette.InkMuted;
+        var button = Kit.TabButton(name);
         button.LayoutSize = LayoutSize.Default with { PreferredWidth = 0, PreferredHeight = Space.ButtonHeight, FlexibleWidth = 1 };
-        button.SetActivityState(false, needAnimation: false);
         return button;
     }
 }

@@ -43,7 +43,8 @@ public static class Kit
     public static ComplexButton SecondaryButton(string name) => Button(name, Palette.Dusk, Palette.NightRaised, Palette.GoldLight, outline: Palette.Hairline);
 
     /// <summary>
-    /// A tab of a window: garnet with gold ink while it is the open one, the quiet night surface otherwise. The look
+    /// A tab of a window, or one of a few choices side by side: garnet with gold ink while it is the open or chosen
+    /// one, the quiet night surface otherwise. The look
     /// follows <see cref="ComplexButton.SetActivityState"/>.
     /// </summary>
     public static ComplexButton TabButton(string name)
