@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 
 namespace Morvane.Tools;
 
@@ -22,5 +23,20 @@ public static class Program
         yield return new Backend.BackendCommand();
         yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();
+    }
+
+    /// <summary>
+    /// How to start these same tools again, with <paramref name="arguments"/>: their own executable when compiled
+    /// ahead, else the runtime with their assembly. Output is redirected; the caller may change that.
+    /// </summary>
+    internal static ProcessStartInfo Again(params string[] arguments)
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The tools' own executable is unknown.");
+        var info = new ProcessStartInfo(process) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(process) == "dotnet")
+            info.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var argument in arguments)
+            info.ArgumentList.Add(argument);
+        return info;
     }
 }

@@ -50,20 +50,16 @@ internal static class BenchCommand
 
     /// <summary>
     /// Runs one benchmark in a process of its own, so that no figure carries what an earlier benchmark left in the
-    /// process (its heap, its textures, its compiled code), and with the collector of what it measures: these tools
-    /// run the stand-alone server with one heap a core, while the game ships with the workstation collector.
+    /// process (its heap, its textures, its compiled code), and with the runtime settings of what it measures: these
+    /// tools run the stand-alone server with one heap a core, while the game ships with the workstation collector and
+    /// its own compilation settings, which the game's benchmarks take from the game's runtime configuration.
     /// </summary>
     private static async Task<int> RunInOwnProcessAsync(IBenchmark benchmark, TextWriter output, TextWriter errors)
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("bench: the tools' own executable is unknown.");
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Under the dotnet host the tools are an assembly it runs; compiled ahead they are their own executable.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            info.ArgumentList.Add(typeof(BenchCommand).Assembly.Location);
+        var info = ChildProcess(benchmark);
         info.ArgumentList.Add("bench");
         info.ArgumentList.Add(benchmark.Name);
         info.Environment[AloneVariable] = "1";
-        info.Environment["DOTNET_gcServer"] = benchmark.MeasuresTheServer ? "1" : "0";
         using var child = Process.Start(info) ?? throw new InvalidOperationException($"bench: {benchmark.Name} did not start.");
         async Task Forward(StreamReader from, TextWriter to)
         {
@@ -72,6 +68,22 @@ internal static class BenchCommand
         }
         await Task.WhenAll(Forward(child.StandardOutput, output), Forward(child.StandardError, errors), child.WaitForExitAsync());
         return child.ExitCode;
+    }
+
+    private static ProcessStartInfo ChildProcess(IBenchmark benchmark)
+    {
+        var tools = typeof(BenchCommand).Assembly.Location;
+        var gameConfig = Path.Combine(Path.GetDirectoryName(tools)!, "Morvane.Desktop.runtimeconfig.json");
+        if (!benchmark.MeasuresTheServer && File.Exists(gameConfig))
+        {
+            var game = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var argument in new[] { "exec", "--runtimeconfig", gameConfig, "--depsfile", Path.ChangeExtension(tools, ".deps.json"), tools })
+                game.ArgumentList.Add(argument);
+            return game;
+        }
+        var info = Program.Again();
+        info.Environment["DOTNET_gcServer"] = benchmark.MeasuresTheServer ? "1" : "0";
+        return info;
     }
 
     /// <summary>Runs <paramref name="chosen"/> in order; 1 when any of them failed.</summary>

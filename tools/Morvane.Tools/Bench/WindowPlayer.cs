@@ -184,10 +184,7 @@ internal sealed class WindowPlayer : IDisposable
 
     private static void Pack(string content)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "pack", "stories", content, "--quiet" })
-            start.ArgumentList.Add(argument);
-        using var pack = Process.Start(start)!;
+        using var pack = Process.Start(Program.Again("pack", "stories", content, "--quiet"))!;
         var errors = pack.StandardError.ReadToEndAsync();
         _ = pack.StandardOutput.ReadToEnd();
         pack.WaitForExit();

@@ -509,17 +509,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
 
     private void Launch(string[] expected)
     {
-        var (program, prefix) = Self();
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = false,
-            UseShellExecute = false,
-        };
-        foreach (var argument in prefix)
-            info.ArgumentList.Add(argument);
-        info.ArgumentList.Add("playtest-agent");
+        var info = Program.Again("playtest-agent");
+        info.RedirectStandardInput = true;
+        info.RedirectStandardError = false;
         Add(info, "--data", _device ?? _data);
         Add(info, "--out", _out);
         Add(info, "--size", size);
@@ -602,13 +594,5 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         info.ArgumentList.Add(name);
         info.ArgumentList.Add(value);
-    }
-
-    /// <summary>How to start this same tool again: its own executable, or the runtime with its assembly.</summary>
-    private static (string Program, string[] Prefix) Self()
-    {
-        var process = Environment.ProcessPath!;
-        var assembly = typeof(PlaytestDriver).Assembly.Location;
-        return Path.GetFileNameWithoutExtension(process) == "dotnet" ? (process, [assembly]) : (process, []);
     }
 }
