@@ -5,15 +5,14 @@ using Morvane.Game;
 using Morvane.Game.Menu.Home;
 using Morvane.Game.Shell;
 using Morvane.Game.Shell.Scenes;
-using Morvane.Tools.Pack;
-using Morvane.Tools.Playtest;
 
 namespace Morvane.Tools.Bench;
 
 /// <summary>
 /// <c>launch.home</c>: a returning player's launch, in the real window, from the window opening to the first drawn
 /// frame of Home with its covers: the backend's start, the boot, the sign-in, the library and the menu. The player's
-/// first start, through the profile page, is made by a playtest on the same data folder beforehand.
+/// first start, through the profile page, is made beforehand by a playtest on the same data folder, in a process of
+/// its own, as are the stories' packing: nothing of either is loaded or compiled in the process that launches.
 /// </summary>
 public sealed class LaunchHomeBenchmark : IBenchmark
 {
@@ -42,13 +41,10 @@ public sealed class LaunchHomeBenchmark : IBenchmark
         {
             var content = Path.Combine(folder, "content");
             var data = Path.Combine(folder, "data");
-            var packed = new Packer().Pack("stories", content);
-            if (!packed.Succeeded)
-                throw new InvalidOperationException("The stories do not pack: " + string.Join("; ", packed.Errors));
+            WindowPlayer.Pack(content);
             var script = Path.Combine(folder, "first-start.play");
             File.WriteAllText(script, FirstStart);
-            if (!new PlaytestDriver(script, data, content, Path.Combine(folder, "pictures"), "540x960").Run())
-                throw new InvalidOperationException("The first start did not reach Home.");
+            WindowPlayer.PlayFirstStart(script, data, content, Path.Combine(folder, "pictures"));
 
             using var window = WindowSession.Open(data);
             var watch = Stopwatch.StartNew();

@@ -62,8 +62,7 @@ internal sealed class WindowPlayer : IDisposable
             Pack(content);
             var script = Path.Combine(folder, "first-start.play");
             File.WriteAllText(script, FirstStart);
-            if (!new PlaytestDriver(script, data, content, Path.Combine(folder, "pictures"), "540x960").Run())
-                throw new InvalidOperationException("The first start did not reach Home.");
+            PlayFirstStart(script, data, content, Path.Combine(folder, "pictures"));
             window = WindowSession.Open(data);
             // The server's own tasks must not wait for the game loop's thread, which this one becomes.
             var backend = Task.Run(() => EmbeddedBackend.StartAsync(data, content)).GetAwaiter().GetResult();
@@ -182,7 +181,22 @@ internal sealed class WindowPlayer : IDisposable
     private SKPoint? Centre(string name) =>
         ScreenReader.FindByName(Host.Stage, name) is { } node && ScreenReader.WhyNotTappable(Host.Stage, node) is null ? ScreenReader.Center(node) : null;
 
-    private static void Pack(string content)
+    /// <summary>
+    /// Plays the player's first start by <paramref name="script"/> in a process of its own, so that the process the
+    /// figures are read in holds nothing the playtest and its server loaded, compiled or left behind.
+    /// </summary>
+    internal static void PlayFirstStart(string script, string data, string content, string pictures)
+    {
+        var start = Program.Again("playtest", script, "--data", data, "--content", content, "--out", pictures);
+        using var playtest = Process.Start(start)!;
+        var errors = playtest.StandardError.ReadToEndAsync();
+        var output = playtest.StandardOutput.ReadToEnd();
+        playtest.WaitForExit();
+        if (playtest.ExitCode != 0)
+            throw new InvalidOperationException("The first start did not reach Home: " + output + errors.Result);
+    }
+
+    internal static void Pack(string content)
     {
         using var pack = Process.Start(Program.Again("pack", "stories", content, "--quiet"))!;
         var errors = pack.StandardError.ReadToEndAsync();
