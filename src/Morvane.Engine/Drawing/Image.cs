@@ -5,11 +5,16 @@ namespace Morvane.Engine.Drawing;
 
 /// <summary>
 /// A sprite, or a plain colour when there is none, drawn in the node's box: tinted by <see cref="Color"/>, simple,
-/// sliced or filled, with optional rounded corners, a soft shadow and a vertical or horizontal gradient.
+/// sliced or filled, with optional rounded corners, a soft shadow, a vertical or horizontal gradient, and edges that
+/// fade out into what lies behind.
 /// </summary>
 public class Image : Node
 {
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    // Smoothstep's opacity at five points of an edge fade.
+    private static readonly float[] RampStops = [0, 0.25f, 0.5f, 0.75f, 1];
+    private static readonly SKColor[] Ramp = [.. RampStops.Select(t => SKColors.White.WithAlpha((byte)MathF.Round(255 * t * t * (3 - 2 * t))))];
 
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly ShownSizeCopy _shown = new();
@@ -102,6 +107,22 @@ public class Image : Node
 
     public Shadow? Shadow { get; set; }
 
+    /// <summary>
+    /// How far in from each edge, in units, the image fades from whole to nothing, so that it melts into what lies
+    /// behind it instead of ending on a hard line; 0 keeps an edge sharp. Held within half the box on each axis.
+    /// </summary>
+    public Layout.Spacing FadeEdges
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Invalidate();
+        }
+    }
+
     /// <summary>An outline inside the box edge.</summary>
     public (SKColor Color, float Width)? Outline { get; set; }
 
@@ -146,10 +167,44 @@ public class Image : Node
 
     private void DrawEffected(SKCanvas canvas, SKRect box)
     {
+        var fades = FadeEdges != Layout.Spacing.None;
+        if (fades)
+            canvas.SaveLayer(box, null);
         if (GradientEffect is { } effect)
             effect.Draw(canvas, box, c => DrawBody(c, box));
         else
             DrawBody(canvas, box);
+        if (fades)
+        {
+            FadeOut(canvas, box, FadeEdges);
+            canvas.Restore();
+        }
+    }
+
+    // Each edge's strip keeps what was drawn there by a ramp from nothing at the edge to all of it at the strip's
+    // inner side, eased at both ends so that neither shows as a line; where two strips meet in a corner their ramps
+    // multiply.
+    private static void FadeOut(SKCanvas canvas, SKRect box, Layout.Spacing fade)
+    {
+        var left = Math.Clamp(fade.Left, 0, box.Width / 2);
+        var right = Math.Clamp(fade.Right, 0, box.Width / 2);
+        var top = Math.Clamp(fade.Top, 0, box.Height / 2);
+        var bottom = Math.Clamp(fade.Bottom, 0, box.Height / 2);
+        using var paint = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        Strip(SKRect.Create(box.Left, box.Top, left, box.Height), new SKPoint(box.Left, 0), new SKPoint(box.Left + left, 0));
+        Strip(SKRect.Create(box.Right - right, box.Top, right, box.Height), new SKPoint(box.Right, 0), new SKPoint(box.Right - right, 0));
+        Strip(SKRect.Create(box.Left, box.Top, box.Width, top), new SKPoint(0, box.Top), new SKPoint(0, box.Top + top));
+        Strip(SKRect.Create(box.Left, box.Bottom - bottom, box.Width, bottom), new SKPoint(0, box.Bottom), new SKPoint(0, box.Bottom - bottom));
+
+        void Strip(SKRect strip, SKPoint edge, SKPoint inner)
+        {
+            if (strip.Width <= 0 || strip.Height <= 0)
+                return;
+            using var ramp = SKShader.CreateLinearGradient(edge, inner, Ramp, RampStops, SKShaderTileMode.Clamp);
+            paint.Shader = ramp;
+            canvas.DrawRect(strip, paint);
+            paint.Shader = null;
+        }
     }
 
     private void DrawBody(SKCanvas canvas, SKRect box)

@@ -10,14 +10,17 @@ namespace Morvane.Engine.Widgets;
 ///
 /// The panels are the active children of <see cref="ScrollView.Content"/> when <see cref="Initialize"/> runs; it places
 /// them (each <see cref="PanelSize"/>, or the viewport's size) and centres <see cref="StartingPanel"/>; a carousel
-/// not initialized by its first frame initializes itself. Panels keep
-/// their places after that: only the content moves, so effects may shift panels a little on their own.
+/// not initialized by its first frame initializes itself. Panels keep their places while the viewport keeps its size:
+/// only the content moves, so effects may shift panels a little on their own. A viewport that changes size (a
+/// resized window, a carousel stretched across a wider screen) places them again about its new middle, with the
+/// current panel centred.
 /// </summary>
 public class Carousel : ScrollView
 {
     private readonly List<Node> _panels = [];
     private int _dragStartPanel;
     private bool _initialized;
+    private Vector _placedFor;
 
     public Carousel(string? name = null, bool horizontal = true)
         : base(name, vertical: !horizontal, horizontal: horizontal)
@@ -137,35 +140,80 @@ public class Carousel : ScrollView
 
     protected override void OnScrolled() => RaiseTransitions();
 
+    protected internal override void ArrangeChildren()
+    {
+        // Runs inside layout, which already gave the viewport its new box: the panels and the content are placed
+        // before the content is resolved, and the current panel is centred without a glide.
+        if (_initialized && Box.Size != _placedFor)
+        {
+            StopMovement();
+            Place(keepShifts: true);
+            SetOffset(CurrentPanel < 0 ? Vector.Zero : OffsetOf(CurrentPanel));
+            RaiseTransitions();
+        }
+        base.ArrangeChildren();
+    }
+
     private void Arrange(int centred)
     {
-        _initialized = true;
+        // Every panel is placed afresh below: the layout that gives the viewport its size must not move them first.
+        _initialized = false;
         Stage?.ForceLayout();
+        _initialized = true;
         _panels.Clear();
         foreach (var child in Content.Children)
         {
             if (child.ActiveSelf && !child.IgnoreLayout)
                 _panels.Add(child);
         }
-        var panel = PanelSizeOrView;
-        var lead = IsHorizontal ? (Width - panel.X) / 2 : (Height - panel.Y) / 2;
-        var step = Step;
-        for (var i = 0; i < _panels.Count; i++)
-        {
-            // Pivoted at their centres, so that panels scaled by a transition effect shrink about the middle.
-            var node = _panels[i];
-            node.Place(new Vector(0, 1), panel);
-            node.Pivot = Vector.Half;
-            node.AnchoredPosition = IsHorizontal
-                ? new Vector(lead + i * step + panel.X / 2, -Height / 2)
-                : new Vector(Width / 2, -(lead + i * step + panel.Y / 2));
-        }
-        var length = _panels.Count == 0 ? 0 : 2 * lead + _panels.Count * step - PanelSpacing;
-        Content.SizeDelta = IsHorizontal ? Content.SizeDelta with { X = length } : Content.SizeDelta with { Y = length };
+        Place(keepShifts: false);
         Stage?.ForceLayout();
         CurrentPanel = _panels.Count == 0 ? -1 : Math.Clamp(centred, 0, _panels.Count - 1);
         ScrollTo(CurrentPanel < 0 ? Vector.Zero : OffsetOf(CurrentPanel));
         RaiseTransitions();
+    }
+
+    /// <summary>
+    /// Puts every panel in its place for the viewport's size. Kept shifts move a panel by as much as its place moved,
+    /// so that what an effect added to its position stays; otherwise panels stand exactly in their places.
+    /// </summary>
+    private void Place(bool keepShifts)
+    {
+        var was = _placedFor;
+        _placedFor = Box.Size;
+        var panel = PanelSizeOrView;
+        for (var i = 0; i < _panels.Count; i++)
+        {
+            // Pivoted at their centres, so that panels scaled by a transition effect shrink about the middle.
+            var node = _panels[i];
+            if (keepShifts)
+            {
+                node.SizeDelta = panel;
+                node.AnchoredPosition += PlaceOf(i, _placedFor) - PlaceOf(i, was);
+                continue;
+            }
+            node.Place(new Vector(0, 1), panel);
+            node.Pivot = Vector.Half;
+            node.AnchoredPosition = PlaceOf(i, _placedFor);
+        }
+        var lead = Lead(_placedFor);
+        var length = _panels.Count == 0 ? 0 : 2 * lead + _panels.Count * Step - PanelSpacing;
+        Content.SizeDelta = IsHorizontal ? Content.SizeDelta with { X = length } : Content.SizeDelta with { Y = length };
+    }
+
+    /// <summary>Where panel <paramref name="index"/>'s centre stands, from the content's top-left, for a viewport this size.</summary>
+    private Vector PlaceOf(int index, Vector viewport)
+    {
+        var panel = PanelSize ?? viewport;
+        var along = Lead(viewport) + index * ((IsHorizontal ? panel.X : panel.Y) + PanelSpacing);
+        return IsHorizontal ? new Vector(along + panel.X / 2, -viewport.Y / 2) : new Vector(viewport.X / 2, -(along + panel.Y / 2));
+    }
+
+    // The space before the first panel, which centres it; the same after the last.
+    private float Lead(Vector viewport)
+    {
+        var panel = PanelSize ?? viewport;
+        return IsHorizontal ? (viewport.X - panel.X) / 2 : (viewport.Y - panel.Y) / 2;
     }
 
     private Vector PanelSizeOrView => PanelSize ?? Box.Size;

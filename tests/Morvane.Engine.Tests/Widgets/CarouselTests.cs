@@ -123,4 +123,25 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(4, _carousel.CurrentPanel);
         Assert.Equal(4 * 540, _carousel.Offset.Y, 0.01);
     }
+
+    [Fact]
+    public void A_carousel_that_grows_with_the_window_keeps_its_panel_centred_and_an_effect_s_shift()
+    {
+        // Across the window at the top; card 3 carries a shift of its own, as the focus effect gives.
+        _carousel.AnchorMin = new Vector(0, 1);
+        _carousel.AnchorMax = Vector.One;
+        _carousel.SizeDelta = new Vector(0, 600);
+        _carousel.Initialize();
+        _carousel.Panels[3].AnchoredPosition += new Vector(30, 0);
+        _world.Stage.ForceLayout();
+        var shifted = _carousel.Panels[3].Box.X;
+
+        _world.Stage.Resize(1920, 1080);
+        _world.Stage.ForceLayout();
+
+        Assert.Equal(2, _carousel.CurrentPanel);
+        Assert.Equal(shifted + (1920 - 1080) / 2, _carousel.Panels[3].Box.X);
+        Assert.Equal(["card 1", "card 2", "card 3"], new[] { 120f, 960, 1800 }.Select(x => _world.Stage.HitTest(new SKPoint(x, 300))?.Name));
+        Assert.Equal([-2f, -1, 0, 1, 2], _carousel.Panels.Select(p => _displacement[p]));
+    }
 }

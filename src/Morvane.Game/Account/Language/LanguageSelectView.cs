@@ -73,16 +73,12 @@ public sealed class LanguageSelectView : DefaultView
 
     private ComplexButton CreateOption()
     {
-        var option = Kit.SecondaryButton("LanguageOption");
+        // A tab's two looks the other way round, as the current language is the one row that is not active; the
+        // others keep full ink, being what there is to choose.
+        var option = Kit.TabButton("LanguageOption");
         option.SizeDelta = option.SizeDelta with { X = Space.ModalWidth - 2 * Space.L };
-        option.ActiveButtonState.NeedUpdateBackground = true;
-        option.ActiveButtonState.BackgroundColor = Palette.Dusk;
-        option.ActiveButtonState.NeedUpdateText = true;
+        (option.ActiveButtonState, option.InactiveButtonState) = (option.InactiveButtonState, option.ActiveButtonState);
         option.ActiveButtonState.TextColor = Palette.Ink;
-        option.InactiveButtonState.NeedUpdateBackground = true;
-        option.InactiveButtonState.BackgroundColor = Palette.Garnet;
-        option.InactiveButtonState.NeedUpdateText = true;
-        option.InactiveButtonState.TextColor = Palette.GoldLight;
         scrollContent.Add(option);
         return option;
     }

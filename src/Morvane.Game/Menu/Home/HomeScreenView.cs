@@ -52,7 +52,11 @@ public sealed class HomeScreenView : DefaultView
         _localization = localization;
         _horizontalLayout.Stretch();
         _verticalLayout.Stretch();
-        _horizontalCarousel.Place(new Vector(0.5f, 1), new Vector(1080, CarouselHeight), new Vector(0, -10));
+        // Side by side, the cards run across the whole screen, so that a wide window shows more of its neighbours;
+        // one above the other they keep to the portrait column.
+        _horizontalCarousel.Place(new Vector(0.5f, 1), new Vector(0, CarouselHeight), new Vector(0, -10));
+        _horizontalCarousel.AnchorMin = new Vector(0, 1);
+        _horizontalCarousel.AnchorMax = Vector.One;
         _verticalCarousel.Place(new Vector(0.5f, 1), new Vector(1080, CarouselHeight), new Vector(0, -10));
         _horizontalLayout.Add(_horizontalCarousel);
         _verticalLayout.Add(_verticalCarousel);

@@ -58,7 +58,7 @@ public sealed class NovelItemComponent : Node
 
         var shade = vertical
             ? new Image("Shade") { Color = Palette.Dusk.WithAlpha(0x90), GradientTo = Palette.Plum.WithAlpha(0xd0), CornerRadius = Radius.L, RaycastTarget = false }
-            : new Image("Shade") { Color = SKColors.Transparent, GradientTo = Palette.Night.WithAlpha(0xf0), CornerRadius = Radius.L, RaycastTarget = false };
+            : new Image("Shade") { Color = Palette.Night.WithAlpha(0), GradientTo = Palette.Night.WithAlpha(0xf0), CornerRadius = Radius.L, RaycastTarget = false };
         if (vertical)
             shade.Stretch(new Spacing(size.Y * 2 / 3, 0, 0, 0));
         else

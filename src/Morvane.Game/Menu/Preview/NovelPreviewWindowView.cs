@@ -21,6 +21,8 @@ namespace Morvane.Game.Menu.Preview;
 public sealed class NovelPreviewWindowView : DefaultView
 {
     private const float SheetTop = 1010;
+    private const float ArtWidth = 1080;
+    private const float ArtSideFade = 200;
 
     private readonly Image _backgroundImage = new("Background") { RaycastTarget = false, PreserveAspect = false };
     private readonly Image _titleArtImage = new("TitleArt") { RaycastTarget = false, PreserveAspect = true };
@@ -48,12 +50,12 @@ public sealed class NovelPreviewWindowView : DefaultView
         var backdrop = Kit.Backdrop();
         backdrop.RaycastTarget = true;
         Add(backdrop);
-        _backgroundImage.Place(new Vector(0.5f, 1), new Vector(1080, 1620));
+        // The cover melts into the night below it, and in a window wider than the cover at its sides as well.
+        _backgroundImage.Place(new Vector(0.5f, 1), new Vector(ArtWidth, 1620));
+        _backgroundImage.FadeEdges = new Spacing(0, 0, 0, 900);
         Add(_backgroundImage);
-        var fade = new Image("BackgroundFade") { Color = SKColors.Transparent, GradientTo = Palette.Night, RaycastTarget = false };
-        fade.Place(new Vector(0.5f, 1), new Vector(1080, 900), new Vector(0, -720));
-        Add(fade);
-        var topShade = new Image("TopShade") { Color = Palette.Night.WithAlpha(0xd0), GradientTo = SKColors.Transparent, RaycastTarget = false };
+        // Night fading to clear night: a fade to clear white would pass through a grey haze.
+        var topShade = new Image("TopShade") { Color = Palette.Night.WithAlpha(0xd0), GradientTo = Palette.Night.WithAlpha(0), RaycastTarget = false };
         topShade.Place(new Vector(0.5f, 1), new Vector(1080, 320));
         Add(topShade);
         _titleArtImage.Place(new Vector(0.5f, 1), new Vector(900, 342), new Vector(0, -(SheetTop - 330)));
@@ -152,6 +154,14 @@ public sealed class NovelPreviewWindowView : DefaultView
     public bool IsPlayEnabled => _playButton.Interactable;
 
     public bool IsPlayLocked => !_playButton.IsButtonInActiveState;
+
+    protected override void ArrangeChildren()
+    {
+        // The sides fade over as much as the window shows beside the cover, so a portrait screen keeps it edge to edge.
+        var side = Math.Clamp((Width - ArtWidth) / 2, 0, ArtSideFade);
+        _backgroundImage.FadeEdges = _backgroundImage.FadeEdges with { Left = side, Right = side };
+        base.ArrangeChildren();
+    }
 
     public bool IsTitleArtShown => _titleArtImage.ActiveSelf;
 

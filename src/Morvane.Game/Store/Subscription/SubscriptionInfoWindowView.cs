@@ -37,14 +37,29 @@ public sealed class SubscriptionInfoItemComponent : Column
 /// <summary>The subscription's benefits explained item by item.</summary>
 public sealed class SubscriptionInfoWindowView : DefaultView
 {
-    private readonly ComplexButton _closeButton = MenuKit.IconButton("InfoCloseButton", MenuIcons.Close, 88);
+    private const float CloseSize = 88;
+
+    private readonly ComplexButton _closeButton = MenuKit.IconButton("InfoCloseButton", MenuIcons.Close, CloseSize);
     private readonly Label _title = Kit.Title("InfoTitleText");
     private readonly List<SubscriptionInfoItemComponent> _items = [];
 
     public SubscriptionInfoWindowView()
         : base("SubscriptionInfoWindowView")
     {
-        var card = Kit.ModalCard("SubscriptionInfoWindow", _title);
+        // The title keeps as clear of the left edge as of the close button on the right, on one line that shrinks a
+        // little for a long translation, so the two never meet.
+        var header = new Node("Header") { SizeDelta = new Vector(100, CloseSize), LayoutSize = LayoutSize.Default with { PreferredHeight = CloseSize } };
+        var titleInset = CloseSize - (Space.XL - 60) + Space.XS;
+        _title.Stretch(new Spacing(titleInset, 0, titleInset, 0));
+        _title.Fit = FitMode.None;
+        _title.WordWrap = false;
+        _title.AutoSize = true;
+        _title.MinFontSize = TypeScale.Title * 0.7f;
+        _title.MaxFontSize = TypeScale.Title;
+        header.Add(_title);
+        _closeButton.Place(new Vector(1, 0.5f), new Vector(CloseSize, CloseSize), new Vector(Space.XL - 60, 0));
+        header.Add(_closeButton);
+        var card = Kit.ModalCard("SubscriptionInfoWindow", header);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.XL);
         for (var i = 0; i < SubscriptionWindowView.BenefitCount; i++)
@@ -53,9 +68,6 @@ public sealed class SubscriptionInfoWindowView : DefaultView
             _items.Add(item);
             card.Add(item);
         }
-        _closeButton.IgnoreLayout = true;
-        _closeButton.Place(new Vector(1, 1), new Vector(88, 88), new Vector(-60, -60));
-        card.Add(_closeButton);
         Add(Kit.Modal(card));
         _closeButton.OnClickAction += () => OnCloseButtonClickAction?.Invoke();
         Hide();

@@ -23,7 +23,8 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
 
     private readonly Node panelRect = new("PanelRect");
     private readonly Node gradientCanvasGroup = new("Gradient") { RaycastTarget = false, BlocksRaycasts = false };
-    private readonly Image gradientEffect = new("GradientImage") { Color = Palette.Night.WithAlpha(0xe8), GradientTo = Palette.Night.WithAlpha(0), GradientAngle = 90, RaycastTarget = false };
+    // Dark behind the buttons at the top, clearing downward into the scene.
+    private readonly Image gradientEffect = new("GradientImage") { Color = Palette.Night.WithAlpha(0xe8), GradientTo = Palette.Night.WithAlpha(0), GradientAngle = 0, RaycastTarget = false };
     private readonly IconButton backToMenuButton = ReadingButtons.Round("BackToMenuButton", ReadingIcons.Home);
     private readonly IconButton settingsButton = ReadingButtons.Round("SettingsButton", ReadingIcons.Settings);
     private readonly IconButton wardrobeButton = ReadingButtons.Round("WardrobeButton", ReadingIcons.Wardrobe);

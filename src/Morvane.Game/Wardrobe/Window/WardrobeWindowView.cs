@@ -54,8 +54,9 @@ public sealed class WardrobeWindowView : DefaultView, IThemable
         _previewFrame.Add(characterPreview);
         Add(_previewFrame);
 
-        var top = new Image("TopShade") { Color = Palette.Night.WithAlpha(0xd8), GradientTo = Palette.Night.WithAlpha(0), GradientAngle = 90, RaycastTarget = false };
-        // The shade under the title runs the window's whole width, so that a wide window shows no band.
+        var top = new Image("TopShade") { Color = Palette.Night.WithAlpha(0xd8), GradientTo = Palette.Night.WithAlpha(0), GradientAngle = 0, RaycastTarget = false };
+        // The shade under the title runs the window's whole width, so that a wide window shows no band, and clears
+        // downward into the room.
         top.AnchorMin = new Vector(0, 1);
         top.AnchorMax = Vector.One;
         top.Pivot = new Vector(0.5f, 1);

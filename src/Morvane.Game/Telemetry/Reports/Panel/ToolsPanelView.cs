@@ -4,6 +4,7 @@ using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Engine.Widgets;
 using Morvane.Game.Shell.UI.Buttons;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Telemetry.Reports.Panel;
 
@@ -52,6 +53,8 @@ public class ToolsPanelView
         _safeArea = new SafeAreaFitter("SafeArea");
         var column = new Column("SafeAreaColumn") { Spacing = 12, Padding = new Spacing(0, 0, 0, 12), StretchChildren = true };
         column.Stretch();
+        // A wide window keeps the panel's rows and texts a portrait column, so lines stay readable.
+        PortraitWidth.Keep(column);
         _safeArea.Add(column);
         _canvas.Add(_safeArea);
 
