@@ -22,9 +22,9 @@ internal sealed partial class WindowSession : IDisposable
 
     /// <summary>
     /// Opens a 540 x 960 window on a fresh data folder, or on <paramref name="dataFolder"/>; throws when neither a
-    /// display nor Xvfb is there.
+    /// display nor Xvfb is there. <paramref name="opening"/> runs once the display is there, just before the window opens.
     /// </summary>
-    public static WindowSession Open(string? dataFolder = null)
+    public static WindowSession Open(string? dataFolder = null, Action? opening = null)
     {
         VirtualDisplay? display = null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -36,6 +36,7 @@ internal sealed partial class WindowSession : IDisposable
         }
         var session = new WindowSession(display);
         var paths = AppPaths.InFolder(dataFolder ?? session._folder);
+        opening?.Invoke();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         session.Host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json")), null)
             ?? throw new InvalidOperationException("The window could not be opened.");
