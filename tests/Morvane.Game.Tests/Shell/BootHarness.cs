@@ -63,6 +63,10 @@ internal sealed class BootHarness : IDisposable
         Host.Frame();
     }
 
+    /// <summary>A service of the project container; only after <see cref="Start"/>.</summary>
+    public T Resolve<T>()
+        where T : notnull => _game!.Resolve<T>();
+
     public bool Logged(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     public void Dispose()

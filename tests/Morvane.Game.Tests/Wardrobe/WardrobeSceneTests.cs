@@ -1,7 +1,12 @@
 using Morvane.Conversations.Flow;
 using Morvane.Engine.Composition;
+using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Boot;
+using Morvane.Game.Shell.Fading;
+using Morvane.Game.Shell.Scenes;
+using Morvane.Game.Story.Commands;
+using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.MenuBar;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
@@ -42,6 +47,36 @@ public sealed class WardrobeSceneTests
         Assert.False(c.Resolve<SaveGuardService>().IsSaveBlocked);
         Assert.False(c.Resolve<WardrobeLuaStateService>().IsSessionActive);
         Assert.False(c.Resolve<WardrobeWindowView>().ActiveSelf);
+    }
+
+    [Fact]
+    public void A_wardrobe_line_resumed_while_its_episode_loads_cannot_be_passed_before_the_wardrobe_opens()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.FTUESceneName, 60);
+        // As from the story's preview: the screen is covered when the reading scene starts, so its load first uncovers.
+        _ = harness.Resolve<FullScreenFadeService>().FadeIn(0);
+        harness.Scenes.LoadSceneAsync(SceneConstants.GameSceneName);
+        Assert.True(harness.Host.RunUntil(() => harness.Scenes.ActiveSceneName == SceneConstants.GameSceneName, 30));
+        var c = ((ReadingScene)harness.Scenes.ActiveScene!).Context!;
+        var load = c.Resolve<EpisodeLoadingService>();
+        var dialogue = c.Resolve<DialogueManager>();
+        var locks = c.Resolve<InputLockService>();
+        Assert.True(load.CurrentLoad is { IsCompleted: false });
+
+        // The save restores the wardrobe's own line; the player picks a faster auto-advance before the load is done.
+        dialogue.ResetDatabase(ReadingSceneTests.Episode(1));
+        Assert.NotNull(dialogue.StartConversation("Start", entryId: 82));
+        harness.Host.Frame();
+        c.Resolve<ReadingPaceService>().ToggleAutoPreset(EAutoSpeedPreset.Fast);
+        Assert.Equal(82, dialogue.CurrentLine?.Entry.Id);
+
+        // Once the load is over the wardrobe opens (and, without a catalogue here, leaves for the return conversation).
+        Assert.True(harness.Host.RunUntil(() => load.CurrentLoad.IsCompleted, 10));
+        Assert.True(harness.Host.RunUntil(() => harness.Logged("[Wardrobe] The wardrobe could not be set up"), 10));
+        Assert.True(harness.Host.RunUntil(() => dialogue.CurrentLine?.Entry.Id == 88, 10));
+        Assert.False(locks.IsLocked);
     }
 
     [Fact]
