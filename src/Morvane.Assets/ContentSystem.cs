@@ -309,6 +309,15 @@ public sealed class ContentSystem : IDisposable
     public Task<HostDate?> RequestHostDateAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
         Loop.RunOffThread(() => _http.HeadAsync(url, timeout, cancellationToken));
 
+    /// <summary>
+    /// The assets loaded now and still held, with how many handles hold each: for diagnostics (what a screen keeps of
+    /// the content while it is shown).
+    /// </summary>
+    public IReadOnlyList<LoadedAsset> LoadedAssets() =>
+        _assets.Where(p => p.Value.Status == OperationStatus.Succeeded && p.Value.ReferenceCount > 0 && p.Value.Result is not null)
+            .Select(p => new LoadedAsset(p.Key.Location.PrimaryKey, p.Value.Result!, p.Value.ReferenceCount))
+            .ToList();
+
     public void Dispose()
     {
         foreach (var slot in _bundles.Values)

@@ -68,9 +68,13 @@ public sealed class ContentDownloadTests : IDisposable
         Assert.Same(first.Result, second.Result);
         Assert.Equal(OperationStatus.Succeeded, download.Status);
         Assert.All(_h.Server.TotalRequests > 0 ? content.Catalog!.Bundles : [], b => Assert.Equal(1, _h.Server.RequestsFor($"bundles/{b.PrimaryKey}")));
+        // What is held is listed once, with its holders; what the last holder let go is not listed.
+        Assert.Equal(("ep1/intro.txt", 2), content.LoadedAssets().Select(a => (a.Address, a.References)).Single());
         first.Release();
         Assert.True(second.IsValid());
+        Assert.Equal(1, content.LoadedAssets().Single().References);
         second.Release();
+        Assert.Empty(content.LoadedAssets());
         download.Release();
     }
 

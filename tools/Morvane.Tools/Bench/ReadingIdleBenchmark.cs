@@ -41,6 +41,7 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         var resident = process.WorkingSet64 / (1024.0 * 1024.0);
         var gc = GC.GetGCMemoryInfo();
         Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(6)}");
+        player.ReportPictures("reading.memory, pictures on the first line");
 
         player.BackToMenu();
         player.ReadSecondStory(CircusTitle, CircusLine);

@@ -42,7 +42,10 @@ public sealed class TripsBenchmark : IBenchmark
             var resident = process.WorkingSet64 / 1048576.0;
             measured.Add((managed, resident));
             Console.Error.WriteLine($"trips: after trip {trip,2}: managed {managed,6:0.0} MB, resident {resident,4:0} MB, GPU cache {player.Host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(4)}");
+            if (trip == Warm)
+                player.ReportPictures($"trips: pictures on Home after trip {trip}");
         }
+        player.ReportPictures($"trips: pictures on Home after trip {Trips}");
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
             new BenchFigure("trips.resident-first", Math.Round(measured[0].Resident), "MB"),
