@@ -48,6 +48,7 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         player.ReadUntil(StillLine);
         player.Wait(Settle);
         var still = Measure(player, StillLine, "reading.idle-cpu");
+        player.ReportPictures("reading.idle-cpu, pictures on the second story's still line");
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
             new BenchFigure("reading.effects-cpu", Math.Round(effects, 2), "%"),
