@@ -48,7 +48,8 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         player.ReadUntil(StillLine);
         player.Wait(Settle);
         var still = Measure(player, StillLine, "reading.idle-cpu");
-        player.ReportPictures("reading.idle-cpu, pictures on the second story's still line");
+        process.Refresh();
+        player.ReportPictures($"reading.idle-cpu, pictures on the second story's still line (resident {process.WorkingSet64 / 1048576.0:0} MB)");
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
             new BenchFigure("reading.effects-cpu", Math.Round(effects, 2), "%"),
