@@ -79,6 +79,36 @@ public sealed class ContentDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_let_go_is_freed_without_waiting_for_the_heap_to_fill()
+    {
+        PublishEpisode();
+        var content = _h.Initialized(s => s with { CollectAfterFreedPictureBytes = 8 * 8 * 4 });
+        var picture = LoadAndRelease(content);
+        // Pixels here stand for a scene's worth of pictures, which the managed heap does not see.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (picture.IsAlive && DateTime.UtcNow < until)
+        {
+            _h.Loop.Step(1.0 / 60);
+            Thread.Sleep(10);
+        }
+        Assert.False(picture.IsAlive, "The released picture should have been collected.");
+    }
+
+    // Loads the park, lets it age into the oldest generation as a scene's pictures would, and lets it go: only a
+    // full collection frees it then, and only the system asks for one.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference LoadAndRelease(ContentSystem content)
+    {
+        var load = _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png"));
+        Assert.Equal(OperationStatus.Succeeded, load.Status);
+        var picture = new WeakReference(load.Result!.Image);
+        GC.Collect();
+        GC.Collect();
+        load.Release();
+        return picture;
+    }
+
+    [Fact]
     public void An_unknown_key_locates_empty_but_fails_loads_and_sizes_with_an_invalid_key()
     {
         PublishEpisode();
