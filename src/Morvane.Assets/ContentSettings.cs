@@ -30,5 +30,5 @@ public sealed record ContentSettings
     /// How many bytes of decoded pictures may be let go before the system asks for a collection, which frees their
     /// pixels; 0 never asks.
     /// </summary>
-    public long CollectAfterFreedPictureBytes { get; init; } = 32L * 1024 * 1024;
+    public long CollectAfterFreedPictureBytes { get; init; } = 16L * 1024 * 1024;
 }
