@@ -25,4 +25,10 @@ public sealed record ContentSettings
     public TimeSpan CatalogTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     public ContentLimits Limits { get; init; } = new();
+
+    /// <summary>
+    /// How many bytes of decoded pictures may be let go before the system asks for a collection, which frees their
+    /// pixels; 0 never asks.
+    /// </summary>
+    public long CollectAfterFreedPictureBytes { get; init; } = 16L * 1024 * 1024;
 }

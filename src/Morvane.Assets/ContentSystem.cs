@@ -28,6 +28,7 @@ public sealed class ContentSystem : IDisposable
     private readonly Dictionary<string, BundleFetch> _fetches = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BundleSlot> _bundles = new(StringComparer.Ordinal);
     private readonly Dictionary<(ResourceLocation Location, Type Type), ContentOperation> _assets = [];
+    private long _freedPictureBytes;
 
     public ContentSystem(GameLoop loop, ContentSettings settings, ContentHttp? http = null)
     {
@@ -309,6 +310,15 @@ public sealed class ContentSystem : IDisposable
     public Task<HostDate?> RequestHostDateAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
         Loop.RunOffThread(() => _http.HeadAsync(url, timeout, cancellationToken));
 
+    /// <summary>
+    /// The assets loaded now and still held, with how many handles hold each: for diagnostics (what a screen keeps of
+    /// the content while it is shown).
+    /// </summary>
+    public IReadOnlyList<LoadedAsset> LoadedAssets() =>
+        _assets.Where(p => p.Value.Status == OperationStatus.Succeeded && p.Value.ReferenceCount > 0 && p.Value.Result is not null)
+            .Select(p => new LoadedAsset(p.Key.Location.PrimaryKey, p.Value.Result!, p.Value.ReferenceCount))
+            .ToList();
+
     public void Dispose()
     {
         foreach (var slot in _bundles.Values)
@@ -477,6 +487,7 @@ public sealed class ContentSystem : IDisposable
             if (_assets.TryGetValue(key, out var current) && ReferenceEquals(current, op))
                 _assets.Remove(key);
             ReleaseHolds(held, children);
+            NoteFreed(op.Result);
         };
         _assets[key] = op;
         Run(op, async () =>
@@ -618,6 +629,29 @@ public sealed class ContentSystem : IDisposable
         if (slot.Opening.IsCompletedSuccessfully)
             slot.Opening.Result.Dispose();
     }
+
+    // A freed picture is garbage once its last drawing goes, but its pixels live outside the managed heap, where the
+    // collector does not look: on a small heap it may leave a scene's worth of them for minutes after the scene ended.
+    // Once enough of them have been let go, a collection in the background lets their finalizers free the pixels.
+    private void NoteFreed(object? asset)
+    {
+        var bytes = asset switch
+        {
+            Picture picture => PixelBytes(picture.Image),
+            Sprite sprite => PixelBytes(sprite.Page),
+            SpriteAtlas atlas => atlas.Pages.Sum(PixelBytes),
+            _ => 0,
+        };
+        if (bytes == 0 || Settings.CollectAfterFreedPictureBytes <= 0)
+            return;
+        _freedPictureBytes += bytes;
+        if (_freedPictureBytes < Settings.CollectAfterFreedPictureBytes)
+            return;
+        _freedPictureBytes = 0;
+        Loop.Post(static () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false));
+    }
+
+    private static long PixelBytes(SkiaSharp.SKImage image) => image.Handle == IntPtr.Zero ? 0 : (long)image.Width * image.Height * 4;
 
     private ResourceLocation? FirstLocation(string key, Type? type) => Locate(key, type).FirstOrDefault();
 

@@ -68,10 +68,44 @@ public sealed class ContentDownloadTests : IDisposable
         Assert.Same(first.Result, second.Result);
         Assert.Equal(OperationStatus.Succeeded, download.Status);
         Assert.All(_h.Server.TotalRequests > 0 ? content.Catalog!.Bundles : [], b => Assert.Equal(1, _h.Server.RequestsFor($"bundles/{b.PrimaryKey}")));
+        // What is held is listed once, with its holders; what the last holder let go is not listed.
+        Assert.Equal(("ep1/intro.txt", 2), content.LoadedAssets().Select(a => (a.Address, a.References)).Single());
         first.Release();
         Assert.True(second.IsValid());
+        Assert.Equal(1, content.LoadedAssets().Single().References);
         second.Release();
+        Assert.Empty(content.LoadedAssets());
         download.Release();
+    }
+
+    [Fact]
+    public void A_picture_let_go_is_freed_without_waiting_for_the_heap_to_fill()
+    {
+        PublishEpisode();
+        var content = _h.Initialized(s => s with { CollectAfterFreedPictureBytes = 8 * 8 * 4 });
+        var picture = LoadAndRelease(content);
+        // Pixels here stand for a scene's worth of pictures, which the managed heap does not see.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (picture.IsAlive && DateTime.UtcNow < until)
+        {
+            _h.Loop.Step(1.0 / 60);
+            Thread.Sleep(10);
+        }
+        Assert.False(picture.IsAlive, "The released picture should have been collected.");
+    }
+
+    // Loads the park, lets it age into the oldest generation as a scene's pictures would, and lets it go: only a
+    // full collection frees it then, and only the system asks for one.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference LoadAndRelease(ContentSystem content)
+    {
+        var load = _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png"));
+        Assert.Equal(OperationStatus.Succeeded, load.Status);
+        var picture = new WeakReference(load.Result!.Image);
+        GC.Collect();
+        GC.Collect();
+        load.Release();
+        return picture;
     }
 
     [Fact]

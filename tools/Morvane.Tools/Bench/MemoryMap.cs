@@ -29,6 +29,28 @@ internal static class MemoryMap
         return sums.OrderByDescending(p => p.Value).Select(p => (p.Key, p.Value / 1024.0)).ToList();
     }
 
+    /// <summary>
+    /// The anonymous mappings of at least <paramref name="minimumMegabytes"/>, as their resident megabytes, largest
+    /// first: large native blocks (a decoded picture, a texture's pixels) are mapped each on its own.
+    /// </summary>
+    public static IReadOnlyList<double> LargeAnonymousBlocks(double minimumMegabytes)
+    {
+        var blocks = new List<double>();
+        var anonymous = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (IsMappingHeader(line))
+                anonymous = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries).Length <= 5;
+            else if (anonymous && line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                var megabytes = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+                if (megabytes >= minimumMegabytes)
+                    blocks.Add(megabytes);
+            }
+        }
+        return blocks.OrderDescending().ToList();
+    }
+
     /// <summary>The largest mappings as one line: "name MB, ...".</summary>
     public static string Summary(int count) =>
         string.Join(", ", Resident().Take(count).Select(p => $"{Path.GetFileName(p.Name)} {p.Megabytes:0}"));

@@ -42,12 +42,15 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         var resident = process.WorkingSet64 / (1024.0 * 1024.0);
         var gc = GC.GetGCMemoryInfo();
         Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB, {JitInfo.GetCompiledMethodCount()} methods compiled at run time ({JitInfo.GetCompiledILBytes() / 1024} kB of IL, {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms); largest mappings (MB): {MemoryMap.Summary(6)}");
+        player.ReportPictures("reading.memory, pictures on the first line");
 
         player.BackToMenu();
         player.ReadSecondStory(CircusTitle, CircusLine);
         player.ReadUntil(StillLine);
         player.Wait(Settle);
         var still = Measure(player, StillLine, "reading.idle-cpu");
+        process.Refresh();
+        player.ReportPictures($"reading.idle-cpu, pictures on the second story's still line (resident {process.WorkingSet64 / 1048576.0:0} MB)");
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
             new BenchFigure("reading.effects-cpu", Math.Round(effects, 2), "%"),

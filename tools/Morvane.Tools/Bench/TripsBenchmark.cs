@@ -42,12 +42,23 @@ public sealed class TripsBenchmark : IBenchmark
             var resident = process.WorkingSet64 / 1048576.0;
             measured.Add((managed, resident));
             Console.Error.WriteLine($"trips: after trip {trip,2}: managed {managed,6:0.0} MB, resident {resident,4:0} MB, GPU cache {player.Host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(4)}");
+            if (trip == Warm)
+                Report(player, trip);
         }
+        Report(player, Trips);
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
             new BenchFigure("trips.resident-first", Math.Round(measured[0].Resident), "MB"),
             new BenchFigure("trips.resident-growth", Math.Round(measured[^1].Resident - measured[Warm - 1].Resident), "MB"),
             new BenchFigure("trips.managed-growth", Math.Round(measured[^1].Managed - measured[Warm - 1].Managed, 1), "MB"),
         ]);
+    }
+
+    // What the pictures hold, and the large native blocks beside them: growth that is neither is elsewhere.
+    private static void Report(WindowPlayer player, int trip)
+    {
+        player.ReportPictures($"trips: pictures on Home after trip {trip}");
+        var blocks = MemoryMap.LargeAnonymousBlocks(1);
+        Console.Error.WriteLine($"trips: anonymous blocks of 1 MB or more after trip {trip}: {blocks.Count}, {blocks.Sum():0} MB ({string.Join(", ", blocks.Select(b => b.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))})");
     }
 }

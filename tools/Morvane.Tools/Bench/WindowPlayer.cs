@@ -50,6 +50,15 @@ internal sealed class WindowPlayer : IDisposable
 
     public MorvaneGame Game { get; }
 
+    /// <summary>The pictures alive now, on the error stream: what the content holds and what the stage draws.</summary>
+    public void ReportPictures(string when)
+    {
+        var content = ((Morvane.Game.Shell.Scenes.GameScene)Game.Scenes!.ActiveScene!).Context!.Resolve<Morvane.Assets.ContentSystem>();
+        Console.Error.WriteLine($"{when}:");
+        foreach (var line in PictureInventory.Describe(PictureInventory.Take(content, Host.Stage)))
+            Console.Error.WriteLine(line);
+    }
+
     /// <summary>Packs the library, makes the first start, then launches the game in the window and waits for Home.</summary>
     public static WindowPlayer LaunchToHome(string name)
     {

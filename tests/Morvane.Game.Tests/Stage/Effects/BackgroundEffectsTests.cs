@@ -26,7 +26,13 @@ public sealed class BackgroundEffectsTests : IDisposable
             .Add("stripes", ResourceTypes.Picture, TestPictures.Png(40, 40, SKColors.White), "vfx");
         foreach (var (name, tag, scrollX, scrollY) in new[] { ("A", "rain", 0f, -0.9f), ("B", "fog", 0f, 0f), ("C", "rain", 0f, -0.5f), ("D", "fog", 0.05f, 0f) })
             builder.Add(name, ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("stripes"), ["scroll"] = L(S(scrollX), S(scrollY)), ["alpha"] = S(0.7), ["tag"] = S(tag) }), "vfx", configType: VFXTemplate.TypeName);
+        // White over its top half, clear below: where its repeats fall shows the scale an effect draws it at.
+        builder.Add("half", ResourceTypes.Picture, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"40\"><rect width=\"40\" height=\"20\" fill=\"#fff\"/></svg>"u8.ToArray(), "vfx");
+        builder.Add("E", ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("half"), ["tag"] = S("drizzle"), ["tiles"] = S(2) }), "vfx", configType: VFXTemplate.TypeName);
+        builder.Add("F", ResourceTypes.Config, Write(VFXTemplate.TypeName, new() { ["sprite"] = Ref("half"), ["tag"] = S("drizzle") }), "vfx", configType: VFXTemplate.TypeName);
         Profile(builder, "wet", ["street", "yard"], ["A", "B"]);
+        Profile(builder, "gutter", ["gutter"], ["E"]);
+        Profile(builder, "gable", ["gable"], ["F"]);
         Profile(builder, "misty", ["tower"], ["B", "C"]);
         Profile(builder, "bare", ["attic"], []);
         Profile(builder, "canal", ["canal"], ["D"]);
@@ -175,6 +181,23 @@ public sealed class BackgroundEffectsTests : IDisposable
         foreach (var (x, y) in new[] { (5, 5), (50, 100), (95, 190) })
             Assert.InRange(pixels.GetPixel(x, y).Red, 230, 234);
         Assert.Equal(0.7f, rain.Alpha, 3);
+    }
+
+    [Theory]
+    [InlineData("gable", new[] { true, true, false, false })]
+    [InlineData("gutter", new[] { true, false, true, false })]
+    public void A_tile_repeats_down_the_screen_as_often_as_its_template_says(string background, bool[] whiteByQuarter)
+    {
+        // The 200-pixel-high stage in quarters: a picture fitted to the whole height is white over the first two, one
+        // that repeats twice over the first and the third.
+        Change(background);
+        using var surface = SKSurface.Create(new SKImageInfo(100, 200));
+        surface.Canvas.Clear(SKColors.Black);
+        _stage.Draw(surface.Canvas);
+        using var picture = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(picture);
+        var white = Enumerable.Range(0, 4).Select(q => pixels.GetPixel(50, 25 + (50 * q)).Red > 200).ToArray();
+        Assert.Equal(whiteByQuarter, white);
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public sealed class BackgroundVFXController(
                 return;
             }
             var sprite = new Sprite(asset.Name, asset.Page, asset.PageRect, asset.FullRect.Size, asset.TrimmedRect.Location);
-            var effect = new VisualEffect(Path.GetFileNameWithoutExtension(assetRef.RuntimeKey), template.tag, sprite, template.scroll, template.alpha, tags);
+            var effect = new VisualEffect(Path.GetFileNameWithoutExtension(assetRef.RuntimeKey), template.tag, sprite, template.scroll, template.alpha, tags, template.tiles);
             layer.Node.Add(effect);
             activeVFX.Add(new VFXInstance(effect, new VFXHandle(assetRef, template.sprite), prefabKey));
             Log.Info("VFXController: Instantiated VFX '" + effect.Name + "'");

@@ -19,6 +19,12 @@ public sealed class VFXTemplate
 
     public float alpha { get; init; } = 1;
 
+    /// <summary>
+    /// How many times the picture repeats down the screen's height: weather that looks alike everywhere can ship a
+    /// tile of it, drawn at the scale of the whole-screen picture it stands for, instead of that picture.
+    /// </summary>
+    public int tiles { get; init; } = 1;
+
     public string tag { get; init; } = "";
 
     public static VFXTemplate From(ConfigAsset asset)
@@ -29,6 +35,7 @@ public sealed class VFXTemplate
             sprite = asset.Fields.Reference("sprite"),
             scroll = scroll.Length >= 2 ? new Vector2(scroll[0], scroll[1]) : Vector2.Zero,
             alpha = asset.Fields.Float("alpha", 1),
+            tiles = Math.Max(1, asset.Fields.Int("tiles", 1)),
             tag = asset.Fields.String("tag"),
         };
     }

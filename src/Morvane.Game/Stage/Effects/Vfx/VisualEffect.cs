@@ -6,7 +6,8 @@ using Sprite = Morvane.Engine.Drawing.Sprite;
 namespace Morvane.Game.Stage.Effects.Vfx;
 
 /// <summary>
-/// A running background effect: its picture tiled over the whole node, fitted to the node's height and scrolled on
+/// A running background effect: its picture tiled over the whole node, fitted to the node's height (or to a part of it,
+/// for a picture that repeats a given number of times down the node) and scrolled on
 /// game time while it plays, in at most <see cref="StepsPerSecond"/> steps a second whatever the frame rate, and in
 /// steps of at least a pixel on screen: weather looks the same so, and every step redraws the whole screen. Stopped,
 /// it holds still where it was; restarted, it begins again from the start.
@@ -20,6 +21,7 @@ public sealed class VisualEffect : Node
     private readonly Sprite _sprite;
     private readonly Vector2 _scroll;
     private readonly VisualEffectTags _tags;
+    private readonly int _tiles;
     private SKImage? _tile;
     private SKShader? _shader;
     private readonly SKPaint _paint = new();
@@ -28,10 +30,10 @@ public sealed class VisualEffect : Node
     private Vector2 _offset;
     private double _sinceStep;
 
-    public VisualEffect(string name, string tag, Sprite sprite, Vector2 scroll, float alpha, VisualEffectTags tags)
+    public VisualEffect(string name, string tag, Sprite sprite, Vector2 scroll, float alpha, VisualEffectTags tags, int tiles = 1)
         : base(name)
     {
-        (Tag, _sprite, _scroll, _tags) = (tag, sprite, scroll, tags);
+        (Tag, _sprite, _scroll, _tags, _tiles) = (tag, sprite, scroll, tags, Math.Max(1, tiles));
         Alpha = alpha;
         RaycastTarget = false;
         BlocksRaycasts = false;
@@ -135,7 +137,7 @@ public sealed class VisualEffect : Node
         _shader?.Dispose();
         _tile ??= _sprite.Rect == SKRectI.Create(_sprite.Page.Width, _sprite.Page.Height) ? _sprite.Page : _sprite.Page.Subset(_sprite.Rect);
         // Fitted to the height, as the backgrounds are, so the effect keeps the size it was drawn at against them.
-        var scale = height / Math.Max(1, _tile.Height);
+        var scale = height / _tiles / Math.Max(1, _tile.Height);
         _shader = _tile.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Repeat, new SKSamplingOptions(SKFilterMode.Linear), SKMatrix.CreateScale(scale, scale));
         _paint.Shader = _shader;
         _tileSize = new SKSize(_tile.Width * scale, _tile.Height * scale);
