@@ -7,7 +7,9 @@ namespace Morvane.Desktop.Platform;
 /// Keeps the GPU's picture cache to what the screen shows. Skia keeps every texture it made until its own limit,
 /// far above what one frame needs; under software GL those textures are the process's own memory. When drawing
 /// stops, and once a second while it goes on without a pause (a scene with falling rain never stops drawing),
-/// textures the last second's frames did not use are freed and the heap gives their pages back.
+/// textures the last second's frames did not use are freed and the heap gives their pages back. Skia's cache of
+/// work done in main memory goes at the same moments: the mip chains it built to make a shown-size copy of a
+/// large picture (a third of the picture's size each) serve no frame once the copy exists.
 /// </summary>
 internal sealed class GpuHousekeeping(GRContext context)
 {
@@ -56,7 +58,9 @@ internal sealed class GpuHousekeeping(GRContext context)
         context.GetResourceCacheUsage(out _, out var before);
         context.PurgeUnusedResources((long)KeepRecent.TotalMilliseconds);
         context.GetResourceCacheUsage(out _, out var after);
-        _released += before - after;
+        var rasterBefore = SKGraphics.GetResourceCacheTotalBytesUsed();
+        SKGraphics.PurgeResourceCache();
+        _released += before - after + (rasterBefore - SKGraphics.GetResourceCacheTotalBytesUsed());
         // Scenes also free their decoded pictures, which the cache does not see: trim now and then regardless.
         if (_released >= TrimWorth || _sinceTrim.Elapsed > TimeSpan.FromSeconds(10))
         {

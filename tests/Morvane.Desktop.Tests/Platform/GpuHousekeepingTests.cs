@@ -55,16 +55,12 @@ public sealed class GpuHousekeepingTests
     {
         using var display = VirtualDisplay.Start();
         Assert.SkipWhen(display is null, "Xvfb is not installed; ./test installs it.");
-        NativeEnvironment.Set("DISPLAY", display!.Name);
-        var folder = Directory.CreateTempSubdirectory("morvane-gpu-");
-        var paths = AppPaths.InFolder(folder.FullName);
-        using var host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(folder.FullName, "p.json")), null, 540, 960, "Morvane GPU test");
-        Assert.NotNull(host);
+        using var host = OpenWindow(display!);
         var game = new Restless();
-        game.Start(host!);
+        game.Start(host);
         for (var i = 0; i < 5; i++)
-            host!.RunFrame();
-        var shown = host!.GpuCacheBytes;
+            host.RunFrame();
+        var shown = host.GpuCacheBytes;
         Assert.True(shown >= 2048 * 1024 * 4, $"The picture should be on the GPU while it shows ({shown} bytes).");
 
         game.Picture!.SetActive(false);
@@ -73,5 +69,46 @@ public sealed class GpuHousekeepingTests
             host.RunFrame();
 
         Assert.True(host.GpuCacheBytes <= shown - (2048 * 1024 * 4), $"The picture's texture should be freed: {host.GpuCacheBytes} bytes held, {shown} while it showed.");
+    }
+
+    [Fact]
+    public void The_mip_chain_of_a_picture_shrunk_in_main_memory_goes_while_the_screen_keeps_drawing()
+    {
+        using var display = VirtualDisplay.Start();
+        Assert.SkipWhen(display is null, "Xvfb is not installed; ./test installs it.");
+        using var host = OpenWindow(display!);
+        new Restless().Start(host);
+        host.RunFrame();
+
+        // What a shown-size copy does: a large picture drawn a quarter of its size onto a surface in main memory.
+        var before = SKGraphics.GetResourceCacheTotalBytesUsed();
+        using (var bitmap = new SKBitmap(new SKImageInfo(2048, 1024, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        using (var surface = SKSurface.Create(new SKImageInfo(512, 256, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        using (var paint = new SKPaint())
+        {
+            bitmap.Erase(new SKColor(0x80, 0x30, 0x40));
+            using var picture = SKImage.FromBitmap(bitmap);
+            surface.Canvas.DrawImage(picture, SKRect.Create(512, 256), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            surface.Flush();
+        }
+        var built = SKGraphics.GetResourceCacheTotalBytesUsed() - before;
+        Assert.True(built >= 1024 * 512 * 4, $"Drawing the picture shrunk should have built its mip chain ({built} bytes).");
+
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(2.5))
+            host.RunFrame();
+
+        var held = SKGraphics.GetResourceCacheTotalBytesUsed();
+        Assert.True(held < built, $"The mip chain should be freed: {held} bytes held in main memory, {built} built.");
+    }
+
+    private static DesktopHost OpenWindow(VirtualDisplay display)
+    {
+        NativeEnvironment.Set("DISPLAY", display.Name);
+        var folder = Directory.CreateTempSubdirectory("morvane-gpu-");
+        var paths = AppPaths.InFolder(folder.FullName);
+        var host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(folder.FullName, "p.json")), null, 540, 960, "Morvane GPU test");
+        Assert.NotNull(host);
+        return host!;
     }
 }

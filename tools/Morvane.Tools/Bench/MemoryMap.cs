@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using SkiaSharp;
 
 namespace Morvane.Tools.Bench;
 
@@ -6,7 +8,7 @@ namespace Morvane.Tools.Bench;
 /// What a process's resident memory is made of, read from its memory map: the managed heap and the native heap are
 /// anonymous, code and data files are mapped by name.
 /// </summary>
-internal static class MemoryMap
+internal static partial class MemoryMap
 {
     /// <summary>The resident megabytes of this process by mapping name, largest first; anonymous memory as "[anon]".</summary>
     public static IReadOnlyList<(string Name, double Megabytes)> Resident()
@@ -54,6 +56,43 @@ internal static class MemoryMap
     /// <summary>The largest mappings as one line: "name MB, ...".</summary>
     public static string Summary(int count) =>
         string.Join(", ", Resident().Take(count).Select(p => $"{Path.GetFileName(p.Name)} {p.Megabytes:0}"));
+
+    /// <summary>
+    /// The C heap's own count, as one line: the bytes in use in its arenas and in blocks mapped on their own (pictures,
+    /// textures under software GL, each a megabyte and more), and what Skia keeps in main memory outside its pictures.
+    /// </summary>
+    public static string NativeSummary()
+    {
+        var cpu = $"Skia main-memory cache {SKGraphics.GetResourceCacheTotalBytesUsed() / 1048576.0:0.0} MB";
+        try
+        {
+            var heap = mallinfo2();
+            return $"native heap {heap.InUse / 1048576.0:0} MB in use in arenas ({heap.Free / 1048576.0:0} MB free there), {heap.MappedBlocks} blocks mapped on their own {heap.Mapped / 1048576.0:0} MB; {cpu}";
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return cpu;
+        }
+    }
+
+    // glibc's struct mallinfo2, all size_t.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct HeapInfo
+    {
+        public nuint Arena;
+        public nuint FreeChunks;
+        public nuint FastChunks;
+        public nuint MappedBlocks;
+        public nuint Mapped;
+        public nuint Unused;
+        public nuint FastFree;
+        public nuint InUse;
+        public nuint Free;
+        public nuint TopFree;
+    }
+
+    [LibraryImport("libc")]
+    private static partial HeapInfo mallinfo2();
 
     // "55d0c-55d0f r-xp 00000000 08:01 1234 /usr/lib/x.so": an address range, then permissions.
     private static bool IsMappingHeader(string line)

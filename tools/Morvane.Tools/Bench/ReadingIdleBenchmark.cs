@@ -41,7 +41,7 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         using var process = Process.GetCurrentProcess();
         var resident = process.WorkingSet64 / (1024.0 * 1024.0);
         var gc = GC.GetGCMemoryInfo();
-        Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB, {JitInfo.GetCompiledMethodCount()} methods compiled at run time ({JitInfo.GetCompiledILBytes() / 1024} kB of IL, {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms); largest mappings (MB): {MemoryMap.Summary(6)}");
+        Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB, {JitInfo.GetCompiledMethodCount()} methods compiled at run time ({JitInfo.GetCompiledILBytes() / 1024} kB of IL, {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms); largest mappings (MB): {MemoryMap.Summary(6)}; {MemoryMap.NativeSummary()}");
         player.ReportPictures("reading.memory, pictures on the first line");
 
         player.BackToMenu();

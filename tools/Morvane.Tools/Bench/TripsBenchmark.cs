@@ -41,7 +41,7 @@ public sealed class TripsBenchmark : IBenchmark
             var managed = GC.GetTotalMemory(forceFullCollection: false) / 1048576.0;
             var resident = process.WorkingSet64 / 1048576.0;
             measured.Add((managed, resident));
-            Console.Error.WriteLine($"trips: after trip {trip,2}: managed {managed,6:0.0} MB, resident {resident,4:0} MB, GPU cache {player.Host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(4)}");
+            Console.Error.WriteLine($"trips: after trip {trip,2}: managed {managed,6:0.0} MB, resident {resident,4:0} MB, GPU cache {player.Host.GpuCacheBytes / 1048576.0:0} MB; largest mappings (MB): {MemoryMap.Summary(4)}; {MemoryMap.NativeSummary()}");
             if (trip == Warm)
                 Report(player, trip);
         }
