@@ -279,6 +279,18 @@ public sealed class PackerTests : IDisposable
         Assert.False(ReadPicture("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Sprites/MinorCharacters/Bodies/soft.png", out _).IsTrimmed);
     }
 
+    [Theory]
+    [InlineData(10, 10, 0, 0, 5, 5, true)] // the header cut short
+    [InlineData(10, 10, 4, 4, 8, 8, false)] // a part beyond the picture
+    [InlineData(10, 10, 0, 0, 4, 4, false)] // pixels of another size than the part
+    public void A_damaged_trimmed_picture_is_refused_as_damaged(int fullWidth, int fullHeight, int x, int y, int width, int height, bool cutShort)
+    {
+        var bytes = TrimmedPicture.Write(new TrimmedPicture.Trim(new SKSizeI(fullWidth, fullHeight), SKRectI.Create(x, y, width, height)), Png(5, 5));
+        bytes = cutShort ? bytes[..20] : bytes;
+        var error = Assert.Throws<Morvane.Assets.ContentException>(() => TrimmedPicture.Read("p", bytes, new ContentLimits(), "p.png"));
+        Assert.Equal(Morvane.Assets.ContentErrorKind.DamagedAsset, error.Kind);
+    }
+
     private Picture ReadPicture(string address, out int packedLength)
     {
         var catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(Out(), "catalog.json")), "");
