@@ -57,6 +57,26 @@ public static class PictureDecoder
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
 
+    /// <summary>
+    /// Only <paramref name="part"/> of an SVG rendered at <paramref name="fullSize"/>: the whole is rendered, as ever,
+    /// and only the part's pixels are kept, unchanged.
+    /// </summary>
+    public static SKImage RenderSvgPart(string svgText, SKSizeI fullSize, SKRectI part, ContentLimits limits, string what)
+    {
+        using var whole = RenderSvg(svgText, fullSize.Width, fullSize.Height, limits, what);
+        var info = new SKImageInfo(part.Width, part.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        if (!whole.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, part.Left, part.Top))
+        {
+            bitmap.Dispose();
+            throw Damaged(what, $"its part {part} cannot be cut out");
+        }
+        bitmap.SetImmutable();
+        var image = SKImage.FromBitmap(bitmap);
+        bitmap.Dispose();
+        return image ?? throw Damaged(what, $"its part {part} cannot be cut out");
+    }
+
     /// <summary>Renders an SVG at the size it declares.</summary>
     public static SKImage RenderSvg(string svgText, ContentLimits limits, string what)
     {

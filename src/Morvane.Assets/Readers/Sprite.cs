@@ -25,7 +25,7 @@ public sealed class Sprite(string name, SKImage page, int pageIndex, SKRectI pag
 
     public int Height => fullSize.Height;
 
-    /// <summary>A whole picture as a sprite of its own.</summary>
+    /// <summary>A picture as a sprite of its own, trimmed as the picture is.</summary>
     public static Sprite FromPicture(Picture picture) =>
-        new(picture.Name, picture.Image, 0, new SKRectI(0, 0, picture.Width, picture.Height), new SKSizeI(picture.Width, picture.Height), SKPointI.Empty);
+        new(picture.Name, picture.Image, 0, SKRectI.Create(picture.Image.Width, picture.Image.Height), picture.FullSize, picture.TrimOffset);
 }

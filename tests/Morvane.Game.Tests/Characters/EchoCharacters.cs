@@ -20,11 +20,12 @@ internal static class EchoCharacters
 
     private static readonly string Sources = Path.Combine(RepositoryRoot(), "stories", "1_Echo", "Sprites");
 
-    public static ContentBuilder Build()
+    /// <summary>The art; with <paramref name="trimmed"/> every layer picture is packed as its visible part only.</summary>
+    public static ContentBuilder Build(bool trimmed = false)
     {
         var builder = new ContentBuilder();
-        AddPictures(builder, "MainCharacter", new() { ["Body"] = Folder.Sprites.MainCharacter.Body, ["Hairstyle"] = Folder.Sprites.MainCharacter.Hairstyle, ["Outfit"] = Folder.Sprites.MainCharacter.Outfit, ["Stuff"] = Folder.Sprites.MainCharacter.Stuff, ["Light"] = Folder.Sprites.MainCharacter.Light });
-        AddPictures(builder, "MinorCharacters", new() { ["Bodies"] = Folder.Sprites.MinorCharacters.Bodies, ["Hairstyle"] = Folder.Sprites.MinorCharacters.Hairstyles, ["Outfits"] = Folder.Sprites.MinorCharacters.Outfits, ["Stuff"] = Folder.Sprites.MinorCharacters.Stuff, ["Light"] = Folder.Sprites.MinorCharacters.Light });
+        AddPictures(builder, trimmed, "MainCharacter", new() { ["Body"] = Folder.Sprites.MainCharacter.Body, ["Hairstyle"] = Folder.Sprites.MainCharacter.Hairstyle, ["Outfit"] = Folder.Sprites.MainCharacter.Outfit, ["Stuff"] = Folder.Sprites.MainCharacter.Stuff, ["Light"] = Folder.Sprites.MainCharacter.Light });
+        AddPictures(builder, trimmed, "MinorCharacters", new() { ["Bodies"] = Folder.Sprites.MinorCharacters.Bodies, ["Hairstyle"] = Folder.Sprites.MinorCharacters.Hairstyles, ["Outfits"] = Folder.Sprites.MinorCharacters.Outfits, ["Stuff"] = Folder.Sprites.MinorCharacters.Stuff, ["Light"] = Folder.Sprites.MinorCharacters.Light });
         var body1 = AddAtlas(builder, "MainCharacter/Emotions/body1");
         var body2 = AddAtlas(builder, "MainCharacter/Emotions/body2");
         var corvin = AddAtlas(builder, "MinorCharacters/Emotions/corvin");
@@ -39,13 +40,24 @@ internal static class EchoCharacters
 
     private static string Ref(string address) => $$"""{"$ref": "ref:{{address}}", "$hard": false}""";
 
-    private static void AddPictures(ContentBuilder builder, string tree, Dictionary<string, FoldersConstants> folders)
+    private static void AddPictures(ContentBuilder builder, bool trimmed, string tree, Dictionary<string, FoldersConstants> folders)
     {
         foreach (var (name, folder) in folders)
         {
             foreach (var file in Directory.GetFiles(Path.Combine(Sources, tree, name), "*.svg"))
-                builder.Add(folder.GetPath(Path.GetFileNameWithoutExtension(file)), "picture", File.ReadAllBytes(file), "echo_characters", [Label]);
+            {
+                var bytes = File.ReadAllBytes(file);
+                builder.Add(folder.GetPath(Path.GetFileNameWithoutExtension(file)), "picture", trimmed ? Trimmed(bytes, file) : bytes, "echo_characters", [Label]);
+            }
         }
+    }
+
+    /// <summary>An SVG as the packer trims it: the part it keeps at the size the SVG declares, then the source itself.</summary>
+    private static byte[] Trimmed(byte[] svg, string what)
+    {
+        using var whole = PictureDecoder.RenderSvg(Encoding.UTF8.GetString(svg), new ContentLimits(), what);
+        var part = TrimmedPicture.KeptPart(whole);
+        return TrimmedPicture.Write(new TrimmedPicture.Trim(new SKSizeI(whole.Width, whole.Height), part), svg);
     }
 
     /// <summary>Renders each emotion at half size onto one page, untrimmed, and stores the page as an atlas.</summary>

@@ -89,6 +89,58 @@ public sealed class PortraitPictureTests
         rig.Capture("portrait-heroine-dirty");
     }
 
+    [Theory]
+    [InlineData(PortraitRig.Vera, false)]
+    [InlineData(PortraitRig.Corvin, false)]
+    [InlineData(PortraitRig.Corvin, true)]
+    public void Layers_packed_without_their_margins_draw_the_same_pixels_as_whole_ones(int actor, bool mirrored)
+    {
+        SKBitmap Draw(bool trimmed, out Morvane.Assets.Readers.Sprite body)
+        {
+            using var rig = new PortraitRig(trimmed);
+            if (actor == PortraitRig.Vera)
+            {
+                rig.SetLook(PortraitRig.Vera, "body1", "style_lamplighter", "hair_braid_01", "lantern");
+                rig.Dialogue.Lua.SetVariable("Data.CurrentBody", "body1");
+                rig.Emotions.SetPendingEmotion("vera__happy", "Vera", "1");
+            }
+            else
+            {
+                rig.SetLook(PortraitRig.Corvin, "corvin_body", "style_corvin_greatcoat", "hair_corvin_slick", "corvin_tophat");
+            }
+            if (mirrored)
+                rig.Overrides.SetOverride("5", true);
+            rig.Presenter.OnConversationLinePrepared(rig.Line(actor));
+            var side = actor == PortraitRig.Vera || mirrored ? rig.Portraits.Left : rig.Portraits.Right;
+            rig.RunUntil(() => side.CurrentActorId == actor && side.IsSettled, 3);
+            var slot = actor == PortraitRig.Vera || mirrored ? rig.Portraits.LeftSlot : rig.Portraits.RightSlot;
+            body = slot.State!.Body.Sprite!;
+            Assert.Equal(mirrored, slot.IsMirrored);
+            return rig.Capture(trimmed ? $"portrait-{actor}-{mirrored}-trimmed" : null);
+        }
+
+        using var whole = Draw(false, out var wholeBody);
+        using var trimmed = Draw(true, out var trimmedBody);
+        // The trimmed body holds only its visible part, yet says it is as large as the whole one.
+        Assert.Equal(wholeBody.FullRect, trimmedBody.FullRect);
+        Assert.True(trimmedBody.PageRect.Width * trimmedBody.PageRect.Height * 4 < wholeBody.PageRect.Width * wholeBody.PageRect.Height * 3, $"{trimmedBody.Name} is {trimmedBody.PageRect}");
+        Assert.True(PortraitBounds(whole).Width > 100);
+        var (differing, worst) = (0, 0);
+        for (var y = 0; y < whole.Height; y++)
+        {
+            for (var x = 0; x < whole.Width; x++)
+            {
+                var (p, q) = (whole.GetPixel(x, y), trimmed.GetPixel(x, y));
+                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
+                if (d > 0)
+                    differing++;
+                worst = Math.Max(worst, d);
+            }
+        }
+        // The part's place is worked out in floats from the whole's, so filtering may round a few edge pixels apart by one.
+        Assert.True(worst <= 1 && differing < 100, $"{differing} pixels differ, by up to {worst}.");
+    }
+
     private static SKRectI PortraitBounds(SKBitmap bitmap)
     {
         var background = new SKColor(0x1B, 0x1E, 0x3A);

@@ -41,9 +41,9 @@ internal sealed class PortraitRig : IDisposable
     private readonly LogCapture _log = new();
     private readonly Context _project;
 
-    public PortraitRig()
+    public PortraitRig(bool trimmedLayers = false)
     {
-        _content = new ContentRig(EchoCharacters.Build()).Initialized();
+        _content = new ContentRig(EchoCharacters.Build(trimmedLayers)).Initialized();
         Game.Characters.Catalogue.CharacterConfigBindings.Register(_content.Content.ConfigBindings);
         AddressableExtensionsContext.Service = _content.Service;
         // Every bundle is fetched first, on a slowly moving clock, so that loads in the test read the cache and no

@@ -214,6 +214,94 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_trimmed_folder_packs_layers_as_their_visible_part_and_they_read_back_pixel_for_pixel()
+    {
+        WriteStory();
+        var layers = "1_Echo/Sprites/MinorCharacters/";
+        Write(layers + "_group.yaml", "trim: true\n");
+        // A layer with soft, half-transparent edges off the middle of its canvas, a drawn one with a gradient, a picture
+        // that is mostly visible (not worth trimming) and one with nothing visible.
+        using (var bitmap = new SKBitmap(new SKImageInfo(300, 500, SKColorType.Rgba8888, SKAlphaType.Unpremul)))
+        {
+            bitmap.Erase(SKColors.Transparent);
+            for (var y = 0; y < 60; y++)
+            {
+                for (var x = 0; x < 40; x++)
+                    bitmap.SetPixel(211 + x, 333 + y, new SKColor((byte)(x * 6), (byte)(y * 4), 200, (byte)(x * y % 256)));
+            }
+            using var image = SKImage.FromBitmap(bitmap);
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            Write(layers + "Bodies/soft.png", data.ToArray());
+        }
+        Write(layers + "Bodies/layer.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" width="300" height="500" viewBox="0 0 300 500">
+              <defs><radialGradient id="g"><stop offset="0" stop-color="#f4c" stop-opacity="0.9"/><stop offset="1" stop-color="#40f" stop-opacity="0.2"/></radialGradient></defs>
+              <ellipse cx="131.3" cy="287.7" rx="41.2" ry="77.9" transform="rotate(17 131 287)" fill="url(#g)"/>
+              <path d="M97.5 401 C 120 380, 160 430, 181.25 399.5" stroke="#222" stroke-width="3.3" fill="none"/>
+            </svg>
+            """);
+        Write(layers + "Bodies/full.png", Png(40, 40, inset: 2));
+        Write(layers + "Bodies/empty.png", Png(40, 40, inset: 20));
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+
+        var cases = new (string File, bool Trimmed)[] { ("soft.png", true), ("layer.svg", true), ("full.png", false), ("empty.png", false) };
+        foreach (var (file, trimmed) in cases)
+        {
+            var picture = ReadPicture("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Sprites/MinorCharacters/Bodies/" + Path.ChangeExtension(file, ".png"), out var packed);
+            using var whole = Morvane.Tools.Pack.AtlasBuilder.Decode(new SourceFile(file, Path.Combine(Sources, layers, "Bodies", file), SourceKind.Picture, "", null!, ""), new ContentLimits());
+            Assert.Equal((file, trimmed), (file, picture.IsTrimmed));
+            Assert.Equal((whole.Width, whole.Height), (picture.Width, picture.Height));
+            if (trimmed)
+                Assert.True(packed < new FileInfo(Path.Combine(Sources, layers, "Bodies", file)).Length + 64, $"{file} grew to {packed} bytes.");
+            // Every pixel of the whole picture is the part's pixel where the part lies, and transparent elsewhere.
+            using var wholePixels = SKBitmap.FromImage(whole);
+            using var partPixels = SKBitmap.FromImage(picture.Image);
+            var part = SKRectI.Create(picture.TrimOffset.X, picture.TrimOffset.Y, picture.Image.Width, picture.Image.Height);
+            var (wrong, worst) = (0, 0);
+            for (var y = 0; y < whole.Height; y++)
+            {
+                for (var x = 0; x < whole.Width; x++)
+                {
+                    var (p, q) = (wholePixels.GetPixel(x, y), part.Contains(x, y) ? partPixels.GetPixel(x - part.Left, y - part.Top) : SKColor.Empty);
+                    // Compared premultiplied, as drawn: a nearly clear pixel's colour alone means little.
+                    var d = new[] { (p.Red * p.Alpha - q.Red * q.Alpha) / 255, (p.Green * p.Alpha - q.Green * q.Alpha) / 255, (p.Blue * p.Alpha - q.Blue * q.Alpha) / 255, p.Alpha - q.Alpha }.Max(Math.Abs);
+                    wrong += d > 0 ? 1 : 0;
+                    worst = Math.Max(worst, d);
+                }
+            }
+            Assert.True(wrong == 0, $"{wrong} pixels of {file} differ from the whole picture's, by up to {worst}.");
+            picture.Dispose();
+        }
+
+        // Turning trimming off packs the folder anew, whole.
+        Write(layers + "_group.yaml", "trim: false\n");
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+        Assert.False(ReadPicture("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Sprites/MinorCharacters/Bodies/soft.png", out _).IsTrimmed);
+    }
+
+    [Theory]
+    [InlineData(10, 10, 0, 0, 5, 5, true)] // the header cut short
+    [InlineData(10, 10, 4, 4, 8, 8, false)] // a part beyond the picture
+    [InlineData(10, 10, 0, 0, 4, 4, false)] // pixels of another size than the part
+    public void A_damaged_trimmed_picture_is_refused_as_damaged(int fullWidth, int fullHeight, int x, int y, int width, int height, bool cutShort)
+    {
+        var bytes = TrimmedPicture.Write(new TrimmedPicture.Trim(new SKSizeI(fullWidth, fullHeight), SKRectI.Create(x, y, width, height)), Png(5, 5));
+        bytes = cutShort ? bytes[..20] : bytes;
+        var error = Assert.Throws<Morvane.Assets.ContentException>(() => TrimmedPicture.Read("p", bytes, new ContentLimits(), "p.png"));
+        Assert.Equal(Morvane.Assets.ContentErrorKind.DamagedAsset, error.Kind);
+    }
+
+    private Picture ReadPicture(string address, out int packedLength)
+    {
+        var catalog = ContentCatalog.Parse(File.ReadAllBytes(Path.Combine(Out(), "catalog.json")), "");
+        var location = catalog.Locate(address)[0];
+        var bundleBytes = File.ReadAllBytes(Path.Combine(Out(), "bundles", location.Dependencies[0].PrimaryKey));
+        var entry = Morvane.Assets.Bundles.BundleFormat.ReadTable(new MemoryStream(bundleBytes), bundleBytes.Length, "b")[location.InternalId];
+        packedLength = (int)entry.Length;
+        return (Picture)new PictureReader(new ContentLimits()).Read(new AssetSource("p", location, bundleBytes.AsSpan((int)entry.Offset, (int)entry.Length).ToArray()));
+    }
+
+    [Fact]
     public void Packing_twice_gives_the_same_files_and_rebuilds_only_what_changed()
     {
         WriteStory();

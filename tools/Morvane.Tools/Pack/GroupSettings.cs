@@ -5,9 +5,10 @@ namespace Morvane.Tools.Pack;
 
 /// <summary>
 /// The settings of a "_group.yaml": the bundle its folder's files go into, the labels they carry, whether the folder
-/// is an atlas, and extra addresses by file name. A folder without one takes its parent's bundle and labels.
+/// is an atlas, extra addresses by file name, and whether its pictures are packed without their transparent margins.
+/// A folder without one takes its parent's bundle, labels and trimming.
 /// </summary>
-public sealed record GroupSettings(string Bundle, IReadOnlyList<string> Labels, bool Atlas, IReadOnlyDictionary<string, string> Addresses)
+public sealed record GroupSettings(string Bundle, IReadOnlyList<string> Labels, bool Atlas, IReadOnlyDictionary<string, string> Addresses, bool Trim = false)
 {
     public static GroupSettings? Read(string file, string text, GroupSettings parent, List<SourceError> errors)
     {
@@ -17,6 +18,7 @@ public sealed record GroupSettings(string Bundle, IReadOnlyList<string> Labels, 
         var bundle = parent.Bundle;
         var labels = new List<string>(parent.Labels);
         var atlas = false;
+        var trim = parent.Trim;
         var addresses = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (keyNode, value) in root.Children)
         {
@@ -42,6 +44,9 @@ public sealed record GroupSettings(string Bundle, IReadOnlyList<string> Labels, 
                 case "atlas" when value is YamlScalarNode { Value: "true" or "false" } flag:
                     atlas = flag.Value == "true";
                     break;
+                case "trim" when value is YamlScalarNode { Value: "true" or "false" } flag:
+                    trim = flag.Value == "true";
+                    break;
                 case "addresses" when value is YamlMappingNode map:
                     foreach (var (fileNode, addressNode) in map.Children)
                     {
@@ -52,10 +57,10 @@ public sealed record GroupSettings(string Bundle, IReadOnlyList<string> Labels, 
                     }
                     break;
                 default:
-                    errors.Add(new SourceError(file, line, $"'{key}' is not a group setting, or its value has the wrong form.", "Use bundle (a name), labels (a list), atlas (true or false) and addresses (a map)."));
+                    errors.Add(new SourceError(file, line, $"'{key}' is not a group setting, or its value has the wrong form.", "Use bundle (a name), labels (a list), atlas (true or false), trim (true or false) and addresses (a map)."));
                     break;
             }
         }
-        return new GroupSettings(bundle, labels.Distinct(StringComparer.Ordinal).ToList(), atlas, addresses);
+        return new GroupSettings(bundle, labels.Distinct(StringComparer.Ordinal).ToList(), atlas, addresses, trim);
     }
 }

@@ -23,7 +23,7 @@ namespace Morvane.Tools.Pack;
 public sealed class Packer(ContentLimits? limits = null)
 {
     /// <summary>Bumped when the packer writes the same sources differently, so that nothing old is reused.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private readonly ContentLimits _limits = limits ?? new ContentLimits();
 
@@ -288,7 +288,9 @@ public sealed class Packer(ContentLimits? limits = null)
             {
                 var bytes = asset.Payload ?? (asset.Type == ResourceTypes.Atlas
                     ? AtlasBuilder.Build(asset.Sources, _limits)
-                    : File.ReadAllBytes(asset.Sources[0].FullPath));
+                    : asset.Type == ResourceTypes.Picture && asset.Sources[0].Group.Trim
+                        ? PictureTrimmer.Pack(asset.Sources[0], _limits)
+                        : File.ReadAllBytes(asset.Sources[0].FullPath));
                 entries.Add((asset.Address, asset.Type, bytes));
             }
             catch (Exception e) when (e is Morvane.Assets.ContentException or InvalidOperationException)
@@ -371,7 +373,7 @@ public sealed class Packer(ContentLimits? limits = null)
                 hash.AppendData(SHA256.HashData(asset.Payload));
             foreach (var source in asset.Sources.OrderBy(s => s.RelativePath, StringComparer.Ordinal))
             {
-                hash.AppendData(Encoding.UTF8.GetBytes(source.RelativePath + "\n"));
+                hash.AppendData(Encoding.UTF8.GetBytes(source.RelativePath + (source.Group.Trim ? " trim\n" : "\n")));
                 using var stream = File.OpenRead(source.FullPath);
                 hash.AppendData(SHA256.HashData(stream));
             }

@@ -16,6 +16,9 @@ public class LayeredPortraitGraphic : Node
     public const int SlotCount = LayeredCompositeShader.SlotCount;
 
     private readonly Rect4?[] _layerRects = new Rect4?[SlotCount];
+    // Each layer's whole rectangle, margins included: the mirror turns about the middle of these, so a layer packed
+    // without its transparent margins stands exactly where its whole picture would.
+    private readonly Rect4?[] _fullRects = new Rect4?[SlotCount];
     private float _baseAnchoredPositionX;
     private float _contentCenterX;
 
@@ -59,6 +62,7 @@ public class LayeredPortraitGraphic : Node
     {
         Material.SetFloat(LayeredCompositeShader.LayerEnabledIds[slot], 0);
         _layerRects[slot] = null;
+        _fullRects[slot] = null;
         RecalculateContentCenter();
     }
 
@@ -90,6 +94,7 @@ public class LayeredPortraitGraphic : Node
         {
             Material.SetFloat(LayeredCompositeShader.LayerEnabledIds[slot], 0);
             _layerRects[slot] = null;
+            _fullRects[slot] = null;
         }
         RecalculateContentCenter();
     }
@@ -140,6 +145,7 @@ public class LayeredPortraitGraphic : Node
             + $"normalizedRect={normalized}.");
         Material.Fill(slot, sprite, normalized, uvRectA, uvRectB, blend);
         _layerRects[slot] = trimmed;
+        _fullRects[slot] = full;
         RecalculateContentCenter();
     }
 
@@ -149,7 +155,7 @@ public class LayeredPortraitGraphic : Node
     {
         float left = float.MaxValue, right = float.MinValue;
         var any = false;
-        foreach (var rect in _layerRects)
+        foreach (var rect in _fullRects)
         {
             if (rect is not { } r)
                 continue;

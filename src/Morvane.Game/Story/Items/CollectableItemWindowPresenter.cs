@@ -217,7 +217,7 @@ public sealed class CollectableItemWindowPresenter(
     {
         Sprite sprite => sprite,
         AssetSprite s => new Sprite(s.Name, s.Page, s.PageRect, s.FullRect.Size, s.TrimmedRect.Location),
-        AssetPicture picture => Sprite.Whole(picture.Name, picture.Image),
+        AssetPicture picture => new Sprite(picture.Name, picture.Image, SkiaSharp.SKRectI.Create(picture.Image.Width, picture.Image.Height), picture.FullSize, picture.TrimOffset),
         _ => null,
     };
 }
