@@ -30,8 +30,9 @@ public sealed class Bindings
     public BindingOptions BindSingle<T>(bool nonLazy = false)
         where T : class
     {
-        var registration = _builder.RegisterType<T>().AsSelf();
-        return Finish<T>(registration, nonLazy, hooks: false);
+        var (registration, construction) = Register<T>();
+        registration.AsSelf();
+        return Finish(registration, construction, nonLazy, hooks: false);
     }
 
     /// <summary>Binds <typeparamref name="TImplementation"/> to <typeparamref name="TInterface"/> only; the class itself does not resolve.</summary>
@@ -39,19 +40,21 @@ public sealed class Bindings
         where TImplementation : class, TInterface
         where TInterface : notnull
     {
-        var registration = _builder.RegisterType<TImplementation>().As<TInterface>();
+        var (registration, construction) = Register<TImplementation>();
+        registration.As<TInterface>();
         if (nonLazy)
             _eager.Add(typeof(TInterface));
         registration.SingleInstance().ExternallyOwned();
-        return new BindingOptions(p => registration.WithParameter(p));
+        return new BindingOptions(construction.AddArgument);
     }
 
     /// <summary>Binds <typeparamref name="T"/> to itself and every interface it implements; its hooks run.</summary>
     public BindingOptions BindInterfacesAndSelf<T>(bool nonLazy = false)
         where T : class
     {
-        var registration = _builder.RegisterType<T>().AsSelf().AsImplementedInterfaces();
-        return Finish<T>(registration, nonLazy, hooks: true);
+        var (registration, construction) = Register<T>();
+        registration.AsSelf().AsImplementedInterfaces();
+        return Finish(registration, construction, nonLazy, hooks: true);
     }
 
     /// <summary>Binds <typeparamref name="T"/> to itself and its interfaces, made by <paramref name="factory"/>; its hooks run.</summary>
@@ -92,9 +95,17 @@ public sealed class Bindings
     public void BindToList<TInterface, TImplementation>()
         where TImplementation : class, TInterface
         where TInterface : notnull =>
-        _builder.RegisterType<TImplementation>().As<TInterface>().Keyed<TInterface>(_scopeKey).SingleInstance().ExternallyOwned();
+        Register<TImplementation>().Registration.As<TInterface>().Keyed<TInterface>(_scopeKey).SingleInstance().ExternallyOwned();
 
-    private BindingOptions Finish<T>(IRegistrationBuilder<T, ConcreteReflectionActivatorData, SingleRegistrationStyle> registration, bool nonLazy, bool hooks)
+    // A type binding, made by its own constructor through reflection (see Construction).
+    private (IRegistrationBuilder<T, SimpleActivatorData, SingleRegistrationStyle> Registration, Construction Construction) Register<T>()
+        where T : class
+    {
+        var construction = new Construction(typeof(T));
+        return (_builder.Register((context, given) => (T)construction.Create(context, given)), construction);
+    }
+
+    private BindingOptions Finish<T>(IRegistrationBuilder<T, SimpleActivatorData, SingleRegistrationStyle> registration, Construction construction, bool nonLazy, bool hooks)
         where T : class
     {
         registration.SingleInstance().ExternallyOwned();
@@ -102,7 +113,7 @@ public sealed class Bindings
             _eager.Add(typeof(T));
         if (hooks)
             AddHooks(typeof(T));
-        return new BindingOptions(p => registration.WithParameter(p));
+        return new BindingOptions(construction.AddArgument);
     }
 
     private void AddHooks(Type type)
