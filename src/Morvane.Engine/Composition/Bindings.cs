@@ -30,9 +30,8 @@ public sealed class Bindings
     public BindingOptions BindSingle<T>(bool nonLazy = false)
         where T : class
     {
-        var (registration, construction) = Register<T>();
-        registration.AsSelf();
-        return Finish(registration, construction, nonLazy, hooks: false);
+        var registration = _builder.RegisterType<T>().AsSelf();
+        return Finish<T>(registration, nonLazy, hooks: false);
     }
 
     /// <summary>Binds <typeparamref name="TImplementation"/> to <typeparamref name="TInterface"/> only; the class itself does not resolve.</summary>
@@ -40,21 +39,19 @@ public sealed class Bindings
         where TImplementation : class, TInterface
         where TInterface : notnull
     {
-        var (registration, construction) = Register<TImplementation>();
-        registration.As<TInterface>();
+        var registration = _builder.RegisterType<TImplementation>().As<TInterface>();
         if (nonLazy)
             _eager.Add(typeof(TInterface));
         registration.SingleInstance().ExternallyOwned();
-        return new BindingOptions(construction.AddArgument);
+        return new BindingOptions(p => registration.WithParameter(p));
     }
 
     /// <summary>Binds <typeparamref name="T"/> to itself and every interface it implements; its hooks run.</summary>
     public BindingOptions BindInterfacesAndSelf<T>(bool nonLazy = false)
         where T : class
     {
-        var (registration, construction) = Register<T>();
-        registration.AsSelf().AsImplementedInterfaces();
-        return Finish(registration, construction, nonLazy, hooks: true);
+        var registration = _builder.RegisterType<T>().AsSelf().AsImplementedInterfaces();
+        return Finish<T>(registration, nonLazy, hooks: true);
     }
 
     /// <summary>Binds <typeparamref name="T"/> to itself and its interfaces, made by <paramref name="factory"/>; its hooks run.</summary>
@@ -95,17 +92,9 @@ public sealed class Bindings
     public void BindToList<TInterface, TImplementation>()
         where TImplementation : class, TInterface
         where TInterface : notnull =>
-        Register<TImplementation>().Registration.As<TInterface>().Keyed<TInterface>(_scopeKey).SingleInstance().ExternallyOwned();
+        _builder.RegisterType<TImplementation>().As<TInterface>().Keyed<TInterface>(_scopeKey).SingleInstance().ExternallyOwned();
 
-    // A type binding, made by its own constructor through reflection (see Construction).
-    private (IRegistrationBuilder<T, SimpleActivatorData, SingleRegistrationStyle> Registration, Construction Construction) Register<T>()
-        where T : class
-    {
-        var construction = new Construction(typeof(T));
-        return (_builder.Register((context, given) => (T)construction.Create(context, given)), construction);
-    }
-
-    private BindingOptions Finish<T>(IRegistrationBuilder<T, SimpleActivatorData, SingleRegistrationStyle> registration, Construction construction, bool nonLazy, bool hooks)
+    private BindingOptions Finish<T>(IRegistrationBuilder<T, ConcreteReflectionActivatorData, SingleRegistrationStyle> registration, bool nonLazy, bool hooks)
         where T : class
     {
         registration.SingleInstance().ExternallyOwned();
@@ -113,7 +102,7 @@ public sealed class Bindings
             _eager.Add(typeof(T));
         if (hooks)
             AddHooks(typeof(T));
-        return new BindingOptions(construction.AddArgument);
+        return new BindingOptions(p => registration.WithParameter(p));
     }
 
     private void AddHooks(Type type)
