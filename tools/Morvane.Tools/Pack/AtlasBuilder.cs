@@ -74,27 +74,11 @@ public static class AtlasBuilder
 
     private static Trimmed Trim(string name, SKImage image)
     {
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        image.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0);
-        var pixels = bitmap.GetPixelSpan();
-        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
-        for (var y = 0; y < bitmap.Height; y++)
-        {
-            var row = pixels.Slice(y * info.RowBytes, bitmap.Width * 4);
-            for (var x = 0; x < bitmap.Width; x++)
-            {
-                if (row[x * 4 + 3] == 0)
-                    continue;
-                left = Math.Min(left, x);
-                right = Math.Max(right, x);
-                top = Math.Min(top, y);
-                bottom = Math.Max(bottom, y);
-            }
-        }
-        if (right < 0)
-            (left, top, right, bottom) = (0, 0, 0, 0);
-        return new Trimmed(name, image, image.Width, image.Height, left, top, right - left + 1, bottom - top + 1);
+        var visible = TrimmedPicture.VisibleBounds(image);
+        // A picture with nothing visible keeps one pixel, so that its sprite still has a place on the page.
+        if (visible.IsEmpty)
+            visible = SKRectI.Create(1, 1);
+        return new Trimmed(name, image, image.Width, image.Height, visible.Left, visible.Top, visible.Width, visible.Height);
     }
 
     private static int NextPowerOfTwo(int value)
