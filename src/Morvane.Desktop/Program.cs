@@ -31,6 +31,7 @@ public static class Program
         using var instance = SingleInstance.TryClaim(paths.DataFolder);
         if (instance is null)
             return HandOff(paths.DataFolder, line.Link);
+        LaunchProfile.Start(paths);
         var preferences = new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
         // The backend starts while the window opens: each takes a good part of the time to the first frame.
         var starting = line.BackendUrl is null && DisplayCheck.Problem() is null ? Task.Run(() => EmbeddedBackend.StartAsync(paths.DataFolder, line.ContentFolder)) : null;

@@ -46,7 +46,7 @@ internal static class BenchCommand
         return failures == 0 ? 0 : 1;
     }
 
-    private const string AloneVariable = "MORVANE_BENCH_ALONE";
+    internal const string AloneVariable = "MORVANE_BENCH_ALONE";
 
     /// <summary>
     /// Runs one benchmark in a process of its own, so that no figure carries what an earlier benchmark left in the
@@ -57,9 +57,6 @@ internal static class BenchCommand
     private static async Task<int> RunInOwnProcessAsync(IBenchmark benchmark, TextWriter output, TextWriter errors)
     {
         var info = ChildProcess(benchmark);
-        info.ArgumentList.Add("bench");
-        info.ArgumentList.Add(benchmark.Name);
-        info.Environment[AloneVariable] = "1";
         using var child = Process.Start(info) ?? throw new InvalidOperationException($"bench: {benchmark.Name} did not start.");
         async Task Forward(StreamReader from, TextWriter to)
         {
@@ -72,9 +69,19 @@ internal static class BenchCommand
 
     private static ProcessStartInfo ChildProcess(IBenchmark benchmark)
     {
+        var info = ChildProcess(benchmark.MeasuresTheServer);
+        info.ArgumentList.Add("bench");
+        info.ArgumentList.Add(benchmark.Name);
+        info.Environment[AloneVariable] = "1";
+        return info;
+    }
+
+    /// <summary>These tools again, in a process of their own, with the game's runtime settings unless the server is measured.</summary>
+    internal static ProcessStartInfo ChildProcess(bool measuresTheServer)
+    {
         var tools = typeof(BenchCommand).Assembly.Location;
         var gameConfig = Path.Combine(Path.GetDirectoryName(tools)!, "Morvane.Desktop.runtimeconfig.json");
-        if (!benchmark.MeasuresTheServer && File.Exists(gameConfig))
+        if (!measuresTheServer && File.Exists(gameConfig))
         {
             var game = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var argument in new[] { "exec", "--runtimeconfig", gameConfig, "--depsfile", Path.ChangeExtension(tools, ".deps.json"), tools })
@@ -82,7 +89,7 @@ internal static class BenchCommand
             return game;
         }
         var info = Program.Again();
-        info.Environment["DOTNET_gcServer"] = benchmark.MeasuresTheServer ? "1" : "0";
+        info.Environment["DOTNET_gcServer"] = measuresTheServer ? "1" : "0";
         return info;
     }
 

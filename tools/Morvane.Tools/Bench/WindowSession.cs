@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Morvane.Desktop;
+using Morvane.Desktop.Platform;
 using Morvane.Desktop.Tests;
 using Morvane.Engine.Storage;
 
@@ -36,6 +37,8 @@ internal sealed partial class WindowSession : IDisposable
         }
         var session = new WindowSession(display);
         var paths = AppPaths.InFolder(dataFolder ?? session._folder);
+        // As the game's own start does, from its first moment.
+        LaunchProfile.Start(paths);
         opening?.Invoke();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         session.Host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json")), null)
