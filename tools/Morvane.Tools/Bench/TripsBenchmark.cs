@@ -5,9 +5,12 @@ namespace Morvane.Tools.Bench;
 /// <summary>
 /// <c>trips.resident-growth</c>, <c>trips.managed-growth</c> and <c>trips.resident-first</c>: twenty trips from Home into the first story and
 /// back, in the real window. After each trip, back on Home, the managed heap is collected and measured with the
-/// process's resident memory; the figures are what the last trip holds beyond the fifth, so that what the first
-/// visits fill once (bounded caches, compiled code, the story's first download) is not counted as growth, and
-/// <c>trips.resident-first</c> is the resident memory after the first trip, for comparison.
+/// process's resident memory; the figures are how much the trips from the fifth on add, so that what the first visits
+/// fill once (bounded caches, compiled code, the story's first download) is not counted as growth, and
+/// <c>trips.resident-first</c> is the resident memory after the first trip, for comparison. Resident memory swings by
+/// ten megabytes and more from one trip to the next (the software GL's pages come and go), so the growth is read from
+/// the trend of those sixteen measurements, not from the difference of two of them, which would mostly measure the
+/// swing; each trip's figures are printed beside it.
 /// </summary>
 public sealed class TripsBenchmark : IBenchmark
 {
@@ -49,9 +52,28 @@ public sealed class TripsBenchmark : IBenchmark
         return Task.FromResult<IReadOnlyList<BenchFigure>>(
         [
             new BenchFigure("trips.resident-first", Math.Round(measured[0].Resident), "MB"),
-            new BenchFigure("trips.resident-growth", Math.Round(measured[^1].Resident - measured[Warm - 1].Resident), "MB"),
-            new BenchFigure("trips.managed-growth", Math.Round(measured[^1].Managed - measured[Warm - 1].Managed, 1), "MB"),
+            new BenchFigure("trips.resident-growth", Math.Round(Growth(measured.Skip(Warm - 1).Select(m => m.Resident).ToList())), "MB"),
+            new BenchFigure("trips.managed-growth", Math.Round(Growth(measured.Skip(Warm - 1).Select(m => m.Managed).ToList()), 1), "MB"),
         ]);
+    }
+
+    /// <summary>
+    /// What a series of measurements, one a trip, adds from its first trip to its last: the least-squares line's rise
+    /// over the series, which a single high or low measurement moves by only a fraction of its swing.
+    /// </summary>
+    internal static double Growth(IReadOnlyList<double> values)
+    {
+        if (values.Count < 2)
+            return 0;
+        var meanX = (values.Count - 1) / 2.0;
+        var meanY = values.Average();
+        double covariance = 0, variance = 0;
+        for (var i = 0; i < values.Count; i++)
+        {
+            covariance += (i - meanX) * (values[i] - meanY);
+            variance += (i - meanX) * (i - meanX);
+        }
+        return covariance / variance * (values.Count - 1);
     }
 
     // What the pictures hold, and the large native blocks beside them: growth that is neither is elsewhere.
