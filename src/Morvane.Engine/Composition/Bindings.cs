@@ -31,6 +31,7 @@ public sealed class Bindings
         where T : class
     {
         var registration = _builder.RegisterType<T>().AsSelf();
+        ConstructorProfile.Note(typeof(T));
         return Finish<T>(registration, nonLazy, hooks: false);
     }
 
@@ -40,6 +41,7 @@ public sealed class Bindings
         where TInterface : notnull
     {
         var registration = _builder.RegisterType<TImplementation>().As<TInterface>();
+        ConstructorProfile.Note(typeof(TImplementation));
         if (nonLazy)
             _eager.Add(typeof(TInterface));
         registration.SingleInstance().ExternallyOwned();
@@ -51,6 +53,7 @@ public sealed class Bindings
         where T : class
     {
         var registration = _builder.RegisterType<T>().AsSelf().AsImplementedInterfaces();
+        ConstructorProfile.Note(typeof(T));
         return Finish<T>(registration, nonLazy, hooks: true);
     }
 
@@ -91,8 +94,11 @@ public sealed class Bindings
     /// <summary>Adds one more implementation of a list-valued interface; resolve it as <c>IReadOnlyList&lt;T&gt;</c> of the scope.</summary>
     public void BindToList<TInterface, TImplementation>()
         where TImplementation : class, TInterface
-        where TInterface : notnull =>
+        where TInterface : notnull
+    {
         _builder.RegisterType<TImplementation>().As<TInterface>().Keyed<TInterface>(_scopeKey).SingleInstance().ExternallyOwned();
+        ConstructorProfile.Note(typeof(TImplementation));
+    }
 
     private BindingOptions Finish<T>(IRegistrationBuilder<T, ConcreteReflectionActivatorData, SingleRegistrationStyle> registration, bool nonLazy, bool hooks)
         where T : class
