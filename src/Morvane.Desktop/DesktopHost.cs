@@ -75,6 +75,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
             return null;
         }
         NativeHeap.Configure();
+        FindTypefacesBeside();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
@@ -92,6 +93,18 @@ public sealed class DesktopHost : IGameHost, IDisposable
         host.CreateSurface();
         return host;
     }
+
+    // The first typeface found reads the system's font configuration, a good part of the first frame's time: it is
+    // found beside the window's opening, while the main thread waits on the display.
+    private static void FindTypefacesBeside() => new Thread(() =>
+    {
+        foreach (var font in new[] { Engine.Text.Font.Sans, Engine.Text.Font.Serif })
+        {
+            _ = Fonts.Typeface(font);
+            _ = Fonts.Typeface(font, 700);
+        }
+    })
+    { IsBackground = true, Name = "Typefaces" }.Start();
 
     /// <summary>Runs <paramref name="game"/> until the window closes or the game quits.</summary>
     public void Run(IGame game)
