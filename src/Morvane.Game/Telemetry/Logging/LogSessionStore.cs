@@ -7,7 +7,7 @@ namespace Morvane.Game.Telemetry.Logging;
 /// keeps, trimming to the limits, clearing, and the text of the state file. Nothing here fails outward: a file that
 /// cannot be read, written or deleted leaves things as they were.
 /// </summary>
-public sealed class LogSessionStore
+public sealed partial class LogSessionStore
 {
     public const string StateFileName = "session_state.json";
     public const string PinnedFileName = "pinned_sessions.txt";
@@ -51,7 +51,7 @@ public sealed class LogSessionStore
                 return files;
             foreach (var path in Directory.EnumerateFiles(DirectoryPath, "session-*.log", SearchOption.TopDirectoryOnly))
             {
-                var match = FileNameRegex.Match(Path.GetFileName(path));
+                var match = FileNameRegex().Match(Path.GetFileName(path));
                 if (!match.Success || !int.TryParse(match.Groups[3].ValueSpan, out var part))
                     continue;
                 try
@@ -180,7 +180,9 @@ public sealed class LogSessionStore
         }
     }
 
-    private static readonly Regex FileNameRegex = new(@"^session-(\d{8}-\d{6})-([0-9a-f]{8})-part(\d+)\.log$", RegexOptions.CultureInvariant | RegexOptions.Compiled);
+    // Built with the game rather than compiled when a launch first lists its logs.
+    [GeneratedRegex(@"^session-(\d{8}-\d{6})-([0-9a-f]{8})-part(\d+)\.log$", RegexOptions.CultureInvariant)]
+    private static partial Regex FileNameRegex();
 
     private static bool SamePath(string path, string? other) => other is not null && string.Equals(Path.GetFullPath(path), Path.GetFullPath(other), StringComparison.Ordinal);
 
