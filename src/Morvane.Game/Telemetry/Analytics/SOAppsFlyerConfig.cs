@@ -13,5 +13,5 @@ public sealed record SOAppsFlyerConfig
     [JsonPropertyName("iosAppId")]
     public string? IosAppId { get; init; }
 
-    public static SOAppsFlyerConfig Load() => SettingsFile.Load<SOAppsFlyerConfig>(ResourceName);
+    public static SOAppsFlyerConfig Load() => SettingsFile.Load(ResourceName, SettingsJsonContext.Default.SOAppsFlyerConfig);
 }

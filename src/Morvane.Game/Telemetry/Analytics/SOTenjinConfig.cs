@@ -16,5 +16,5 @@ public sealed record SOTenjinConfig
     /// <summary>The key this build uses: the Android one.</summary>
     public string? SdkKey => AndroidSdkKey;
 
-    public static SOTenjinConfig Load() => SettingsFile.Load<SOTenjinConfig>(ResourceName);
+    public static SOTenjinConfig Load() => SettingsFile.Load(ResourceName, SettingsJsonContext.Default.SOTenjinConfig);
 }

@@ -52,6 +52,23 @@ public sealed class AnalyticsProvidersTests : IDisposable
         new TenjinService(new SOTenjinConfig { AndroidSdkKey = "sdk-key" }, _install, _loop),
     ]);
 
+    // The settings files built into the game read as the general reader reads them, keys and all.
+    [Fact]
+    public void The_built_in_attribution_settings_read_every_key_the_files_hold()
+    {
+        static T ByReflection<T>(string resource)
+        {
+            using var stream = typeof(SOAppsFlyerConfig).Assembly.GetManifestResourceStream(resource)!;
+            return JsonSerializer.Deserialize<T>(stream)!;
+        }
+        var events = SOAppsFlyerConfig.Load();
+        Assert.Equal(ByReflection<SOAppsFlyerConfig>(SOAppsFlyerConfig.ResourceName), events);
+        Assert.False(string.IsNullOrEmpty(events.DevKey));
+        var installs = SOTenjinConfig.Load();
+        Assert.Equal(ByReflection<SOTenjinConfig>(SOTenjinConfig.ResourceName), installs);
+        Assert.False(string.IsNullOrEmpty(installs.AndroidSdkKey));
+    }
+
     private void Start(AnalyticService facade)
     {
         var done = false;
