@@ -31,7 +31,7 @@ public sealed class Bindings
         where T : class
     {
         var registration = _builder.RegisterType<T>().AsSelf();
-        ConstructorProfile.Note(typeof(T));
+        BindingProfile.Note(BindingProfile.Single, typeof(T));
         return Finish<T>(registration, nonLazy, hooks: false);
     }
 
@@ -41,7 +41,7 @@ public sealed class Bindings
         where TInterface : notnull
     {
         var registration = _builder.RegisterType<TImplementation>().As<TInterface>();
-        ConstructorProfile.Note(typeof(TImplementation));
+        BindingProfile.Note(BindingProfile.Interface, typeof(TImplementation), typeof(TInterface));
         if (nonLazy)
             _eager.Add(typeof(TInterface));
         registration.SingleInstance().ExternallyOwned();
@@ -53,7 +53,7 @@ public sealed class Bindings
         where T : class
     {
         var registration = _builder.RegisterType<T>().AsSelf().AsImplementedInterfaces();
-        ConstructorProfile.Note(typeof(T));
+        BindingProfile.Note(BindingProfile.InterfacesAndSelf, typeof(T));
         return Finish<T>(registration, nonLazy, hooks: true);
     }
 
@@ -97,7 +97,7 @@ public sealed class Bindings
         where TInterface : notnull
     {
         _builder.RegisterType<TImplementation>().As<TInterface>().Keyed<TInterface>(_scopeKey).SingleInstance().ExternallyOwned();
-        ConstructorProfile.Note(typeof(TImplementation));
+        BindingProfile.Note(BindingProfile.List, typeof(TImplementation), typeof(TInterface));
     }
 
     private BindingOptions Finish<T>(IRegistrationBuilder<T, ConcreteReflectionActivatorData, SingleRegistrationStyle> registration, bool nonLazy, bool hooks)
