@@ -75,7 +75,6 @@ public sealed class DesktopHost : IGameHost, IDisposable
             return null;
         }
         NativeHeap.Configure();
-        SetUpTextBeside();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
@@ -93,20 +92,6 @@ public sealed class DesktopHost : IGameHost, IDisposable
         host.CreateSurface();
         return host;
     }
-
-    // The first typeface found reads the system's font configuration, and the first comparison of texts by culture
-    // (which reading a date also makes) loads the culture's collation: each a good part of a frame. Both are done
-    // beside the window's opening, while the main thread waits on the display.
-    private static void SetUpTextBeside() => new Thread(() =>
-    {
-        foreach (var font in new[] { Engine.Text.Font.Sans, Engine.Text.Font.Serif })
-        {
-            _ = Fonts.Typeface(font);
-            _ = Fonts.Typeface(font, 700);
-        }
-        _ = System.Globalization.CultureInfo.InvariantCulture.CompareInfo.Compare("a", "B", System.Globalization.CompareOptions.IgnoreCase);
-    })
-    { IsBackground = true, Name = "Text set-up" }.Start();
 
     /// <summary>Runs <paramref name="game"/> until the window closes or the game quits.</summary>
     public void Run(IGame game)
