@@ -37,7 +37,7 @@ public static class LaunchProfile
     {
         try
         {
-            if (_bindings is { } path && BindingProfile.Bound.Count > 0)
+            if (_bindings is { } path && BindingProfile.HasBindings)
                 BindingProfile.Save(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

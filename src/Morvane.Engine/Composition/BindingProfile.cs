@@ -24,24 +24,29 @@ public static class BindingProfile
 
     private const char Separator = '|';
 
-    private static readonly ConcurrentDictionary<string, byte> Seen = new(StringComparer.Ordinal);
-    private static readonly ConcurrentQueue<string> Order = new();
+    private static readonly ConcurrentDictionary<(string Kind, Type Class, Type? Bound), byte> Seen = new();
+    private static readonly ConcurrentQueue<(string Kind, Type Class, Type? Bound)> Order = new();
 
     // Set on a thread that plays a profile back, so that playing back is not taken for this run's own bindings.
     [ThreadStatic]
     private static bool _playing;
 
     /// <summary>This run's bindings so far, each once, as lines of the file.</summary>
-    public static IReadOnlyList<string> Bound => [.. Order];
+    public static IReadOnlyList<string> Bound => [.. Order.Select(Line)];
 
+    /// <summary>Whether this run has made any binding of a class.</summary>
+    public static bool HasBindings => !Order.IsEmpty;
+
+    // Kept as they come, on the composing thread; written out as names only when saved.
     internal static void Note(string kind, Type type, Type? bound = null)
     {
-        if (_playing)
-            return;
-        var line = bound is null ? $"{kind}{Separator}{type.AssemblyQualifiedName}" : $"{kind}{Separator}{type.AssemblyQualifiedName}{Separator}{bound.AssemblyQualifiedName}";
-        if (Seen.TryAdd(line, 0))
-            Order.Enqueue(line);
+        if (!_playing && Seen.TryAdd((kind, type, bound), 0))
+            Order.Enqueue((kind, type, bound));
     }
+
+    private static string Line((string Kind, Type Class, Type? Bound) binding) => binding.Bound is null
+        ? $"{binding.Kind}{Separator}{binding.Class.AssemblyQualifiedName}"
+        : $"{binding.Kind}{Separator}{binding.Class.AssemblyQualifiedName}{Separator}{binding.Bound.AssemblyQualifiedName}";
 
     /// <summary>Writes <see cref="Bound"/> to <paramref name="path"/>, replacing the whole file at once.</summary>
     public static void Save(string path)
