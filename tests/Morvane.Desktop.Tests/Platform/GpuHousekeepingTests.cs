@@ -145,9 +145,19 @@ public sealed class GpuHousekeepingTests
         picture.SetActive(true);
         RunFor(host, TimeSpan.FromSeconds(0.2));
         using var again = host.ReadFramebuffer();
-        // The spot in the middle changes on every frame; all else is the same picture.
+        // And the same picture kept decoded, as pictures were, draws the same.
+        using var kept = SKImage.FromBitmap(bitmap);
+        picture.Sprite = Sprite.Whole("Kept", kept);
+        RunFor(host, TimeSpan.FromSeconds(0.2));
+        using var decoded = host.ReadFramebuffer();
+        Assert.Equal((0, 0), (Differing(first, again), Differing(first, decoded)));
+    }
+
+    // Pixels that differ between two frames, but for the spot in the middle, which changes on every frame.
+    private static int Differing(SKImage first, SKImage second)
+    {
         using var a = SKBitmap.FromImage(first);
-        using var b = SKBitmap.FromImage(again);
+        using var b = SKBitmap.FromImage(second);
         var spot = SKRectI.Create(a.Width / 2 - 30, a.Height / 2 - 30, 60, 60);
         var wrong = 0;
         for (var y = 0; y < a.Height; y++)
@@ -155,7 +165,7 @@ public sealed class GpuHousekeepingTests
             for (var x = 0; x < a.Width; x++)
                 wrong += !spot.Contains(x, y) && a.GetPixel(x, y) != b.GetPixel(x, y) ? 1 : 0;
         }
-        Assert.Equal(0, wrong);
+        return wrong;
     }
 
     private static void RunFor(DesktopHost host, TimeSpan time)
