@@ -62,10 +62,15 @@ public static class PictureDecoder
     /// </summary>
     public static SKImage Releasable(SKImage raster, string what)
     {
+        SKData data;
         using (raster)
         {
             using var pixels = raster.PeekPixels() ?? throw Damaged(what, "its pixels cannot be read");
-            using var data = pixels.Encode(FastPng) ?? throw Damaged(what, "its pixels cannot be kept");
+            data = pixels.Encode(FastPng) ?? throw Damaged(what, "its pixels cannot be kept");
+        }
+        // The rendered pixels go before the decoded ones come, so that a large picture is never held twice.
+        using (data)
+        {
             var image = SKImage.FromEncodedData(data) ?? throw Damaged(what, "its pixels cannot be kept");
             if (!Warm(image))
             {
