@@ -3,6 +3,7 @@ using Morvane.Assets.Downloads;
 using Morvane.Assets.Operations;
 using Morvane.Assets.Readers;
 using Morvane.Assets.Tests.Support;
+using SkiaSharp;
 
 namespace Morvane.Assets.Tests;
 
@@ -327,7 +328,7 @@ public sealed class ContentDownloadTests : IDisposable
         Assert.True(content.CacheOccupiedBytes < before);
         Assert.True(_h.Loop.Wait(content.GetDownloadSize("echo_shared")).Result > 0);
         Assert.Equal(8, picture.Result!.Image.Width);
-        using var pixels = picture.Result.Image.PeekPixels();
+        using var pixels = SKBitmap.FromImage(picture.Result.Image);
         Assert.NotNull(pixels);
         Assert.Equal(OperationStatus.Succeeded, _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png")).Status);
     }

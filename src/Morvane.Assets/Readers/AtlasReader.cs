@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace Morvane.Assets.Readers;
 
-/// <summary>Atlases made by the packer: every page decoded on load, sprites indexed by name.</summary>
+/// <summary>Atlases made by the packer: every page decoded on load, and again when drawn after its pixels were let go, sprites indexed by name.</summary>
 public sealed class AtlasReader(ContentLimits limits) : IAssetReader
 {
     public string ResourceType => ResourceTypes.Atlas;
@@ -26,7 +26,7 @@ public sealed class AtlasReader(ContentLimits limits) : IAssetReader
         try
         {
             for (var i = 0; i < pageBytes.Count; i++)
-                pages.Add(PictureDecoder.Decode(pageBytes[i].ToArray(), limits, $"{source.Location.PrimaryKey} page {i}"));
+                pages.Add(PictureDecoder.DecodeReleasable(pageBytes[i].ToArray(), limits, $"{source.Location.PrimaryKey} page {i}"));
             var sprites = new Dictionary<string, Sprite>(index.Sprites.Count, StringComparer.Ordinal);
             foreach (var s in index.Sprites)
             {

@@ -28,6 +28,92 @@ public static class PictureDecoder
         return image ?? throw Damaged(what, "its pixels do not decode");
     }
 
+    /// <summary>
+    /// PNG bytes as a picture that decodes when drawn: Skia keeps its decoded pixels in its purgeable main-memory
+    /// cache and its texture in the GPU's cache, so a picture no node draws costs only its encoded bytes once the
+    /// caches are tidied. The pixels are decoded once here, on the loading thread, which proves them sound and leaves
+    /// them in the cache for the first drawing. JPEG stays decoded: drawn lazily, the GPU would convert its colour
+    /// planes itself, and not to the same pixels.
+    /// </summary>
+    public static SKImage DecodeReleasable(byte[] bytes, ContentLimits limits, string what)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using (var codec = SKCodec.Create(data) ?? throw Damaged(what, "it is neither PNG nor JPEG"))
+        {
+            if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+                throw Damaged(what, $"it is {codec.EncodedFormat}, and pictures are PNG, JPEG or SVG");
+            CheckSize(codec.Info.Width, codec.Info.Height, limits, what);
+            if (codec.EncodedFormat != SKEncodedImageFormat.Png)
+                return Decode(bytes, limits, what);
+        }
+        var image = SKImage.FromEncodedData(data) ?? throw Damaged(what, "its pixels do not decode");
+        if (!Warm(image))
+        {
+            image.Dispose();
+            throw Damaged(what, "its pixels do not decode");
+        }
+        return image;
+    }
+
+    /// <summary>
+    /// A rendered picture made releasable: kept as PNG, losslessly and quickly compressed (a tenth of its pixels' size
+    /// or less for our art), and decoded back into Skia's cache at once for its first drawing.
+    /// <paramref name="raster"/> is disposed.
+    /// </summary>
+    public static SKImage Releasable(SKImage raster, string what)
+    {
+        SKData data;
+        using (raster)
+        {
+            using var pixels = raster.PeekPixels() ?? throw Damaged(what, "its pixels cannot be read");
+            data = pixels.Encode(FastPng) ?? throw Damaged(what, "its pixels cannot be kept");
+        }
+        // The rendered pixels go before the decoded ones come, so that a large picture is never held twice.
+        using (data)
+        {
+            var image = SKImage.FromEncodedData(data) ?? throw Damaged(what, "its pixels cannot be kept");
+            if (!Warm(image))
+            {
+                image.Dispose();
+                throw Damaged(what, "its pixels cannot be kept");
+            }
+            return image;
+        }
+    }
+
+    /// <summary>
+    /// Decodes a picture that decodes when drawn into Skia's main-memory cache, off the loop, so that its first
+    /// drawing there finds its pixels; false when they do not decode. Does nothing to any other picture.
+    /// </summary>
+    public static bool Warm(SKImage image)
+    {
+        if (!image.IsLazyGenerated)
+            return true;
+        Span<byte> pixel = stackalloc byte[4];
+        var info = new SKImageInfo(1, 1, SKColorType.Rgba8888, SKAlphaType.Premul);
+        bool read;
+        unsafe
+        {
+            fixed (byte* p = pixel)
+                read = image.ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0, SKImageCachingHint.Allow);
+        }
+        if (read)
+            Interlocked.Exchange(ref _lastWarmed, Environment.TickCount64);
+        return read;
+    }
+
+    /// <summary>
+    /// How long ago, in milliseconds, a picture was last decoded ahead of its first drawing. Tidying Skia's cache
+    /// within moments of that would throw away pixels the next frame needs.
+    /// </summary>
+    public static long SinceLastWarmed => Environment.TickCount64 - Interlocked.Read(ref _lastWarmed);
+
+    private static long _lastWarmed = long.MinValue / 2;
+
+    // Rows told apart from the row above: our pictures are flat colour and soft gradients, which this packs nearly as
+    // small as a slow setting would, at a fifth of the time.
+    private static readonly SKPngEncoderOptions FastPng = new(SKPngEncoderFilterFlags.Up, 1);
+
     /// <summary>The size an SVG declares, from its width and height or else its view box.</summary>
     public static SKSizeI SvgSize(string svgText, string what)
     {

@@ -51,14 +51,14 @@ public static class TrimmedPicture
         return true;
     }
 
-    /// <summary>Reads packed picture bytes, trimmed or whole.</summary>
+    /// <summary>Reads packed picture bytes, trimmed or whole, into a picture that decodes again when drawn after its pixels were let go.</summary>
     public static Picture Read(string name, byte[] bytes, ContentLimits limits, string what)
     {
         if (!TryRead(bytes, out var trim, out var start, what))
         {
             var image = PictureDecoder.LooksLikeSvg(bytes)
-                ? PictureDecoder.RenderSvg(Encoding.UTF8.GetString(bytes), limits, what)
-                : PictureDecoder.Decode(bytes, limits, what);
+                ? PictureDecoder.Releasable(PictureDecoder.RenderSvg(Encoding.UTF8.GetString(bytes), limits, what), what)
+                : PictureDecoder.DecodeReleasable(bytes, limits, what);
             return new Picture(name, image);
         }
         PictureDecoder.CheckSize(trim.FullSize.Width, trim.FullSize.Height, limits, what);
@@ -66,11 +66,11 @@ public static class TrimmedPicture
         SKImage part;
         if (PictureDecoder.LooksLikeSvg(body))
         {
-            part = PictureDecoder.RenderSvgPart(Encoding.UTF8.GetString(body), trim.FullSize, trim.Part, limits, what);
+            part = PictureDecoder.Releasable(PictureDecoder.RenderSvgPart(Encoding.UTF8.GetString(body), trim.FullSize, trim.Part, limits, what), what);
         }
         else
         {
-            part = PictureDecoder.Decode(body.ToArray(), limits, what);
+            part = PictureDecoder.DecodeReleasable(body.ToArray(), limits, what);
             if (part.Width != trim.Part.Width || part.Height != trim.Part.Height)
             {
                 part.Dispose();

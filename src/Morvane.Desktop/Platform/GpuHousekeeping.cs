@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Morvane.Assets.Readers;
 using SkiaSharp;
 
 namespace Morvane.Desktop.Platform;
@@ -9,7 +10,9 @@ namespace Morvane.Desktop.Platform;
 /// stops, and once a second while it goes on without a pause (a scene with falling rain never stops drawing),
 /// textures the last second's frames did not use are freed and the heap gives their pages back. Skia's cache of
 /// work done in main memory goes at the same moments: the mip chains it built to make a shown-size copy of a
-/// large picture (a third of the picture's size each) serve no frame once the copy exists.
+/// large picture (a third of the picture's size each) serve no frame once the copy exists, and the decoded pixels of
+/// pictures that decode when drawn serve none once their texture is made. Pixels decoded ahead of a picture's first
+/// drawing stay until the frames have had a moment to use them.
 /// </summary>
 internal sealed class GpuHousekeeping(GRContext context)
 {
@@ -24,10 +27,14 @@ internal sealed class GpuHousekeeping(GRContext context)
     // the pictures of the next one, so that no animation uploads a texture twice.
     private const int ScreensKept = 12;
 
+    /// <summary>How long pixels decoded off the loop for a picture's first drawing are left for the frames to use.</summary>
+    public static readonly TimeSpan WarmKept = TimeSpan.FromSeconds(2);
+
     private readonly Stopwatch _sinceTrim = Stopwatch.StartNew();
     private readonly Stopwatch _sincePurge = Stopwatch.StartNew();
     private long _released;
     private bool _drew;
+    private bool _rasterWaiting;
 
     /// <summary>The cache's limit for a framebuffer of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public static long Limit(int width, int height) => Math.Max(MinimumLimit, (long)ScreensKept * width * height * 4);
@@ -47,6 +54,8 @@ internal sealed class GpuHousekeeping(GRContext context)
     {
         if (_drew)
             Purge();
+        else if (_rasterWaiting && PictureDecoder.SinceLastWarmed >= WarmKept.TotalMilliseconds)
+            PurgeRaster();
         else
             _sincePurge.Restart();
     }
@@ -58,9 +67,27 @@ internal sealed class GpuHousekeeping(GRContext context)
         context.GetResourceCacheUsage(out _, out var before);
         context.PurgeUnusedResources((long)KeepRecent.TotalMilliseconds);
         context.GetResourceCacheUsage(out _, out var after);
+        _released += before - after;
+        if (PictureDecoder.SinceLastWarmed >= WarmKept.TotalMilliseconds)
+            PurgeRaster();
+        else
+        {
+            _rasterWaiting = true;
+            TrimNowAndThen();
+        }
+    }
+
+    private void PurgeRaster()
+    {
+        _rasterWaiting = false;
         var rasterBefore = SKGraphics.GetResourceCacheTotalBytesUsed();
         SKGraphics.PurgeResourceCache();
-        _released += before - after + (rasterBefore - SKGraphics.GetResourceCacheTotalBytesUsed());
+        _released += rasterBefore - SKGraphics.GetResourceCacheTotalBytesUsed();
+        TrimNowAndThen();
+    }
+
+    private void TrimNowAndThen()
+    {
         // Scenes also free their decoded pictures, which the cache does not see: trim now and then regardless.
         if (_released >= TrimWorth || _sinceTrim.Elapsed > TimeSpan.FromSeconds(10))
         {

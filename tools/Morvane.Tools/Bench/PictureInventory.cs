@@ -10,13 +10,14 @@ namespace Morvane.Tools.Bench;
 
 /// <summary>
 /// Every picture alive in the process at one moment: its name in the content when it came from there, its size, its
-/// bytes, whether its pixels live in memory or only on the GPU, how many content handles hold it and which nodes on
+/// bytes, whether its pixels live in memory, only on the GPU or are decoded when drawn (then Skia's caches hold them
+/// while they are used, and the picture keeps only its encoded bytes), how many content handles hold it and which nodes on
 /// the stage draw it. A picture that neither the content nor a node holds is waiting for its finalizer, or is held by
 /// something else.
 /// </summary>
 internal static class PictureInventory
 {
-    public sealed record Entry(string Name, int Width, int Height, bool Raster, int References, IReadOnlyList<string> Holders)
+    public sealed record Entry(string Name, int Width, int Height, bool Raster, int References, IReadOnlyList<string> Holders, bool Lazy = false)
     {
         public double Megabytes => Width * (double)Height * 4 / 1048576.0;
     }
@@ -44,7 +45,8 @@ internal static class PictureInventory
         return live.Where(i => i.Handle != IntPtr.Zero).Select(image =>
         {
             var (name, references) = named.TryGetValue(image, out var n) ? n : ("(not from the content)", 0);
-            return new Entry(name, image.Width, image.Height, !image.IsTextureBacked, references, holders.GetValueOrDefault(image) ?? []);
+            var lazy = image.IsLazyGenerated;
+            return new Entry(name, image.Width, image.Height, !image.IsTextureBacked && !lazy, references, holders.GetValueOrDefault(image) ?? [], lazy);
         }).OrderByDescending(e => e.Megabytes).ToList();
     }
 
@@ -52,11 +54,12 @@ internal static class PictureInventory
     public static IEnumerable<string> Describe(IReadOnlyList<Entry> entries)
     {
         var raster = entries.Where(e => e.Raster).ToList();
-        yield return $"pictures: {entries.Count} alive, {raster.Count} with pixels in memory ({raster.Sum(e => e.Megabytes):0.0} MB), of which held by no content handle {raster.Where(e => e.References == 0).Sum(e => e.Megabytes):0.0} MB";
+        var lazy = entries.Where(e => e.Lazy).ToList();
+        yield return $"pictures: {entries.Count} alive, {raster.Count} with pixels in memory ({raster.Sum(e => e.Megabytes):0.0} MB), of which held by no content handle {raster.Where(e => e.References == 0).Sum(e => e.Megabytes):0.0} MB; {lazy.Count} decoded when drawn ({lazy.Sum(e => e.Megabytes):0.0} MB as pixels), Skia main-memory cache {SKGraphics.GetResourceCacheTotalBytesUsed() / 1048576.0:0.0} MB of {SKGraphics.GetResourceCacheTotalByteLimit() / 1048576.0:0} MB";
         foreach (var e in entries.Where(e => e.Megabytes >= 0.25))
         {
             var held = e.Holders.Count == 0 ? "no node" : string.Join(", ", e.Holders.Take(3)) + (e.Holders.Count > 3 ? $" and {e.Holders.Count - 3} more" : "");
-            yield return $"  {e.Name} {e.Width}x{e.Height} {e.Megabytes:0.0} MB {(e.Raster ? "in memory" : "GPU only")}, {e.References} content handles, drawn by {held}";
+            yield return $"  {e.Name} {e.Width}x{e.Height} {e.Megabytes:0.0} MB {(e.Lazy ? "decoded when drawn" : e.Raster ? "in memory" : "GPU only")}, {e.References} content handles, drawn by {held}";
         }
     }
 

@@ -35,7 +35,9 @@ public sealed class ReadingIdleBenchmark : IBenchmark
     {
         using var player = WindowPlayer.LaunchToHome("reading");
         var host = player.Host;
+        player.SlowestFrames();
         player.ReadFirstStory();
+        Console.Error.WriteLine($"reading, from Home to the first line: {player.SlowestFrames()}");
         player.Wait(Settle);
         var effects = Measure(player, WindowPlayer.FirstLine, "reading.effects-cpu");
         using var process = Process.GetCurrentProcess();
@@ -44,9 +46,13 @@ public sealed class ReadingIdleBenchmark : IBenchmark
         Console.Error.WriteLine($"reading.memory: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB ({gc.TotalCommittedBytes / 1048576.0:0} MB committed), GPU cache {host.GpuCacheBytes / 1048576.0:0} MB, {JitInfo.GetCompiledMethodCount()} methods compiled at run time ({JitInfo.GetCompiledILBytes() / 1024} kB of IL, {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms); largest mappings (MB): {MemoryMap.Summary(6)}; {MemoryMap.NativeSummary()}");
         player.ReportPictures("reading.memory, pictures on the first line");
 
+        player.SlowestFrames();
         player.BackToMenu();
+        Console.Error.WriteLine($"reading, back to Home: {player.SlowestFrames()}");
         player.ReadSecondStory(CircusTitle, CircusLine);
+        Console.Error.WriteLine($"reading, from Home to the second story's first line: {player.SlowestFrames()}");
         player.ReadUntil(StillLine);
+        Console.Error.WriteLine($"reading, on to the still line: {player.SlowestFrames()}");
         player.Wait(Settle);
         var still = Measure(player, StillLine, "reading.idle-cpu");
         process.Refresh();

@@ -148,9 +148,26 @@ internal sealed class WindowPlayer : IDisposable
         {
             if (watch.Elapsed > Patience)
                 throw new TimeoutException($"The player did not get there within {Patience.TotalSeconds} s.");
+            var frame = Stopwatch.StartNew();
             Host.RunFrame();
+            if (_watching)
+                _frames.Add(frame.Elapsed.TotalMilliseconds);
         }
     }
+
+    /// <summary>The slowest frames since the last call, as a line for the error stream: a picture decoded on the
+    /// loop, where it first shows, is seen here. Frames are timed from the first call on.</summary>
+    public string SlowestFrames(int count = 3)
+    {
+        var slowest = _frames.OrderDescending().Take(count).Select(ms => $"{ms:0.0}");
+        var line = $"{_frames.Count} frames, slowest (ms): {string.Join(", ", slowest)}";
+        _frames.Clear();
+        _watching = true;
+        return line;
+    }
+
+    private readonly List<double> _frames = [];
+    private bool _watching;
 
     /// <summary>Runs frames for a stretch of real time.</summary>
     public void Wait(TimeSpan time)

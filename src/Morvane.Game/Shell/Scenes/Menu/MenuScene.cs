@@ -1,8 +1,10 @@
 using Morvane.Assets.Localization;
+using Morvane.Assets.Readers;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Library;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy.Daily;
 using Morvane.Game.Economy.Rewards;
@@ -60,12 +62,19 @@ public sealed class MenuScene(Context project, Engine.Nodes.Stage stage) : GameS
     /// <summary>The library's own texts: titles, descriptions and genres of the stories the menu shows.</summary>
     public const string LibraryTextsAddress = "Assets/_Project/Addressables/Localizations/library_texts.asset";
 
-    // The cards are built as the scene starts, so their texts must be there before it.
-    public override Task PreloadAsync(IProgress<float> progress, CancellationToken cancellationToken)
+    // The cards are built as the scene starts, so their texts must be there before it; so must the covers' pixels,
+    // which the library keeps loaded but lets go while no card draws them (in a story, say): decoded here, off the
+    // loop, Home's first frame finds them ready.
+    public override async Task PreloadAsync(IProgress<float> progress, CancellationToken cancellationToken)
     {
         var loader = new LocalizationSourceLoader(Project.Resolve<LocalizationPackage>()) { Address = LibraryTextsAddress };
         loader.Construct(Project.Resolve<IAddressableService>());
-        return loader.LoadAsync();
+        var texts = loader.LoadAsync();
+        var library = Project.Resolve<StoryLibraryData>();
+        var covers = library.Stories.Select(s => s.Thumbnail).Concat(library.DummyStories.Select(d => d.Thumbnail)).OfType<Sprite>().Select(s => s.Page).Distinct().ToList();
+        if (covers.Count > 0)
+            await Loop.RunOffThread(() => covers.ForEach(page => PictureDecoder.Warm(page)));
+        await texts;
     }
 
     protected override IEnumerable<Canvas> LayOut()
