@@ -10,10 +10,7 @@ public static class PictureDecoder
     public static SKImage Decode(byte[] bytes, ContentLimits limits, string what)
     {
         using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data) ?? throw Damaged(what, "it is neither PNG nor JPEG");
-        if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
-            throw Damaged(what, $"it is {codec.EncodedFormat}, and pictures are PNG, JPEG or SVG");
-        CheckSize(codec.Info.Width, codec.Info.Height, limits, what);
+        using var codec = OpenCodec(data, limits, what);
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());
@@ -38,11 +35,8 @@ public static class PictureDecoder
     public static SKImage DecodeReleasable(byte[] bytes, ContentLimits limits, string what)
     {
         using var data = SKData.CreateCopy(bytes);
-        using (var codec = SKCodec.Create(data) ?? throw Damaged(what, "it is neither PNG nor JPEG"))
+        using (var codec = OpenCodec(data, limits, what))
         {
-            if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
-                throw Damaged(what, $"it is {codec.EncodedFormat}, and pictures are PNG, JPEG or SVG");
-            CheckSize(codec.Info.Width, codec.Info.Height, limits, what);
             if (codec.EncodedFormat != SKEncodedImageFormat.Png)
                 return Decode(bytes, limits, what);
         }
@@ -113,6 +107,24 @@ public static class PictureDecoder
     // Rows told apart from the row above: our pictures are flat colour and soft gradients, which this packs nearly as
     // small as a slow setting would, at a fifth of the time.
     private static readonly SKPngEncoderOptions FastPng = new(SKPngEncoderFilterFlags.Up, 1);
+
+    // A codec for PNG or JPEG bytes within the limits; anything else is refused as damaged or oversized.
+    private static SKCodec OpenCodec(SKData data, ContentLimits limits, string what)
+    {
+        var codec = SKCodec.Create(data) ?? throw Damaged(what, "it is neither PNG nor JPEG");
+        try
+        {
+            if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+                throw Damaged(what, $"it is {codec.EncodedFormat}, and pictures are PNG, JPEG or SVG");
+            CheckSize(codec.Info.Width, codec.Info.Height, limits, what);
+            return codec;
+        }
+        catch
+        {
+            codec.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>The size an SVG declares, from its width and height or else its view box.</summary>
     public static SKSizeI SvgSize(string svgText, string what)
