@@ -2,7 +2,7 @@ using Morvane.Assets.Catalog;
 using Morvane.Assets.Downloads;
 using Morvane.Assets.Operations;
 using Morvane.Assets.Readers;
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using SkiaSharp;
 
 namespace Morvane.Assets.Tests;

@@ -1,3 +1,4 @@
+using Morvane.Testing.Network;
 using Morvane.Cloud.Documents;
 using Morvane.Cloud.Tests.Support;
 

@@ -4,7 +4,11 @@ using Morvane.Engine.Loop;
 
 namespace Morvane.Cloud.Tests;
 
-/// <summary>Client and server killed at random moments of a run of batches: nothing acknowledged or queued is lost, nothing is half applied.</summary>
+/// <summary>
+/// Client and server killed at random moments of a run of batches: nothing acknowledged or queued is lost, nothing is
+/// half applied. The server is a process of its own, killed outright; the client is killed by abandoning it with its
+/// loop mid-run, so none of its shutdown runs and nothing it had in flight on the loop ever completes.
+/// </summary>
 public sealed class KillTests
 {
     [Fact]
@@ -14,7 +18,7 @@ public sealed class KillTests
         using var server = ServerProcess.TryCreate(Path.Combine(root, "server"));
         if (server is null)
             Assert.Skip("The tools are not built beside the tests; build the solution first.");
-        using var loop = new GameLoop();
+        var loop = new GameLoop();
         var random = new Random(7);
         var options = new CloudOptions { BaseUrl = server.Url, DataFolder = Path.Combine(root, "game"), RequestTimeout = TimeSpan.FromSeconds(3) };
         server.Start();
@@ -38,7 +42,8 @@ public sealed class KillTests
                 var roll = random.Next(100);
                 if (roll < 8)
                 {
-                    client.Dispose();
+                    // Never disposed and never stepped again: the next client finds the folder as a kill leaves it.
+                    loop = new GameLoop();
                     clientKills++;
                     client = loop.Wait(CloudClient.StartAsync(loop, options));
                 }
@@ -65,6 +70,7 @@ public sealed class KillTests
         finally
         {
             client.Dispose();
+            loop.Dispose();
             server.Kill();
             Directory.Delete(root, recursive: true);
         }

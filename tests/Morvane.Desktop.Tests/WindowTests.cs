@@ -1,3 +1,4 @@
+using Morvane.Testing;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;

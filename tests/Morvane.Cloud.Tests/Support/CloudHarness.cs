@@ -1,3 +1,4 @@
+using Morvane.Testing.Network;
 using Morvane.Backend;
 using Morvane.Engine.Loop;
 

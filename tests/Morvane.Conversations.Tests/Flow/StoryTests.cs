@@ -1,3 +1,4 @@
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.Tests.Support;
 
 namespace Morvane.Conversations.Tests.Flow;

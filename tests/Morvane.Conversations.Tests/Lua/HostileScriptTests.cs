@@ -1,3 +1,4 @@
+using Morvane.Testing.Conversations;
 using System.Diagnostics;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Lua;

@@ -1,3 +1,4 @@
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.Lua;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.Tests.Support;

@@ -1,3 +1,4 @@
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Tests.Support;

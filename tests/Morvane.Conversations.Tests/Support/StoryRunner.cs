@@ -1,3 +1,4 @@
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Lua;

@@ -1,3 +1,4 @@
+using Morvane.Testing;
 using System.Diagnostics;
 using PictureDecoder = Morvane.Assets.Readers.PictureDecoder;
 using Morvane.Engine.Drawing;

@@ -1,5 +1,5 @@
 using Morvane.Cloud.Auth;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Account;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.Tests.Support;

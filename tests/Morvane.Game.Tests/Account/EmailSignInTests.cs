@@ -1,5 +1,5 @@
 using Morvane.Cloud.Wire;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Scenes;
 using Morvane.Game.Account;
 using Morvane.Game.Account.Registration;

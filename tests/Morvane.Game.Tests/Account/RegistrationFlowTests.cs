@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Account;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.PlayerData.Document;

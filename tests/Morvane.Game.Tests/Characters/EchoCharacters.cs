@@ -1,6 +1,6 @@
 using System.Text;
 using Morvane.Assets.Readers;
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using Morvane.Game.Content.Paths;
 using SkiaSharp;
 

@@ -1,4 +1,4 @@
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Economy.ServerTime;

@@ -1,7 +1,7 @@
 using Morvane.Backend;
 using Morvane.Cloud;
 using Morvane.Cloud.Documents;
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Store;

@@ -1,5 +1,5 @@
 using Morvane.Assets;
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using Morvane.Cloud.Config;
 using Morvane.Cloud.Wire;
 using Morvane.Game.Content.Addressables;

@@ -1,5 +1,5 @@
 using Morvane.Assets;
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Engine.Scenes;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Addressables;

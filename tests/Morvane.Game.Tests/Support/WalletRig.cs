@@ -1,5 +1,5 @@
 using Morvane.Assets.Localization;
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Account;

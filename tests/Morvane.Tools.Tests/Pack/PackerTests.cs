@@ -131,7 +131,7 @@ public sealed class PackerTests : IDisposable
     {
         WriteStory();
         Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
-        using var server = new Morvane.Assets.Tests.Support.ContentServer();
+        using var server = new Morvane.Testing.Assets.ContentServer();
         foreach (var file in Directory.GetFiles(Out(), "*", SearchOption.AllDirectories))
             server.Put(Path.GetRelativePath(Out(), file).Replace('\\', '/'), File.ReadAllBytes(file));
         using var loop = new Morvane.Engine.Loop.GameLoop();
@@ -169,7 +169,7 @@ public sealed class PackerTests : IDisposable
               ButtonPadding: { Left: 10, Right: 20, Top: 30, Bottom: 40 }
             """);
         Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
-        using var server = new Morvane.Assets.Tests.Support.ContentServer();
+        using var server = new Morvane.Testing.Assets.ContentServer();
         foreach (var file in Directory.GetFiles(Out(), "*", SearchOption.AllDirectories))
             server.Put(Path.GetRelativePath(Out(), file).Replace('\\', '/'), File.ReadAllBytes(file));
         using var loop = new Morvane.Engine.Loop.GameLoop();

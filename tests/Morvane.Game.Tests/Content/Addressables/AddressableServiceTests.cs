@@ -1,8 +1,8 @@
 using System.Text;
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
-using Morvane.Assets.Tests.Support;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Tests.Support;
 

@@ -1,7 +1,7 @@
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Localization;
-using Morvane.Assets.Tests.Support;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Engine.Text;
 using Morvane.Game.Content.Analytics;

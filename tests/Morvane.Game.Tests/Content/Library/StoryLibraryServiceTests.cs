@@ -1,7 +1,7 @@
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
-using Morvane.Assets.Tests.Support;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Library;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Shell.Startup;

@@ -1,8 +1,8 @@
 using System.Text;
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Localization;
-using Morvane.Assets.Tests.Support;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;

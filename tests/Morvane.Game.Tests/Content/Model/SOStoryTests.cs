@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Content.Paths;
 using Morvane.Game.Economy;

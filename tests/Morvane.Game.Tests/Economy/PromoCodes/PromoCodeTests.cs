@@ -1,5 +1,5 @@
 using Morvane.Assets.Readers;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.PromoCodes;
 using Morvane.Game.Economy.Rewards;

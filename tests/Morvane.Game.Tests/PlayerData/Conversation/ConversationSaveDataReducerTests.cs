@@ -3,7 +3,7 @@ using Lua;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Lua;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Conversation;
 using Xunit;

@@ -1,9 +1,9 @@
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.Source;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Platform;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Conversation;

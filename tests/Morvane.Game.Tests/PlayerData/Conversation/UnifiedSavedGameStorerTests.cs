@@ -1,7 +1,7 @@
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Game.Story.Episodes;

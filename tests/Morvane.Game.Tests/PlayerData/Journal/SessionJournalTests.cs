@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Economy.ServerTime;

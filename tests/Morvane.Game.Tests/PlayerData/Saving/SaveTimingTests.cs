@@ -1,5 +1,5 @@
-using Morvane.Cloud.Tests.Support;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Network;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Session;
 using Xunit;

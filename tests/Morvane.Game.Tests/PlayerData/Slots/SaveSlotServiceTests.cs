@@ -1,4 +1,4 @@
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Game.PlayerData.Slots;
 using Morvane.Game.Tests.Support;

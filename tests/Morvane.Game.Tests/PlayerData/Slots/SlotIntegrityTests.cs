@@ -1,4 +1,4 @@
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Engine.Scenes;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Document.Novels;

@@ -1,5 +1,5 @@
 using Morvane.Cloud.Documents;
-using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 using Morvane.Cloud.Wire;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
@@ -82,7 +82,7 @@ public sealed class CloudAccountStoreTests : IDisposable
     [Fact]
     public void An_incomplete_document_fails_the_save_instead_of_passing_for_stored()
     {
-        using var log = new Morvane.Conversations.Tests.Support.LogCapture();
+        using var log = new Morvane.Testing.Conversations.LogCapture();
         var stranger = new UserData("", _a.Loop.Time);
         Assert.Throws<IncompleteUserDataException>(() => _a.Wait(_a.Store.SaveAsync(stranger)));
         Assert.Throws<IncompleteUserDataException>(() => _a.Wait(_a.Store.SaveAsync(null)));

@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Stage.Audio;
 
 namespace Morvane.Game.Tests.Stage.Audio;

@@ -1,9 +1,9 @@
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Content.Paths;
 using Morvane.Game.PlayerData.Session;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Morvane.Assets.Catalog;
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Game.PlayerData.Session;

@@ -1,7 +1,7 @@
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;

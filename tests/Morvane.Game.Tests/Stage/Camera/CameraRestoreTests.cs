@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Stage.Camera;

@@ -1,5 +1,5 @@
 using Morvane.Assets.Catalog;
-using Morvane.Assets.Tests.Support;
+using Morvane.Testing.Assets;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Stage.Effects.Vfx;

@@ -1,6 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;

@@ -1,6 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Audio;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Drawing;

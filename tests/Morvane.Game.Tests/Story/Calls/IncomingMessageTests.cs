@@ -1,7 +1,7 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Session;

@@ -1,6 +1,6 @@
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Storage;

@@ -1,5 +1,5 @@
 using Morvane.Conversations.Database;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Session;

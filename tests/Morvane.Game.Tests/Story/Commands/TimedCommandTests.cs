@@ -1,6 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.Story.Commands;

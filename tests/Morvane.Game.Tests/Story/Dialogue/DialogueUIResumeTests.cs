@@ -1,6 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 

@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.UI;
 using Morvane.Game.Shell.Theming;
 using Morvane.Game.Story.Dialogue;

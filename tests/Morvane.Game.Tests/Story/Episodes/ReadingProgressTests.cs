@@ -1,5 +1,5 @@
 using Morvane.Conversations.Database;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;

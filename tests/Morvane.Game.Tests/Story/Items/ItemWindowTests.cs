@@ -1,5 +1,5 @@
 using Morvane.Assets.Catalog;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Paths;
 using Morvane.Game.PlayerData.Session;

@@ -1,5 +1,5 @@
 using Morvane.Conversations.Database;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;

@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Statistics;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Story.Stats;
 

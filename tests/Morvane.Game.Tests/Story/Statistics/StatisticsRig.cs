@@ -1,7 +1,7 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Session;

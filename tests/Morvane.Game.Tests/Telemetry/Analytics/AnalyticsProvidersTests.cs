@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Account;

@@ -1,4 +1,4 @@
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Vendors.CrashReports;
 

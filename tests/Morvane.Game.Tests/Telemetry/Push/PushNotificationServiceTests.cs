@@ -1,6 +1,6 @@
 using Morvane.Assets.Localization;
 using Morvane.Cloud.Push;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Telemetry.Push;

@@ -1,5 +1,5 @@
 using Morvane.Assets.Localization;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Engine.Text;

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using Morvane.Assets.Bundles;
 using Morvane.Assets.Catalog;
 
-namespace Morvane.Assets.Tests.Support;
+namespace Morvane.Testing.Assets;
 
 /// <summary>Builds a catalog and its bundles in memory, the way the packer lays them out, and publishes them to a server.</summary>
 public sealed class ContentBuilder

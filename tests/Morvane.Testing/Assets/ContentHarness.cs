@@ -1,6 +1,8 @@
+using Morvane.Assets.Operations;
+using Morvane.Assets;
 using Morvane.Engine.Loop;
 
-namespace Morvane.Assets.Tests.Support;
+namespace Morvane.Testing.Assets;
 
 /// <summary>A loop, a server, a fresh cache folder and a content system over them; build the system after publishing.</summary>
 public sealed class ContentHarness : IDisposable
@@ -35,7 +37,7 @@ public sealed class ContentHarness : IDisposable
     {
         var system = NewSystem(adjust);
         var init = Loop.Wait(system.InitializeAsync());
-        Assert.Equal(Operations.OperationStatus.Succeeded, init.Status);
+        Assert.Equal(OperationStatus.Succeeded, init.Status);
         init.Release();
         return system;
     }

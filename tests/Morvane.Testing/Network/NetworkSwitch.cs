@@ -1,4 +1,4 @@
-namespace Morvane.Cloud.Tests.Support;
+namespace Morvane.Testing.Network;
 
 /// <summary>
 /// The client's network, with a switch: offline, every request fails to connect and every open request and stream is

@@ -1,6 +1,6 @@
 using Morvane.Conversations.Sequencing;
 
-namespace Morvane.Conversations.Tests.Support;
+namespace Morvane.Testing.Conversations;
 
 /// <summary><c>Mark(name)</c>: writes "cmd:name" into the transcript when it starts, like a command that changes story state.</summary>
 public sealed class MarkCommand(List<string> transcript) : SequencerCommand

@@ -1,6 +1,6 @@
 using Morvane.Engine.Logging;
 
-namespace Morvane.Conversations.Tests.Support;
+namespace Morvane.Testing.Conversations;
 
 /// <summary>
 /// Collects the log entries made on the creating thread or in the creating test's own flow of awaits (which may go on

@@ -5,7 +5,7 @@ using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using SkiaSharp;
 
-namespace Morvane.Conversations.Tests.Support;
+namespace Morvane.Testing.Conversations;
 
 /// <summary>The standard UI on a real stage and loop, driven frame by frame, tapped through hit testing.</summary>
 public sealed class UIHarness : IDisposable

@@ -1,6 +1,6 @@
 using Morvane.Conversations.Saving;
 
-namespace Morvane.Conversations.Tests.Support;
+namespace Morvane.Testing.Conversations;
 
 /// <summary>Keeps saved games as their JSON text, as a real storer would.</summary>
 public sealed class MemoryStorer : SavedGameDataStorer

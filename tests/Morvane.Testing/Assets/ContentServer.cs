@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Morvane.Assets.Tests.Support;
+namespace Morvane.Testing.Assets;
 
 /// <summary>
 /// A small static HTTP server on loopback that can misbehave on purpose: answer a status, cut a body after some

@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 
-namespace Morvane.Desktop.Tests;
+namespace Morvane.Testing;
 
 /// <summary>Sets a variable where native libraries see it; the managed environment is only a copy.</summary>
-internal static partial class NativeEnvironment
+public static partial class NativeEnvironment
 {
     public static void Set(string name, string value)
     {

@@ -1,7 +1,7 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 
-namespace Morvane.Conversations.Tests.Support;
+namespace Morvane.Testing.Conversations;
 
 /// <summary>A dialogue UI that draws nothing and writes what it is asked to show into a transcript.</summary>
 public sealed class HeadlessDialogueUI(List<string> transcript) : DialogueUI

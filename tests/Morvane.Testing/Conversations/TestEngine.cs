@@ -5,7 +5,7 @@ using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Source;
 using Morvane.Engine.Loop;
 
-namespace Morvane.Conversations.Tests.Support;
+namespace Morvane.Testing.Conversations;
 
 /// <summary>A conversation engine on a hand-driven loop, with a headless UI, a memory storer and the Mark command.</summary>
 public sealed class TestEngine : IDisposable

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Morvane.Assets.Tests.Support;
+namespace Morvane.Testing.Assets;
 
 public static class TestPictures
 {

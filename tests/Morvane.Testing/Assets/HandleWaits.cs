@@ -1,8 +1,7 @@
 using Morvane.Assets.Operations;
 using Morvane.Engine.Loop;
-using Morvane.Testing;
 
-namespace Morvane.Assets.Tests.Support;
+namespace Morvane.Testing.Assets;
 
 /// <summary>Waits for the content system's operation handles on a loop run by hand.</summary>
 public static class HandleWaits
