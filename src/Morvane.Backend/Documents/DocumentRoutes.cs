@@ -55,7 +55,7 @@ public sealed class DocumentRoutes(IBackendStore store, AccountService accounts,
     private async Task CommitAsync(HttpContext context)
     {
         var claims = accounts.Authenticate(context);
-        var (id, writes) = BatchFormat.Decode(await Api.ReadBodyAsync(context));
+        var (id, writes) = BatchFormat.Decode(await Api.ReadJsonBytesAsync(context));
         foreach (var write in writes)
         {
             if (AccessRules.Refusal(claims.Uid, write.Path, AccessRules.For(write.Kind), write) is { } refusal)

@@ -161,6 +161,11 @@ public sealed class PushRoutes(PushService push, ChangeHub hub, IHostApplication
         return PushNames.IsToken(token) ? token : throw ApiException.From(CloudErrorCode.Unauthenticated, "The push routes need a device token.");
     }
 
-    private static string? OptionalText(JsonElement body, string name) =>
-        body.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text ? text : null;
+    // Absent, null or empty is no text; any other kind of value is a mistake worth naming, not a silent blank.
+    private static string? OptionalText(JsonElement body, string name) => !body.TryGetProperty(name, out var value) ? null : value.ValueKind switch
+    {
+        JsonValueKind.Null => null,
+        JsonValueKind.String => value.GetString() is { Length: > 0 } text ? text : null,
+        _ => throw ApiException.From(CloudErrorCode.InvalidArgument, $"\"{name}\" must be a text."),
+    };
 }

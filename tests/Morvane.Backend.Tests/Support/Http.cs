@@ -9,11 +9,15 @@ public sealed class Http(string baseUrl) : IDisposable
 {
     private readonly HttpClient _client = new() { BaseAddress = new Uri(baseUrl + "/") };
 
-    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) Send(HttpMethod method, string path, string? body = null, string? token = null, string scheme = "Bearer")
+    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) Send(HttpMethod method, string path, string? body = null, string? token = null, string scheme = "Bearer") =>
+        SendBytes(method, path, body is null ? null : Encoding.UTF8.GetBytes(body), token, scheme);
+
+    /// <summary>Sends <paramref name="body"/> byte for byte, so that it may hold what no well-formed text can.</summary>
+    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) SendBytes(HttpMethod method, string path, byte[]? body, string? token = null, string scheme = "Bearer")
     {
         using var request = new HttpRequestMessage(method, path);
         if (body is not null)
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            request.Content = new ByteArrayContent(body) { Headers = { ContentType = new("application/json") { CharSet = "utf-8" } } };
         if (token is not null)
             request.Headers.TryAddWithoutValidation("Authorization", $"{scheme} {token}");
         var response = _client.Send(request);
