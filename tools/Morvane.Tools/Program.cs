@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = new RootCommand("Morvane developer tools");
+        var root = new RootCommand("Morvane developer tools (./dev backend runs the server, a program of its own: ./dev backend --help)");
         foreach (var command in Commands())
             root.Subcommands.Add(command);
         return root.Parse(args).Invoke();
