@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Morvane.Backend.Accounts;
 using Morvane.Backend.Tests.Support;
 
 namespace Morvane.Backend.Tests;
@@ -125,6 +126,60 @@ public sealed class AccessTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.TooManyRequests, _s.Http.Send(HttpMethod.Post, "v1/auth/signin", "{\"email\": \"anna@example.com\", \"password\": \"right-one\"}").Status);
         Assert.Equal(HttpStatusCode.Conflict, _s.Http.Send(HttpMethod.Post, "v1/auth/signup", "{\"email\": \"ANNA@example.com\", \"password\": \"another\"}").Status);
     }
+
+    [Fact]
+    public async Task A_stranger_guessing_passwords_locks_out_only_themselves_until_the_window_passes()
+    {
+        var time = new Shifted();
+        await using var server = await TestServer.StartAsync(time: time);
+        using var stranger = new Support.Http(server.Server.BaseUrl, IPAddress.Parse("127.0.0.2"));
+        using var cafe = new Support.Http(server.Server.BaseUrl, IPAddress.Parse("127.0.0.3"));
+        static string SignIn(string email, string password) => $"{{\"email\": \"{email}\", \"password\": \"{password}\"}}";
+        HttpStatusCode Status(Support.Http from, string email, string password) => from.Send(HttpMethod.Post, "v1/auth/signin", SignIn(email, password)).Status;
+        Assert.Equal(HttpStatusCode.OK, server.Http.Send(HttpMethod.Post, "v1/auth/signup", SignIn("anna@example.com", "right-one")).Status);
+
+        for (var i = 0; i < SignInThrottle.MaxFailures; i++)
+            Assert.Equal(HttpStatusCode.BadRequest, Status(stranger, "anna@example.com", "guess-" + i));
+        var refused = stranger.Send(HttpMethod.Post, "v1/auth/signin", SignIn("anna@example.com", "right-one"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.Contains("TooManyRequests", refused.Body);
+
+        // Anna, at home or elsewhere, is not held by the stranger's guesses, and a wrong password of hers counts as hers.
+        Assert.Equal(HttpStatusCode.OK, Status(server.Http, "anna@example.com", "right-one"));
+        Assert.Equal(HttpStatusCode.BadRequest, Status(cafe, "anna@example.com", "typo"));
+        Assert.Equal(HttpStatusCode.OK, Status(cafe, "anna@example.com", "right-one"));
+
+        time.Offset = SignInThrottle.Window + TimeSpan.FromSeconds(1);
+        Assert.Equal(HttpStatusCode.OK, Status(stranger, "anna@example.com", "right-one"));
+    }
+
+    [Fact]
+    public async Task A_client_trying_many_addresses_is_refused_every_address_and_others_are_not()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var stranger = new Support.Http(server.Server.BaseUrl, IPAddress.Parse("127.0.0.2"));
+        static string SignIn(string email, string password) => $"{{\"email\": \"{email}\", \"password\": \"{password}\"}}";
+        Assert.Equal(HttpStatusCode.OK, server.Http.Send(HttpMethod.Post, "v1/auth/signup", SignIn("anna@example.com", "right-one")).Status);
+
+        // A success of its own does not reset the count: one account of the stranger's must not open the rest.
+        Assert.Equal(HttpStatusCode.OK, stranger.Send(HttpMethod.Post, "v1/auth/signup", SignIn("mallory@example.com", "secret-1")).Status);
+        for (var i = 0; i < SignInThrottle.MaxClientFailures; i++)
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, stranger.Send(HttpMethod.Post, "v1/auth/signin", SignIn($"player{i}@example.com", "123456")).Status);
+            if (i % 10 == 0)
+                Assert.Equal(HttpStatusCode.OK, stranger.Send(HttpMethod.Post, "v1/auth/signin", SignIn("mallory@example.com", "secret-1")).Status);
+        }
+        Assert.Equal(HttpStatusCode.TooManyRequests, stranger.Send(HttpMethod.Post, "v1/auth/signin", SignIn("anna@example.com", "right-one")).Status);
+        Assert.Equal(HttpStatusCode.OK, server.Http.Send(HttpMethod.Post, "v1/auth/signin", SignIn("anna@example.com", "right-one")).Status);
+    }
+
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff:eeee:dddd:cccc", true)]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
+    [InlineData("::ffff:10.0.0.1", "10.0.0.1", true)]
+    [InlineData("10.0.0.1", "10.0.0.2", false)]
+    public void A_client_is_its_IPv4_address_or_its_IPv6_network(string one, string other, bool same) =>
+        Assert.Equal(same, Http.ClientAddress.Of(IPAddress.Parse(one)) == Http.ClientAddress.Of(IPAddress.Parse(other)));
 
     [Fact]
     public void Content_hosts_date_every_answer_and_serve_only_inside_their_folder()

@@ -17,7 +17,7 @@ public sealed class KillTests
         var root = Path.Combine(Path.GetTempPath(), "morvane-kill-" + Guid.NewGuid().ToString("N")[..12]);
         using var server = ServerProcess.TryCreate(Path.Combine(root, "server"));
         if (server is null)
-            Assert.Skip("The tools are not built beside the tests; build the solution first.");
+            Assert.Skip("The server is not built beside the tests; build the solution first.");
         var loop = new GameLoop();
         var random = new Random(7);
         var options = new CloudOptions { BaseUrl = server.Url, DataFolder = Path.Combine(root, "game"), RequestTimeout = TimeSpan.FromSeconds(3) };

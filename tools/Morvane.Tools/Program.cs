@@ -3,12 +3,12 @@ using System.Diagnostics;
 
 namespace Morvane.Tools;
 
-/// <summary>The developer commands behind <c>./dev</c>. Each command lives in its own file and is listed here.</summary>
+/// <summary>The developer commands behind <c>./dev</c> (the server is a program of its own, which <c>./dev backend</c> runs). Each command lives in its own file and is listed here.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = new RootCommand("Morvane developer tools");
+        var root = new RootCommand("Morvane developer tools (./dev backend runs the server, a program of its own: ./dev backend --help)");
         foreach (var command in Commands())
             root.Subcommands.Add(command);
         return root.Parse(args).Invoke();
@@ -20,7 +20,6 @@ public static class Program
         yield return Playtest.PlaytestCommand.Create();
         yield return Playtest.AgentCommand.Create();
         yield return Playtest.ScreensCommand.Create();
-        yield return new Backend.BackendCommand();
         yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();
     }

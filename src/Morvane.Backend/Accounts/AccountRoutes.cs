@@ -24,7 +24,7 @@ public static class AccountRoutes
         routes.MapPost("/v1/auth/signin", Api.Handle(async c =>
         {
             using var body = await Api.ReadJsonAsync(c);
-            await WriteResultAsync(c, await accounts.SignInWithEmailAsync(Api.RequiredText(body.RootElement, "email"), Api.RequiredText(body.RootElement, "password")));
+            await WriteResultAsync(c, await accounts.SignInWithEmailAsync(Api.RequiredText(body.RootElement, "email"), Api.RequiredText(body.RootElement, "password"), ClientAddress.Of(c)));
         }, logger));
         routes.MapPost("/v1/auth/link", Api.Handle(async c =>
         {

@@ -44,11 +44,16 @@ public sealed class AccountService(IBackendStore store, TokenService tokens, Sig
         return await IssueAsync(created);
     }
 
-    public async Task<SignInResult> SignInWithEmailAsync(string email, string password)
+    /// <summary>
+    /// Signs in with e-mail and password. Wrong passwords are throttled per address and <paramref name="client"/> (see
+    /// <see cref="SignInThrottle"/>); a throttled sign-in is refused with 429 "TooManyRequests" before the password is
+    /// looked at.
+    /// </summary>
+    public async Task<SignInResult> SignInWithEmailAsync(string email, string password, string client)
     {
         email = CheckEmail(email);
-        if (throttle.IsBlocked(email))
-            throw new ApiException(429, "TooManyRequests", "Too many failed sign-ins for this address; try again later.");
+        if (throttle.IsBlocked(email, client))
+            throw new ApiException(429, "TooManyRequests", "Too many failed sign-ins from this network; try again in a few minutes.");
         var account = await store.FindAccountByEmailAsync(email);
         bool verified;
         if (account?.PasswordHash is { } hash)
@@ -62,10 +67,10 @@ public sealed class AccountService(IBackendStore store, TokenService tokens, Sig
         }
         if (!verified)
         {
-            throttle.RecordFailure(email);
+            throttle.RecordFailure(email, client);
             throw new ApiException(400, "InvalidCredential", "The e-mail address or the password is wrong.");
         }
-        throttle.RecordSuccess(email);
+        throttle.RecordSuccess(email, client);
         return await IssueAsync(account!);
     }
 

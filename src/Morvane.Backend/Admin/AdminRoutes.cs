@@ -34,7 +34,7 @@ public static class AdminRoutes
         routes.MapPost("/v1/admin/commit", Api.Handle(async c =>
         {
             key.Check(c);
-            var (id, writes) = BatchFormat.Decode(await Api.ReadBodyAsync(c));
+            var (id, writes) = BatchFormat.Decode(await Api.ReadJsonBytesAsync(c));
             var ticks = await store.CommitAsync(Writer, id, writes, time.GetUtcNow().UtcDateTime);
             await Api.JsonAsync(c, 200, w =>
             {
@@ -77,7 +77,9 @@ public static class AdminRoutes
         {
             key.Check(c);
             using var body = await Api.ReadJsonAsync(c);
-            var on = body.RootElement.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.True;
+            if (!body.RootElement.TryGetProperty("value", out var v) || v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw ApiException.From(CloudErrorCode.InvalidArgument, "A switch's \"value\" is true or false.");
+            var on = v.ValueKind == JsonValueKind.True;
             await store.SetSettingAsync(SettingKinds.Switch, Api.RouteText(c, "name"), on ? "true" : null);
             c.Response.StatusCode = 204;
         }, logger));

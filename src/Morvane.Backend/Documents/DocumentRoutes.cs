@@ -1,6 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
-using System.Threading.Channels;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -21,8 +19,6 @@ namespace Morvane.Backend.Documents;
 /// </summary>
 public sealed class DocumentRoutes(IBackendStore store, AccountService accounts, ChangeHub hub, TimeProvider time, IHostApplicationLifetime lifetime, ILogger logger)
 {
-    private static readonly TimeSpan Heartbeat = TimeSpan.FromSeconds(20);
-
     public void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGet("/v1/documents/{**path}", Api.Handle(ReadAsync, logger));
@@ -55,7 +51,7 @@ public sealed class DocumentRoutes(IBackendStore store, AccountService accounts,
     private async Task CommitAsync(HttpContext context)
     {
         var claims = accounts.Authenticate(context);
-        var (id, writes) = BatchFormat.Decode(await Api.ReadBodyAsync(context));
+        var (id, writes) = BatchFormat.Decode(await Api.ReadJsonBytesAsync(context));
         foreach (var write in writes)
         {
             if (AccessRules.Refusal(claims.Uid, write.Path, AccessRules.For(write.Kind), write) is { } refusal)
@@ -73,49 +69,16 @@ public sealed class DocumentRoutes(IBackendStore store, AccountService accounts,
     private async Task ListenAsync(HttpContext context)
     {
         var (path, collection) = await AuthorizeReadAsync(context);
-        // Linked to the application's stop, or shutdown would wait for every open stream.
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
-        var wakeUps = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
-        using var subscription = hub.Subscribe(path, () => wakeUps.Writer.TryWrite(true));
-
-        context.Response.StatusCode = 200;
-        context.Response.ContentType = "text/event-stream";
-        context.Response.Headers.CacheControl = "no-store";
         byte[]? lastHash = null;
-        try
+        await EventStream.RunAsync(context, hub, path, lifetime.ApplicationStopping, async stream =>
         {
-            while (true)
+            var snapshot = await SnapshotAsync(path, collection);
+            var hash = SHA256.HashData(snapshot);
+            if (lastHash is null || !hash.AsSpan().SequenceEqual(lastHash))
             {
-                var snapshot = await SnapshotAsync(path, collection);
-                var hash = SHA256.HashData(snapshot);
-                if (lastHash is null || !hash.AsSpan().SequenceEqual(lastHash))
-                {
-                    await WriteEventAsync(context, "snapshot", snapshot, stop.Token);
-                    lastHash = hash;
-                }
-                using var beat = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                beat.CancelAfter(Heartbeat);
-                try
-                {
-                    await wakeUps.Reader.ReadAsync(beat.Token);
-                }
-                catch (OperationCanceledException) when (!stop.IsCancellationRequested)
-                {
-                    await context.Response.WriteAsync(": ping\n\n", stop.Token);
-                    await context.Response.Body.FlushAsync(stop.Token);
-                }
+                await stream.WriteEventAsync("snapshot", snapshot);
+                lastHash = hash;
             }
-        }
-        catch (OperationCanceledException) when (stop.IsCancellationRequested)
-        {
-        }
-    }
-
-    private static async Task WriteEventAsync(HttpContext context, string name, byte[] data, CancellationToken cancellationToken)
-    {
-        await context.Response.Body.WriteAsync(Encoding.UTF8.GetBytes($"event: {name}\ndata: "), cancellationToken);
-        await context.Response.Body.WriteAsync(data, cancellationToken);
-        await context.Response.Body.WriteAsync("\n\n"u8.ToArray(), cancellationToken);
-        await context.Response.Body.FlushAsync(cancellationToken);
+        });
     }
 }

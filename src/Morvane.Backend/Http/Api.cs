@@ -42,14 +42,59 @@ public static class Api
             logger.LogError("The database's disk is full; a write was refused.");
             await ErrorAsync(context, 507, nameof(CloudErrorCode.Unavailable), "The server's storage is full; nothing was written.");
         }
+        catch (BadHttpRequestException e)
+        {
+            // The request itself broke off or overran a limit while its body was read.
+            await ErrorAsync(context, e.StatusCode, nameof(CloudErrorCode.InvalidArgument), e.Message);
+        }
         catch (Exception e) when (e is DbException or IOException or TimeoutException)
         {
             logger.LogError(e, "Storage failed for {Method} {Path}.", context.Request.Method, context.Request.Path);
             await ErrorAsync(context, 503, nameof(CloudErrorCode.Unavailable), "The server's storage is not available; nothing was written.");
         }
+        catch (Exception e)
+        {
+            // A fault of the server's own: logged where an operator sees it, and answered with a body the client can
+            // read rather than a bare 500.
+            logger.LogError(e, "[Api] {Method} {Path} failed.", context.Request.Method, context.Request.Path);
+            await ErrorAsync(context, 500, nameof(CloudErrorCode.Internal), "The server failed on this request.");
+        }
     };
 
-    public static async Task<byte[]> ReadBodyAsync(HttpContext context, int maxBytes = MaxBodyBytes)
+    /// <summary>
+    /// The body as JSON text, checked whole: well-formed, and every text and name in it valid Unicode (no invalid
+    /// UTF-8, no lone surrogate escape). Anything else is 400 with the reason, so that no route meets a text it
+    /// cannot read. Bodies past <paramref name="maxBytes"/> get 413.
+    /// </summary>
+    public static async Task<byte[]> ReadJsonBytesAsync(HttpContext context, int maxBytes = MaxBodyBytes)
+    {
+        var body = await ReadBodyAsync(context, maxBytes);
+        JsonText.Check(body);
+        return body;
+    }
+
+    /// <summary>The body as a JSON object, checked as <see cref="ReadJsonBytesAsync"/> checks it, or 400.</summary>
+    public static async Task<JsonDocument> ReadJsonAsync(HttpContext context, int maxBytes = 64 * 1024)
+    {
+        var document = JsonDocument.Parse(await ReadJsonBytesAsync(context, maxBytes), WireFormat.DocumentOptions);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            document.Dispose();
+            throw new ApiException(400, nameof(CloudErrorCode.InvalidArgument), "The body must be a JSON object.");
+        }
+        return document;
+    }
+
+    /// <summary>The body as UTF-8 text, or 400 when it is not valid UTF-8.</summary>
+    public static async Task<string> ReadTextAsync(HttpContext context, int maxBytes)
+    {
+        var body = await ReadBodyAsync(context, maxBytes);
+        return System.Text.Unicode.Utf8.IsValid(body)
+            ? System.Text.Encoding.UTF8.GetString(body)
+            : throw new ApiException(400, nameof(CloudErrorCode.InvalidArgument), "The body is not valid UTF-8 text.");
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpContext context, int maxBytes)
     {
         if (context.Request.ContentLength > maxBytes)
             throw new ApiException(413, nameof(CloudErrorCode.InvalidArgument), $"The body exceeds {maxBytes} bytes.");
@@ -78,19 +123,6 @@ public static class Api
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
-    }
-
-    /// <summary>The body as a JSON object, or 400.</summary>
-    public static async Task<JsonDocument> ReadJsonAsync(HttpContext context, int maxBytes = 64 * 1024)
-    {
-        var body = await ReadBodyAsync(context, maxBytes);
-        var document = JsonDocument.Parse(body, WireFormat.DocumentOptions);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            document.Dispose();
-            throw new ApiException(400, nameof(CloudErrorCode.InvalidArgument), "The body must be a JSON object.");
-        }
-        return document;
     }
 
     public static string RequiredText(JsonElement body, string name) =>

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Threading.Channels;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -21,8 +20,6 @@ namespace Morvane.Backend.Push;
 /// </summary>
 public sealed class PushRoutes(PushService push, ChangeHub hub, IHostApplicationLifetime lifetime, ILogger logger)
 {
-    private static readonly TimeSpan Heartbeat = TimeSpan.FromSeconds(20);
-
     public void Map(IEndpointRouteBuilder routes, OperatorKey key)
     {
         routes.MapGet("/v1/push/listen", Api.Handle(ListenAsync, logger));
@@ -90,45 +87,17 @@ public sealed class PushRoutes(PushService push, ChangeHub hub, IHostApplication
     {
         var token = DeviceToken(context);
         await push.RegisterAsync(token);
-        // Linked to the application's stop, or shutdown would wait for every open stream.
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
-        var wakeUps = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite });
-        using var subscription = hub.Subscribe(PushNames.MessagesPath(token), () => wakeUps.Writer.TryWrite(true));
-
-        context.Response.StatusCode = 200;
-        context.Response.ContentType = "text/event-stream";
-        context.Response.Headers.CacheControl = "no-store";
-        // The headers go at once: the device knows it is listening before the first message.
-        await context.Response.WriteAsync(": listening\n\n", stop.Token);
-        await context.Response.Body.FlushAsync(stop.Token);
-        try
+        await EventStream.RunAsync(context, hub, PushNames.MessagesPath(token), lifetime.ApplicationStopping, async stream =>
         {
-            while (true)
+            foreach (var held in await push.HeldAsync(token))
             {
-                foreach (var held in await push.HeldAsync(token))
-                {
-                    await WriteMessageAsync(context, held, stop.Token);
-                    await push.TakeAsync(held.Path);
-                }
-                using var beat = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                beat.CancelAfter(Heartbeat);
-                try
-                {
-                    await wakeUps.Reader.ReadAsync(beat.Token);
-                }
-                catch (OperationCanceledException) when (!stop.IsCancellationRequested)
-                {
-                    await context.Response.WriteAsync(": ping\n\n", stop.Token);
-                    await context.Response.Body.FlushAsync(stop.Token);
-                }
+                await stream.WriteEventAsync("message", EncodeMessage(held));
+                await push.TakeAsync(held.Path);
             }
-        }
-        catch (OperationCanceledException) when (stop.IsCancellationRequested)
-        {
-        }
+        });
     }
 
-    private static async Task WriteMessageAsync(HttpContext context, DocumentState held, CancellationToken cancellationToken)
+    private static ReadOnlyMemory<byte> EncodeMessage(DocumentState held)
     {
         var data = held.Data ?? [];
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
@@ -148,10 +117,7 @@ public sealed class PushRoutes(PushService push, ChangeHub hub, IHostApplication
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        await context.Response.Body.WriteAsync("event: message\ndata: "u8.ToArray(), cancellationToken);
-        await context.Response.Body.WriteAsync(buffer.WrittenMemory, cancellationToken);
-        await context.Response.Body.WriteAsync("\n\n"u8.ToArray(), cancellationToken);
-        await context.Response.Body.FlushAsync(cancellationToken);
+        return buffer.WrittenMemory;
     }
 
     private static string DeviceToken(HttpContext context)
@@ -161,6 +127,11 @@ public sealed class PushRoutes(PushService push, ChangeHub hub, IHostApplication
         return PushNames.IsToken(token) ? token : throw ApiException.From(CloudErrorCode.Unauthenticated, "The push routes need a device token.");
     }
 
-    private static string? OptionalText(JsonElement body, string name) =>
-        body.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text ? text : null;
+    // Absent, null or empty is no text; any other kind of value is a mistake worth naming, not a silent blank.
+    private static string? OptionalText(JsonElement body, string name) => !body.TryGetProperty(name, out var value) ? null : value.ValueKind switch
+    {
+        JsonValueKind.Null => null,
+        JsonValueKind.String => value.GetString() is { Length: > 0 } text ? text : null,
+        _ => throw ApiException.From(CloudErrorCode.InvalidArgument, $"\"{name}\" must be a text."),
+    };
 }

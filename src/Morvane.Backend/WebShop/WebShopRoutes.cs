@@ -137,7 +137,7 @@ public sealed class WebShopRoutes(IBackendStore store, AccountService accounts, 
 
     private async Task PayAsync(HttpContext context, bool sandbox)
     {
-        var form = System.Web.HttpUtility.ParseQueryString(Encoding.UTF8.GetString(await Api.ReadBodyAsync(context, 8 * 1024)));
+        var form = System.Web.HttpUtility.ParseQueryString(await Api.ReadTextAsync(context, 8 * 1024));
         var uid = form["user-id"] ?? "";
         var product = WebShopProducts.Find(form["sku"]) ?? throw ApiException.From(CloudErrorCode.InvalidArgument, "The web shop does not sell that product.");
         if (!int.TryParse(form["quantity"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var quantity) || quantity is < 1 or > MaxQuantity)

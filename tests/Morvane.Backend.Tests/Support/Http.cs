@@ -1,19 +1,27 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
 namespace Morvane.Backend.Tests.Support;
 
-/// <summary>Raw requests to a server, as any client could send them.</summary>
-public sealed class Http(string baseUrl) : IDisposable
+/// <summary>
+/// Raw requests to a server, as any client could send them; from <paramref name="from"/>, a loopback address such as
+/// 127.0.0.2, they come from another machine as far as the server can tell.
+/// </summary>
+public sealed class Http(string baseUrl, IPAddress? from = null) : IDisposable
 {
-    private readonly HttpClient _client = new() { BaseAddress = new Uri(baseUrl + "/") };
+    private readonly HttpClient _client = new(Handler(from)) { BaseAddress = new Uri(baseUrl + "/") };
 
-    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) Send(HttpMethod method, string path, string? body = null, string? token = null, string scheme = "Bearer")
+    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) Send(HttpMethod method, string path, string? body = null, string? token = null, string scheme = "Bearer") =>
+        SendBytes(method, path, body is null ? null : Encoding.UTF8.GetBytes(body), token, scheme);
+
+    /// <summary>Sends <paramref name="body"/> byte for byte, so that it may hold what no well-formed text can.</summary>
+    public (HttpStatusCode Status, string Body, HttpResponseMessage Response) SendBytes(HttpMethod method, string path, byte[]? body, string? token = null, string scheme = "Bearer")
     {
         using var request = new HttpRequestMessage(method, path);
         if (body is not null)
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            request.Content = new ByteArrayContent(body) { Headers = { ContentType = new("application/json") { CharSet = "utf-8" } } };
         if (token is not null)
             request.Headers.TryAddWithoutValidation("Authorization", $"{scheme} {token}");
         var response = _client.Send(request);
@@ -40,4 +48,23 @@ public sealed class Http(string baseUrl) : IDisposable
     }
 
     public void Dispose() => _client.Dispose();
+
+    private static SocketsHttpHandler Handler(IPAddress? from) => from is null ? new() : new()
+    {
+        ConnectCallback = async (context, cancellationToken) =>
+        {
+            var socket = new Socket(from.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 }

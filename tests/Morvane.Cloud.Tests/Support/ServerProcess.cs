@@ -5,18 +5,18 @@ using System.Net.Sockets;
 namespace Morvane.Cloud.Tests.Support;
 
 /// <summary>
-/// The stand-alone server (<c>Morvane.Tools backend</c>) in a process of its own, so that a test can kill it outright,
+/// The stand-alone server (the <c>Morvane.Backend</c> program) in a process of its own, so that a test can kill it outright,
 /// in the middle of whatever it is doing, and start it again on the same port and folder.
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
-    private readonly string _tool;
+    private readonly string _program;
     private readonly string _folder;
     private Process? _process;
 
-    private ServerProcess(string tool, string folder)
+    private ServerProcess(string program, string folder)
     {
-        _tool = tool;
+        _program = program;
         _folder = folder;
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -32,7 +32,7 @@ public sealed class ServerProcess : IDisposable
 
     public bool IsRunning => _process is { HasExited: false };
 
-    /// <summary>The server of this build, or null when the tools were not built beside the tests.</summary>
+    /// <summary>The server of this build, or null when it was not built beside the tests.</summary>
     public static ServerProcess? TryCreate(string folder)
     {
         var directory = new DirectoryInfo(AppContext.BaseDirectory);
@@ -41,14 +41,14 @@ public sealed class ServerProcess : IDisposable
         if (directory is null)
             return null;
         var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-        var tool = Path.Combine(directory.FullName, "tools", "Morvane.Tools", "bin", configuration, "net10.0", "Morvane.Tools.dll");
-        return File.Exists(tool) ? new ServerProcess(tool, folder) : null;
+        var program = Path.Combine(directory.FullName, "src", "Morvane.Backend", "bin", configuration, "net10.0", "Morvane.Backend.dll");
+        return File.Exists(program) ? new ServerProcess(program, folder) : null;
     }
 
     public void Start()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "exec", _tool, "backend", "--urls", Url, "--data", _folder, "--content", Path.Combine(_folder, "no-content") })
+        foreach (var argument in new[] { "exec", _program, "--urls", Url, "--data", _folder, "--content", Path.Combine(_folder, "no-content") })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start)!;
         var ready = new TaskCompletionSource();

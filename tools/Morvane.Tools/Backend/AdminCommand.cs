@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Morvane.Backend;
 using Morvane.Cloud.Documents;
 
 namespace Morvane.Tools.Backend;
@@ -136,7 +137,7 @@ public sealed class AdminCommand : Command
         {
             try
             {
-                using var client = AdminClient.ForFolder(parse.GetValue(_data) ?? BackendCommand.DefaultDataFolder(), parse.GetValue(_url));
+                using var client = AdminClient.ForFolder(parse.GetValue(_data) ?? ServerFolder.Default(), parse.GetValue(_url));
                 await run(client, parse);
                 return 0;
             }
