@@ -37,7 +37,8 @@ public sealed class SaveSlotIntegrityService
         saveSlot.loadState = EEpisodeLoadState.StartNew;
         saveSlot.metadata.episodeStartStats = snapshot.episodeStartStats;
         saveSlot.metadata.currentEpisode = snapshot.episodeIndex;
-        saveSlot.metadata.canContinueReading = false;
+        // The episode was paid for when it began: the repaired slot reads on, it is not offered for a key again.
+        saveSlot.metadata.canContinueReading = true;
         saveSlot.metadata.isMainCharacterDead = false;
         saveSlot.metadata.shownDialogueLineCount = snapshot.shownDialogueLineCount;
         saveSlot.metadata.totalDialogueLineCount = snapshot.totalDialogueLineCount;

@@ -56,6 +56,8 @@ public sealed class SlotIntegrityTests : IDisposable
         Assert.Equal(ESaveSlotRecoveryOutcome.RecoveredFromEpisodeStart, _r.Integrity.VerifyAndRecover(slot, 3));
 
         Assert.Equal((3, EEpisodeLoadState.StartNew, "{}", Variables), (slot.metadata.currentEpisode, slot.loadState, slot.conversationEpisodeSaveData, slot.conversationGlobalSaveData));
+        // The episode was paid for when it was begun: the repaired slot reads on for free.
+        Assert.True(slot.metadata.canContinueReading);
         Assert.Equal(["cloak"], slot.costumes.OwnedIds);
         Assert.NotSame(slot.episodeStartSnapshot.costumes, slot.costumes);
         Assert.True(_r.Integrity.Verify(slot, 3));
