@@ -69,6 +69,25 @@ public sealed class SlotIntegrityTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_whose_saved_conversation_an_update_removed_starts_its_episode_over_keeping_what_it_owns()
+    {
+        var slot = Slot(3, Variables, "{\"m_list\":[{\"key\":\"ConversationPosition\",\"data\":\"gone\"}]}");
+        slot.metadata.canContinueReading = true;
+        slot.episodeStartSnapshot = Snapshot(3);
+        slot.costumes.AddOwned("cloak");
+
+        _r.Integrity.RestartFromEpisodeStart(slot, 3);
+
+        Assert.Equal((3, EEpisodeLoadState.StartNew, "{}", Variables, true), (slot.metadata.currentEpisode, slot.loadState, slot.conversationEpisodeSaveData, slot.conversationGlobalSaveData, slot.metadata.canContinueReading));
+        Assert.Equal(["cloak"], slot.costumes.OwnedIds);
+
+        // The first episode keeps no snapshot: it starts with the variables it declares.
+        var first = Slot(1, Variables, "{\"m_list\":[]}");
+        _r.Integrity.RestartFromEpisodeStart(first, 3);
+        Assert.Equal((EEpisodeLoadState.StartNew, null, null), (first.loadState, first.conversationGlobalSaveData, first.conversationEpisodeSaveData));
+    }
+
+    [Fact]
     public void Diagnosis_names_missing_content_before_damage_and_counts_a_repairable_slot_as_valid()
     {
         var story = new SOStory { StoryId = 2, Episodes = [new EpisodeDefinition(), null!, new EpisodeDefinition()] };

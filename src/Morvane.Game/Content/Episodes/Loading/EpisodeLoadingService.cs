@@ -45,6 +45,8 @@ public sealed class EpisodeLoadingService(
     GameLoop loop) : IInitializable, IDisposeHook
 {
     public const int InitialProgress = 0;
+    public const string LineMovedToastKey = "GameScreen/SaveSlot.LineMoved.Toast";
+    public const string EpisodeRestartedToastKey = "GameScreen/SaveSlot.EpisodeRestarted.Toast";
 
     private readonly EpisodeLoadStagePlan _plan = new(c.LoadingScreenData.Progress);
     private bool _isContinuedFromSavedProgress;
@@ -211,6 +213,8 @@ public sealed class EpisodeLoadingService(
                     c.Toast.Show("GameScreen/SaveSlot.Recovered.Toast".Localize(), duration: 3);
                     break;
             }
+            if (database is not null)
+                FollowStoryUpdate(slot, database);
         }
 
         var (hasSavedProgress, isNew, continues) = SlotStart.Of(slot);
@@ -251,6 +255,29 @@ public sealed class EpisodeLoadingService(
             if (slot.metadata.currentEpisode != 1 || c.Episodes.CurrentSeasonNumber != 1)
                 c.Slots.CaptureEpisodeStartSnapshot(storyId, slotNumber);
             c.UserData.ForceSave();
+        }
+    }
+
+    /// <summary>
+    /// An update of the story may have removed the line the slot was saved on. Reading then resumes at the nearest
+    /// line of its conversation (the restore finds it), or, with the conversation gone too, the episode starts over
+    /// from its beginning; either way the player is told. Without this the episode would open on a dead screen.
+    /// </summary>
+    private void FollowStoryUpdate(SaveSlotData slot, DialogueDatabase database)
+    {
+        if (!SlotStart.Of(slot).Continues)
+            return;
+        switch (SavedLine.PlaceIn(database, slot.conversationEpisodeSaveData))
+        {
+            case SavedLinePlace.Moved:
+                c.Toast.Show(LineMovedToastKey.Localize(), duration: 3);
+                break;
+            case SavedLinePlace.Gone:
+                Log.Warning($"[EpisodeLoadingService] The saved line of episode {slot.GetCurrentEpisode()} is gone with its conversation; the episode starts over.");
+                c.Integrity.RestartFromEpisodeStart(slot, c.Episodes.TotalEpisodes);
+                c.UserData.ForceSave();
+                c.Toast.Show(EpisodeRestartedToastKey.Localize(), duration: 3);
+                break;
         }
     }
 
