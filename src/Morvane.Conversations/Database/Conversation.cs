@@ -29,4 +29,25 @@ public sealed class Conversation
     }
 
     public DialogueEntry? StartEntry => GetEntry(0) ?? (Entries.Count > 0 ? Entries[0] : null);
+
+    /// <summary>
+    /// The entry of that id or, when an update removed it, the nearest one that remains: the closest lower id (entries
+    /// are numbered in reading order), else the closest higher. The start entry counts only when nothing else is left.
+    /// </summary>
+    public DialogueEntry? GetEntryOrNearest(int id)
+    {
+        if (GetEntry(id) is { } exact)
+            return exact;
+        DialogueEntry? below = null, above = null;
+        foreach (var entry in Entries)
+        {
+            if (entry.Id <= 0)
+                continue;
+            if (entry.Id < id && (below is null || entry.Id > below.Id))
+                below = entry;
+            else if (entry.Id > id && (above is null || entry.Id < above.Id))
+                above = entry;
+        }
+        return below ?? above ?? StartEntry;
+    }
 }

@@ -7,8 +7,8 @@ namespace Morvane.Conversations.Saving;
 /// <summary>
 /// Saves where the current conversation stands and, on load, starts it again at that entry, which runs the entry's
 /// sequence again but not its script. The entry is named by id, so the position survives lines added to an episode;
-/// an entry that no longer exists starts nothing and says so. Subclass it to leave the restore to a UI that keeps
-/// its own records.
+/// an entry that an update removed resumes at the nearest line of its conversation, and a conversation that is gone
+/// starts nothing; both say so. Subclass it to leave the restore to a UI that keeps its own records.
 /// </summary>
 public class ConversationPositionSaver(DialogueManager manager) : Saver
 {
@@ -46,17 +46,19 @@ public class ConversationPositionSaver(DialogueManager manager) : Saver
         }
         if (position is null)
             return false;
-        var conversation = Manager.Database.GetConversation(position.Conversation) ?? Manager.Database.GetConversation(position.ConversationId);
-        if (conversation?.GetEntry(position.EntryId) is null)
+        var (conversation, entry) = SavedLine.Resolve(Manager.Database, position);
+        if (conversation is null || entry is null || entry.Id <= 0)
         {
             Log.Warning($"[ConversationPositionSaver] The saved line, conversation '{position.Conversation}' entry {position.EntryId}, no longer exists; nothing starts.");
             return false;
         }
+        if (entry.Id != position.EntryId)
+            Log.Warning($"[ConversationPositionSaver] The saved line, conversation '{position.Conversation}' entry {position.EntryId}, no longer exists; reading resumes at entry {entry.Id}.");
         // A UI that keeps its own records (the phone thread) may already have resumed this very line during the load.
-        if (Manager.CurrentConversation?.CurrentLine is { IsReentered: true, Entry: var shown } && shown.ConversationId == conversation.Id && shown.Id == position.EntryId)
+        if (Manager.CurrentConversation?.CurrentLine is { IsReentered: true, Entry: var shown } && shown.ConversationId == conversation.Id && shown.Id == entry.Id)
             return true;
         Manager.StopAllConversations();
-        return Manager.StartConversation(conversation.Title, NullIfEmpty(position.Actor), NullIfEmpty(position.Conversant), position.EntryId) is not null;
+        return Manager.StartConversation(conversation.Title, NullIfEmpty(position.Actor), NullIfEmpty(position.Conversant), entry.Id) is not null;
     }
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;

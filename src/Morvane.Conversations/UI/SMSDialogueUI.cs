@@ -157,10 +157,16 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
                 _records.Add(record);
             }
             var last = records[^1];
-            if (manager.Database.GetConversation(last.ConversationId) is not { } conversation || conversation.GetEntry(last.EntryId) is null)
+            if (manager.Database.GetConversation(last.ConversationId) is not { } conversation || conversation.GetEntryOrNearest(last.EntryId) is not { Id: > 0 } resumed)
             {
                 Log.Warning($"[SMSDialogueUI] The saved thread ends at conversation {last.ConversationId} entry {last.EntryId}, which no longer exists; nothing resumes.");
                 return;
+            }
+            if (resumed.Id != last.EntryId)
+            {
+                // An update removed the thread's last line: it resumes at the nearest line that remains.
+                Log.Warning($"[SMSDialogueUI] The saved thread ends at conversation {last.ConversationId} entry {last.EntryId}, which no longer exists; it resumes at entry {resumed.Id}.");
+                last = new DialogueEntryRecord(last.ConversationId, resumed.Id);
             }
             manager.StopAllConversations();
             _records.Add(last);

@@ -29,6 +29,10 @@ public class StandardUIMenuPanel : Node, IMenuPanel
         PanelNode = this;
         Add(ButtonTemplateHolder);
         ButtonTemplateHolder.Stretch();
+        // The track lies under the fill, in the same place, and shows and hides with it.
+        Add(TimerSliderBackground);
+        TimerSliderBackground.Place(new Vector(0.5f, 1), new Vector(600, 12), new Vector(0, 24));
+        TimerSliderBackground.SetActive(false);
         Add(TimerSlider);
         TimerSlider.Place(new Vector(0.5f, 1), new Vector(600, 12), new Vector(0, 24));
         TimerSlider.SetActive(false);
@@ -50,6 +54,9 @@ public class StandardUIMenuPanel : Node, IMenuPanel
 
     /// <summary>Shows the time left to answer when a menu has a time limit.</summary>
     public Image TimerSlider { get; } = new("TimerSlider") { Color = StandardLook.Accent, Kind = ImageKind.Filled, FillMethod = FillMethod.Horizontal, CornerRadius = 6, RaycastTarget = false };
+
+    /// <summary>The whole length of the time limit, under <see cref="TimerSlider"/>: what has run out shows as track.</summary>
+    public Image TimerSliderBackground { get; } = new("TimerSliderBackground") { Color = StandardLook.Card, CornerRadius = 6, RaycastTarget = false };
 
     /// <summary>Keyboard selection moves only between buttons, in menu order.</summary>
     public bool ExplicitNavigation { get; set; } = true;
@@ -226,6 +233,7 @@ public class StandardUIMenuPanel : Node, IMenuPanel
         _onTimeout = onTimeout;
         _timerStart = Stage.Loop.Clock.Time;
         TimerSlider.FillAmount = 1;
+        TimerSliderBackground.SetActive(true);
         TimerSlider.SetActive(true);
         ReceivesUpdates = true;
     }
@@ -233,6 +241,7 @@ public class StandardUIMenuPanel : Node, IMenuPanel
     public void StopTimer()
     {
         _onTimeout = null;
+        TimerSliderBackground.SetActive(false);
         TimerSlider.SetActive(false);
         ReceivesUpdates = false;
     }

@@ -34,6 +34,8 @@ public sealed class StartupFlowPresenter(
 {
     public const string UserIdContextKey = "user_id";
 
+    private string? _admittedUserId;
+
     /// <summary>Whether the flow has ended: the menu activated, or the player blocked.</summary>
     public bool IsFinished { get; private set; }
 
@@ -88,7 +90,8 @@ public sealed class StartupFlowPresenter(
 
     /// <summary>
     /// The admission every sign-in passes once it has a document: a banned profile gets only the blocking update
-    /// window and false; any other opens this launch's session record in its document and names the user in the log.
+    /// window and false; any other opens this launch's session record in its document, names the user in the log and
+    /// starts push messaging. The player admitted already in this launch is let through again without either.
     /// </summary>
     public bool TryAdmit(UserProfileData profile)
     {
@@ -98,6 +101,10 @@ public sealed class StartupFlowPresenter(
             appUpdateWindowPresenter.ShowHardUpdate();
             return false;
         }
+        // Backing out of the registration and signing in again brings back the same account: its launch has begun.
+        if (profile.UserId == _admittedUserId)
+            return true;
+        _admittedUserId = profile.UserId;
         sessionJournalService.BeginSession();
         logSessionContext.SetValue(UserIdContextKey, profile.UserId);
         pushNotificationService.InitializeAsync(profile.UserId).Forget("[StartupFlowPresenter] Push messaging did not start.");

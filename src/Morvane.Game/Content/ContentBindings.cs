@@ -67,8 +67,8 @@ public static class ContentBindings
     public static void BindStorySystem(Bindings bindings)
     {
         bindings.BindSingle<StoryLibraryData>(nonLazy: true);
-        // Bound to its interfaces too: the boot flow finds the start-up services by their interface.
-        bindings.BindInterfacesAndSelf<StoryLibraryService>(nonLazy: true);
+        // Bound as itself only: the boot flow starts it, and the library it fills lasts the whole run, so no hook runs.
+        bindings.BindSingle<StoryLibraryService>(nonLazy: true);
     }
 
     /// <summary>The story's own texts live as long as the reading scene: its dispose hook removes them from the package.</summary>

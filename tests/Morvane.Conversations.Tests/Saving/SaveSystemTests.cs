@@ -157,17 +157,56 @@ public sealed class SaveSystemTests
     }
 
     [Fact]
-    public void A_saved_entry_that_no_longer_exists_starts_nothing_and_says_so()
+    public void A_saved_entry_whose_conversation_no_longer_exists_starts_nothing_and_says_so()
     {
         using var log = new LogCapture();
         using var loop = new GameLoop();
         using var engine = new TestEngine(TestEngine.Compile(Story, "Probe"), loop, [], new MemoryStorer());
-        var data = new SavedGameData { List = [new SavedGameEntry { Key = ConversationPositionSaver.SaverKey, Data = "{\"conversation\":\"Talk\",\"conversationId\":1,\"entryId\":44,\"actor\":\"\",\"conversant\":\"\"}" }] };
+        var data = new SavedGameData { List = [new SavedGameEntry { Key = ConversationPositionSaver.SaverKey, Data = "{\"conversation\":\"Farewell\",\"conversationId\":9,\"entryId\":44,\"actor\":\"\",\"conversant\":\"\"}" }] };
 
         engine.Saves.ApplySavedGameData(data);
 
         Assert.False(engine.Manager.IsConversationActive);
-        Assert.Contains(log.Warnings, w => w.Contains("entry 44") && w.Contains("no longer exists"));
+        Assert.Contains(log.Warnings, w => w.Contains("entry 44") && w.Contains("no longer exists; nothing starts"));
+        Assert.Equal(SavedLinePlace.Gone, SavedLine.PlaceIn(engine.Manager.Database, data.ToJson()));
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(1, 2)]
+    public void A_saved_line_that_an_update_removed_resumes_at_the_nearest_line_and_reads_on(int removed, int resumed)
+    {
+        static string Episode(int without) => """
+            actors:
+              - { id: 1, name: Player, display: Alex }
+              - { id: 2, name: Ann Lee }
+            conversations:
+              - title: Talk
+                actor: Player
+                conversant: Ann Lee
+                entries:
+            """ + string.Concat(new[] { 1, 2, 3, 4 }.Where(id => id != without).Select(id => $"\n      - {{ id: {id}, text: Line {id}. }}"));
+        using var log = new LogCapture();
+        using var loop = new GameLoop();
+        var storer = new MemoryStorer();
+        using (var before = new TestEngine(TestEngine.Compile(Episode(0)), loop, [], storer))
+        {
+            before.Manager.StartConversation("Talk", entryId: removed);
+            before.Step();
+            before.Saves.SaveToSlotImmediate(1);
+        }
+
+        using var after = new TestEngine(TestEngine.Compile(Episode(removed)), loop, [], storer);
+        Assert.Equal(SavedLinePlace.Moved, SavedLine.PlaceIn(after.Manager.Database, storer.RetrieveSavedGameData(1).ToJson()));
+        var load = after.Saves.LoadFromSlot(1);
+        after.Step(2);
+
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.Equal(resumed, after.Manager.CurrentLine?.Entry.Id);
+        Assert.Contains(log.Warnings, w => w.EndsWith($"entry {removed}, no longer exists; reading resumes at entry {resumed}.", StringComparison.Ordinal));
+        after.Manager.CurrentConversation!.Continue();
+        after.Step(2);
+        Assert.Equal(resumed == 2 && removed == 3 ? 4 : 3, after.Manager.CurrentLine?.Entry.Id);
     }
 
     [Fact]

@@ -32,20 +32,22 @@ public sealed class EmailSignInTests : IDisposable
     private readonly LoginEmailPresenter _loginEmail;
     private readonly RegistrationService _registration;
     private readonly AuthService _auth;
+    private readonly StartupFlowPresenter _startup;
+    private readonly ProfilePageRig _pages;
 
     public EmailSignInTests()
     {
         _auth = _rig.NewAuth();
         _rig.Account.Wait(_auth.RegisterWithEmailAsync(Email, Password));
         _rig.Account.Wait(_auth.LogoutAsync());
-        var pages = new ProfilePageRig(_rig.Preferences, _rig.Loop, TimeProvider.System, _rig.Account.Store);
+        var pages = _pages = new ProfilePageRig(_rig.Preferences, _rig.Loop, TimeProvider.System, _rig.Account.Store);
         var stage = new Engine.Nodes.Stage(_rig.Loop, 1080, 1920);
         stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Content, _screen, _form, pages.ShellView, pages.PageView, _window));
         _registration = new RegistrationService([pages.Page], pages.Shell, _rig.UserData, _auth, new AnalyticService(_rig.Loop, []), _rig.Preferences);
         _loginEmail = new LoginEmailPresenter(pages.Localization, _form, pages.Language);
         var scenes = new SceneService(new SceneManager(_rig.Loop), new SceneLoadingState(), _rig.Loop);
         var choice = new ChoiceWindowPresenter(_window, pages.Localization);
-        var startup = new StartupFlowPresenter(
+        var startup = _startup = new StartupFlowPresenter(
             pages.Localization,
             scenes,
             _registration,
@@ -119,6 +121,24 @@ public sealed class EmailSignInTests : IDisposable
         Assert.False(_screen.ActiveSelf);
         Assert.False(_form.ActiveSelf);
         Assert.Empty(_rig.UserData.UserData!.Sessions.Records);
+    }
+
+    [Fact]
+    public void A_player_admitted_again_in_the_same_launch_opens_no_second_session()
+    {
+        // The start signs in anonymously and opens the registration pages; the player backs out of them and takes
+        // the other way in, which signs the same account in anonymously once more.
+        _rig.Account.Wait(_startup.StartAuthFlowAsync());
+        Assert.True(_registration.IsStarted);
+        ((ActionButton)_pages.ShellView.Find("BackButton")!).Click();
+        Assert.True(_screen.ActiveSelf);
+        int SignIns() => _log.Entries.Count(e => e.Message.StartsWith("AuthService: logged in as ", StringComparison.Ordinal));
+        var before = SignIns();
+        ((ActionButton)_screen.Find("GoogleButton")!).Click();
+        _rig.Loop.StepUntil(() => SignIns() > before);
+        _rig.Loop.StepUntil(() => _registration.IsStarted);
+
+        Assert.Single(_rig.UserData.UserData!.Sessions.Records);
     }
 
     private void Submit(string email, string password)

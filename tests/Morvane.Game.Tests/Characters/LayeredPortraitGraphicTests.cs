@@ -54,6 +54,16 @@ public sealed class LayeredPortraitGraphicTests
         graphic.SetLayer(1, null, b, root);
         Assert.Equal(0, graphic.Material.GetFloat(LayeredCompositeShader.LayerEnabledIds[1]));
         Assert.Null(graphic.LayerRect(1));
+
+        // A layer packed without its margins: its box is 10..60, its visible part the 10..70 % of it, 15..45. The
+        // mirror turns about the visible content, so the flipped portrait covers what the unflipped one did.
+        var trimmed = new Sprite("trimmed", page, 0, SKRectI.Create(0, 0, 60, 100), new SKSizeI(100, 100), new SKPointI(10, 0));
+        graphic.SetLayer(0, trimmed, a, root);
+        var visible = graphic.LayerRect(0)!.Value;
+        Assert.Equal((15f, 30f), (MathF.Round(visible.X, 3), MathF.Round(visible.Width, 3)));
+        Assert.Equal(30, graphic.ContentCenterX, 3);
+        graphic.SetMirrored(true);
+        Assert.Equal(60, graphic.AnchoredPosition.X, 3);
     }
 
     private static Node Box(Node root, float x, float width)

@@ -41,6 +41,25 @@ public sealed class BootFlowTests
         Assert.True(boot.Lines.Count(l => l.Contains("The content system could not be initialized", StringComparison.Ordinal)) >= 4, string.Join("\n", boot.Lines));
     }
 
+    [Fact]
+    public void The_start_refreshes_the_built_in_texts_from_their_sheet_and_the_library_outlives_the_run()
+    {
+        var boot = new BootHarness();
+        boot.Start(content: folder =>
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "sheets"));
+            File.WriteAllText(Path.Combine(folder, "sheets", "builtin_texts.csv"), "Term,English (en),Русский (ru)\nLoadingScreen/AlmostDone,Nearly there (from the sheet),Почти готово (из таблицы)\n");
+        });
+        Assert.True(boot.Host.RunUntil(() => boot.Logged("[LoadingService] Completed: LocalizationSyncService"), 30), string.Join('\n', boot.Lines));
+        Assert.Equal("Nearly there (from the sheet)", boot.Resolve<Morvane.Game.Content.Localization.ILocalizationService>().Get("LoadingScreen/AlmostDone"));
+
+        // The library is the run's: quitting runs no hook of its service that would empty it.
+        var library = boot.Resolve<Morvane.Game.Content.Library.StoryLibraryData>();
+        library.SetStories([new Morvane.Game.Content.Model.SOStory { StoryId = 1 }], []);
+        boot.Dispose();
+        Assert.True(library.IsLoaded);
+    }
+
     /// <summary>Starts and never reports, as a hung SDK would.</summary>
     private sealed class SilentService : IInitializableService
     {

@@ -41,10 +41,16 @@ internal sealed class BootHarness : IDisposable
     }
 
     /// <summary>Starts the game with the backend reachable, or pointed at a port where nothing listens.</summary>
-    public void Start(bool online = true, Action<Bindings>? extra = null)
+    public void Start(bool online = true, Action<Bindings>? extra = null, Action<string>? content = null)
     {
-        var content = Path.Combine(_folder, "content");
-        Directory.CreateDirectory(content);
+        var served = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(served);
+        content?.Invoke(served);
+        Start(served, online, extra);
+    }
+
+    private void Start(string content, bool online, Action<Bindings>? extra)
+    {
         File.WriteAllText(Path.Combine(content, "catalog.json"), """{"format":1,"id":"empty","bundles":[],"assets":[]}""");
         File.WriteAllText(Path.Combine(content, "catalog.hash"), "empty");
         string url;

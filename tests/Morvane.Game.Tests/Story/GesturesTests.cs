@@ -13,7 +13,7 @@ public sealed class GesturesTests
     {
         var loop = new GameLoop();
         var locks = new InputLockService();
-        var gestures = new GestureService(new SOGestureSettings { tapCooldown = 0.5f }, locks, loop);
+        var gestures = new GestureService(new SOGestureSettings(), locks, loop);
         gestures.Initialize();
         var seen = new List<string>();
         gestures.OnTap += () => seen.Add("tap");
@@ -34,7 +34,8 @@ public sealed class GesturesTests
         Press(500, 900, 500, 780, 2);           // 120 pixels up in 2 s: a swipe all the same
         Press(500, 900, 570, 900, 0.1);         // 70 pixels: nothing
         Press(500, 900, 530, 900, 0.2);         // a tap
-        Press(500, 900, 500, 900, 0.1);         // 0.1 s after release: within the cooldown
+        loop.Step(0.2);
+        Press(500, 900, 500, 900, 0.1);         // a double tap, 0.3 s after the first: within the default cooldown
         loop.Step(1);
         Press(500, 900, 500, 900, 0.4);         // too long for a tap
         Press(500, 900, 500, 900, 0.1, drag: true);

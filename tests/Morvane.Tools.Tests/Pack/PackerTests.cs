@@ -326,6 +326,40 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_repack_that_drops_a_line_of_the_last_pack_warns_with_its_place_and_still_writes()
+    {
+        const string path = "1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml";
+        static string Lines(params int[] ids) => $$"""
+            actors: [ { id: 1, name: Player }, { id: 2, name: Ann } ]
+            variables:
+              Stats.wisdom: 0
+            conversations:
+              - title: Start
+                conversant: Ann
+                entries: [ {{string.Join(", ", ids.Select(id => $"{{ id: {id}, text: Line {id}. }}"))}} ]
+              - title: Later
+                conversant: Ann
+                entries: [ { id: 1, text: Later. } ]
+            """;
+        WriteStory();
+        Write(path, Lines(1, 2, 3));
+        Assert.Empty(new Packer().Pack(Sources, Out()).Warnings);
+
+        Write(path, Lines(1, 3, 4));
+        var dropped = new Packer().Pack(Sources, Out());
+
+        Assert.True(dropped.Succeeded);
+        var warning = Assert.Single(dropped.Warnings);
+        Assert.Equal((path, 5), (warning.File, warning.Line));
+        Assert.StartsWith("Entry 2 of 'Start' was in the last pack and is gone", warning.Message, StringComparison.Ordinal);
+        // Told once: the next pack compares with this one.
+        Assert.Empty(new Packer().Pack(Sources, Out()).Warnings);
+
+        Write(path, Lines(1, 3, 4).Replace("title: Later", "title: Afterwards", StringComparison.Ordinal));
+        Assert.Contains("The conversation 'Later' was in the last pack and is gone", Assert.Single(new Packer().Pack(Sources, Out()).Warnings).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Two_achievements_of_one_database_with_one_id_are_a_mistake_on_the_second()
     {
         WriteStory();

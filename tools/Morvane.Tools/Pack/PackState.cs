@@ -3,13 +3,20 @@ using System.Text.Json.Serialization;
 
 namespace Morvane.Tools.Pack;
 
-/// <summary>What the last pack built: per bundle input fingerprint, the bundle it gave. Kept beside the output as ".pack-state.json".</summary>
+/// <summary>
+/// What the last pack built: per bundle input fingerprint, the bundle it gave, and the lines each episode had, by
+/// conversation title and entry id. Kept beside the output as ".pack-state.json".
+/// </summary>
 public sealed record PackState
 {
     public const string FileName = ".pack-state.json";
 
     [JsonPropertyName("bundles")]
     public Dictionary<string, BuiltBundle> Bundles { get; init; } = [];
+
+    /// <summary>Per episode source: its conversations' titles and the ids of their entries, in order.</summary>
+    [JsonPropertyName("lines")]
+    public Dictionary<string, Dictionary<string, List<int>>> Lines { get; init; } = [];
 
     public static PackState Read(string outFolder)
     {

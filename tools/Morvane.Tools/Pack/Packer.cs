@@ -32,7 +32,8 @@ public sealed class Packer(ContentLimits? limits = null)
         var errors = new List<SourceError>();
         var skipped = new List<string>();
         var files = SourceLayout.Scan(sourcesFolder, errors, skipped);
-        var assets = Plan(files, errors);
+        var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
+        var assets = Plan(files, errors, episodes);
         if (errors.Count == 0)
             CheckHardCycles(assets, errors);
         if (errors.Count == 0)
@@ -42,7 +43,8 @@ public sealed class Packer(ContentLimits? limits = null)
 
         outFolder = Path.GetFullPath(outFolder);
         var state = PackState.Read(outFolder);
-        var newState = new PackState();
+        var newState = new PackState { Lines = EpisodeLines.Of(episodes.Select(e => (e.File.RelativePath, e.Database))) };
+        var warnings = EpisodeLines.Removed(state.Lines, newState.Lines, episodes.ToDictionary(e => e.File.RelativePath, e => e.Text, StringComparer.Ordinal));
         var bundleFolder = Path.Combine(outFolder, "bundles");
         var built = new List<(string Stem, BuiltBundle Bundle, byte[]? Bytes)>();
         foreach (var group in assets.GroupBy(a => a.Bundle).OrderBy(g => g.Key, StringComparer.Ordinal))
@@ -77,7 +79,7 @@ public sealed class Packer(ContentLimits? limits = null)
         var keep = built.Select(b => b.Bundle.Name).ToHashSet(StringComparer.Ordinal);
         foreach (var stale in Directory.GetFiles(bundleFolder).Where(f => !keep.Contains(Path.GetFileName(f))))
             File.Delete(stale);
-        return new PackResult([], assets.Count, built.Count, built.Count(b => b.Bytes is not null), catalog.Id) { Skipped = skipped };
+        return new PackResult([], assets.Count, built.Count, built.Count(b => b.Bytes is not null), catalog.Id) { Skipped = skipped, Warnings = warnings };
     }
 
     /// <summary>An unchanged file keeps its time, so that nothing watching the folder sees a new catalog.</summary>
@@ -87,7 +89,7 @@ public sealed class Packer(ContentLimits? limits = null)
             AtomicFile.WriteAllBytes(path, bytes);
     }
 
-    private List<PlannedAsset> Plan(List<SourceFile> files, List<SourceError> errors)
+    private List<PlannedAsset> Plan(List<SourceFile> files, List<SourceError> errors, List<(SourceFile File, string Text, DialogueDatabase Database)> episodes)
     {
         var assets = new List<PlannedAsset>();
         var byPath = new Dictionary<string, PlannedAsset>(StringComparer.Ordinal);
@@ -129,7 +131,6 @@ public sealed class Packer(ContentLimits? limits = null)
 
         var compiler = new ConfigCompiler(path => byPath.GetValueOrDefault(path));
         var byKey = assets.ToDictionary(a => a.Key, StringComparer.Ordinal);
-        var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
         foreach (var asset in assets.Where(a => a.Type != ResourceTypes.Atlas))
             Check(asset, compiler, key => byKey.GetValueOrDefault(key), episodes, errors);
         CheckStoryVariables(episodes, errors);

@@ -9,7 +9,7 @@ namespace Morvane.Tools.Playtest;
 /// </summary>
 internal sealed class OfflineSwitch : IDisposable
 {
-    private readonly IPEndPoint _target;
+    private IPEndPoint _target;
     private readonly List<TcpClient> _open = [];
     private readonly Lock _lock = new();
     private TcpListener? _listener;
@@ -26,6 +26,9 @@ internal sealed class OfflineSwitch : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>Passes connections on to another backend from now on; the game keeps the same address.</summary>
+    public void Retarget(Uri target) => _target = new IPEndPoint(IPAddress.Loopback, target.Port);
 
     public Uri Address => new($"http://127.0.0.1:{Port}/");
 

@@ -61,7 +61,11 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
 
-    private readonly string? content = contentFolder ?? (Directory.Exists(PackedContent) ? PackedContent : null);
+    /// <summary>The story sources that a <c>repack</c> step changes a copy of.</summary>
+    public const string StorySources = "stories";
+
+    private string? content = contentFolder ?? (Directory.Exists(PackedContent) ? PackedContent : null);
+    private StoryUpdate? _update;
     private readonly string _data = data ?? Directory.CreateTempSubdirectory("morvane-playtest-").FullName;
     private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
@@ -136,6 +140,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             _game.Kill(entireProcessTree: true);
         _network?.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _update?.Dispose();
     }
 
     /// <summary>Whether the game is offline now.</summary>
@@ -188,6 +193,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                     return null;
                 }
                 return switched.Problem is null ? null : (switched.Problem, switched.Detail);
+            case "repack":
+                return Repack(step, expected);
             case "dump":
                 var dump = Send(step);
                 Console.WriteLine(dump.Detail);
@@ -506,6 +513,30 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         text is "true" or "false" ? text == "true"
         : long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole) ? whole
         : text;
+
+    /// <summary>
+    /// <c>repack FILE without ID</c>: the writer takes entry ID out of the episode source FILE (under stories/) and ships
+    /// the update. The game quits properly, the changed copy of the sources is packed over a copy of the content it
+    /// was served, the backend serves that from now on, and the game is launched again. The pack's warnings are printed.
+    /// </summary>
+    private (string Problem, string? Detail)? Repack(PlaytestStep step, string[] expected)
+    {
+        if (step.Arguments.Count != 3 || step.Argument(1) != "without" || !int.TryParse(step.Argument(2), NumberStyles.None, CultureInfo.InvariantCulture, out var entryId))
+            return ($"use repack FILE without ENTRY-ID, not '{step.Text}'", null);
+        var quit = QuitAnswer();
+        _update ??= new StoryUpdate(StorySources);
+        var (warnings, problem) = _update.DropEntry(content, step.Argument(0), entryId);
+        if (problem is not null)
+            return (problem, null);
+        foreach (var warning in warnings)
+            Console.WriteLine("  warning: " + warning);
+        content = _update.Content;
+        _backend!.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+        _network!.Retarget(new Uri(_backend.BaseUrl));
+        Launch(expected);
+        return quit.Problem is null ? null : (quit.Problem, quit.Detail);
+    }
 
     private void Launch(string[] expected)
     {

@@ -8,17 +8,16 @@ namespace Morvane.Game.Characters.Composite;
 /// <summary>
 /// A whole portrait as one quad of one composite material. Each layer is placed where its invisible layout image lies
 /// inside the layout root (measured, never computed here); the graphic's own box is expected to coincide with the
-/// root's. Mirroring flips the quad about its pivot and shifts it by twice the content centre, so the flipped portrait
-/// covers the same place on screen. Rectangles are in the root's local space: origin at its pivot, y up.
+/// root's. Mirroring flips the quad about its pivot and shifts it by twice the centre of the layers' visible parts, so
+/// the flipped portrait covers the same place on screen. Rectangles are in the root's local space: origin at its pivot, y up.
 /// </summary>
 public class LayeredPortraitGraphic : Node
 {
     public const int SlotCount = LayeredCompositeShader.SlotCount;
 
+    // Each layer's visible part: the mirror turns about the middle of what is drawn, so the flipped portrait covers
+    // the same place as the unflipped one whatever margins its pictures were drawn with.
     private readonly Rect4?[] _layerRects = new Rect4?[SlotCount];
-    // Each layer's whole rectangle, margins included: the mirror turns about the middle of these, so a layer packed
-    // without its transparent margins stands exactly where its whole picture would.
-    private readonly Rect4?[] _fullRects = new Rect4?[SlotCount];
     private float _baseAnchoredPositionX;
     private float _contentCenterX;
 
@@ -62,7 +61,6 @@ public class LayeredPortraitGraphic : Node
     {
         Material.SetFloat(LayeredCompositeShader.LayerEnabledIds[slot], 0);
         _layerRects[slot] = null;
-        _fullRects[slot] = null;
         RecalculateContentCenter();
     }
 
@@ -94,7 +92,6 @@ public class LayeredPortraitGraphic : Node
         {
             Material.SetFloat(LayeredCompositeShader.LayerEnabledIds[slot], 0);
             _layerRects[slot] = null;
-            _fullRects[slot] = null;
         }
         RecalculateContentCenter();
     }
@@ -145,7 +142,6 @@ public class LayeredPortraitGraphic : Node
             + $"normalizedRect={normalized}.");
         Material.Fill(slot, sprite, normalized, uvRectA, uvRectB, blend);
         _layerRects[slot] = trimmed;
-        _fullRects[slot] = full;
         RecalculateContentCenter();
     }
 
@@ -155,7 +151,7 @@ public class LayeredPortraitGraphic : Node
     {
         float left = float.MaxValue, right = float.MinValue;
         var any = false;
-        foreach (var rect in _fullRects)
+        foreach (var rect in _layerRects)
         {
             if (rect is not { } r)
                 continue;

@@ -86,7 +86,7 @@ public sealed class UserProfileData
         {
             ["userId"] = UserId,
             ["username"] = Username,
-            ["birthDateTime"] = BirthDateTime.ToUniversalTime().Ticks.ToString(CultureInfo.InvariantCulture),
+            ["birthDateTime"] = BirthDateTime.ToUniversalTime().Ticks,
             ["gender"] = Gender.ToString(),
             ["isRegistrationComplete"] = IsRegistrationCompleted ? 1 : 0,
             ["lastLoginPlatform"] = LastLoginPlatform.ToString(),

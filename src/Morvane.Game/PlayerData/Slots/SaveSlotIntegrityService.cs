@@ -29,7 +29,34 @@ public sealed class SaveSlotIntegrityService
             return ESaveSlotRecoveryOutcome.Valid;
         if (!IsSoundSnapshot(saveSlot.episodeStartSnapshot, totalEpisodes))
             return ESaveSlotRecoveryOutcome.Unrecoverable;
-        var snapshot = saveSlot.episodeStartSnapshot!;
+        StartFromSnapshot(saveSlot, saveSlot.episodeStartSnapshot!);
+        return ESaveSlotRecoveryOutcome.RecoveredFromEpisodeStart;
+    }
+
+    /// <summary>
+    /// Starts the slot's episode over from its first line, for a saved line that an update of the story removed with
+    /// its whole conversation: from the sound snapshot, as a repair does, or, without one (the story's first episode),
+    /// with the variables the episode starts with. What the slot owns and the episode's payment stay.
+    /// </summary>
+    public void RestartFromEpisodeStart(SaveSlotData saveSlot, int totalEpisodes)
+    {
+        if (IsSoundSnapshot(saveSlot.episodeStartSnapshot, totalEpisodes))
+        {
+            // The slot's costumes are sound and may hold what was bought during the episode: they stay.
+            var owned = saveSlot.costumes;
+            StartFromSnapshot(saveSlot, saveSlot.episodeStartSnapshot!);
+            saveSlot.costumes = owned;
+            return;
+        }
+        saveSlot.conversationGlobalSaveData = null;
+        saveSlot.conversationEpisodeSaveData = null;
+        saveSlot.loadState = EEpisodeLoadState.StartNew;
+        saveSlot.metadata.canContinueReading = true;
+        saveSlot.metadata.shownDialogueLineCount = 0;
+    }
+
+    private static void StartFromSnapshot(SaveSlotData saveSlot, RestoreSnapshotData snapshot)
+    {
         // The snapshot's position part may be empty or still the previous episode's: resuming it would open on a dead
         // screen or a wrong line, so the episode starts over from its first line with the snapshot's variables.
         saveSlot.conversationGlobalSaveData = snapshot.conversationGlobalSaveData;
@@ -37,12 +64,12 @@ public sealed class SaveSlotIntegrityService
         saveSlot.loadState = EEpisodeLoadState.StartNew;
         saveSlot.metadata.episodeStartStats = snapshot.episodeStartStats;
         saveSlot.metadata.currentEpisode = snapshot.episodeIndex;
-        saveSlot.metadata.canContinueReading = false;
+        // The episode was paid for when it began: the repaired slot reads on, it is not offered for a key again.
+        saveSlot.metadata.canContinueReading = true;
         saveSlot.metadata.isMainCharacterDead = false;
         saveSlot.metadata.shownDialogueLineCount = snapshot.shownDialogueLineCount;
         saveSlot.metadata.totalDialogueLineCount = snapshot.totalDialogueLineCount;
         saveSlot.costumes = snapshot.costumes.Clone();
-        return ESaveSlotRecoveryOutcome.RecoveredFromEpisodeStart;
     }
 
     public ESaveSlotDiagnosis Diagnose(SaveSlotData saveSlot, SOStory story)

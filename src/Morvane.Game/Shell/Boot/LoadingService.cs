@@ -5,6 +5,7 @@ using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Library;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Shell.Scenes;
@@ -50,8 +51,8 @@ public sealed class LoadingService : IInitializable, ITickable
     private readonly INetworkAvailabilityService _network;
     private readonly IPreferences _preferences;
     private readonly GameLoop _loop;
+    private readonly StoryLibraryService _storyLibrary;
     private readonly List<IInitializableService> _services = [];
-    private readonly List<IInitializableService> _joinLater = [];
     private readonly HashSet<IInitializableService> _completed = [];
     private readonly TaskCompletionSource _updateCheckPassed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly SemaphoreSlim _window = new(1, 1);
@@ -62,7 +63,7 @@ public sealed class LoadingService : IInitializable, ITickable
 
     public LoadingService(
         LoadingScreenData screen, SceneService sceneService, ILocalizationService localization, LocalizationPackage package,
-        AnalyticService analytics, IEnumerable<IInitializableService> startupServices, AddressableSourceService contentSource,
+        StoryLibraryService storyLibrary, AnalyticService analytics, IEnumerable<IInitializableService> startupServices, AddressableSourceService contentSource,
         AppUpdateService updates, AppUpdateWindowPresenter updateWindow, ConnectionErrorWindowPresenter retryWindow,
         INetworkAvailabilityService network, IPreferences preferences, GameLoop loop)
     {
@@ -70,6 +71,7 @@ public sealed class LoadingService : IInitializable, ITickable
         _sceneService = sceneService;
         _localization = localization;
         _package = package;
+        _storyLibrary = storyLibrary;
         _analytics = analytics;
         _contentSource = contentSource;
         _updates = updates;
@@ -82,9 +84,6 @@ public sealed class LoadingService : IInitializable, ITickable
         _services.Add(analytics);
         _services.AddRange(others.Where(s => s.Type == EServiceType.Purchases));
         _services.AddRange(others.Where(s => s.Type == EServiceType.Ad));
-        // The story library comes first among those that join later, then the localization sync.
-        _joinLater.AddRange(others.Where(s => s.Type == EServiceType.Content));
-        _joinLater.AddRange(others.Where(s => s.Type == EServiceType.Localization));
     }
 
     /// <summary>The start-up services in list order.</summary>
@@ -145,18 +144,15 @@ public sealed class LoadingService : IInitializable, ITickable
             return false;
         StartServices();
         await _servicesComplete.Task;
-        var library = StoryLibrary;
-        while (library is { Status: EServiceStatus.LoadingInProgress })
+        while (_storyLibrary.Status == EServiceStatus.LoadingInProgress)
             await _loop.NextFrame();
-        if (library is not null && library.Status != EServiceStatus.Active)
+        if (_storyLibrary.Status != EServiceStatus.Active)
         {
             Log.Error("[LoadingService] Story library is not loaded.");
             return false;
         }
         return true;
     }
-
-    private IInitializableService? StoryLibrary => _services.FirstOrDefault(s => s.Type == EServiceType.Content);
 
     private IInitializableService? LocalizationSync => _services.FirstOrDefault(s => s.Type == EServiceType.Localization);
 
@@ -168,7 +164,10 @@ public sealed class LoadingService : IInitializable, ITickable
         if (!_loadingStarted)
         {
             _loadingStarted = true;
-            _services.AddRange(_joinLater);
+            // The story library joins first, then the refresh of the built-in texts from their sheet, which waits no
+            // longer than an attempt may take.
+            _services.Add(_storyLibrary);
+            _services.Add(new LocalizationSyncService(_loop, _package, _preferences, MaxLoadingDuration));
             LocalizationExtensions.Register(_localization);
             _package.LocalizeAll();
             CheckForUpdateAsync().Forget("[LoadingService] Update check failed.");

@@ -9,7 +9,8 @@ namespace Morvane.Game.Story.Calls;
 /// <summary>
 /// IncomingCall(caller name key, call image, split seconds, divider, caller image): the scene blurs, the phone buzzes
 /// and the call window waits for the answer; then the blur clears over a second while the screen splits for the
-/// call, and once both are done the conversation goes on by one line. The split stays until EndPhoneCall.
+/// call, and once both are done (or cut short by something else) the conversation goes on by one line. The split stays
+/// until EndPhoneCall.
 /// </summary>
 public sealed class SequencerCommandIncomingCall : Commands.SequencerCommandWithLock
 {
@@ -60,11 +61,10 @@ public sealed class SequencerCommandIncomingCall : Commands.SequencerCommandWith
             return;
         }
         var dividerAddress = string.IsNullOrEmpty(divider) || divider == "nil" ? null : divider;
-        var line = Line;
-        ExecuteAsync(token => StageAsync(callerNameKey, bg, bgDuration, dividerAddress, line, token), advanceConversationWhenDone: false);
+        ExecuteAsync(token => StageAsync(callerNameKey, bg, bgDuration, dividerAddress, token), advanceConversationWhenDone: true);
     }
 
-    private async Task StageAsync(string callerNameKey, string bg, float bgDuration, string? divider, Conversations.Flow.Subtitle? line, CancellationToken token)
+    private async Task StageAsync(string callerNameKey, string bg, float bgDuration, string? divider, CancellationToken token)
     {
         _blurService!.SetIterations(BlurInIterations);
         _audioService!.Play(EAudioSourceType.OneShotSoundEffect, SequencerCommandIncomingMessage.VibrationSoundId, _novelAudioService?.AudioData, 0);
@@ -73,8 +73,5 @@ public sealed class SequencerCommandIncomingCall : Commands.SequencerCommandWith
         await Task.WhenAll(
             _blurService.AnimateAsync(0, BlurOutDuration),
             _backgroundService!.StartPhoneCall(bg, bgDuration, divider, token));
-        // Only the call's own line goes on: a line already left is not skipped past.
-        if (IsPlaying && !token.IsCancellationRequested && line is not null && View?.CurrentLine == line)
-            AdvanceConversation();
     }
 }

@@ -49,18 +49,14 @@ public sealed class SequencerCommandIncomingMessage : Commands.SequencerCommandW
             Stop();
             return;
         }
-        var line = Line;
-        ExecuteAsync(_ => StageAsync(callerNameKey, uiType, line), advanceConversationWhenDone: false);
+        ExecuteAsync(_ => StageAsync(callerNameKey, uiType), advanceConversationWhenDone: true);
     }
 
-    private async Task StageAsync(string callerNameKey, EDialogueUIType uiType, Conversations.Flow.Subtitle? line)
+    private async Task StageAsync(string callerNameKey, EDialogueUIType uiType)
     {
         _audioService!.Play(EAudioSourceType.OneShotSoundEffect, VibrationSoundId, _novelAudioService?.AudioData, 0);
         await _presenter!.Show(EIncomingNotificationType.Message, callerNameKey, IncomingNotificationWindowPresenter.IncomingMessageKey);
         _audioService.Stop(EAudioSourceType.OneShotSoundEffect, 0);
         _ = _dialogueUIService!.Use(uiType, callerNameKey);
-        // Read after its line has gone (auto-play or a skip moved on), the message must not skip the next line too.
-        if (IsPlaying && line is not null && View?.CurrentLine == line)
-            AdvanceConversation();
     }
 }

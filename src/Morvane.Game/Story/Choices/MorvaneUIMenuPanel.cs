@@ -273,6 +273,7 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
         foreach (var themable in buttons.OfType<IThemable>())
             themable.ApplyTheme(theme);
         dialogueCurrencyView.ApplyTheme(theme);
+        ThemeApplyUtils.ApplySprite(TimerSliderBackground, theme.CountdownTimerSlider.TimerSliderBackground, theme.CountdownTimerSlider.TimerSliderBackgroundTint, theme);
         ThemeApplyUtils.ApplySprite(TimerSlider, theme.CountdownTimerSlider.TimerSliderFill, theme.CountdownTimerSlider.TimerSliderFillTint, theme);
     }
 

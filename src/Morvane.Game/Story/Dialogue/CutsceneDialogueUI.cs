@@ -157,10 +157,17 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
         try
         {
             var last = saved[^1];
-            if (manager.Database.GetConversation(last.ConversationId) is not { } conversation || conversation.GetEntry(last.EntryId) is not { } entry)
+            if (manager.Database.GetConversation(last.ConversationId) is not { } conversation || conversation.GetEntryOrNearest(last.EntryId) is not { Id: > 0 } entry)
             {
                 Log.Warning($"[CutsceneDialogueUI] The saved cutscene ends at conversation {last.ConversationId} entry {last.EntryId}, which does not exist; nothing resumes.");
                 return;
+            }
+            if (entry.Id != last.EntryId)
+            {
+                // An update removed the cutscene's last line: it resumes at the nearest line that remains.
+                Log.Warning($"[CutsceneDialogueUI] The saved cutscene ends at conversation {last.ConversationId} entry {last.EntryId}, which does not exist; it resumes at entry {entry.Id}.");
+                last = new DialogueEntryRecord(last.ConversationId, entry.Id);
+                saved = [.. saved.Take(saved.Count - 1), last];
             }
             manager.StopAllConversations();
             _records.AddRange(saved);

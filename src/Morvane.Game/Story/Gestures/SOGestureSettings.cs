@@ -11,8 +11,8 @@ public sealed class SOGestureSettings
 
     public float maxTapDistance { get; init; } = 50;
 
-    /// <summary>Short enough for a mouse: a reader clicking through lines clicks about four times a second.</summary>
-    public float tapCooldown { get; init; } = 0.2f;
+    /// <summary>Taps closer together are one: a quick double tap finishes the typing and does not also skip the line.</summary>
+    public float tapCooldown { get; init; } = 0.5f;
 
     public bool enableTapFeedback { get; init; } = true;
 

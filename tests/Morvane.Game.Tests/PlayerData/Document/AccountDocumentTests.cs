@@ -71,6 +71,10 @@ public sealed class AccountDocumentTests
     {
         var ticks = new UserProfileData("u", Map(("birthDateTime", new DateTime(1990, 1, 2, 0, 0, 0, DateTimeKind.Utc).Ticks.ToString())));
         Assert.Equal(new DateTime(1990, 1, 2), ticks.BirthDateTime);
+        // Written as a 64-bit count of ticks; profiles stored earlier as text still read, and read back the same.
+        var written = ticks.ToFirebaseDictionary()["birthDateTime"];
+        Assert.Equal(new DateTime(1990, 1, 2, 0, 0, 0, DateTimeKind.Utc).Ticks, Assert.IsType<long>(written));
+        Assert.Equal(ticks.BirthDateTime, new UserProfileData("u", Map(("birthDateTime", written))).BirthDateTime);
         var stamp = new UserProfileData("u", Map(("birthDateTime", DateTime.UtcNow), ("createdAt", "2020-01-01")));
         Assert.Equal(UserProfileData.DefaultBirthDateTime, stamp.BirthDateTime);
         Assert.Null(stamp.CreatedAt);

@@ -56,6 +56,8 @@ public sealed class SlotIntegrityTests : IDisposable
         Assert.Equal(ESaveSlotRecoveryOutcome.RecoveredFromEpisodeStart, _r.Integrity.VerifyAndRecover(slot, 3));
 
         Assert.Equal((3, EEpisodeLoadState.StartNew, "{}", Variables), (slot.metadata.currentEpisode, slot.loadState, slot.conversationEpisodeSaveData, slot.conversationGlobalSaveData));
+        // The episode was paid for when it was begun: the repaired slot reads on for free.
+        Assert.True(slot.metadata.canContinueReading);
         Assert.Equal(["cloak"], slot.costumes.OwnedIds);
         Assert.NotSame(slot.episodeStartSnapshot.costumes, slot.costumes);
         Assert.True(_r.Integrity.Verify(slot, 3));
@@ -64,6 +66,25 @@ public sealed class SlotIntegrityTests : IDisposable
         Assert.Equal(ESaveSlotRecoveryOutcome.Unrecoverable, _r.Integrity.VerifyAndRecover(hopeless, 3));
         Assert.Equal(("broken", 2), (hopeless.conversationGlobalSaveData, hopeless.metadata.currentEpisode));
         Assert.Equal(ESaveSlotRecoveryOutcome.Unrecoverable, _r.Integrity.VerifyAndRecover(null, 3));
+    }
+
+    [Fact]
+    public void A_slot_whose_saved_conversation_an_update_removed_starts_its_episode_over_keeping_what_it_owns()
+    {
+        var slot = Slot(3, Variables, "{\"m_list\":[{\"key\":\"ConversationPosition\",\"data\":\"gone\"}]}");
+        slot.metadata.canContinueReading = true;
+        slot.episodeStartSnapshot = Snapshot(3);
+        slot.costumes.AddOwned("cloak");
+
+        _r.Integrity.RestartFromEpisodeStart(slot, 3);
+
+        Assert.Equal((3, EEpisodeLoadState.StartNew, "{}", Variables, true), (slot.metadata.currentEpisode, slot.loadState, slot.conversationEpisodeSaveData, slot.conversationGlobalSaveData, slot.metadata.canContinueReading));
+        Assert.Equal(["cloak"], slot.costumes.OwnedIds);
+
+        // The first episode keeps no snapshot: it starts with the variables it declares.
+        var first = Slot(1, Variables, "{\"m_list\":[]}");
+        _r.Integrity.RestartFromEpisodeStart(first, 3);
+        Assert.Equal((EEpisodeLoadState.StartNew, null, null), (first.loadState, first.conversationGlobalSaveData, first.conversationEpisodeSaveData));
     }
 
     [Fact]

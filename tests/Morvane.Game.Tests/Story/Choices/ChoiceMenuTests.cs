@@ -95,6 +95,34 @@ public sealed class ChoiceMenuTests
         Assert.Equal("The bell rings.", dialogue.CurrentLine?.FormattedText.Text);
     }
 
+    [Fact]
+    public void The_answer_timer_shows_the_themes_track_under_its_fill_and_both_go_with_the_timer()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode).Database);
+        var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
+        var (track, fill) = (new SKColor(0x1B, 0x1F, 0x3A, 0xD9), new SKColor(0xE8, 0xB8, 0x5C));
+        menu.ApplyTheme(new Morvane.Game.Shell.Theming.SONovelUITheme { CountdownTimerSlider = new() { TimerSliderBackgroundTint = track, TimerSliderFillTint = fill } });
+
+        dialogue.StartConversation("Start");
+        harness.Host.Run(4);
+        dialogue.CurrentConversation!.Continue();
+        harness.Host.Run(1);
+        menu.StartTimer(10, () => { });
+        harness.Host.Run(4);
+
+        Assert.Equal((true, true, track, fill), (menu.TimerSliderBackground.ActiveInHierarchy, menu.TimerSlider.ActiveInHierarchy, menu.TimerSliderBackground.Color, menu.TimerSlider.Color));
+        Assert.InRange(menu.TimerSlider.FillAmount, 0.5f, 0.7f);
+        ReadingSceneTests.Save(harness, "en", "reading-menu-timer");
+        menu.StopTimer();
+        Assert.False(menu.TimerSliderBackground.ActiveSelf);
+        dialogue.StopAllConversations();
+    }
+
     private static Engine.Nodes.Node? SceneObject(Engine.Nodes.Node root, string name) => Conversations.UI.SceneObjects.Find(root, name);
 
     private static void Tap(BootHarness harness, Engine.Nodes.Node node)

@@ -87,6 +87,39 @@ public sealed class BugReportTests : IDisposable
         Assert.False(launcher.IsOpen);
     }
 
+    [Fact]
+    public void A_report_that_cannot_be_built_for_any_reason_frees_the_form_and_answers_the_crash_prompt_no()
+    {
+        Start();
+        // The game's own window over a package builder whose folder name the file system refuses outright, which
+        // fails the build with an argument error.
+        var packages = new BugReportPackageBuilder(
+            _services.Resolve<DebugReportBuilder>(), _services.Resolve<LogExportService>(), _services.Resolve<LogSessionStore>(),
+            _services.Resolve<LogSessionInfo>(), _services.Resolve<Game.PlayerData.Saving.UserDataService>(), new TemporaryCacheFolder("reports\0broken"), TimeProvider.System);
+        var view = new BugReportWindowView();
+        var window = new BugReportWindowPresenter(
+            view, _services.Resolve<Game.Telemetry.Reports.Panel.SOToolsPanelStyle>(), packages, _services.Resolve<INativeShareService>(), _services.Resolve<SOBugReportSettings>(),
+            _services.Resolve<Engine.Hosting.IGameHost>(), _harness.Host.Loop, Engine.Text.TextField.DefaultClipboard, new Engine.Platform.HeadlessUrlOpener());
+        window.Initialize();
+        using var log = new Conversations.Tests.Support.LogCapture();
+
+        window.Open(EBugReportTrigger.MainMenuSettings);
+        _harness.Host.RunUntil(() => view.ContentRoot.Find("ShareReportButton") is not null, 5);
+        var share = (Morvane.Game.Shell.UI.Buttons.ActionButton)view.ContentRoot.Find("ShareReportButton")!;
+        share.Click();
+        Assert.True(share.Interactable, string.Join("\n", log.Entries.Select(e => e.Message)));
+        Assert.Equal("Could not prepare the report.", ((Engine.Text.Label)view.ContentRoot.Find("ReportStatus")!).Text);
+        Assert.Contains(log.Warnings, w => w.StartsWith("[BugReportWindowPresenter] Report failed: ", StringComparison.Ordinal));
+        ((Morvane.Game.Shell.UI.Buttons.ActionButton)view.ContentRoot.Find("CancelReportButton")!).Click();
+
+        var answers = new List<bool>();
+        window.OpenCrashPrompt(PreviousSessionAnalyzer.Analyze("""{"SessionId":"0000000c","State":0,"LastException":"x"}"""), answers.Add);
+        ((Morvane.Game.Shell.UI.Buttons.ActionButton)view.ContentRoot.Find("CrashSendButton")!).Click();
+        Assert.Equal([false], answers);
+        Assert.False(window.IsOpen);
+        window.Dispose();
+    }
+
     [Theory]
     [InlineData(1080, 2400, 576, 1280)]
     [InlineData(720, 1280, 720, 1280)]
@@ -94,7 +127,11 @@ public sealed class BugReportTests : IDisposable
     public void A_screenshot_is_scaled_to_a_long_side_of_at_most_1280(int width, int height, int scaledWidth, int scaledHeight) =>
         Assert.Equal(new SkiaSharp.SKSizeI(scaledWidth, scaledHeight), BugReportWindowPresenter.ScreenshotSize(width, height));
 
-    private void Start() => _harness.Start(extra: b => b.BindSingle(c => new Probe(_services = c.Resolve<IComponentContext>()), nonLazy: true));
+    private void Start(Action<Engine.Composition.Bindings>? more = null) => _harness.Start(extra: b =>
+    {
+        b.BindSingle(c => new Probe(_services = c.Resolve<IComponentContext>()), nonLazy: true);
+        more?.Invoke(b);
+    });
 
     private static string Read(ZipArchiveEntry entry)
     {

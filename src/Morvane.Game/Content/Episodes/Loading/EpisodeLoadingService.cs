@@ -45,10 +45,15 @@ public sealed class EpisodeLoadingService(
     GameLoop loop) : IInitializable, IDisposeHook
 {
     public const int InitialProgress = 0;
+    public const string RecoveredToastKey = "GameScreen/SaveSlot.Recovered.Toast";
+    public const string LineMovedToastKey = "GameScreen/SaveSlot.LineMoved.Toast";
+    public const string EpisodeRestartedToastKey = "GameScreen/SaveSlot.EpisodeRestarted.Toast";
 
     private readonly EpisodeLoadStagePlan _plan = new(c.LoadingScreenData.Progress);
     private bool _isContinuedFromSavedProgress;
     private bool _keptSavedPosition;
+    // Told once the episode shows: under the loading screen and its fades the player would not see it.
+    private string? _pendingToastKey;
     private bool _isLeft;
 
     /// <summary>Whether the last load resumed a saved conversation rather than starting the episode.</summary>
@@ -113,6 +118,7 @@ public sealed class EpisodeLoadingService(
         var total = Stopwatch.StartNew();
         var step = Stopwatch.StartNew();
         var story = c.Session.CurrentStory;
+        _pendingToastKey = null;
         EpisodeDefinition? episode;
         // Until the conversation runs or is restored the engine's state is not the slot's: saves stay refused.
         c.SaveGuard.BeginEpisodeLoad();
@@ -182,6 +188,9 @@ public sealed class EpisodeLoadingService(
             c.SaveSystem.SaveToSlotImmediate(c.Session.CurrentSaveSlotNumber);
         await c.Fade.FadeOut();
         StopIfLeft();
+        if (_pendingToastKey is { } toast)
+            c.Toast.Show(toast.Localize(), duration: 3);
+        _pendingToastKey = null;
         c.Prefetch.StartNextEpisodePrefetch(story, c.Episodes.CurrentEpisodeIndex);
     }
 
@@ -208,9 +217,11 @@ public sealed class EpisodeLoadingService(
                     throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "[EpisodeLoadingService] Save slot {0} failed integrity check and could not be recovered.", slotNumber));
                 case ESaveSlotRecoveryOutcome.RecoveredFromEpisodeStart:
                     c.UserData.ForceSave();
-                    c.Toast.Show("GameScreen/SaveSlot.Recovered.Toast".Localize(), duration: 3);
+                    _pendingToastKey = RecoveredToastKey;
                     break;
             }
+            if (database is not null)
+                FollowStoryUpdate(slot, database);
         }
 
         var (hasSavedProgress, isNew, continues) = SlotStart.Of(slot);
@@ -251,6 +262,29 @@ public sealed class EpisodeLoadingService(
             if (slot.metadata.currentEpisode != 1 || c.Episodes.CurrentSeasonNumber != 1)
                 c.Slots.CaptureEpisodeStartSnapshot(storyId, slotNumber);
             c.UserData.ForceSave();
+        }
+    }
+
+    /// <summary>
+    /// An update of the story may have removed the line the slot was saved on. Reading then resumes at the nearest
+    /// line of its conversation (the restore finds it), or, with the conversation gone too, the episode starts over
+    /// from its beginning; either way the player is told. Without this the episode would open on a dead screen.
+    /// </summary>
+    private void FollowStoryUpdate(SaveSlotData slot, DialogueDatabase database)
+    {
+        if (!SlotStart.Of(slot).Continues)
+            return;
+        switch (SavedLine.PlaceIn(database, slot.conversationEpisodeSaveData))
+        {
+            case SavedLinePlace.Moved:
+                _pendingToastKey = LineMovedToastKey;
+                break;
+            case SavedLinePlace.Gone:
+                Log.Warning($"[EpisodeLoadingService] The saved line of episode {slot.GetCurrentEpisode()} is gone with its conversation; the episode starts over.");
+                c.Integrity.RestartFromEpisodeStart(slot, c.Episodes.TotalEpisodes);
+                c.UserData.ForceSave();
+                _pendingToastKey = EpisodeRestartedToastKey;
+                break;
         }
     }
 

@@ -176,7 +176,7 @@ public sealed class BugReportWindowPresenter(
             _result = ResultData(_package, request);
             view.ShowResult(_texts, _result);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException)
+        catch (Exception e)
         {
             Log.Warning("[BugReportWindowPresenter] Report failed: " + e.Message);
             view.SetBusy(false, _texts.Failed);
@@ -200,7 +200,7 @@ public sealed class BugReportWindowPresenter(
             ResolveCrashPrompt(true);
             view.ShowResult(_texts, _result);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException)
+        catch (Exception e)
         {
             Log.Warning("[BugReportWindowPresenter] Crash report failed: " + e.Message);
             ResolveCrashPrompt(false);
