@@ -1,8 +1,6 @@
 using Morvane.Assets.Catalog;
-using Morvane.Assets.Tests.Support;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Content.Localization;
@@ -18,6 +16,8 @@ using Morvane.Game.Tests.Stage.Audio;
 using Morvane.Game.Tests.Story.Commands;
 using Morvane.Game.Tests.Support;
 using Morvane.Testing;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Story.Calls;

@@ -101,7 +101,7 @@ public sealed class BugReportTests : IDisposable
             view, _services.Resolve<Game.Telemetry.Reports.Panel.SOToolsPanelStyle>(), packages, _services.Resolve<INativeShareService>(), _services.Resolve<SOBugReportSettings>(),
             _services.Resolve<Engine.Hosting.IGameHost>(), _harness.Host.Loop, Engine.Text.TextField.DefaultClipboard, new Engine.Platform.HeadlessUrlOpener());
         window.Initialize();
-        using var log = new Conversations.Tests.Support.LogCapture();
+        using var log = new Morvane.Testing.Conversations.LogCapture();
 
         window.Open(EBugReportTrigger.MainMenuSettings);
         _harness.Host.RunUntil(() => view.ContentRoot.Find("ShareReportButton") is not null, 5);
