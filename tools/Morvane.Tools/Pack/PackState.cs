@@ -3,13 +3,17 @@ using System.Text.Json.Serialization;
 
 namespace Morvane.Tools.Pack;
 
-/// <summary>What the last pack built: per bundle input fingerprint, the bundle it gave. Kept beside the output as ".pack-state.json".</summary>
+/// <summary>What the last pack built: per bundle input fingerprint, the bundle it gave, and the sheets it wrote. Kept beside the output as ".pack-state.json".</summary>
 public sealed record PackState
 {
     public const string FileName = ".pack-state.json";
 
     [JsonPropertyName("bundles")]
     public Dictionary<string, BuiltBundle> Bundles { get; init; } = [];
+
+    /// <summary>The names of the online text spreadsheets the pack wrote under "sheets/".</summary>
+    [JsonPropertyName("sheets")]
+    public List<string> Sheets { get; init; } = [];
 
     public static PackState Read(string outFolder)
     {
