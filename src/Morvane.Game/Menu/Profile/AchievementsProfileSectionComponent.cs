@@ -167,7 +167,8 @@ public sealed class AchievementItemComponent : Node
     private readonly Image achievementIcon = new("AchievementIcon") { Color = Palette.GoldLight, PreserveAspect = true, RaycastTarget = false };
     private readonly Label nameText = Kit.Text("NameText", Font.Sans, TypeScale.Caption, Palette.Ink, Align.Left, weight: 600);
     private readonly Label statusText = Kit.Text("StatusText", Font.Sans, TypeScale.Small, Palette.InkFaint, Align.Left);
-    private readonly Image completedCheckmark = new("CompletedCheckmark", EditIcons.Check) { Color = Palette.Gold, PreserveAspect = true, RaycastTarget = false };
+    // A gold disc with a dark tick, on the icon's lower corner: readable over any icon at a small size.
+    private readonly Image completedCheckmark = new("CompletedCheckmark") { Color = Palette.Gold, CornerRadius = 21, Outline = (Palette.Night, 3), RaycastTarget = false };
 
     public AchievementItemComponent()
         : base("AchievementItem")
@@ -186,7 +187,10 @@ public sealed class AchievementItemComponent : Node
         statusText.Fit = FitMode.None;
         statusText.WordWrap = false;
         statusText.Place(new Vector(0, 0), new Vector(textWidth, 36), new Vector(textLeft, 10));
-        completedCheckmark.Place(new Vector(0, 0.5f), new Vector(40, 40), new Vector(Space.S + 72 - 32, -26));
+        completedCheckmark.Place(new Vector(0, 0.5f), new Vector(42, 42), new Vector(Space.S + 72 - 32, -26));
+        var tick = new Image("CheckIcon", EditIcons.Check) { Color = Palette.Night, PreserveAspect = true, RaycastTarget = false };
+        tick.Stretch(new Spacing(8));
+        completedCheckmark.Add(tick);
         Add(back);
         Add(achievementIcon);
         Add(nameText);
