@@ -145,11 +145,12 @@ public sealed class LocalizationSyncTests
     }
 
     [Theory]
-    [InlineData(true, null)]
-    [InlineData(false, "NovelLocalizationService: Google import error: The spreadsheet answered HTTP 404.")]
-    public void A_story_whose_sheet_is_served_refreshes_without_an_error_and_a_missing_sheet_is_logged(bool served, string? error)
+    [InlineData("# spreadsheet: echo_texts\n", true, null, 1)]
+    [InlineData("", false, null, 0)]
+    [InlineData("# spreadsheet: echo_texts\n", false, "NovelLocalizationService: Google import error: The spreadsheet answered HTTP 404.", 1)]
+    public void A_story_whose_sheet_is_served_or_that_names_none_refreshes_without_an_error_and_a_missing_sheet_is_logged(string sheet, bool served, string? error, int requests)
     {
-        const string texts = "# spreadsheet: echo_texts\nTerm,English (en),Русский (ru)\nEcho/Title,The Echo,Эхо\n";
+        var texts = sheet + "Term,English (en),Русский (ru)\nEcho/Title,The Echo,Эхо\n";
         using var rig = new ContentRig(new ContentBuilder().Add("echo_texts", ResourceTypes.Language, Encoding.UTF8.GetBytes(texts), "echo")).Initialized();
         if (served)
             rig.Server.Put("sheets/echo_texts.csv", Encoding.UTF8.GetBytes(texts));
@@ -165,7 +166,7 @@ public sealed class LocalizationSyncTests
 
         Assert.Equal(error is null ? [] : [error], log.Errors.ToArray());
         Assert.Equal("The Echo", package.GetTranslation("Echo/Title", "English"));
-        Assert.Equal(1, rig.Server.RequestsFor("sheets/echo_texts.csv"));
+        Assert.Equal(requests, rig.Server.RequestsFor("sheets/echo_texts.csv"));
     }
 
     private sealed class Recorder(List<float> reports) : IProgress<float>
