@@ -91,6 +91,7 @@ public sealed class ProfileScreenPresenter(
         view.SetText(Localization.Get("ProfileScreen/Screen.Label"));
         view.achievementsSection.SetTitle(Localization.Get("ProfileScreen/Achievements.Label"));
         view.achievementsSection.SetPageButtonTexts(Localization.Get("General/Pagination.Next"), Localization.Get("General/Pagination.Previous"));
+        view.SetComingSoonTexts(Localization.Get("General/Screen.ComingSoon.Header"), Localization.Get("General/Screen.ComingSoon.Description"));
         if (_achievements is not null)
             DrawPage();
         if (_userData is not null)

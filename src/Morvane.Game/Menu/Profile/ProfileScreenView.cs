@@ -79,6 +79,13 @@ public sealed class ProfileScreenView : DefaultView
 
     public bool IsComingSoonShown => comingSoonSection.ActiveSelf;
 
+    /// <summary>The coming-soon texts again, in the language just chosen: the card is on screen whenever a section is empty.</summary>
+    public void SetComingSoonTexts(string header, string description)
+    {
+        placeholderLabel.Text = header;
+        placeholderDescription.Text = description;
+    }
+
     public void SetStatsVisible(bool visible)
     {
         statsSection.SetVisible(visible);
