@@ -55,11 +55,26 @@ public sealed class LanguageSource
         Importer.Import(this, force, checkOnly);
     }
 
-    /// <summary>Takes an imported table's languages and terms in place of the source's own.</summary>
+    /// <summary>
+    /// Lays an imported table over the source: its texts win, and the source keeps the languages and terms the table
+    /// lacks. A stored import can be older than the texts a newer version shipped, and must not hide the lines it adds.
+    /// </summary>
     internal void Apply(LanguageTable table)
     {
-        _languages = [.. table.Languages];
-        _terms = new Dictionary<string, string[]>(table.Terms, StringComparer.Ordinal);
+        var languages = new List<LanguageInfo>(_languages);
+        languages.AddRange(table.Languages.Where(l => !languages.Exists(k => k.Code == l.Code)));
+        var fromTable = languages.Select(l => table.Languages.ToList().FindIndex(t => t.Code == l.Code)).ToArray();
+        var terms = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (var term in _terms.Keys.Union(table.Terms.Keys, StringComparer.Ordinal))
+        {
+            var own = _terms.GetValueOrDefault(term) ?? [];
+            var imported = table.Terms.GetValueOrDefault(term) ?? [];
+            terms[term] = [.. languages.Select((_, i) =>
+                fromTable[i] >= 0 && fromTable[i] < imported.Length && imported[fromTable[i]].Length > 0 ? imported[fromTable[i]]
+                : i < own.Length ? own[i] : "")];
+        }
+        _languages = languages;
+        _terms = terms;
     }
 
     internal void Finish(string error) => OnImportFinishedAction?.Invoke(this, error);

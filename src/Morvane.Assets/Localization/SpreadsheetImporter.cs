@@ -43,9 +43,10 @@ public sealed class SpreadsheetImporter
 
     internal void Import(LanguageSource source, bool force, bool checkOnly)
     {
+        // A source that names no spreadsheet has nothing to import: that ends well, with its own texts kept.
         if (!source.HasSpreadsheet)
         {
-            _loop.Post(() => source.Finish("The source has no spreadsheet."));
+            _loop.Post(() => source.Finish(""));
             return;
         }
         FinishAsync(source, force, checkOnly).Forget("[SpreadsheetImporter] Import failed.");

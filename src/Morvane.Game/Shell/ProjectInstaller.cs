@@ -76,6 +76,8 @@ public sealed class ProjectInstaller : IInstaller
         SessionBindings.BindInfrastructure(bindings);
         bindings.BindInterface<ISceneService, SceneService>();
         bindings.BindInterface<INetworkAvailabilityService, NetworkAvailabilityService>();
+        // One setting for the policy pages, which the sign-in screen and the settings both open.
+        bindings.BindInstance(new PolicyAddresses());
         bindings.BindSingle(c =>
         {
             var package = new LocalizationPackage(c.Resolve<IPreferences>(), ContentBindings.CreateSpreadsheetImporter(c));

@@ -70,6 +70,21 @@ public sealed class SettingsRowsTests
         static GradientSettingsData Paint(SKColor color) => new() { Gradient = Gradient.Between(color, color), BlendMode = GradientBlend.Override };
     }
 
+    [Fact]
+    public void The_policy_buttons_open_the_pages_of_the_policy_setting_the_sign_in_screen_opens_too()
+    {
+        var section = new SupportSettingsSectionComponent();
+        OnStage(section);
+        var opener = new Morvane.Engine.Platform.HeadlessUrlOpener();
+        section.UrlOpener = opener;
+        section.Policies = new Morvane.Game.Shell.Config.PolicyAddresses("https://policies.example.org/privacy");
+
+        ((Morvane.Game.Shell.UI.Buttons.ComplexButton)section.Find("PrivacyButton")!).Click();
+        ((Morvane.Game.Shell.UI.Buttons.ComplexButton)section.Find("TermsButton")!).Click();
+
+        Assert.Equal(["https://policies.example.org/privacy", "https://policies.example.org/privacy/cookie-policy"], opener.Opened.Select(u => u.ToString()));
+    }
+
     private static (int, int) Count(Morvane.Engine.Nodes.Stage stage, SKColor first, SKColor second)
     {
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));

@@ -360,6 +360,22 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void Each_text_table_that_names_a_spreadsheet_is_written_as_that_sheet_and_a_renamed_one_leaves_no_stale_sheet()
+    {
+        WriteStory();
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+        var sheets = Path.Combine(Out(), "sheets");
+        Assert.Equal(File.ReadAllText(Path.Combine(Sources, "1_Echo/Localization/texts.csv")), File.ReadAllText(Path.Combine(sheets, "echo-texts.csv")));
+        // The library's texts name no spreadsheet, so nothing refreshes them and no sheet is written for them.
+        Assert.Equal(["echo-texts.csv"], Directory.GetFiles(sheets).Select(Path.GetFileName));
+
+        File.WriteAllText(Path.Combine(sheets, "dropped.csv"), "an operator's own sheet");
+        Write("1_Echo/Localization/texts.csv", "# spreadsheet: echo_texts_2\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n");
+        Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
+        Assert.Equal(["dropped.csv", "echo_texts_2.csv"], Directory.GetFiles(sheets).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Two_achievements_of_one_database_with_one_id_are_a_mistake_on_the_second()
     {
         WriteStory();
@@ -385,6 +401,8 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/Audio/fake.ogg", "not ogg", "not an Ogg stream", 0 },
         { "1_Echo/Sprites/Backgrounds/park.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"/>", "also that of", 0 },
         { "1_Echo/notes.docx", "x", "does not know files like", 0 },
+        { "1_Echo/Localization/texts_more.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Title,Echo,Эхо\n", "The spreadsheet 'echo-texts' is also that of", 1 },
+        { "1_Echo/Localization/texts.csv", "# spreadsheet: ../echo\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n", "is not one the server serves", 1 },
         { "stray.txt", "x", "not packed", 0 },
         { "1_Echo/Sprites/huge.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"9000\" height=\"10\"/>", "beyond the limit", 0 },
         { "common/Data/JSONs/broken.json", "{\n \"a\": ,\n}", "JSON does not parse", 2 },

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 namespace Morvane.Tools.Pack;
 
 /// <summary>
-/// What the last pack built: per bundle input fingerprint, the bundle it gave, and the lines each episode had, by
-/// conversation title and entry id. Kept beside the output as ".pack-state.json".
+/// What the last pack built: per bundle input fingerprint, the bundle it gave, the lines each episode had, by
+/// conversation title and entry id, and the sheets it wrote. Kept beside the output as ".pack-state.json".
 /// </summary>
 public sealed record PackState
 {
@@ -17,6 +17,10 @@ public sealed record PackState
     /// <summary>Per episode source: its conversations' titles and the ids of their entries, in order.</summary>
     [JsonPropertyName("lines")]
     public Dictionary<string, Dictionary<string, List<int>>> Lines { get; init; } = [];
+
+    /// <summary>The names of the online text spreadsheets the pack wrote under "sheets/".</summary>
+    [JsonPropertyName("sheets")]
+    public List<string> Sheets { get; init; } = [];
 
     public static PackState Read(string outFolder)
     {

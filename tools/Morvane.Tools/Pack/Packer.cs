@@ -25,6 +25,9 @@ public sealed class Packer(ContentLimits? limits = null)
     /// <summary>Bumped when the packer writes the same sources differently, so that nothing old is reused.</summary>
     public const int Version = 2;
 
+    /// <summary>The folder of the output that the server answers the online text spreadsheets from.</summary>
+    public const string SheetsFolder = "sheets";
+
     private readonly ContentLimits _limits = limits ?? new ContentLimits();
 
     public PackResult Pack(string sourcesFolder, string outFolder)
@@ -38,6 +41,8 @@ public sealed class Packer(ContentLimits? limits = null)
             CheckHardCycles(assets, errors);
         if (errors.Count == 0)
             CheckAchievementIds(assets, errors);
+        if (errors.Count == 0)
+            CheckSheets(assets, errors);
         if (errors.Count > 0)
             return new PackResult(errors, 0, 0, 0, "") { Skipped = skipped };
 
@@ -73,6 +78,8 @@ public sealed class Packer(ContentLimits? limits = null)
         foreach (var (_, bundle, bytes) in built.Where(b => b.Bytes is not null))
             AtomicFile.WriteAllBytes(Path.Combine(bundleFolder, bundle.Name), bytes);
         // The catalog goes last, so that a host serving the folder never lists a bundle it lacks.
+        var sheets = WriteSheets(assets, outFolder, state);
+        newState.Sheets.AddRange(sheets);
         WriteIfChanged(Path.Combine(outFolder, "catalog.json"), catalogBytes);
         WriteIfChanged(Path.Combine(outFolder, "catalog.hash"), Encoding.UTF8.GetBytes(catalog.Id));
         WriteIfChanged(Path.Combine(outFolder, PackState.FileName), newState.ToJson());
@@ -166,8 +173,11 @@ public sealed class Packer(ContentLimits? limits = null)
                 break;
             case SourceKind.Texts:
                 var csv = File.ReadAllText(file.FullPath);
-                if (LanguageTable.Parse(csv, file.RelativePath, errors) is not null)
+                if (LanguageTable.Parse(csv, file.RelativePath, errors) is { } table)
+                {
                     asset.Payload = Encoding.UTF8.GetBytes(csv);
+                    asset.Sheet = table.SpreadsheetKey;
+                }
                 break;
             case SourceKind.Text:
                 asset.Payload = CheckText(file, errors);
@@ -361,6 +371,50 @@ public sealed class Packer(ContentLimits? limits = null)
                     errors.Add(new SourceError(file.RelativePath, (int)id.Start.Line, "Duplicate achievement ID found: " + value, $"Give it an id that no other achievement of {database.SourcePath} has."));
             }
         }
+    }
+
+    /// <summary>
+    /// The server answers a spreadsheet only under a plain name, and a sheet is one source's whole text, so two
+    /// sources naming one sheet would overwrite each other's texts at their first refresh.
+    /// </summary>
+    private static void CheckSheets(List<PlannedAsset> assets, List<SourceError> errors)
+    {
+        foreach (var named in assets.Where(a => a.Sheet.Length > 0).GroupBy(a => a.Sheet, StringComparer.Ordinal))
+        {
+            var ordered = named.OrderBy(a => a.SourcePath, StringComparer.Ordinal).ToList();
+            var first = ordered[0];
+            if (!IsSheetName(named.Key))
+                errors.Add(new SourceError(first.SourcePath, 1, $"The spreadsheet name '{named.Key}' is not one the server serves.", "Name it with letters, digits, '_', '-' and '.' only, not beginning with a dot, at most 100 characters."));
+            foreach (var other in ordered.Skip(1))
+                errors.Add(new SourceError(other.SourcePath, 1, $"The spreadsheet '{named.Key}' is also that of {first.SourcePath}.", "Give each text table a spreadsheet of its own."));
+        }
+    }
+
+    /// <summary>The same rule as the server's for the names under its sheets address.</summary>
+    private static bool IsSheetName(string name) =>
+        name.Length is > 0 and <= 100 && name[0] != '.' && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.');
+
+    /// <summary>
+    /// Each text table that names a spreadsheet is written as that sheet under "sheets/", where the server answers the
+    /// game's refresh, so a refresh finds the texts it shipped with until an operator puts newer ones. Sheets the last
+    /// pack wrote and this one does not are removed; files an operator dropped there are left alone.
+    /// </summary>
+    private static List<string> WriteSheets(List<PlannedAsset> assets, string outFolder, PackState previous)
+    {
+        var folder = Path.Combine(outFolder, SheetsFolder);
+        var written = new List<string>();
+        foreach (var asset in assets.Where(a => a.Sheet.Length > 0).OrderBy(a => a.Sheet, StringComparer.Ordinal))
+        {
+            Directory.CreateDirectory(folder);
+            WriteIfChanged(Path.Combine(folder, asset.Sheet + ".csv"), asset.Payload!);
+            written.Add(asset.Sheet);
+        }
+        foreach (var stale in previous.Sheets.Except(written, StringComparer.Ordinal).Where(IsSheetName).Select(s => Path.Combine(folder, s + ".csv")))
+        {
+            if (File.Exists(stale))
+                File.Delete(stale);
+        }
+        return written;
     }
 
     private static string Fingerprint(string stem, List<PlannedAsset> members)

@@ -24,4 +24,7 @@ public sealed class PlannedAsset(string address, string key, string type, string
     public byte[]? Payload { get; set; }
 
     public List<PlannedAsset> HardReferences { get; } = [];
+
+    /// <summary>The online spreadsheet a text table names, served beside the bundles; empty for anything else.</summary>
+    public string Sheet { get; set; } = "";
 }

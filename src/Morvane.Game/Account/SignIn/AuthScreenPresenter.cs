@@ -5,6 +5,7 @@ using Morvane.Game.Account.Language;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Document;
+using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI;
 

@@ -17,15 +17,17 @@ namespace Morvane.Game.Menu.Profile;
 /// </summary>
 public sealed class AchievementsProfileSectionComponent : SettingsSectionComponent
 {
-    public static readonly Vector CellSize = new(270, 128);
+    // Two cards a row in the portrait column, wide enough for a title of two lines in either language.
+    public static readonly Vector CellSize = new(460, 136);
     public const float CellSpacing = Space.S;
 
     private readonly Label _title = SectionTitle("AchievementsTitle");
     private readonly Label progressText = Kit.Text("ProgressText", Font.Sans, TypeScale.Body, Palette.GoldLight, Align.Right, weight: 600);
     private readonly Label pageText = Kit.Text("PageText", Font.Sans, TypeScale.Caption, Palette.InkMuted, Align.Center);
-    private readonly Node achievementsContainer = new("AchievementsContainer") { LayoutSize = LayoutSize.Default with { PreferredHeight = 2 * 128 + Space.S } };
+    private readonly Node achievementsContainer = new("AchievementsContainer") { LayoutSize = LayoutSize.Default with { PreferredHeight = 2 * 136 + Space.S } };
     private readonly ComplexButton nextButton = Kit.SecondaryButton("NextButton");
     private readonly ComplexButton prevButton = Kit.SecondaryButton("PrevButton");
+    private readonly Row pager = new("Pager") { Spacing = Space.S, StretchChildren = true, LayoutSize = LayoutSize.Default with { PreferredHeight = 96 } };
     private readonly NodePool<AchievementItemComponent> _pool = new(() => new AchievementItemComponent());
     private readonly List<AchievementItemComponent> _items = [];
     private (float Width, float Height) _measured = (-1, -1);
@@ -39,7 +41,6 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
         progressText.Stretch();
         head.Add(_title);
         head.Add(progressText);
-        var pager = new Row("Pager") { Spacing = Space.S, StretchChildren = true, LayoutSize = LayoutSize.Default with { PreferredHeight = 96 } };
         foreach (var button in new[] { prevButton, nextButton })
             button.LayoutSize = LayoutSize.Default with { PreferredWidth = 240, PreferredHeight = 96 };
         pageText.LayoutSize = LayoutSize.FlexWidth() with { PreferredWidth = 0, PreferredHeight = 96 };
@@ -65,6 +66,9 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
     public bool CanGoNext => nextButton.Interactable;
 
     public bool CanGoPrevious => prevButton.Interactable;
+
+    /// <summary>The page buttons and number show only when there is another page to go to.</summary>
+    public bool IsPagerShown => pager.ActiveSelf;
 
     public IReadOnlyList<AchievementItemComponent> Items => _items;
 
@@ -114,6 +118,7 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
         pageText.Text = total == 0 ? "0/0" : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page + 1, total);
         nextButton.Interactable = page < total - 1;
         prevButton.Interactable = page > 0;
+        pager.SetActive(total > 1);
         progressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", list.Count(a => a.IsCompleted), list.Length);
         return page;
     }
@@ -153,13 +158,17 @@ public sealed class AchievementsProfileSectionComponent : SettingsSectionCompone
     private void RaisePrevious() => PreviousAchievementsPageAction?.Invoke();
 }
 
-/// <summary>One achievement's card: icon, title, status, and a check once completed; faded until then.</summary>
+/// <summary>
+/// One achievement's card: icon, title, status, and a check on the icon's corner once completed; faded until then.
+/// A long title wraps onto a second line before its type gets any smaller.
+/// </summary>
 public sealed class AchievementItemComponent : Node
 {
     private readonly Image achievementIcon = new("AchievementIcon") { Color = Palette.GoldLight, PreserveAspect = true, RaycastTarget = false };
     private readonly Label nameText = Kit.Text("NameText", Font.Sans, TypeScale.Caption, Palette.Ink, Align.Left, weight: 600);
     private readonly Label statusText = Kit.Text("StatusText", Font.Sans, TypeScale.Small, Palette.InkFaint, Align.Left);
-    private readonly Image completedCheckmark = new("CompletedCheckmark", EditIcons.Check) { Color = Palette.Gold, PreserveAspect = true, RaycastTarget = false };
+    // A gold disc with a dark tick, on the icon's lower corner: readable over any icon at a small size.
+    private readonly Image completedCheckmark = new("CompletedCheckmark") { Color = Palette.Gold, CornerRadius = 21, Outline = (Palette.Night, 3), RaycastTarget = false };
 
     public AchievementItemComponent()
         : base("AchievementItem")
@@ -167,15 +176,21 @@ public sealed class AchievementItemComponent : Node
         var back = new Image("Background") { Color = Palette.Dusk, GradientTo = Palette.NightRaised, CornerRadius = Radius.S, Outline = (Palette.Hairline, 2), RaycastTarget = false };
         back.Stretch();
         achievementIcon.Place(new Vector(0, 0.5f), new Vector(72, 72), new Vector(Space.S, 0));
+        const float textLeft = 104;
+        var textWidth = AchievementsProfileSectionComponent.CellSize.X - textLeft - Space.S;
         nameText.Fit = FitMode.None;
-        nameText.WordWrap = false;
+        nameText.WordWrap = true;
         nameText.AutoSize = true;
-        nameText.MinFontSize = 20;
+        nameText.MinFontSize = TypeScale.Small;
         nameText.MaxFontSize = TypeScale.Caption;
-        nameText.Place(new Vector(0, 1), new Vector(160, 50), new Vector(96, -Space.S));
+        nameText.Place(new Vector(0, 1), new Vector(textWidth, 80), new Vector(textLeft, -12));
         statusText.Fit = FitMode.None;
-        statusText.Place(new Vector(0, 0), new Vector(160, 40), new Vector(96, Space.S));
-        completedCheckmark.Place(new Vector(1, 0), new Vector(40, 40), new Vector(-8, 8));
+        statusText.WordWrap = false;
+        statusText.Place(new Vector(0, 0), new Vector(textWidth, 36), new Vector(textLeft, 10));
+        completedCheckmark.Place(new Vector(0, 0.5f), new Vector(42, 42), new Vector(Space.S + 72 - 32, -26));
+        var tick = new Image("CheckIcon", EditIcons.Check) { Color = Palette.Night, PreserveAspect = true, RaycastTarget = false };
+        tick.Stretch(new Spacing(8));
+        completedCheckmark.Add(tick);
         Add(back);
         Add(achievementIcon);
         Add(nameText);

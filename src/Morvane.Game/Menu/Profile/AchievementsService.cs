@@ -21,15 +21,15 @@ public sealed record AchievementData([property: JsonIgnore] Sprite? Icon, string
 
 /// <summary>
 /// The profile's achievements, kept on this device as JSON in the preference "Achievements". They are apart from the
-/// achievements stories unlock. Read once, then cached.
+/// achievements stories unlock. Read once, then cached. A first run starts with none: the screen never shows a made-up
+/// achievement, and the two sample records an earlier version wrote on its first run are dropped when read.
 /// </summary>
 public sealed class AchievementsService(IPreferences preferences)
 {
     public const string PreferenceKey = "Achievements";
-    public const string TestNameKey = "General/Achievement.Test.Label";
 
-    /// <summary>The second seed record's name: two records under one name read as one achievement listed twice.</summary>
-    public const string SecondTestNameKey = "General/Achievement.Test.Second.Label";
+    /// <summary>The names of the sample records an earlier version seeded; no player ever earned them.</summary>
+    public static readonly IReadOnlySet<string> SampleNameKeys = new HashSet<string>(StringComparer.Ordinal) { "General/Achievement.Test.Label", "General/Achievement.Test.Second.Label" };
 
     private AchievementData[]? _cache;
 
@@ -42,7 +42,9 @@ public sealed class AchievementsService(IPreferences preferences)
             try
             {
                 var wrapper = JsonSerializer.Deserialize<AchievementsDataWrapper>(preferences.GetString(PreferenceKey));
-                _cache = [.. (wrapper?.achievements ?? []).Where(a => a is not null).Select(a => new AchievementData(null, a.Name ?? "", a.Status))];
+                _cache = [.. (wrapper?.achievements ?? [])
+                    .Where(a => a is not null && !SampleNameKeys.Contains(a.Name ?? ""))
+                    .Select(a => new AchievementData(null, a!.Name ?? "", a.Status))];
             }
             catch (JsonException)
             {
@@ -52,7 +54,7 @@ public sealed class AchievementsService(IPreferences preferences)
             return _cache;
         }
         Log.Info("Achievements JSON not found, creating new");
-        SaveAchievements([new(null, TestNameKey, EAchievementStatus.Completed), new(null, SecondTestNameKey, EAchievementStatus.Locked)]);
+        SaveAchievements([]);
         return _cache!;
     }
 

@@ -3,6 +3,7 @@ using Morvane.Engine.Logging;
 using Morvane.Engine.Tasks;
 using Morvane.Engine.Text;
 using Morvane.Game.Content.Addressables;
+using Morvane.Game.Content.Library;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Menu.Navigation;
 using Morvane.Game.PlayerData.Document;
@@ -13,9 +14,10 @@ using Morvane.Game.Shell.UI.Toast;
 namespace Morvane.Game.Menu.Profile;
 
 /// <summary>
-/// The profile screen: each showing fills the header from the current account document, the reading counts and the
-/// first page of achievements. The avatar opens the picker and the edit button the name and status editor; what they
-/// return is written into the document and saved at once.
+/// The profile screen: each showing fills the header from the current account document, the reading counts from the
+/// player's own save slots over the library, and the first page of achievements. A section with nothing real to show
+/// gives way to the coming-soon texts. The avatar opens the picker and the edit button the name and status editor;
+/// what they return is written into the document and saved at once.
 /// </summary>
 public sealed class ProfileScreenPresenter(
     ILocalizationService localization,
@@ -27,7 +29,8 @@ public sealed class ProfileScreenPresenter(
     ReportProfileWindowPresenter reportProfileWindowPresenter,
     AchievementsService achievementsService,
     TopToastPresenter topToastPresenter,
-    IAddressableService addressableService) : DefaultPresenter(localization), IProfileScreenPresenter
+    IAddressableService addressableService,
+    StoryLibraryData storyLibraryData) : DefaultPresenter(localization), IProfileScreenPresenter
 {
     public const float ToastDuration = 3f;
 
@@ -41,13 +44,15 @@ public sealed class ProfileScreenPresenter(
 
     public void Hide() => view.Hide();
 
-    /// <summary>Fills the header and the reading counts.</summary>
+    /// <summary>Fills the header and the reading counts; with no story in the library there is nothing to count.</summary>
     public void SetupSections()
     {
         UpdateHeaderSection();
-        view.statsSection.SetupCompletedStat(Localization.Get("ProfileScreen/Stats.Finished"), 1, []);
-        view.statsSection.SetupStartedStat(Localization.Get("ProfileScreen/Stats.Started"), 1, []);
-        view.statsSection.SetupUnreadStat(Localization.Get("ProfileScreen/Stats.Unread"), 2, []);
+        var counts = ReadingCounts.Of(storyLibraryData, _userData ?? userDataService.UserData);
+        view.statsSection.SetupCompletedStat(Localization.Get("ProfileScreen/Stats.Finished"), counts.Finished, []);
+        view.statsSection.SetupStartedStat(Localization.Get("ProfileScreen/Stats.Started"), counts.Started, []);
+        view.statsSection.SetupUnreadStat(Localization.Get("ProfileScreen/Stats.Unread"), counts.Unread, []);
+        view.SetStatsVisible(counts.Stories > 0);
     }
 
     protected override void OnInitialize()
@@ -86,6 +91,7 @@ public sealed class ProfileScreenPresenter(
         view.SetText(Localization.Get("ProfileScreen/Screen.Label"));
         view.achievementsSection.SetTitle(Localization.Get("ProfileScreen/Achievements.Label"));
         view.achievementsSection.SetPageButtonTexts(Localization.Get("General/Pagination.Next"), Localization.Get("General/Pagination.Previous"));
+        view.SetComingSoonTexts(Localization.Get("General/Screen.ComingSoon.Header"), Localization.Get("General/Screen.ComingSoon.Description"));
         if (_achievements is not null)
             DrawPage();
         if (_userData is not null)
@@ -96,8 +102,9 @@ public sealed class ProfileScreenPresenter(
     {
         _userData = userDataService.UserData;
         SetupSections();
-        view.achievementsSection.RecalculatePageSize();
         _achievements = achievementsService.LoadAchievements();
+        view.SetAchievementsVisible(_achievements.Length > 0);
+        view.achievementsSection.RecalculatePageSize();
         _currentPage = 0;
         DrawPage();
         LoadAvatarsAsync().Forget("[ProfileScreenPresenter] The avatars did not load.");

@@ -12,13 +12,15 @@ namespace Morvane.Game.Menu.Profile;
 
 /// <summary>
 /// The player's profile: the header with the report button, the avatar, name, status, id and level, the reading
-/// counts and a page of achievements, in one scrolling column.
+/// counts and a page of achievements, in one scrolling column. A section with nothing to show is left out, and a card
+/// with the coming-soon texts stands in its place.
 /// </summary>
 public sealed class ProfileScreenView : DefaultView
 {
     private readonly MenuHeaderComponent headerComponent = new("ProfileHeader");
-    private readonly Label placeholderLabel = Kit.Caption("PlaceholderLabel");
-    private readonly Label placeholderDescription = Kit.Caption("PlaceholderDescription");
+    private readonly Label placeholderLabel = Kit.Text("PlaceholderLabel", Font.Serif, TypeScale.Heading, Palette.GoldLight, Align.Center, weight: 600);
+    private readonly Label placeholderDescription = Kit.Body("PlaceholderDescription");
+    private readonly Card comingSoonSection = new("ComingSoonSection") { Spacing = Space.S, Padding = new Spacing(Space.L), CornerRadius = Radius.M, ChildAlignment = Align.Top };
 
     public ProfileScreenView()
         : base("ProfileScreenView")
@@ -31,15 +33,24 @@ public sealed class ProfileScreenView : DefaultView
         var report = MenuKit.IconButton("ReportButton", EditIcons.Flag, 100);
         report.Place(new Vector(1, 0.5f), report.SizeDelta, new Vector(-Space.L, 0));
         headerComponent.MainButton.SetActive(false);
-        headerComponent.Add(report);
+        // The button keeps to the centred column of the cards below it, however wide the window.
+        var headerColumn = new Node("ProfileHeaderColumn");
+        headerColumn.Stretch();
+        PortraitWidth.Keep(headerColumn);
+        headerColumn.Add(report);
+        headerComponent.Add(headerColumn);
         ReportButton = report;
         Add(headerComponent);
         placeholderLabel.Text = "General/Screen.ComingSoon.Header".Localize();
         placeholderDescription.Text = "General/Screen.ComingSoon.Description".Localize();
+        comingSoonSection.Add(placeholderLabel);
+        comingSoonSection.Add(placeholderDescription);
+        comingSoonSection.SetActive(false);
         var content = new Column("ProfileContent") { Spacing = Space.M, Fit = FitMode.Height, Padding = new Spacing(Space.L, Space.S, Space.L, Space.XL) };
         content.Add(headerSection);
         content.Add(statsSection);
         content.Add(achievementsSection);
+        content.Add(comingSoonSection);
         var scroll = new ScrollView("ProfileScroll", content: content);
         scroll.Stretch(new Spacing(0, 170, 0, 0));
         PortraitWidth.Keep(scroll);
@@ -66,6 +77,27 @@ public sealed class ProfileScreenView : DefaultView
 
     public void SetReportButtonVisible(bool visible) => ReportButton.SetActive(visible);
 
+    public bool IsComingSoonShown => comingSoonSection.ActiveSelf;
+
+    /// <summary>The coming-soon texts again, in the language just chosen: the card is on screen whenever a section is empty.</summary>
+    public void SetComingSoonTexts(string header, string description)
+    {
+        placeholderLabel.Text = header;
+        placeholderDescription.Text = description;
+    }
+
+    public void SetStatsVisible(bool visible)
+    {
+        statsSection.SetVisible(visible);
+        UpdateComingSoon();
+    }
+
+    public void SetAchievementsVisible(bool visible)
+    {
+        achievementsSection.SetVisible(visible);
+        UpdateComingSoon();
+    }
+
     protected override void OnEnable()
     {
         OnShownAction?.Invoke();
@@ -78,6 +110,8 @@ public sealed class ProfileScreenView : DefaultView
         headerComponent.OnBackButtonClickAction -= RaiseBack;
         ReportButton.OnClickAction -= RaiseReport;
     }
+
+    private void UpdateComingSoon() => comingSoonSection.SetActive(!statsSection.ActiveSelf || !achievementsSection.ActiveSelf);
 
     private void RaiseBack() => OnBackButtonClickedAction?.Invoke();
 

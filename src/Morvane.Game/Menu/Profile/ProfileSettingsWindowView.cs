@@ -8,7 +8,10 @@ using Morvane.Game.Shell.UI.Kit;
 
 namespace Morvane.Game.Menu.Profile;
 
-/// <summary>The name and status editor: two empty fields with the current values as hints, each with its counter.</summary>
+/// <summary>
+/// The name and status editor: two fields holding the current values, ready to change, each with its counter. A field
+/// cleared shows the value it keeps as its hint.
+/// </summary>
 public sealed class ProfileSettingsWindowView : DefaultView
 {
     public const int MaxNameLength = 16;
@@ -61,8 +64,8 @@ public sealed class ProfileSettingsWindowView : DefaultView
 
     public void SetCurrentValues(string name, string status)
     {
-        nameInputField.SetTextWithoutNotify("");
-        statusInputField.SetTextWithoutNotify("");
+        nameInputField.SetTextWithoutNotify(name);
+        statusInputField.SetTextWithoutNotify(status);
         nameInputField.Placeholder = name;
         statusInputField.Placeholder = status;
         ResetCounters();
@@ -91,8 +94,8 @@ public sealed class ProfileSettingsWindowView : DefaultView
 
     private void ResetCounters()
     {
-        nameCounterText.Text = Count(0, MaxNameLength);
-        statusCounterText.Text = Count(0, MaxStatusLength);
+        nameCounterText.Text = Count(nameInputField.Text.Length, MaxNameLength);
+        statusCounterText.Text = Count(statusInputField.Text.Length, MaxStatusLength);
     }
 
     private void OnNameChanged(string text) => nameCounterText.Text = Count(text.Length, MaxNameLength);

@@ -38,7 +38,8 @@ public sealed class SettingsWindowPresenter(
     PushNotificationService pushNotificationService,
     IBugReportLauncher? bugReportLauncher = null,
     IUrlOpener? urlOpener = null,
-    SettingsAddresses? addresses = null) : DefaultPresenter(localization), ISettingsScreenPresenter
+    SettingsAddresses? addresses = null,
+    Shell.Config.PolicyAddresses? policies = null) : DefaultPresenter(localization), ISettingsScreenPresenter
 {
     public const float ToastDuration = 3f;
     public const string ReportKey = "General/Screen.Settings.Support.Report.Label";
@@ -84,6 +85,7 @@ public sealed class SettingsWindowPresenter(
         view.OnBuildAndProfileInfoButtonClickedAction += CopyText;
         view.support.UrlOpener = urlOpener;
         view.support.Addresses = _addresses;
+        view.support.Policies = policies ?? new Shell.Config.PolicyAddresses();
         SetupComponents();
         ApplyLocalization();
     }

@@ -29,6 +29,8 @@ public sealed class SupportSettingsSectionComponent : SettingsSectionComponent
 
     public SettingsAddresses Addresses { get; set; } = new();
 
+    public Shell.Config.PolicyAddresses Policies { get; set; } = new();
+
     public ComplexButton? ReportButton => _reportButton;
 
     public void SetText(string support, string privacy, string terms)
@@ -70,9 +72,9 @@ public sealed class SupportSettingsSectionComponent : SettingsSectionComponent
 
     private void OpenSupport() => Open(Addresses.SupportTelegram);
 
-    private void OpenPrivacy() => Open(Addresses.PrivacyPolicy);
+    private void OpenPrivacy() => Open(Policies.PrivacyPolicyUrl);
 
-    private void OpenTerms() => Open(Addresses.CookiePolicy);
+    private void OpenTerms() => Open(Policies.CookiePolicyUrl);
 
     private void Open(string url)
     {

@@ -34,6 +34,7 @@ public sealed class GameShopScreenView : DefaultView
         Add(Legend);
         Add(Subscription);
         Add(SubscriptionInfo);
+        Add(Redeem);
         Shop.Hide();
         TopPanel.Hide();
         Hide();
@@ -48,4 +49,7 @@ public sealed class GameShopScreenView : DefaultView
     public SubscriptionWindowView Subscription { get; } = new();
 
     public SubscriptionInfoWindowView SubscriptionInfo { get; } = new();
+
+    /// <summary>The redeem window the legend's promo-code button opens.</summary>
+    public Menu.Settings.RedeemCode.RedeemCodeWindowView Redeem { get; } = new();
 }

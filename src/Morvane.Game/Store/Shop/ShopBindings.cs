@@ -26,6 +26,10 @@ public static class ShopBindings
         bindings.BindInstance(view.Legend);
         bindings.BindInstance(view.Subscription);
         bindings.BindInstance(view.SubscriptionInfo);
+        // The menu binds the redeem window with its settings; over an episode the legend brings its own.
+        bindings.BindInstance(view.Redeem);
+        bindings.BindInterfacesAndSelf<Economy.PromoCodes.LocalPromoCodeService>();
+        bindings.BindInterfacesAndSelf<Menu.Settings.RedeemCode.RedeemCodeWindowPresenter>();
         BindPresenters(bindings);
         bindings.BindInterfacesAndSelf(c => new GameShopScreenPresenter(
             view, c.Resolve<ShopScreenPresenter>(), view.Shop, c.Resolve<Shell.Fading.FullScreenFadeService>(),

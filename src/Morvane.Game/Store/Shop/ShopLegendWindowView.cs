@@ -57,6 +57,8 @@ public sealed class ShopLegendWindowView : DefaultView
         _promocodeButton.SetLabel(promocode);
     }
 
+    public void SetRestoreInteractable(bool interactable) => _restorePurchasesButton.Interactable = interactable;
+
     protected override void OnEnable()
     {
         if (_subscribed)

@@ -123,6 +123,52 @@ public sealed class LocalizationSyncTests
         Assert.Equal(0, rig.Service.RefCountOf("circus_texts"));
     }
 
+    [Fact]
+    public void A_stored_import_keeps_the_terms_that_newer_shipped_texts_added()
+    {
+        using var rig = new ContentRig(new ContentBuilder());
+        rig.Server.Put("sheets/ui-texts.csv", Encoding.UTF8.GetBytes(Refreshed));
+        var preferences = new FilePreferences(Path.Combine(rig.Harness.Folder, "prefs.json"));
+        using var http = new HttpClient();
+        SpreadsheetImporter Importer() => new(rig.Loop, http, Path.Combine(rig.Harness.Folder, "texts"), rig.Server.BaseUrl + "sheets/{0}.csv");
+        var package = new LocalizationPackage(preferences, Importer());
+        package.AddSource(Source(BuiltIn));
+        var done = false;
+        new LocalizationSyncService(rig.Loop, package, preferences, 30).InitializeService(_ => done = true);
+        rig.Loop.StepUntil(() => done);
+
+        // A later version ships a new term; the import stored from the older sheet still changes only what it has.
+        var next = new LocalizationPackage(preferences, Importer());
+        next.AddSource(Source(BuiltIn + "General/Button.Skip,Skip,Пропустить\n"));
+        Assert.Equal("Go on", next.GetTranslation("General/Button.Continue", "English"));
+        Assert.Equal("Пропустить", next.GetTranslation("General/Button.Skip", "Русский"));
+    }
+
+    [Theory]
+    [InlineData("# spreadsheet: echo_texts\n", true, null, 1)]
+    [InlineData("", false, null, 0)]
+    [InlineData("# spreadsheet: echo_texts\n", false, "NovelLocalizationService: Google import error: The spreadsheet answered HTTP 404.", 1)]
+    public void A_story_whose_sheet_is_served_or_that_names_none_refreshes_without_an_error_and_a_missing_sheet_is_logged(string sheet, bool served, string? error, int requests)
+    {
+        var texts = sheet + "Term,English (en),Русский (ru)\nEcho/Title,The Echo,Эхо\n";
+        using var rig = new ContentRig(new ContentBuilder().Add("echo_texts", ResourceTypes.Language, Encoding.UTF8.GetBytes(texts), "echo")).Initialized();
+        if (served)
+            rig.Server.Put("sheets/echo_texts.csv", Encoding.UTF8.GetBytes(texts));
+        using var log = new LogCapture();
+        var preferences = new FilePreferences(Path.Combine(rig.Harness.Folder, "prefs.json"));
+        using var http = new HttpClient();
+        var package = new LocalizationPackage(preferences, new SpreadsheetImporter(rig.Loop, http, Path.Combine(rig.Harness.Folder, "texts"), rig.Server.BaseUrl + "sheets/{0}.csv"));
+        package.AddSource(Source(BuiltIn));
+        var service = new NovelLocalizationService(rig.Loop, rig.Service, package, preferences);
+
+        rig.Loop.Wait(service.LoadForStoryAsync("echo_texts", null, default).ContinueWith(_ => true));
+        rig.Loop.StepUntil(() => log.Entries.Any(e => e.Message.StartsWith("NovelLocalizationService: background Google sync took", StringComparison.Ordinal)));
+
+        Assert.Equal(error is null ? [] : [error], log.Errors.ToArray());
+        Assert.Equal("The Echo", package.GetTranslation("Echo/Title", "English"));
+        Assert.Equal(requests, rig.Server.RequestsFor("sheets/echo_texts.csv"));
+    }
+
     private sealed class Recorder(List<float> reports) : IProgress<float>
     {
         public void Report(float value) => reports.Add(value);

@@ -57,5 +57,28 @@ public sealed class AchievementsPageTests
     [InlineData(10, 10, 1)]
     [InlineData(842, 288, 6)]
     public void A_page_holds_whole_cells_and_never_fewer_than_one(float width, float height, int cells) =>
-        Assert.Equal(cells, AchievementsProfileSectionComponent.ComputePageSize(width, height, new(16, 16), AchievementsProfileSectionComponent.CellSize, default));
+        Assert.Equal(cells, AchievementsProfileSectionComponent.ComputePageSize(width, height, new(16, 16), new(270, 128), default));
+
+    [Fact]
+    public void A_long_title_wraps_at_full_type_the_check_keeps_clear_of_the_texts_and_one_page_needs_no_pager()
+    {
+        var (stage, section) = OnStage();
+        var list = new[] { new AchievementData(null, "Достижение", EAchievementStatus.Completed) };
+
+        section.DrawPage(list, 0, _ => "Прочитать все истории до конца", _ => "Выполнено");
+        stage.ForceLayout();
+
+        var item = Assert.Single(section.Items);
+        var name = (Morvane.Engine.Text.Label)item.Find("NameText")!;
+        Assert.True(name.FontSizeUsed >= Morvane.Game.Shell.UI.Kit.TypeScale.Small, $"the title shrank to {name.FontSizeUsed}");
+        Assert.False(name.IsTruncated);
+        var check = Rect(item.Find("CompletedCheckmark")!);
+        Assert.All(new[] { "NameText", "StatusText" }, text => Assert.False(check.IntersectsWith(Rect(item.Find(text)!)), text));
+        Assert.False(section.IsPagerShown);
+
+        section.DrawPage(Achievements(section.PageSize + 1), 0, key => key, _ => "");
+        Assert.True(section.IsPagerShown);
+    }
+
+    private static SkiaSharp.SKRect Rect(Morvane.Engine.Nodes.Node node) => node.WorldMatrix.MapRect(SkiaSharp.SKRect.Create(node.Width, node.Height));
 }

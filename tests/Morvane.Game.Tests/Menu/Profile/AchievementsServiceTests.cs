@@ -10,15 +10,20 @@ public sealed class AchievementsServiceTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_first_run_seeds_one_completed_and_one_locked_record_under_names_of_their_own_and_keeps_them()
+    public void A_first_run_lists_no_made_up_achievement_and_the_samples_an_earlier_version_seeded_are_dropped()
     {
         var path = Path.Combine(_folder, "preferences.json");
+        Assert.Empty(new AchievementsService(new FilePreferences(path)).LoadAchievements());
+        Assert.True(new FilePreferences(path).HasKey(AchievementsService.PreferenceKey));
 
-        var seeded = new AchievementsService(new FilePreferences(path)).LoadAchievements();
-
-        Assert.Equal([EAchievementStatus.Completed, EAchievementStatus.Locked], seeded.Select(a => a.Status));
-        Assert.Equal(2, seeded.Select(a => a.Name).Distinct().Count());
-        var reread = new AchievementsService(new FilePreferences(path)).LoadAchievements();
-        Assert.Equal(seeded.Select(a => a.Name), reread.Select(a => a.Name));
+        var earlier = new FilePreferences(path);
+        earlier.SetString(AchievementsService.PreferenceKey, """
+            {"achievements":[{"Icon":"","Name":"General/Achievement.Test.Label","Status":2},
+            {"Icon":"","Name":"Profile/Achievement.Lamplighter","Status":1},
+            {"Icon":"","Name":"General/Achievement.Test.Second.Label","Status":0}]}
+            """);
+        earlier.Save();
+        var kept = Assert.Single(new AchievementsService(new FilePreferences(path)).LoadAchievements());
+        Assert.Equal(("Profile/Achievement.Lamplighter", EAchievementStatus.InProgress), (kept.Name, kept.Status));
     }
 }

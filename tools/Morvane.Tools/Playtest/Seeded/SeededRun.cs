@@ -13,10 +13,10 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
     private const int Recent = 20;
 
     /// <summary>
-    /// The error every reading logs today, as the scripted playtests expect it too: no operator has put the stories'
-    /// text spreadsheets on the backend. It is no finding of a random run, nor of a script run with the checks.
+    /// Errors a normal run is known to log, which are no finding of a random run, nor of a script run with the checks.
+    /// There are none: a normal run logs no error, and any error a run logs is a finding.
     /// </summary>
-    public static readonly string[] Known = ["Google import error"];
+    public static readonly string[] Known = [];
     private readonly List<string> _script = [];
 
     /// <summary>Where the run writes the script that replays it.</summary>

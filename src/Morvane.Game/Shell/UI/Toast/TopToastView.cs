@@ -17,7 +17,7 @@ public sealed class TopToastView : DefaultView
 {
     private const float HiddenScale = 0.9f;
 
-    private readonly Image _icon = new("Icon") { RaycastTarget = false, PreserveAspect = true, Color = Palette.Gold, CornerRadius = 36 };
+    private readonly Image _icon = new("Icon") { RaycastTarget = false, PreserveAspect = true, Color = Palette.Gold, CornerRadius = 48 };
     private readonly Label _labelText = Kit.Kit.Text("LabelText", Font.Sans, TypeScale.Body, Palette.Ink, Align.Left, weight: 600);
     private readonly Label _descriptionText = Kit.Kit.Text("DescriptionText", Font.Sans, TypeScale.Caption, Palette.InkMuted, Align.Left);
     private readonly Image _timerFill = new("TimerFill") { Color = Palette.Gold, Kind = ImageKind.Filled, FillMethod = FillMethod.Horizontal, CornerRadius = 3, RaycastTarget = false };
@@ -35,7 +35,9 @@ public sealed class TopToastView : DefaultView
         _toastRoot.AnchorMax = new Vector(0.5f, 1);
         _toastRoot.Pivot = new Vector(0.5f, 0.5f);
         _toastRoot.SizeDelta = new Vector(960, 180);
-        _icon.SizeDelta = new Vector(72, 72);
+        // The row lays the icon out at this size, not its picture's, so the texts beside it get the width reckoned below.
+        _icon.SizeDelta = new Vector(96, 96);
+        _icon.LayoutSize = LayoutSize.Fixed(96, 96);
         _toastRoot.AnchoredPosition = new Vector(0, HiddenYOffset);
         _toastRoot.Padding = new Spacing(Space.L, Space.M);
         var row = new Row("ToastRow") { Spacing = Space.M, ChildAlignment = Align.Left, StretchChildren = false };
