@@ -50,32 +50,29 @@ internal sealed class CredentialFile(string path)
         }
         if (mainState == CopyState.Missing && backupState == CopyState.Missing)
             return new Restored(null, false);
-        Log.Error("[CloudAuth] Both copies of the saved sign-in are damaged: the account they held cannot be signed in on this device.");
+        Log.Error("[CloudAuth] No copy of the saved sign-in reads: the account it held cannot be signed in on this device.");
         return new Restored(null, true);
     }
 
-    /// <summary>Writes both copies; a copy that no longer read is first kept aside at <see cref="DamagedPath"/>.</summary>
+    /// <summary>Writes both copies; a copy that no longer reads is first kept aside at <see cref="DamagedPath"/>.</summary>
     public void Save(Stored stored)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
         Directory.CreateDirectory(folder);
         var damaged = Read(Path).State == CopyState.Damaged ? Path : Read(BackupPath).State == CopyState.Damaged ? BackupPath : null;
         if (damaged is not null)
-        {
-            File.Copy(damaged, DamagedPath, overwrite: true);
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(DamagedPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+            KeepAside(damaged);
         Write(Path, stored);
         Write(BackupPath, stored);
     }
 
+    /// <summary>Forgets the sign-in, both copies.</summary>
     public void Delete()
     {
-        if (File.Exists(Path))
-            File.Delete(Path);
         if (File.Exists(BackupPath))
             File.Delete(BackupPath);
+        if (File.Exists(Path))
+            File.Delete(Path);
     }
 
     private static (Stored? Stored, CopyState State) Read(string path)
@@ -110,6 +107,21 @@ internal sealed class CredentialFile(string path)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[CloudAuth] A copy of the saved sign-in could not be mended: {e.Message}");
+        }
+    }
+
+    // Only for support to look at: the new sign-in is saved whether or not this copy could be kept.
+    private void KeepAside(string damaged)
+    {
+        try
+        {
+            File.Copy(damaged, DamagedPath, overwrite: true);
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(DamagedPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[CloudAuth] The damaged copy of the saved sign-in could not be kept aside: {e.Message}");
         }
     }
 
