@@ -592,8 +592,26 @@ public sealed class ContentSystem : IDisposable
     private async Task<LoadedBundle> OpenBundleAsync(ResourceLocation location)
     {
         var bundle = location.Bundle!;
-        if (!Cache.Contains(bundle) || _fetches.ContainsKey(bundle.Name))
+        var fetched = !Cache.Contains(bundle) || _fetches.ContainsKey(bundle.Name);
+        if (fetched)
             await Fetch(location).Task;
+        try
+        {
+            return await OpenCachedAsync(bundle);
+        }
+        catch (ContentException e) when (!fetched && e.Kind is ContentErrorKind.DamagedBundle or ContentErrorKind.Crc)
+        {
+            // The cache knows a bundle by name and size only: a copy damaged since it was fetched (a failing disk, a
+            // torn write) shows when it is opened, and is fetched again at once, so this load need not fail for it.
+            Log.Warning($"[ContentSystem] {e.Message} Fetching it again.");
+            await Fetch(location).Task;
+            return await OpenCachedAsync(bundle);
+        }
+    }
+
+    // Opens a bundle of the cache; one that does not open is removed from it.
+    private async Task<LoadedBundle> OpenCachedAsync(BundleInfo bundle)
+    {
         try
         {
             return await Loop.RunOffThread(() => LoadedBundle.Open(Cache.PathOf(bundle.Name), bundle.Name, bundle.Size, bundle.Crc));

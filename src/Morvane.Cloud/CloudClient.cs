@@ -95,6 +95,22 @@ public sealed class CloudClient : IDisposable
         });
     }
 
+    /// <summary>
+    /// The accounts that have kept a write queue or documents on this device, the one used last first: what names an
+    /// account whose sign-in was lost, for support.
+    /// </summary>
+    public Task<IReadOnlyList<string>> AccountsOnDeviceAsync()
+    {
+        var users = new DirectoryInfo(Path.Combine(Folder, DocumentStore.UsersFolderName));
+        return _http.Loop.RunOffThread<IReadOnlyList<string>>(() => users.Exists
+            ? users.EnumerateDirectories()
+                .Select(account => (account.Name, Used: account.EnumerateFiles("*", SearchOption.AllDirectories).Select(f => f.LastWriteTimeUtc).DefaultIfEmpty(account.LastWriteTimeUtc).Max()))
+                .OrderByDescending(account => account.Used)
+                .Select(account => account.Name)
+                .ToList()
+            : []);
+    }
+
     public void Dispose()
     {
         Push.Dispose();

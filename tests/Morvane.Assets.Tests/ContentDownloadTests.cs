@@ -297,22 +297,55 @@ public sealed class ContentDownloadTests : IDisposable
         Assert.Equal(0, content.Cache.Count);
     }
 
-    [Fact]
-    public void A_bundle_altered_in_the_cache_is_dropped_and_fetched_again()
+    [Theory]
+    [InlineData("last byte flipped")]
+    [InlineData("zeroed")]
+    [InlineData("random")]
+    public void A_bundle_damaged_in_the_cache_at_its_own_size_is_fetched_again_within_the_same_load(string damage)
     {
         PublishEpisode();
         var content = _h.Initialized();
         _h.Loop.Wait(content.DownloadDependencies("echo_shared")).Release();
-        var path = content.Cache.PathOf(content.Catalog!.Bundles.First(b => b.PrimaryKey.StartsWith("echo_shared", StringComparison.Ordinal)).PrimaryKey);
+        var name = content.Catalog!.Bundles.First(b => b.PrimaryKey.StartsWith("echo_shared", StringComparison.Ordinal)).PrimaryKey;
+        var path = content.Cache.PathOf(name);
+        var good = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, damage switch
+        {
+            "last byte flipped" => [.. good[..^1], (byte)(good[^1] ^ 0x55)],
+            "zeroed" => new byte[good.Length],
+            _ => Blob(good.Length, seed: 7),
+        });
+        // The cache goes by name and size, so the damage shows only when the bundle is opened.
+        Assert.Equal(0, _h.Loop.Wait(content.GetDownloadSize("echo_shared")).Result);
+        var fetches = _h.Server.RequestsFor($"bundles/{name}");
+
+        var load = _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png"));
+        Assert.True(load.Status == OperationStatus.Succeeded, load.OperationException?.ToString());
+        Assert.Equal(8, load.Result!.Image.Width);
+        Assert.Equal(fetches + 1, _h.Server.RequestsFor($"bundles/{name}"));
+        Assert.Equal(good, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_damaged_cached_bundle_whose_new_fetch_fails_fails_the_load_and_is_not_kept()
+    {
+        PublishEpisode();
+        var content = _h.Initialized();
+        _h.Loop.Wait(content.DownloadDependencies("echo_shared")).Release();
+        var name = content.Catalog!.Bundles.First(b => b.PrimaryKey.StartsWith("echo_shared", StringComparison.Ordinal)).PrimaryKey;
+        var path = content.Cache.PathOf(name);
         var bytes = File.ReadAllBytes(path);
         bytes[^1] ^= 0x55;
         File.WriteAllBytes(path, bytes);
+        _h.Server.Fail("bundles/", new Fault(Status: 503));
 
-        var damaged = _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png"));
-        Assert.Equal(ContentErrorKind.Crc, Assert.IsType<ContentException>(damaged.OperationException).Kind);
+        var failed = _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png"));
+        Assert.Equal(OperationStatus.Failed, failed.Status);
+        Assert.Contains(Chain(failed.OperationException), e => e is RemoteProviderException);
         Assert.False(File.Exists(path));
-        var again = _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png"));
-        Assert.True(again.Status == OperationStatus.Succeeded, again.OperationException?.ToString());
+
+        _h.Server.ClearFaults();
+        Assert.Equal(OperationStatus.Succeeded, _h.Loop.Wait(content.LoadAsset<Picture>("shared/park.png")).Status);
     }
 
     [Fact]

@@ -33,6 +33,72 @@ public sealed class AuthTests : IDisposable
         Assert.Null(_h.RestartClient().Auth.CurrentUser);
     }
 
+    public static TheoryData<string> Damages => ["truncated", "zeroed", "random", "no account in it"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Either_copy_of_the_saved_sign_in_damaged_the_other_signs_the_same_player_in_and_mends_it(string damage)
+    {
+        var user = _h.Wait(_h.Client.Auth.SignInAnonymouslyAsync());
+        var file = Path.Combine(_h.DataFolder, CloudClient.FolderName, "credential.json");
+
+        foreach (var copy in new[] { file, file + ".bak", file, file + ".bak" })
+        {
+            Damage(copy, damage);
+            var restarted = _h.RestartClient();
+            Assert.Equal(user.UserId, restarted.Auth.CurrentUser?.UserId);
+            Assert.False(restarted.Auth.IsSavedSignInLost);
+            Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(file + ".bak"));
+        }
+        Assert.NotNull(_h.Wait(_h.Client.Auth.GetIdTokenAsync(forceRefresh: true)));
+    }
+
+    [Fact]
+    public void With_both_copies_damaged_the_loss_holds_until_a_new_sign_in_which_keeps_the_damaged_copy_aside()
+    {
+        var user = _h.Wait(_h.Client.Auth.SignInAnonymouslyAsync());
+        _h.Wait(_h.Client.Documents.Document($"users/{user.UserId}/data/profile").SetAsync(new Dictionary<string, object?> { ["name"] = "Anna" }, merge: true));
+        var file = Path.Combine(_h.DataFolder, CloudClient.FolderName, "credential.json");
+        Damage(file, "random");
+        Damage(file + ".bak", "zeroed");
+
+        // Starting again changes nothing: the loss is found anew until the player has a new sign-in.
+        for (var start = 0; start < 2; start++)
+        {
+            var restarted = _h.RestartClient();
+            Assert.Null(restarted.Auth.CurrentUser);
+            Assert.True(restarted.Auth.IsSavedSignInLost);
+            Assert.Equal([user.UserId], _h.Wait(restarted.AccountsOnDeviceAsync()));
+        }
+
+        var other = _h.Wait(_h.Client.Auth.SignInAnonymouslyAsync());
+        Assert.NotEqual(user.UserId, other.UserId);
+        Assert.False(_h.Client.Auth.IsSavedSignInLost);
+        var again = _h.RestartClient();
+        Assert.Equal(other.UserId, again.Auth.CurrentUser?.UserId);
+        Assert.False(again.Auth.IsSavedSignInLost);
+        Assert.True(File.Exists(file + ".damaged"));
+    }
+
+    private static void Damage(string file, string damage)
+    {
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, damage switch
+        {
+            "truncated" => bytes[..(bytes.Length / 2)],
+            "zeroed" => new byte[bytes.Length],
+            "random" => RandomBytes(bytes.Length),
+            _ => "{}"u8.ToArray(),
+        });
+
+        static byte[] RandomBytes(int length)
+        {
+            var random = new byte[length];
+            new Random(length).NextBytes(random);
+            return random;
+        }
+    }
+
     [Fact]
     public void An_expired_identity_token_is_refreshed_before_a_read_and_a_write()
     {

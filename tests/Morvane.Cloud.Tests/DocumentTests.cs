@@ -179,6 +179,26 @@ public sealed class DocumentTests : IDisposable
     }
 
     [Fact]
+    public void What_this_device_wrote_and_the_server_confirmed_is_there_for_an_offline_start_though_never_read()
+    {
+        // A new player's first start writes its documents without reading them: the server has nothing to give yet.
+        _h.Wait(Data("profile").SetAsync(Map(("name", "Anna"), ("lastSyncAt", FieldValue.ServerTimestamp)), merge: true));
+        _h.Wait(Data("novel").SetAsync(Map(("stories", Map(("1", Map(("seen", 3L)))))), merge: true));
+        _h.Wait(Data("novel").SetAsync(Map(("stories", Map(("2", Map(("seen", 1L)))))), merge: true));
+
+        _h.Network.Offline();
+        var restarted = _h.RestartClient();
+        var profile = _h.Wait(restarted.Documents.Document(Data("profile").Path).GetAsync());
+        Assert.True(profile.Exists);
+        Assert.False(profile.HasPendingWrites);
+        Assert.Equal("Anna", profile.ToDictionary()["name"]);
+        Assert.IsType<DateTime>(profile.ToDictionary()["lastSyncAt"]);
+        var stories = (Dictionary<string, object?>)_h.Wait(restarted.Documents.Document(Data("novel").Path).GetAsync()).ToDictionary()["stories"]!;
+        Assert.Equal(["1", "2"], stories.Keys.Order());
+        Assert.Equal(CloudErrorCode.Unavailable, Assert.Throws<CloudException>(() => _h.Wait(restarted.Documents.Document(Data("view").Path).GetAsync())).Code);
+    }
+
+    [Fact]
     public void A_refused_batch_fails_and_is_dropped_while_the_writes_behind_it_go_through()
     {
         var refused = Data("profile").SetAsync(Map(("isTester", true)), merge: true);

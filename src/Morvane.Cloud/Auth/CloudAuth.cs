@@ -35,6 +35,13 @@ public sealed class CloudAuth
     /// <summary>The signed-in account, also the one restored from an earlier run; null when signed out.</summary>
     public CloudUser? CurrentUser { get; private set; }
 
+    /// <summary>
+    /// Whether this start found a saved sign-in that no longer reads, in neither of its copies: the account it held
+    /// cannot be signed in here, and a new sign-in would put another account in its place. Cleared by the next
+    /// sign-in that is saved.
+    /// </summary>
+    public bool IsSavedSignInLost { get; private set; }
+
     public Task<CloudUser> SignInAnonymouslyAsync() => SignInAsync("v1/auth/anonymous", null, null);
 
     public Task<CloudUser> SignInWithEmailAsync(string email, string password) => SignInAsync("v1/auth/signin", Body(email, password), null);
@@ -87,7 +94,9 @@ public sealed class CloudAuth
     internal async Task RestoreAsync()
     {
         var file = _file;
-        if (await _http.Loop.RunOffThread(file.Load) is not { } stored)
+        var restored = await _http.Loop.RunOffThread(file.Load);
+        IsSavedSignInLost = restored.IsLost;
+        if (restored.Stored is not { } stored)
             return;
         _refreshToken = stored.RefreshToken;
         CurrentUser = new CloudUser(stored.Uid, stored.Anonymous, stored.Email, stored.CreatedAt);
@@ -152,6 +161,7 @@ public sealed class CloudAuth
         try
         {
             await _http.Loop.RunOffThread(() => file.Save(stored));
+            IsSavedSignInLost = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -85,14 +85,16 @@ internal sealed class DocumentCache
         });
     }
 
-    /// <summary>Lays an acknowledged batch over what the cache holds; documents it never saw stay unknown.</summary>
+    /// <summary>
+    /// Lays an acknowledged batch over what the cache holds. A merge into a document the cache never saw keeps what
+    /// this device wrote there: the server confirmed at least that much, and a new player's first start writes its
+    /// documents without ever reading them, so without it the next start offline would find nothing to read. The next
+    /// read from the server replaces it with the whole document.
+    /// </summary>
     public void ApplyAcknowledged(IEnumerable<WriteOperation> writes, DateTime commitTime)
     {
         foreach (var write in writes)
-        {
-            if (_documents.TryGetValue(write.Path, out var cached) || write.Kind != WriteKind.Merge)
-                Put(new DocumentState(write.Path, DocumentMerge.Apply(cached?.Data, write, commitTime), commitTime.Ticks));
-        }
+            Put(new DocumentState(write.Path, DocumentMerge.Apply(_documents.GetValueOrDefault(write.Path)?.Data, write, commitTime), commitTime.Ticks));
     }
 
     /// <summary>Completes when every change so far is on disk.</summary>

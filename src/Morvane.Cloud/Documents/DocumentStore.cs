@@ -14,6 +14,9 @@ namespace Morvane.Cloud.Documents;
 /// </summary>
 public sealed class DocumentStore : IDisposable
 {
+    /// <summary>The folder, inside the client's, that holds one folder per account with its queue and cache.</summary>
+    internal const string UsersFolderName = "users";
+
     // Acknowledged batches kept to lay over reads that were already on their way when the acknowledgement came.
     private const int AckHistory = 64;
 
@@ -218,7 +221,7 @@ public sealed class DocumentStore : IDisposable
         // The id names a folder: only the server's plain ids may.
         if (uid.Length is 0 or > 128 || !uid.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             throw new CloudException(CloudErrorCode.InvalidArgument, "The signed-in account's id cannot name a folder.");
-        var folder = Path.Combine(_folder, "users", uid);
+        var folder = Path.Combine(_folder, UsersFolderName, uid);
         var http = _http;
         var auth = _auth;
         var loop = _http.Loop;

@@ -24,6 +24,7 @@ public sealed class AccountSceneInstaller : IInstaller
         bindings.BindInterfacesAndSelf<RegisterEmailPresenter>();
         bindings.BindInterfacesAndSelf<AuthScreenPresenter>(nonLazy: true);
         bindings.BindInterfacesAndSelf<FTUEScreenPresenter>(nonLazy: true);
+        bindings.BindSingle<SignInLostWindowPresenter>();
         bindings.BindInterfacesAndSelf<StartupFlowPresenter>(nonLazy: true);
     }
 }

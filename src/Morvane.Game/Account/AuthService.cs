@@ -32,6 +32,15 @@ public sealed class AuthService(UserDataService dataService, FirebaseUserProfile
 
     public bool IsAnonymous => _auth?.CurrentUser is { IsAnonymous: true };
 
+    /// <summary>
+    /// Whether this start found the sign-in saved on the device damaged in both its copies: the account it held cannot
+    /// be signed in here, and the next sign-in puts another in its place. Known once initialized; cleared by that sign-in.
+    /// </summary>
+    public bool IsSavedSignInLost => _auth?.IsSavedSignInLost == true;
+
+    /// <summary>The accounts that kept documents on this device, the one used last first.</summary>
+    public async Task<IReadOnlyList<string>> AccountsOnDeviceAsync() => await (await cloud.ClientAsync()).AccountsOnDeviceAsync();
+
     /// <summary>The application's version as the profile records it.</summary>
     public static string ApplicationVersion => AppVersionService.VersionString;
 

@@ -30,10 +30,15 @@ public sealed class StartupFlowPresenter(
     SessionJournalService sessionJournalService,
     ConnectionErrorWindowPresenter connectionErrorWindowPresenter,
     INetworkAvailabilityService networkAvailabilityService,
-    LogSessionContext logSessionContext) : DefaultPresenter(localization)
+    LogSessionContext logSessionContext,
+    SignInLostWindowPresenter? signInLostWindowPresenter = null) : DefaultPresenter(localization)
 {
     public const string UserIdContextKey = "user_id";
 
+    // The IDs a lost sign-in's notice names for support; more would crowd the window.
+    private const int EarlierAccountsShown = 3;
+
+    private bool _signInLossTold;
     private string? _admittedUserId;
 
     /// <summary>Whether the flow has ended: the menu activated, or the player blocked.</summary>
@@ -68,7 +73,17 @@ public sealed class StartupFlowPresenter(
             UserData? data;
             try
             {
-                data = await authService.TryRestoreSessionAsync() ?? await authService.LoginAnonymousAsync();
+                data = await authService.TryRestoreSessionAsync();
+                if (data is null && authService.IsSavedSignInLost && !_signInLossTold)
+                    await TellSignInLossAsync();
+                data ??= await authService.LoginAnonymousAsync();
+            }
+            catch (UnreadableUserDataException e)
+            {
+                // Retrying reads the same value: the player needs support, and support needs the account and the field.
+                Log.Error($"[StartupFlowPresenter] The profile cannot be read: {e.Message}");
+                await connectionErrorWindowPresenter.WaitForRetryAsync(EStartupFailureReason.ProfileUnavailable, e.UserId);
+                continue;
             }
             catch (Exception e)
             {
@@ -109,6 +124,18 @@ public sealed class StartupFlowPresenter(
         logSessionContext.SetValue(UserIdContextKey, profile.UserId);
         pushNotificationService.InitializeAsync(profile.UserId).Forget("[StartupFlowPresenter] Push messaging did not start.");
         return true;
+    }
+
+    // Told once a run, before the anonymous sign-in puts a new account in the lost one's place; a start that ends before
+    // that sign-in finds the loss again and tells it again.
+    private async Task TellSignInLossAsync()
+    {
+        var earlier = (await authService.AccountsOnDeviceAsync()).Take(EarlierAccountsShown).ToList();
+        Log.Error("[StartupFlowPresenter] The sign-in saved on this device is damaged beyond repair; a new profile starts. Accounts with data on this device: "
+            + (earlier.Count > 0 ? string.Join(", ", earlier) : "none"));
+        if (signInLostWindowPresenter is not null)
+            await signInLostWindowPresenter.WaitForAcknowledgeAsync(earlier);
+        _signInLossTold = true;
     }
 
     private void Proceed(UserProfileData profile)

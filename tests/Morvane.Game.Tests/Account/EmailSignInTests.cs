@@ -47,6 +47,7 @@ public sealed class EmailSignInTests : IDisposable
         _loginEmail = new LoginEmailPresenter(pages.Localization, _form, pages.Language);
         var scenes = new SceneService(new SceneManager(_rig.Loop), new SceneLoadingState(), _rig.Loop);
         var choice = new ChoiceWindowPresenter(_window, pages.Localization);
+        var retryWindow = new ConnectionErrorWindowPresenter(choice, pages.Localization);
         var startup = _startup = new StartupFlowPresenter(
             pages.Localization,
             scenes,
@@ -55,10 +56,10 @@ public sealed class EmailSignInTests : IDisposable
             new AppUpdateWindowPresenter(choice, pages.Localization, new StoreReviewService()),
             new Morvane.Game.Telemetry.Push.PushNotificationService(_rig.Preferences, pages.Localization, _rig.Account.Cloud, _rig.Loop),
             new SessionJournalService(_rig.UserData, _rig.Clock, _rig.Loop.Time),
-            new ConnectionErrorWindowPresenter(choice, pages.Localization),
+            retryWindow,
             new Online(),
             new LogSessionContext());
-        _presenter = new AuthScreenPresenter(pages.Localization, _screen, _registration, _loginEmail, pages.Language, scenes, _auth, startup);
+        _presenter = new AuthScreenPresenter(pages.Localization, _screen, _registration, _loginEmail, pages.Language, scenes, _auth, startup, profileWindow: retryWindow);
         _registration.Initialize();
         _loginEmail.Initialize();
         _presenter.Initialize();
@@ -139,6 +140,27 @@ public sealed class EmailSignInTests : IDisposable
         _rig.Loop.StepUntil(() => _registration.IsStarted);
 
         Assert.Single(_rig.UserData.UserData!.Sessions.Records);
+    }
+
+    [Fact]
+    public void An_account_whose_profile_cannot_be_read_is_told_so_with_its_id_not_sent_back_as_a_failed_log_in()
+    {
+        // The device holds another account's document, so the e-mail account's comes from the server. The flag is one
+        // the game never writes, so no save of this device puts a readable value back first.
+        _rig.Account.Wait(_auth.LoginAnonymousAsync());
+        _rig.Account.Wait(_auth.LogoutAsync());
+        _rig.Account.OperatorWrite(new WriteOperation(WriteKind.Merge, $"users/{_rig.Account.UserId}/data/profile", new() { ["isTester"] = "yes" }));
+        _loginEmail.Show();
+        Submit(Email, Password);
+        _rig.Loop.StepUntil(() => _window.ActiveSelf);
+        Assert.Equal("Your profile didn't open", ((Engine.Text.Label)_window.Find("LabelText")!).Text);
+        Assert.Contains(_rig.Account.UserId, ((Engine.Text.Label)_window.Find("ExtraText")!).Text, StringComparison.Ordinal);
+        Assert.False(_screen.ActiveSelf);
+        Assert.False(_registration.IsStarted);
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith("AuthScreenPresenter: the profile cannot be read:", StringComparison.Ordinal) && e.Message.Contains("\"isTester\"", StringComparison.Ordinal));
+
+        ((ActionButton)_window.Find("AcceptButton")!).Click();
+        _rig.Loop.StepUntil(() => _screen.ActiveSelf);
     }
 
     private void Submit(string email, string password)

@@ -169,6 +169,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return null;
             case "device":
                 return SwitchDevice(step, expected);
+            case "damage":
+                return Damage(step, expected);
             case "offline":
                 _network!.Offline();
                 return TellNetwork(step);
@@ -228,6 +230,42 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         _device = name == "first" ? null : _devices.TryGetValue(name, out var folder) ? folder : _devices[name] = Directory.CreateTempSubdirectory("morvane-device-").FullName;
         Launch(expected);
         return null;
+    }
+
+    /// <summary>
+    /// <c>damage FILE... truncated|zeroed|random</c> quits the game, damages files of the device's data folder as a failing
+    /// disk or a torn write would (each one's second half gone, its bytes zeroed, or random bytes of its length) and
+    /// launches the game again.
+    /// </summary>
+    private (string Problem, string? Detail)? Damage(PlaytestStep step, string[] expected)
+    {
+        var folder = Path.GetFullPath(_device ?? _data);
+        var files = step.Arguments.SkipLast(1).Select(name => Path.GetFullPath(Path.Combine(folder, name))).ToList();
+        if (files.Count == 0 || files.Any(file => !file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+            return ($"'{step.Text}': name files inside the data folder, as in damage cloud/credential.json zeroed", null);
+        Func<byte[], byte[]>? damage = step.Arguments[^1] switch
+        {
+            "truncated" => bytes => bytes[..(bytes.Length / 2)],
+            "zeroed" => bytes => new byte[bytes.Length],
+            "random" => bytes => RandomBytes(bytes.Length),
+            _ => null,
+        };
+        if (damage is null)
+            return ($"'{step.Text}': damage the files truncated, zeroed or random", null);
+        Quit();
+        var missing = files.Where(file => !File.Exists(file)).ToList();
+        foreach (var file in files.Except(missing))
+            File.WriteAllBytes(file, damage(File.ReadAllBytes(file)));
+        Launch(expected);
+        return missing.Count == 0 ? null : ($"not in the data folder: {string.Join(", ", missing.Select(file => Path.GetRelativePath(folder, file)))}", null);
+
+        // Seeded by the length, so that a failing run damages the same way when it is run again.
+        static byte[] RandomBytes(int length)
+        {
+            var random = new byte[length];
+            new Random(length).NextBytes(random);
+            return random;
+        }
     }
 
     /// <summary>

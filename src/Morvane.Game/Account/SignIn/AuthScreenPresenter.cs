@@ -8,6 +8,7 @@ using Morvane.Game.PlayerData.Document;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI;
+using Morvane.Game.Shell.UI.Windows;
 
 namespace Morvane.Game.Account.SignIn;
 
@@ -27,7 +28,8 @@ public sealed class AuthScreenPresenter(
     AuthService authService,
     StartupFlowPresenter startupFlow,
     IUrlOpener? urlOpener = null,
-    PolicyAddresses? policyAddresses = null) : DefaultPresenter(localization)
+    PolicyAddresses? policyAddresses = null,
+    ConnectionErrorWindowPresenter? profileWindow = null) : DefaultPresenter(localization)
 {
     public const string WelcomeKey = "FTUE/AuthScreen.Label";
     public const string RegisterKey = "FTUE/AuthScreen.RegisterButton.Label";
@@ -117,6 +119,13 @@ public sealed class AuthScreenPresenter(
             {
                 sceneService.ActivatePreloadedScene();
             }
+        }
+        catch (UnreadableUserDataException e) when (profileWindow is not null)
+        {
+            // Not a wrong password: the account is there, and the player needs support to get in, so this is told.
+            Log.Error($"AuthScreenPresenter: the profile cannot be read: {e.Message}");
+            await profileWindow.WaitForRetryAsync(EStartupFailureReason.ProfileUnavailable, e.UserId);
+            view.Show();
         }
         catch (Exception e)
         {

@@ -49,14 +49,31 @@ public static class StoredValue
     }
 
     public static int Int32(IReadOnlyDictionary<string, object?> map, string key, int fallback) =>
-        map.TryGetValue(key, out var value) ? ToInt32(value) : fallback;
+        map.TryGetValue(key, out var value) ? Keyed(key, value, ToInt32) : fallback;
 
     public static long Int64(IReadOnlyDictionary<string, object?> map, string key, long fallback) =>
-        map.TryGetValue(key, out var value) ? ToInt64(value) : fallback;
+        map.TryGetValue(key, out var value) ? Keyed(key, value, ToInt64) : fallback;
 
     /// <summary>True only when the integer reader gives exactly 1.</summary>
     public static bool IsOne(IReadOnlyDictionary<string, object?> map, string key) =>
-        map.TryGetValue(key, out var value) && ToInt64(value) == 1;
+        map.TryGetValue(key, out var value) && Keyed(key, value, ToInt64) == 1;
+
+    // The same error, naming the field, so that whoever mends the stored document knows where to look.
+    private static T Keyed<T>(string key, object? value, Func<object?, T> read)
+    {
+        try
+        {
+            return read(value);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"\"{key}\", which does not read as a number: {e.Message}", e);
+        }
+        catch (OverflowException e)
+        {
+            throw new OverflowException($"\"{key}\", which does not read as a number: {e.Message}", e);
+        }
+    }
 
     /// <summary>True for boolean true, a non-zero integer, or the text "1" or "true" in any case.</summary>
     public static bool TolerantFlag(object? value) => value switch

@@ -34,7 +34,10 @@ public sealed class UserData
         LastSyncDateTime = Now;
     }
 
-    /// <summary>A stored document, from the root's and the seven modules' maps. A number that cannot be read throws.</summary>
+    /// <summary>
+    /// A stored document, from the root's and the seven modules' maps. A number that cannot be read throws
+    /// <see cref="UnreadableUserDataException"/>, naming the module and the field.
+    /// </summary>
     public UserData(
         string userId,
         IReadOnlyDictionary<string, object?>? rootData,
@@ -48,15 +51,15 @@ public sealed class UserData
         TimeProvider clock)
     {
         _clock = clock;
-        Profile = new UserProfileData(userId, profileData);
-        View = new UserViewData(viewData);
-        Novels = new UserNovelsData(novelData);
+        Profile = Read(userId, UserProfileData.CollectionName, () => new UserProfileData(userId, profileData));
+        View = Read(userId, UserViewData.CollectionName, () => new UserViewData(viewData));
+        Novels = Read(userId, UserNovelsData.CollectionName, () => new UserNovelsData(novelData));
         Achievements = new UserAchievementsData(clock);
         Settings = new UserSettingsData();
-        Wallet = new UserWalletData(walletData, clock);
-        Rewards = new UserRewardsData(rewardsData);
-        Offers = new UserOffersData(offersData);
-        Sessions = new UserSessionsData(sessionsData);
+        Wallet = Read(userId, UserWalletData.CollectionName, () => new UserWalletData(walletData, clock));
+        Rewards = Read(userId, UserRewardsData.CollectionName, () => new UserRewardsData(rewardsData));
+        Offers = Read(userId, UserOffersData.CollectionName, () => new UserOffersData(offersData));
+        Sessions = Read(userId, UserSessionsData.CollectionName, () => new UserSessionsData(sessionsData));
         LastSyncDateTime = ParseLastSyncDateTime(rootData, clock);
     }
 
@@ -124,6 +127,18 @@ public sealed class UserData
             && DateTime.TryParse(StoredValue.TextOf(value), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var parsed))
             return DateTime.SpecifyKind(parsed, DateTimeKind.Utc);
         return clock.GetUtcNow().UtcDateTime;
+    }
+
+    private static T Read<T>(string userId, string module, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            throw new UnreadableUserDataException(userId, module, e);
+        }
     }
 
     /// <summary>The map under <paramref name="key"/>; a new empty map for anything else.</summary>

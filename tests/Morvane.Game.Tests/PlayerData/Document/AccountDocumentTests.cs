@@ -54,6 +54,15 @@ public sealed class AccountDocumentTests
     {
         Assert.Throws<FormatException>(() => new UserProfileData("u", Map(("isRegistrationComplete", "abc"))));
         Assert.Throws<OverflowException>(() => new UserWalletData(Map(("garnets", 5_000_000_000L)), _clock));
+
+        // A whole document names the account, the module and the field, so that whoever mends it knows where to look.
+        var empty = Map();
+        var unreadable = Assert.Throws<UnreadableUserDataException>(() =>
+            new UserData("u7", Map(), Map(("experience", "a lot")), empty, empty, empty, empty, empty, empty, _clock));
+        Assert.Equal(("u7", "profile"), (unreadable.UserId, unreadable.Module));
+        Assert.Contains("\"experience\"", unreadable.Message, StringComparison.Ordinal);
+        Assert.Equal("wallet", Assert.Throws<UnreadableUserDataException>(() =>
+            new UserData("u7", Map(), empty, empty, empty, Map(("garnets", 5_000_000_000L)), empty, empty, empty, _clock)).Module);
     }
 
     [Theory]

@@ -19,13 +19,14 @@ public sealed class ChoiceWindowPresenter(ChoiceWindowView view, ILocalizationSe
 
     public ChoiceWindowView View => view;
 
-    public void Show(string label, string description, string acceptText, string? cancelText = null, Action? onAccept = null, Action? onCancel = null, Sprite? icon = null, bool isClosingOnAccept = true)
+    /// <summary>Opens the window for this request; <paramref name="extra"/> is a line under the description, none when null.</summary>
+    public void Show(string label, string description, string acceptText, string? cancelText = null, Action? onAccept = null, Action? onCancel = null, Sprite? icon = null, bool isClosingOnAccept = true, string? extra = null)
     {
         ClearActions();
         view.Show();
         view.SetClosingOnAccept(isClosingOnAccept);
         _cancelCaptionGiven |= cancelText is not null;
-        view.SetTexts(label, description, acceptText, cancelText ?? (_cancelCaptionGiven ? null : localization.Get(DefaultCancelKey)));
+        view.SetTexts(label, description, acceptText, cancelText ?? (_cancelCaptionGiven ? null : localization.Get(DefaultCancelKey)), extra);
         if (icon is not null)
             view.SetIcon(icon);
         if (onAccept is not null)
