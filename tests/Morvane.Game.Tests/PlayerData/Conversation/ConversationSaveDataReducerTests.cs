@@ -44,6 +44,25 @@ public sealed class ConversationSaveDataReducerTests
     public void Values_equal_to_the_database_and_uncustomised_names_are_dropped(string saved, string reduced) =>
         Assert.Equal(reduced, ConversationSaveDataReducer.Reduce(saved, Episode));
 
+    [Fact]
+    public void A_state_past_its_limit_keeps_the_variables_first_and_names_each_value_it_leaves_out()
+    {
+        using var log = new LogCapture();
+        var value = new string('v', SavedStateLimits.MaxValueCharacters - 2);
+        var count = SavedStateLimits.MaxStateCharacters / value.Length + 2;
+        var variables = string.Join(", ", Enumerable.Range(0, count).Select(i => $"V{i}=\"{value}\""));
+        var saved = $"Variable={{{variables}}}; Actor={{Player={{Mood=\"{value}\"}}}}; ";
+
+        var reduced = ConversationSaveDataReducer.Reduce(saved, Episode);
+
+        Assert.True(LuaStateText.TryParse(reduced, out var state, out _));
+        var kept = state.Variables.Count;
+        Assert.InRange(kept, count - 3, count - 2);
+        Assert.InRange(reduced.Length, SavedStateLimits.MaxStateCharacters - SavedStateLimits.MaxValueCharacters, SavedStateLimits.MaxStateCharacters + 64);
+        var leftOut = log.Errors.Select(e => e[(e.IndexOf("): ", StringComparison.Ordinal) + 3)..].Split(' ')[0]);
+        Assert.Equal(Enumerable.Range(kept, count - kept).Select(i => $"Variable[\"V{i}\"]").Append("Actor[\"Player\"].Mood"), leftOut);
+    }
+
     [Theory]
     [InlineData("Variable={[1]=2}; ")]
     [InlineData("Variable={Ending=\"none\"} Actor={}; ")]
