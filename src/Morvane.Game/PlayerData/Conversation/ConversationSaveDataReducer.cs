@@ -22,14 +22,19 @@ public static class ConversationSaveDataReducer
     public const string CustomDisplayNameFieldKey = "HasCustomDisplayName";
     public const string TrueLiteral = "true";
 
-    /// <summary>The reduced text; <paramref name="saveData"/> itself when it is empty, without a database, or when it does not read.</summary>
+    /// <summary>
+    /// The reduced text; <paramref name="saveData"/> itself when it is empty or does not read. Without a database nothing
+    /// equals a start value, so only the bounds apply.
+    /// </summary>
     public static string Reduce(string saveData, DialogueDatabase? database)
     {
-        if (string.IsNullOrEmpty(saveData) || database is null)
+        if (string.IsNullOrEmpty(saveData))
             return saveData;
         try
         {
-            return ReduceStatements(saveData, BuildBaseline(database), new Budget());
+            var budget = new Budget();
+            var reduced = ReduceStatements(saveData, database is null ? new Baseline() : BuildBaseline(database), budget);
+            return database is null && !budget.LeftOutAny ? saveData : reduced;
         }
         catch (Exception e)
         {
@@ -172,6 +177,8 @@ public static class ConversationSaveDataReducer
     {
         private int _remaining = SavedStateLimits.MaxStateCharacters;
 
+        public bool LeftOutAny { get; private set; }
+
         /// <summary>The fields a save keeps, in order; each one left out is logged as an error.</summary>
         public List<LuaField> Keep(List<LuaField> fields, string? actor)
         {
@@ -182,11 +189,13 @@ public static class ConversationSaveDataReducer
                 if (field.RawValue.Length > SavedStateLimits.MaxValueCharacters)
                 {
                     Log.Error($"[ConversationSaveDataReducer] {SavedStateLimits.Describe(actor, field.Key)} holds {field.RawValue.Length} characters, more than a save keeps of one story value ({SavedStateLimits.MaxValueCharacters}): it is left out, and a load gives it its starting value.");
+                    LeftOutAny = true;
                     continue;
                 }
                 if (size > _remaining)
                 {
                     Log.Error($"[ConversationSaveDataReducer] The story's saved state is full ({SavedStateLimits.MaxStateCharacters} characters): {SavedStateLimits.Describe(actor, field.Key)} is left out, and a load gives it its starting value.");
+                    LeftOutAny = true;
                     continue;
                 }
                 _remaining -= size;

@@ -63,6 +63,18 @@ public sealed class ConversationSaveDataReducerTests
         Assert.Equal(Enumerable.Range(kept, count - kept).Select(i => $"Variable[\"V{i}\"]").Append("Actor[\"Player\"].Mood"), leftOut);
     }
 
+    [Fact]
+    public void Without_a_database_a_state_is_kept_as_written_but_still_within_its_bounds()
+    {
+        using var log = new LogCapture();
+        const string small = "Variable={[\"Stats.courage\"]=0, Ending=\"none\"}; Actor={Player={Display_Name=\"Alex\"}}; ";
+        var large = $"Variable={{Ending=\"none\", Diary=\"{new string('d', SavedStateLimits.MaxValueCharacters)}\"}}; Actor={{}}; ";
+
+        Assert.Same(small, ConversationSaveDataReducer.Reduce(small, null));
+        Assert.Equal("Variable={Ending=\"none\"}; Actor={}; ", ConversationSaveDataReducer.Reduce(large, null));
+        Assert.Single(log.Errors);
+    }
+
     [Theory]
     [InlineData("Variable={[1]=2}; ")]
     [InlineData("Variable={Ending=\"none\"} Actor={}; ")]
