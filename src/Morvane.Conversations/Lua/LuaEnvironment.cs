@@ -192,6 +192,29 @@ public sealed class LuaEnvironment
     /// <summary>The state as data: <c>Variable={...}; Actor={...}; </c> on one line.</summary>
     public string WriteState() => LuaStateText.Write(Variables, Actors);
 
+    /// <summary>Every variable and actor field whose saved text would be longer than <paramref name="characters"/>, with that length.</summary>
+    public IEnumerable<(string Name, int Length)> ValuesLongerThan(int characters)
+    {
+        foreach (var (key, value) in Variables)
+        {
+            if (key.TryRead<string>(out var name) && SavedLength(value) is var length && length > characters)
+                yield return (SavedStateLimits.Describe(null, name), length);
+        }
+        foreach (var (key, value) in Actors)
+        {
+            if (!key.TryRead<string>(out var actor) || !value.TryRead<LuaTable>(out var fields))
+                continue;
+            foreach (var (field, fieldValue) in fields)
+            {
+                if (field.TryRead<string>(out var title) && SavedLength(fieldValue) is var length && length > characters)
+                    yield return (SavedStateLimits.Describe(actor, title), length);
+            }
+        }
+    }
+
+    // Only strings grow: a number or a boolean is saved in a few characters.
+    private static int SavedLength(LuaValue value) => value.Type == LuaValueType.String ? LuaNames.StringLiteral(value.Read<string>()).Length : 0;
+
     /// <summary>
     /// Merges a saved state over the current one. A text that does not read whole changes nothing and gives false.
     /// </summary>

@@ -8,7 +8,8 @@ namespace Morvane.Conversations.Source;
 /// <summary>
 /// Compiles an episode written by hand in YAML into its dialogue database. Every mistake is reported with its
 /// line and a way to mend it: bad YAML, unknown keys, missing or repeated ids, unknown actors, broken links,
-/// unknown command names, unreadable sequences and Lua that does not compile.
+/// unknown command names, unreadable sequences, Lua that does not compile, and scripts that leave a story value too
+/// long for a save.
 /// </summary>
 public static class DialogueDatabaseSource
 {
@@ -21,6 +22,9 @@ public static class DialogueDatabaseSource
         var database = reader.Read(text);
         foreach (var (entry, line, _) in reader.Entries)
             Check(reader, entry, line, commandNames);
+        // Scripts are played only once they all compile: the check runs them.
+        if (reader.Errors.Count == 0)
+            SavedStateCheck.Run(reader, database);
         var errors = reader.Errors.OrderBy(e => e.Line).ToList();
         return new DialogueDatabaseCompilation(database, errors);
     }

@@ -94,6 +94,8 @@ public sealed class EpisodeSourceTests
         { "actors: [ { id: 1, name: Player } ]\nconversations:\n  - title: A\n    entries:\n      - { text: Hi }", 5, "add 'id: 1'" },
         { "actors: [ { id: 1, name: Player } ]\nconversations:\n  - title: A\n    entries:\n      - { id: 1, txet: Hi }", 5, "Unknown key 'txet'" },
         { "actors: [ { id: 1, name: Player } ]\nconversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, Price: lots }", 5, "must be a number" },
+        { "actors: [ { id: 1, name: Player } ]\nconversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, script: 'local s = \"ab\" for i = 1, 12 do s = s .. s end Variable[\"Diary\"] = s' }", 5, "Variable[\"Diary\"] holds 8194 characters, more than a save keeps" },
+        { "actors: [ { id: 1, name: Player } ]\nconversations:\n  - title: A\n    entries:\n      - { id: 1, text: Hi, script: 'local s = \"abc\" for i = 1, 10 do s = s .. s end Variable[\"Log\"] = s' }\n      - { id: 2, text: On, script: 'UnlockAchievement(\"x\") Variable[\"Log\"] = Variable[\"Log\"] .. Variable[\"Log\"]' }", 6, "Entry 2: after its script Variable[\"Log\"] holds 6146" },
         { "actors:\n  - { id: 1, name: Player }\n  - { id: 1, name: Ann }", 3, "repeats an id" },
         { "conversations:\n  - title: A\n    entries: [ { id: 1, text: \"unclosed } ]\n", 3, "not valid YAML" },
     };

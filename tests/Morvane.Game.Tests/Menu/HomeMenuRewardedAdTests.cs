@@ -138,6 +138,27 @@ public sealed class HomeMenuRewardedAdTests : IDisposable
     }
 
     [Fact]
+    public void A_watched_ad_keeps_its_whole_reward_through_a_kill_while_the_server_cannot_be_reached()
+    {
+        using var offer = new OfferRig(_game, [new RewardData(ECurrencyType.Garnets, 5), new RewardData(ECurrencyType.Keys, 1)]);
+        offer.Frames(10);
+        _game.Settle();
+        // An earlier save waits for a server that does not answer: the reward's save cannot go out at once.
+        _game.Account.StopServer();
+        _game.UserData.RequestImmediateSave();
+        offer.Frames(5);
+
+        offer.Watch("finish");
+        Assert.True(_game.Saves.IsSaveLoopRunning);
+        Assert.Equal((27u, 3u), (_game.Wallet.GetBalance(ECurrencyType.Garnets), _game.Wallet.GetBalance(ECurrencyType.Keys)));
+
+        _game.Account.StartServer();
+        _game.Kill();
+        Assert.Equal((27u, 3u), (_game.Wallet.GetBalance(ECurrencyType.Garnets), _game.Wallet.GetBalance(ECurrencyType.Keys)));
+        Assert.Single(_game.UserData.UserData!.Rewards.Ads.ViewTimestamps);
+    }
+
+    [Fact]
     public void When_no_ad_can_be_shown_the_player_sees_the_failure_window_and_nothing_is_counted()
     {
         using var offer = new OfferRig(_game);
@@ -183,7 +204,7 @@ public sealed class HomeMenuRewardedAdTests : IDisposable
     {
         private readonly WalletRig _game;
 
-        public OfferRig(WalletRig game)
+        public OfferRig(WalletRig game, List<RewardData>? rewards = null)
         {
             _game = game;
             Ads = new AdRig("DE", loop: game.Loop).Start();
@@ -191,9 +212,9 @@ public sealed class HomeMenuRewardedAdTests : IDisposable
             Stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Windows, Window));
             var texts = new LocalizationPackage(game.Preferences);
             texts.AddSource(BuiltInTexts.Load());
-            Data = new HomeMenuRewardedAdData(new SOHomeMenuRewardedAdConfig { Rewards = [new RewardData(ECurrencyType.Garnets, 5)] }, game.UserData, new SubscriptionService(new SOSubscriptionConfig()), game.Preferences);
+            Data = new HomeMenuRewardedAdData(new SOHomeMenuRewardedAdConfig { Rewards = rewards ?? [new RewardData(ECurrencyType.Garnets, 5)] }, game.UserData, new SubscriptionService(new SOSubscriptionConfig()), game.Preferences);
             Data.Initialize();
-            Service = new HomeMenuRewardedAdService(Ads.Service, new ChoiceWindowPresenter(Window, new LocalizationService(texts)), Data, game.Wallet, new AnalyticService(game.Loop, []));
+            Service = new HomeMenuRewardedAdService(Ads.Service, new ChoiceWindowPresenter(Window, new LocalizationService(texts)), Data, game.Wallet, new AnalyticService(game.Loop, []), game.UserData);
             Service.OnAdShownAction += (available, total) => Shown.Add((available, total));
         }
 

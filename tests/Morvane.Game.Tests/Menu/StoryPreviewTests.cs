@@ -34,6 +34,24 @@ public sealed class StoryPreviewTests
     }
 
     [Fact]
+    public void A_kill_right_after_the_key_is_spent_keeps_the_episode_open_to_read_on()
+    {
+        using var rig = new PreviewRig();
+        // A game that has saved before: the store writes at once, in the frame of the request.
+        Assert.True(rig.Slots.Account.Wait(rig.Slots.Data.ForceSaveAsync()));
+        rig.Open();
+
+        ((Morvane.Game.Shell.UI.Buttons.ActionButton)rig.View.Find("PlayButton")!).Click();
+
+        // No frame runs: whatever reached the store's queue in this frame is all a kill leaves.
+        var account = rig.Slots.Account;
+        account.RestartGame();
+        var reloaded = account.Wait(account.Store.LoadOrCreateAsync(account.UserId))!;
+        Assert.Equal(1, reloaded.Wallet.Keys);
+        Assert.True(reloaded.Novels.GetOrCreateStory(rig.Story.StoryId).GetOrCreateSlot(0).metadata.canContinueReading);
+    }
+
+    [Fact]
     public void A_replay_is_paid_once_even_when_its_load_fails()
     {
         using var rig = new PreviewRig();

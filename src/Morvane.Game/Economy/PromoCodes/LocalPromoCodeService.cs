@@ -14,7 +14,8 @@ namespace Morvane.Game.Economy.PromoCodes;
 /// <summary>
 /// Redeems promo codes against the downloadable catalogue <see cref="CatalogAddress"/>, on this device alone: the
 /// codes each account used, the uses of limited codes and the invalid attempts that slow guessing down are kept in
-/// the preference store. A code pays all its rewards or none: they are checked before the first is granted.
+/// the preference store. A code pays all its rewards or none: they are checked before the first is granted. A code is
+/// marked used only once its rewards are queued for the server.
 /// </summary>
 public sealed class LocalPromoCodeService(
     RewardGrantService rewardGrantService,
@@ -74,11 +75,19 @@ public sealed class LocalPromoCodeService(
         if (!validation.Success)
             return RegisterInvalidAttemptAndCheckLimit(accountId, validation);
         var rewards = validation.Entry!.GetAllRewards().ToList();
-        if (!rewardGrantService.CanGrantAll(rewards) || !rewardGrantService.GrantAll(rewards))
+        bool granted;
+        // Every reward of the code goes into one save of the account document.
+        using (userDataService.HoldImmediateSaves())
+            granted = rewardGrantService.CanGrantAll(rewards) && rewardGrantService.GrantAll(rewards);
+        if (!granted)
         {
             Log.Error("[PromoCodeService] GrantAll returned false. No awards granted.");
             return PromoCodeResultData.Fail(EPromoCodeError.Unknown);
         }
+        // The code is marked used on this device at once, so its rewards must be in the device's write queue first:
+        // offline, an earlier save can hold the save loop for the store's 15 s, and a kill meanwhile would leave the
+        // code used and its rewards gone.
+        userDataService.SaveToQueueNow();
         MarkAsUsed(code, accountId, validation.Entry);
         ClearInvalidAttempts(accountId);
         return validation;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Morvane.Engine.Logging;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Store.Ads;
 using Morvane.Game.Telemetry.Analytics;
@@ -18,7 +19,8 @@ public sealed class HomeMenuRewardedAdService(
     ChoiceWindowPresenter choiceWindow,
     HomeMenuRewardedAdData data,
     WalletData wallet,
-    AnalyticService analytics)
+    AnalyticService analytics,
+    UserDataService? userData = null)
 {
     public const string RewardedPlacementId = AdBindings.HomeScreenUnitKey;
     private const string AnalyticsPlacement = "home";
@@ -77,9 +79,15 @@ public sealed class HomeMenuRewardedAdService(
 
     private void OnRewarded(AdRewardResultData reward)
     {
-        RegisterView();
-        foreach (var entry in data.Rewards)
-            wallet.Add(new WalletTransaction(entry.CurrencyType, entry.Amount, EWalletTransactionSource.AdReward));
+        // The counted view and every currency of the reward go into one save, and into the device's write queue at
+        // once: the ad is watched, and neither a kill nor a server that cannot be reached may take the reward back.
+        using (userData?.HoldImmediateSaves())
+        {
+            RegisterView();
+            foreach (var entry in data.Rewards)
+                wallet.Add(new WalletTransaction(entry.CurrencyType, entry.Amount, EWalletTransactionSource.AdReward));
+        }
+        userData?.SaveToQueueNow();
         Log.Info("[HomeMenuRewardedAdService] Reward granted: " + data.RewardsString);
         analytics.SendAdEvent(EAnalyticActionType.reward_recieved, EAdType.rewarded, AnalyticsPlacement);
     }

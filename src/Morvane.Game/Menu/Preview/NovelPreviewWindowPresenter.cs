@@ -249,17 +249,21 @@ public sealed class NovelPreviewWindowPresenter(
         {
             if (!noConnectionWindowPresenter.TryConfirmConnection())
                 return;
-            if (!walletData.TrySpend(new WalletTransaction(ECurrencyType.Keys, EpisodeCost, EWalletTransactionSource.EpisodeUnlock)))
+            // The key and what it opens go into one save: a kill in between must not keep the spend alone.
+            using (userDataService.HoldImmediateSaves())
             {
-                ShowInsufficientFunds();
-                return;
+                if (!walletData.TrySpend(new WalletTransaction(ECurrencyType.Keys, EpisodeCost, EWalletTransactionSource.EpisodeUnlock)))
+                {
+                    ShowInsufficientFunds();
+                    return;
+                }
+                if (model.IsCompleted)
+                    saveSlotService.RestartEpisode(story.StoryId, slotNumber);
+                // A replay is paid like a new episode, so it is marked continuable before the save in the same way:
+                // a load that fails after this point reads on for free instead of charging again.
+                if (userDataService.GetSaveSlot(story.StoryId, slotNumber) is { } slot)
+                    slot.metadata.canContinueReading = true;
             }
-            if (model.IsCompleted)
-                saveSlotService.RestartEpisode(story.StoryId, slotNumber);
-            // A replay is paid like a new episode, so it is marked continuable before the save in the same way:
-            // a load that fails after this point reads on for free instead of charging again.
-            if (userDataService.GetSaveSlot(story.StoryId, slotNumber) is { } slot)
-                slot.metadata.canContinueReading = true;
             userDataService.ForceSave();
         }
         StartReading();

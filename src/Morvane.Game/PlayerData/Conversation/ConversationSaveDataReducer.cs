@@ -10,6 +10,8 @@ namespace Morvane.Game.PlayerData.Conversation;
 /// equal to the episode database's initial one, and actors' display names unless the name was customised. A load
 /// resets the engine to the database first, so a missing value takes the initial value of the database loaded then.
 /// Every other statement is kept as written. A text that does not read is returned whole; nothing partial ever is.
+/// What is kept is bounded (<see cref="SavedStateLimits"/>): a value longer than a save keeps, and every value past the
+/// state's limit, is left out with an error naming it, so a story's script can never make the account too large to save.
 /// </summary>
 public static class ConversationSaveDataReducer
 {
@@ -20,14 +22,19 @@ public static class ConversationSaveDataReducer
     public const string CustomDisplayNameFieldKey = "HasCustomDisplayName";
     public const string TrueLiteral = "true";
 
-    /// <summary>The reduced text; <paramref name="saveData"/> itself when it is empty, without a database, or when it does not read.</summary>
+    /// <summary>
+    /// The reduced text; <paramref name="saveData"/> itself when it is empty or does not read. Without a database nothing
+    /// equals a start value, so only the bounds apply.
+    /// </summary>
     public static string Reduce(string saveData, DialogueDatabase? database)
     {
-        if (string.IsNullOrEmpty(saveData) || database is null)
+        if (string.IsNullOrEmpty(saveData))
             return saveData;
         try
         {
-            return ReduceStatements(saveData, BuildBaseline(database));
+            var budget = new Budget();
+            var reduced = ReduceStatements(saveData, database is null ? new Baseline() : BuildBaseline(database), budget);
+            return database is null && !budget.LeftOutAny ? saveData : reduced;
         }
         catch (Exception e)
         {
@@ -59,7 +66,7 @@ public static class ConversationSaveDataReducer
         return baseline;
     }
 
-    private static string ReduceStatements(string saveData, Baseline baseline)
+    private static string ReduceStatements(string saveData, Baseline baseline, Budget budget)
     {
         var output = new StringBuilder(saveData.Length);
         var position = 0;
@@ -68,9 +75,9 @@ public static class ConversationSaveDataReducer
             var reader = new LuaTextReader(saveData) { Position = position };
             var end = reader.SkipStatement();
             if (string.CompareOrdinal(saveData, position, ActorStatementStart, 0, ActorStatementStart.Length) == 0)
-                AppendReducedActorStatement(output, saveData, position, end, baseline);
+                AppendReducedActorStatement(output, saveData, position, end, baseline, budget);
             else if (string.CompareOrdinal(saveData, position, VariableStatementStart, 0, VariableStatementStart.Length) == 0)
-                AppendReducedVariableStatement(output, saveData, position, end, baseline);
+                AppendReducedVariableStatement(output, saveData, position, end, baseline, budget);
             else
                 output.Append(saveData, position, end - position);
             position = end;
@@ -78,7 +85,7 @@ public static class ConversationSaveDataReducer
         return output.ToString();
     }
 
-    private static void AppendReducedActorStatement(StringBuilder output, string text, int start, int end, Baseline baseline)
+    private static void AppendReducedActorStatement(StringBuilder output, string text, int start, int end, Baseline baseline, Budget budget)
     {
         var reader = new LuaTextReader(text) { Position = start + ActorStatementStart.Length };
         output.Append(ActorStatementStart);
@@ -93,7 +100,7 @@ public static class ConversationSaveDataReducer
             reader.Expect('{');
             var fields = reader.ReadFields();
             var known = baseline.Actors.TryGetValue(key.Key, out var baselineFields);
-            var kept = RemoveRedundantFields(fields, baselineFields);
+            var kept = budget.Keep(RemoveRedundantFields(fields, baselineFields), key.Key);
             if (known && kept.Count == 0)
                 continue;
             if (written++ > 0)
@@ -106,12 +113,12 @@ public static class ConversationSaveDataReducer
         AppendTerminator(output, text, reader.Position, end, "Actor statement is not terminated at {0}.");
     }
 
-    private static void AppendReducedVariableStatement(StringBuilder output, string text, int start, int end, Baseline baseline)
+    private static void AppendReducedVariableStatement(StringBuilder output, string text, int start, int end, Baseline baseline, Budget budget)
     {
         var reader = new LuaTextReader(text) { Position = start + VariableStatementStart.Length };
         var fields = reader.ReadFields();
         CheckTerminated(text, reader.Position, end, "Variable statement is not terminated at {0}.");
-        var kept = fields.FindAll(f => !baseline.Variables.TryGetValue(f.Key, out var initial) || !string.Equals(initial, f.RawValue, StringComparison.Ordinal));
+        var kept = budget.Keep(fields.FindAll(f => !baseline.Variables.TryGetValue(f.Key, out var initial) || !string.Equals(initial, f.RawValue, StringComparison.Ordinal)), actor: null);
         output.Append(VariableStatementStart);
         AppendFields(output, kept);
         output.Append('}');
@@ -159,6 +166,42 @@ public static class ConversationSaveDataReducer
             if (i > 0)
                 output.Append(", ");
             output.Append(fields[i].RawKey).Append('=').Append(fields[i].RawValue);
+        }
+    }
+
+    /// <summary>
+    /// What one save may still keep. Variables come first in the engine's text, so a story's own state is kept before
+    /// its actors' fields when the state is full.
+    /// </summary>
+    private sealed class Budget
+    {
+        private int _remaining = SavedStateLimits.MaxStateCharacters;
+
+        public bool LeftOutAny { get; private set; }
+
+        /// <summary>The fields a save keeps, in order; each one left out is logged as an error.</summary>
+        public List<LuaField> Keep(List<LuaField> fields, string? actor)
+        {
+            var kept = new List<LuaField>(fields.Count);
+            foreach (var field in fields)
+            {
+                var size = field.RawKey.Length + 1 + field.RawValue.Length;
+                if (field.RawValue.Length > SavedStateLimits.MaxValueCharacters)
+                {
+                    Log.Error($"[ConversationSaveDataReducer] {SavedStateLimits.Describe(actor, field.Key)} holds {field.RawValue.Length} characters, more than a save keeps of one story value ({SavedStateLimits.MaxValueCharacters}): it is left out, and a load gives it its starting value.");
+                    LeftOutAny = true;
+                    continue;
+                }
+                if (size > _remaining)
+                {
+                    Log.Error($"[ConversationSaveDataReducer] The story's saved state is full ({SavedStateLimits.MaxStateCharacters} characters): {SavedStateLimits.Describe(actor, field.Key)} is left out, and a load gives it its starting value.");
+                    LeftOutAny = true;
+                    continue;
+                }
+                _remaining -= size;
+                kept.Add(field);
+            }
+            return kept;
         }
     }
 

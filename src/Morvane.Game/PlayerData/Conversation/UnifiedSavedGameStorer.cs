@@ -1,3 +1,4 @@
+using Morvane.Conversations.Lua;
 using Morvane.Conversations.Saving;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Logging;
@@ -25,6 +26,9 @@ public sealed class UnifiedSavedGameStorer(
 {
     public const string GlobalEntryKey = LuaStateSaver.SaverKey;
     public const string EmptyPart = "{}";
+
+    /// <summary>The longest global part stored: a reduced state within its limit, written as JSON, fits with room to spare.</summary>
+    public const int MaxGlobalPartCharacters = 2 * SavedStateLimits.MaxStateCharacters;
 
     private int _contextSlot;
 
@@ -77,6 +81,12 @@ public sealed class UnifiedSavedGameStorer(
             }
             // A text that does not split leaves the slot as it was: writing "{}" would wipe a good save.
             var (global, episode) = SplitGlobalAndLocal(savedGameData);
+            // The reduction bounds the story's state; one that could not be reduced may still be too large to save.
+            if (global.Length > MaxGlobalPartCharacters)
+            {
+                Log.Error($"Save System: The story's saved state is {global.Length} characters, more than a save holds ({MaxGlobalPartCharacters}); slot {slotNumber} keeps its previous save.");
+                return;
+            }
             if (settings.Encrypt)
             {
                 global = SaveEncryption.Encrypt(global, settings.EncryptionPassword);

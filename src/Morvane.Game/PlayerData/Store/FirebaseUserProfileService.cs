@@ -65,30 +65,15 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         // Taken at once when known, so that a save made while quitting has queued its batch before the call returns.
         var database = _database ?? await DatabaseAsync();
         data!.UpdateLastSyncDateTime();
-        var transactions = data.Wallet.PendingTransactions.Where(t => t is not null && !string.IsNullOrEmpty(t.TransactionId)).ToList();
+        var transactions = PendingOf(data);
         var userId = data.Profile.UserId;
         Log.Info($"[FirebaseUserProfileService] Save started. UserId={userId}, PendingTransactions={transactions.Count}");
 
-        var user = GetUserDocument(database, userId);
-        var modules = user.Collection(UserData.CollectionName);
-        var batch = database.Batch();
-        batch.Set(user, data.ToFirebaseRootDictionary(), merge: true);
-        foreach (var (name, map) in data.ToFirebaseDataDocumentsDictionary())
-        {
-            if (name == UserWalletData.CollectionName)
-                continue;
-            if (name == UserProfileData.CollectionName)
-                map[LastSyncAtFieldKey] = FieldValue.ServerTimestamp;
-            batch.Set(modules.Document(name), map, merge: true);
-        }
-        var wallet = modules.Document(UserWalletData.CollectionName);
-        batch.Set(wallet, data.Wallet.ToFirebaseDictionary(), merge: true);
-        foreach (var transaction in transactions)
-            batch.Set(wallet.Collection(TransactionsCollectionName).Document(transaction.TransactionId), transaction.ToFirebaseDictionary(), merge: true);
+        var batch = BuildBatch(database, data, transactions, withConversations: true);
 
         try
         {
-            await CommitWithinLimitAsync(batch);
+            await CommitWithinLimitAsync(CommitOrKeepWhatWasPaidAsync(batch.CommitAsync(), database, data));
             foreach (var transaction in transactions)
                 data.Wallet.RemovePendingTransaction(transaction.TransactionId);
             Log.Info($"[FirebaseUserProfileService] Save completed. SavedTransactions={transactions.Count}");
@@ -141,6 +126,83 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         }
     }
 
+    // The whole document in one batch: garnets spent and what they bought are applied together or not at all.
+    private static WriteBatch BuildBatch(DocumentStore database, UserData data, List<UserWalletTransactionData> transactions, bool withConversations)
+    {
+        var user = GetUserDocument(database, data.Profile.UserId);
+        var modules = user.Collection(UserData.CollectionName);
+        var batch = database.Batch();
+        batch.Set(user, data.ToFirebaseRootDictionary(), merge: true);
+        foreach (var (name, map) in data.ToFirebaseDataDocumentsDictionary())
+        {
+            if (name == UserWalletData.CollectionName)
+                continue;
+            if (name == UserProfileData.CollectionName)
+                map[LastSyncAtFieldKey] = FieldValue.ServerTimestamp;
+            if (name == UserNovelsData.CollectionName && !withConversations)
+                LeaveOutSavedConversations(map);
+            batch.Set(modules.Document(name), map, merge: true);
+        }
+        var wallet = modules.Document(UserWalletData.CollectionName);
+        batch.Set(wallet, data.Wallet.ToFirebaseDictionary(), merge: true);
+        foreach (var transaction in transactions)
+            batch.Set(wallet.Collection(TransactionsCollectionName).Document(transaction.TransactionId), transaction.ToFirebaseDictionary(), merge: true);
+        return batch;
+    }
+
+    /// <summary>
+    /// Waits for the whole document's batch. One the server refuses for good (too large, or not valid) would be dropped
+    /// with the wallet and the ownership records in it, and a purchase already confirmed to its store would never come
+    /// again: so the same save is written once more without the saved conversations, which are all that can grow
+    /// without bound, and only then the refusal is passed on. Runs to its end even when the caller stopped waiting.
+    /// </summary>
+    private async Task CommitOrKeepWhatWasPaidAsync(Task commit, DocumentStore database, UserData data)
+    {
+        try
+        {
+            await commit;
+        }
+        catch (CloudException e) when (!e.IsTransient && e.Code != CloudErrorCode.Unauthenticated)
+        {
+            Log.Error($"[FirebaseUserProfileService] The server refused the save ({e.Code}: {e.Message}); the wallet, the purchases and the progress are written again without the saved conversations.");
+            var transactions = PendingOf(data);
+            try
+            {
+                await BuildBatch(database, data, transactions, withConversations: false).CommitAsync();
+                foreach (var transaction in transactions)
+                    data.Wallet.RemovePendingTransaction(transaction.TransactionId);
+                Log.Warning($"[FirebaseUserProfileService] Saved without the saved conversations. SavedTransactions={transactions.Count}");
+            }
+            catch (CloudException again)
+            {
+                Log.Error($"[FirebaseUserProfileService] The save without the saved conversations was refused too. Code={again.Code}, Message={again.Message}");
+            }
+            throw;
+        }
+    }
+
+    private static List<UserWalletTransactionData> PendingOf(UserData data) =>
+        data.Wallet.PendingTransactions.Where(t => t is not null && !string.IsNullOrEmpty(t.TransactionId)).ToList();
+
+    // Merged sets keep what the server holds of any field left out: the slots keep their last saved conversations.
+    private static void LeaveOutSavedConversations(Dictionary<string, object?> novels)
+    {
+        if (novels.GetValueOrDefault(StoriesFieldKey) is not IDictionary<string, object?> stories)
+            return;
+        foreach (var story in stories.Values.OfType<IDictionary<string, object?>>())
+        {
+            story.Remove(UserNovelsData.EpisodeStartSnapshotKey);
+            if (!story.TryGetValue(SaveSlotsFieldKey, out var slotMap) || slotMap is not IDictionary<string, object?> slots)
+                continue;
+            foreach (var slot in slots.Values.OfType<IDictionary<string, object?>>())
+            {
+                slot.Remove(UserNovelsData.ConversationGlobalSaveDataKey);
+                slot.Remove(UserNovelsData.ConversationEpisodeSaveDataKey);
+                slot.Remove(UserNovelsData.EpisodeStartSnapshotKey);
+            }
+        }
+    }
+
     // A refused document is a failed save: the caller must not count it as stored.
     private static void RefuseIncomplete(UserData? data)
     {
@@ -158,9 +220,8 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         throw new IncompleteUserDataException(problem);
     }
 
-    private async Task CommitWithinLimitAsync(WriteBatch batch)
+    private async Task CommitWithinLimitAsync(Task commit)
     {
-        var commit = batch.CommitAsync();
         if (commit.IsCompleted)
         {
             await commit;

@@ -1,4 +1,6 @@
 using Morvane.Engine.Logging;
+using Morvane.Game.Economy;
+using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
 
@@ -21,6 +23,23 @@ public sealed class PaidChoiceService(SessionService sessionService, UserDataSer
         if (!IsReady || string.IsNullOrEmpty(articyId))
             return false;
         return dataService.GetStoryProgress(sessionService.CurrentStory!.StoryId)?.purchasedChoices.IsPurchased(articyId) ?? false;
+    }
+
+    /// <summary>
+    /// Charges <paramref name="price"/> garnets for the answer and records it as bought, in one save of the account
+    /// document: a kill at any moment leaves both or neither, never the garnets gone with the answer still to pay. A
+    /// registration that fails gives the garnets back.
+    /// </summary>
+    public bool TryBuy(WalletData wallet, string articyId, uint price)
+    {
+        // The spend asks for an immediate save; held, it goes out once the answer is recorded beside it.
+        using var together = dataService.HoldImmediateSaves();
+        if (!wallet.TrySpend(new WalletTransaction(ECurrencyType.Garnets, price, EWalletTransactionSource.PaidChoice)))
+            return false;
+        if (TryRegisterPurchase(articyId))
+            return true;
+        wallet.Add(new WalletTransaction(ECurrencyType.Garnets, price, EWalletTransactionSource.Compensation));
+        return false;
     }
 
     /// <summary>Records a bought answer and asks for the account document to be saved.</summary>

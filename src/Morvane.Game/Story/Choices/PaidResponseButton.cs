@@ -7,7 +7,6 @@ using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Tasks;
 using Morvane.Engine.Text;
-using Morvane.Game.Economy;
 using Morvane.Game.Economy.Display;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Shell.Theming;
@@ -164,7 +163,7 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
         PriceBadge.Color = dark ? new SKColor(0xff, 0xfa, 0xf0, 0xd8) : NightPill;
     }
 
-    /// <summary>The charge: spend, record, pause, take. The answer is never taken without a spend and a record.</summary>
+    /// <summary>The charge: spend and record in one save, pause, take. The answer is never taken without a spend and a record.</summary>
     public async Task HandleClickWithDelayAsync(CancellationToken token)
     {
         var freeze = Freeze;
@@ -193,13 +192,8 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
             }
             if (_noConnectionWindowPresenter?.TryConfirmConnection() == false)
                 return;
-            if (_wallet is not { } wallet || !wallet.TrySpend(new WalletTransaction(ECurrencyType.Garnets, (uint)price, EWalletTransactionSource.PaidChoice)))
+            if (_wallet is not { } wallet || !paidChoices.TryBuy(wallet, articyId, (uint)price))
                 return;
-            if (!paidChoices.TryRegisterPurchase(articyId))
-            {
-                wallet.Add(new WalletTransaction(ECurrencyType.Garnets, (uint)price, EWalletTransactionSource.Compensation));
-                return;
-            }
             // Bought now: the lower balance must not lock it again during the pause.
             SetPurchased(true);
             if (loop is not null)

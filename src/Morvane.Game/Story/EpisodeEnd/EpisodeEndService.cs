@@ -37,26 +37,31 @@ public sealed class EpisodeEndService(
 
     public void CompleteCurrentEpisode()
     {
-        var episode = episodeService.CurrentEpisodeIndex;
-        var storyId = session.CurrentStory?.StoryId ?? 0;
-        var novelId = storyId.ToString(CultureInfo.InvariantCulture);
-        var season = episodeService.CurrentSeasonNumber;
-        var slotNumber = session.CurrentSaveSlotNumber;
-        var released = episodeService.TotalEpisodes;
-        saveSlotService.CompleteEpisode(storyId, slotNumber, released, deathService.IsDead);
-        analytics.SendNovelEpisodeEvent(EAnalyticActionType.completed, novelId, episode, season);
-        var planned = episodeService.PlannedTotalEpisodes;
-        if (planned >= 1 && episode >= planned)
+        // The rewards, the completion that stops them being paid again and the slot moved on go into one save: a kill
+        // in between must neither keep the rewards without the completion nor the completion without them.
+        using (userData.HoldImmediateSaves())
         {
-            analytics.SendNovelSeasonEvent(EAnalyticActionType.completed, novelId, episode, season);
+            var episode = episodeService.CurrentEpisodeIndex;
+            var storyId = session.CurrentStory?.StoryId ?? 0;
+            var novelId = storyId.ToString(CultureInfo.InvariantCulture);
+            var season = episodeService.CurrentSeasonNumber;
+            var slotNumber = session.CurrentSaveSlotNumber;
+            var released = episodeService.TotalEpisodes;
+            saveSlotService.CompleteEpisode(storyId, slotNumber, released, deathService.IsDead);
+            analytics.SendNovelEpisodeEvent(EAnalyticActionType.completed, novelId, episode, season);
+            var planned = episodeService.PlannedTotalEpisodes;
+            if (planned >= 1 && episode >= planned)
+            {
+                analytics.SendNovelSeasonEvent(EAnalyticActionType.completed, novelId, episode, season);
+            }
+            else if (released >= 1 && episode >= released)
+            {
+                analytics.SendNovelSeasonEvent(EAnalyticActionType.released_content_completed, novelId, episode, season);
+                analytics.SendNovelEndEvent(novelId);
+            }
+            rewardService.GrantForEpisodeIfNeeded(episode);
+            SaveCompletedConversation(storyId, slotNumber);
         }
-        else if (released >= 1 && episode >= released)
-        {
-            analytics.SendNovelSeasonEvent(EAnalyticActionType.released_content_completed, novelId, episode, season);
-            analytics.SendNovelEndEvent(novelId);
-        }
-        rewardService.GrantForEpisodeIfNeeded(episode);
-        SaveCompletedConversation(storyId, slotNumber);
         userData.ForceSave();
     }
 

@@ -19,6 +19,7 @@ public sealed class PromoCodeTests : IDisposable
           { "code": "OLD", "expiresAtUtc": "2020-01-01T00:00:00.0000000Z", "currencyRewards": [ { "currencyType": 1, "amount": 5 } ] },
           { "code": "OFF", "isDeactivated": true, "currencyRewards": [ { "currencyType": 1, "amount": 5 } ] },
           { "code": "SHINY", "currencyRewards": [ { "currencyType": 3, "amount": 5 } ] },
+          { "code": "KEYRING", "currencyRewards": [ { "currencyType": 2, "amount": 3 }, { "currencyType": 1, "amount": 5 } ] },
           { "code": "HALFBAD", "currencyRewards": [ { "currencyType": 1, "amount": 5 }, { "currencyType": 0, "amount": 5 } ] } ] }
         """;
 
@@ -78,6 +79,29 @@ public sealed class PromoCodeTests : IDisposable
         Assert.Equal(20u, Garnets);
         Assert.Contains("[PromoCodeService] GrantAll returned false. No awards granted.", log.Errors);
         Assert.NotEqual(EPromoCodeError.AlreadyUsed, Apply("HALFBAD").Error);
+    }
+
+    [Fact]
+    public void A_code_redeemed_while_the_server_cannot_be_reached_keeps_its_keys_through_a_kill()
+    {
+        _rig.Settle();
+        // An earlier save waits for a server that does not answer: the credit's save cannot go out at once.
+        _rig.Account.StopServer();
+        _rig.UserData.RequestImmediateSave();
+        _rig.Account.Frames(5);
+        Assert.True(_rig.Saves.IsSaveLoopRunning);
+
+        Assert.True(Apply("KEYRING").Success);
+        Assert.True(_rig.Saves.IsSaveLoopRunning);
+
+        _rig.Account.StartServer();
+        _rig.Kill();
+        // The code reads as used on this device from now on, so its rewards must be there.
+        Assert.Contains("KEYRING", _rig.Preferences.GetString(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, _rig.Account.UserId)));
+        Assert.Equal((5u, 25u), (_rig.Wallet.GetBalance(ECurrencyType.Keys), Garnets));
+        _rig.Settle();
+        var wallet = _rig.Account.ServerDocument($"users/{_rig.Account.UserId}/data/wallet")!;
+        Assert.Equal((5L, 25L), (Convert.ToInt64(wallet["keys"], System.Globalization.CultureInfo.InvariantCulture), Convert.ToInt64(wallet["garnets"], System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

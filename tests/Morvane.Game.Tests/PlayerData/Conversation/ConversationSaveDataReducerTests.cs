@@ -44,6 +44,37 @@ public sealed class ConversationSaveDataReducerTests
     public void Values_equal_to_the_database_and_uncustomised_names_are_dropped(string saved, string reduced) =>
         Assert.Equal(reduced, ConversationSaveDataReducer.Reduce(saved, Episode));
 
+    [Fact]
+    public void A_state_past_its_limit_keeps_the_variables_first_and_names_each_value_it_leaves_out()
+    {
+        using var log = new LogCapture();
+        var value = new string('v', SavedStateLimits.MaxValueCharacters - 2);
+        var count = SavedStateLimits.MaxStateCharacters / value.Length + 2;
+        var variables = string.Join(", ", Enumerable.Range(0, count).Select(i => $"V{i}=\"{value}\""));
+        var saved = $"Variable={{{variables}}}; Actor={{Player={{Mood=\"{value}\"}}}}; ";
+
+        var reduced = ConversationSaveDataReducer.Reduce(saved, Episode);
+
+        Assert.True(LuaStateText.TryParse(reduced, out var state, out _));
+        var kept = state.Variables.Count;
+        Assert.InRange(kept, count - 3, count - 2);
+        Assert.InRange(reduced.Length, SavedStateLimits.MaxStateCharacters - SavedStateLimits.MaxValueCharacters, SavedStateLimits.MaxStateCharacters + 64);
+        var leftOut = log.Errors.Select(e => e[(e.IndexOf("): ", StringComparison.Ordinal) + 3)..].Split(' ')[0]);
+        Assert.Equal(Enumerable.Range(kept, count - kept).Select(i => $"Variable[\"V{i}\"]").Append("Actor[\"Player\"].Mood"), leftOut);
+    }
+
+    [Fact]
+    public void Without_a_database_a_state_is_kept_as_written_but_still_within_its_bounds()
+    {
+        using var log = new LogCapture();
+        const string small = "Variable={[\"Stats.courage\"]=0, Ending=\"none\"}; Actor={Player={Display_Name=\"Alex\"}}; ";
+        var large = $"Variable={{Ending=\"none\", Diary=\"{new string('d', SavedStateLimits.MaxValueCharacters)}\"}}; Actor={{}}; ";
+
+        Assert.Same(small, ConversationSaveDataReducer.Reduce(small, null));
+        Assert.Equal("Variable={Ending=\"none\"}; Actor={}; ", ConversationSaveDataReducer.Reduce(large, null));
+        Assert.Single(log.Errors);
+    }
+
     [Theory]
     [InlineData("Variable={[1]=2}; ")]
     [InlineData("Variable={Ending=\"none\"} Actor={}; ")]

@@ -1,3 +1,4 @@
+using Morvane.Conversations.Lua;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
@@ -74,6 +75,21 @@ public sealed class UnifiedSavedGameStorerTests : IDisposable
         var back = _saves.Storer.RetrieveSavedGameData(1);
         Assert.Equal(["1", "ConversationPosition", "Wardrobe"], Keys(back));
         Assert.Equal("cap", back["Wardrobe"]);
+    }
+
+    [Fact]
+    public void A_story_value_too_long_for_a_save_is_left_out_with_an_error_and_the_rest_of_the_save_is_kept()
+    {
+        using var log = new LogCapture();
+        _manager.Lua.SetVariable("Ending", new string('x', SavedStateLimits.MaxValueCharacters));
+
+        _saves.SaveToSlotImmediate(1);
+
+        Assert.True(SavedGameData.TryFromJson(Slot.conversationGlobalSaveData, out var global));
+        Assert.Equal("Variable={[\"Stats.courage\"]=4}; Actor={}; ", global["1"]);
+        Assert.True(SavedGameData.TryFromJson(Slot.conversationEpisodeSaveData, out var episode));
+        Assert.Equal(["ConversationPosition", "Wardrobe"], Keys(episode));
+        Assert.Contains($"[ConversationSaveDataReducer] Variable[\"Ending\"] holds {SavedStateLimits.MaxValueCharacters + 2} characters, more than a save keeps of one story value ({SavedStateLimits.MaxValueCharacters}): it is left out, and a load gives it its starting value.", log.Errors);
     }
 
     [Fact]

@@ -63,6 +63,32 @@ public sealed class CloudAccountStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_the_server_refuses_as_too_large_still_writes_the_wallet_and_what_was_bought()
+    {
+        var data = _a.Wait(_a.Store.LoadOrCreateAsync(_a.UserId))!;
+        var story = data.Novels.GetOrCreateStory(2);
+        story.purchasedChoices.RegisterPurchase("0x102");
+        story.GetOrCreateSlot(1).costumes.AddOwned("style_evening");
+        story.GetOrCreateSlot(1).conversationGlobalSaveData = "saved before";
+        _a.Wait(_a.Store.SaveAsync(data));
+        // A saved conversation past the server's body limit, as a story could write before its state was bounded.
+        story.GetOrCreateSlot(1).conversationGlobalSaveData = new string('x', 33 * 1024 * 1024);
+        data.Wallet.Add(ECurrencyType.Garnets, 150, EWalletTransactionSource.IAP, "order-1", null);
+        story.purchasedChoices.RegisterPurchase("0x103");
+
+        var refused = Assert.Throws<CloudException>(() => _a.Wait(_a.Store.SaveAsync(data)));
+
+        Assert.Equal(CloudErrorCode.InvalidArgument, refused.Code);
+        Assert.Equal(170L, Convert.ToInt64(_a.ServerDocument($"{User}/data/wallet")!["garnets"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(1, ServerTransactions());
+        Assert.Empty(data.Wallet.PendingTransactions);
+        var loaded = _a.Wait(_a.Store.LoadOrCreateAsync(_a.UserId))!.Novels.Stories[2];
+        Assert.True(loaded.purchasedChoices.IsPurchased("0x103"));
+        Assert.True(loaded.saveSlots[1].costumes.IsOwned("style_evening"));
+        Assert.Equal("saved before", loaded.saveSlots[1].conversationGlobalSaveData);
+    }
+
+    [Fact]
     public void Deleting_a_slot_removes_only_that_slot_from_the_stored_novels()
     {
         var data = _a.Wait(_a.Store.LoadOrCreateAsync(_a.UserId))!;

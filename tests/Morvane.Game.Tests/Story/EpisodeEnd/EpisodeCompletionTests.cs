@@ -88,6 +88,38 @@ public sealed class EpisodeCompletionTests : IDisposable
         Assert.Equal(2, Slot(1).GetCurrentEpisode());
     }
 
+    [Fact]
+    public void A_kill_right_after_a_completion_keeps_its_rewards_and_the_completion_together()
+    {
+        var wallet = new WalletData();
+        wallet.Construct(null, _slots.Data, null, new Game.Store.Subscription.SubscriptionService(new Game.Store.Subscription.SOSubscriptionConfig()), new Game.Economy.Keys.SOKeyRegenerationConfig(), _slots.Account.Loop);
+        var end = new EpisodeEndService(
+            _slots.Session,
+            _slots.Slots,
+            new EpisodeService(_slots.Session, _slots.Data),
+            _slots.Data,
+            new AnalyticService(_slots.Account.Loop, [_analytics]),
+            new EpisodeRewardService(new RewardGrantService([new CurrencyRewardService(wallet)]), _slots.Session, _slots.Data),
+            new MainCharacterDeathService(_dialogue),
+            _saves,
+            null!,
+            _guard);
+        Enter(Story(released: 3, planned: 0), slot: 1);
+        // A game that has saved before: the store writes at once, in the frame of the request.
+        Assert.True(_slots.Account.Wait(_slots.Data.ForceSaveAsync()));
+
+        end.CompleteCurrentEpisode();
+
+        // No frame runs: whatever reached the store's queue in this frame is all a kill leaves.
+        var account = _slots.Account;
+        account.RestartGame();
+        var reloaded = account.Wait(account.Store.LoadOrCreateAsync(account.UserId))!;
+        var paid = reloaded.Wallet.Garnets == 70;
+        var completed = reloaded.Novels.GetOrCreateStory(7).episodeRewards.HasCompletedBefore(1);
+        Assert.Equal((true, true), (paid, completed));
+        Assert.Equal(2, reloaded.Novels.GetOrCreateStory(7).GetOrCreateSlot(1).GetCurrentEpisode());
+    }
+
     [Theory]
     [InlineData(5, 10, 5, "season released_content_completed 5|novel end")]
     [InlineData(5, 0, 5, "season completed 5")]
