@@ -1,6 +1,6 @@
-using Morvane.Testing.Network;
 using Morvane.Cloud.Documents;
 using Morvane.Cloud.Tests.Support;
+using Morvane.Testing.Network;
 
 namespace Morvane.Cloud.Tests;
 

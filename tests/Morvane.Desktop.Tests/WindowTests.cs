@@ -1,10 +1,10 @@
-using Morvane.Testing;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Storage;
+using Morvane.Testing;
 using SkiaSharp;
 
 namespace Morvane.Desktop.Tests;

@@ -114,8 +114,8 @@ public sealed class ConversationView
     /// <summary>Finishes the typing when a text is still being typed, else continues.</summary>
     public void FastForward()
     {
-        if (_state == State.Line && !DialogueUI.TryFinishTyping())
-            Continue();
+        if (_state == State.Line)
+            DialogueUI.FastForward();
     }
 
     /// <summary>A response was clicked. Only a response of the menu on screen counts, and only once.</summary>

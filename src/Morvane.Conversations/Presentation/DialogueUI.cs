@@ -112,6 +112,13 @@ public abstract class DialogueUI : Node
     /// <summary>Finishes a text that is still being typed; false when none is.</summary>
     public virtual bool TryFinishTyping() => false;
 
+    /// <summary>A press to go on, from any control: finishes a text that is still being typed, else continues.</summary>
+    public void FastForward()
+    {
+        if (!TryFinishTyping())
+            OnContinue();
+    }
+
     /// <summary>Shows a short message over the conversation for <paramref name="seconds"/> of real time.</summary>
     public virtual void ShowAlert(string text, float seconds, double now)
     {

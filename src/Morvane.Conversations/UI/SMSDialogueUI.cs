@@ -20,10 +20,9 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
     public const string ActorVariable = "SMSConversationActor";
     public const string ConversantVariable = "SMSConversationConversant";
 
-    private readonly List<DialogueEntryRecord> _records = [];
+    private readonly DialogueEntryHistory _history = new(DefaultRecordsVariable, ActorVariable, ConversantVariable);
     private SaveSystem? _listeningTo;
     private bool _isLoadingGame;
-    private bool _skipNextRecord;
 
     public SMSDialogueUI(string? name = null)
         : base(name ?? "SMSDialogueUI", withStandardPanels: false)
@@ -62,19 +61,27 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
     }
 
     /// <summary>The Lua variable that keeps the records.</summary>
-    public string RecordsVariable { get; set; } = DefaultRecordsVariable;
+    public string RecordsVariable
+    {
+        get => _history.RecordsVariable;
+        set => _history.RecordsVariable = value;
+    }
 
     /// <summary>Keys get "_" and the value of the Lua variable "Conversation" appended, one record per conversation.</summary>
-    public bool UseConversationVariable { get; set; }
+    public bool UseConversationVariable
+    {
+        get => _history.UseConversationVariable;
+        set => _history.UseConversationVariable = value;
+    }
 
     /// <summary>Scene indexes in which nothing is recorded or restored.</summary>
     public int[] DontLoadConversationInScenes { get; set; } = [];
 
-    public IReadOnlyList<DialogueEntryRecord> Records => _records;
+    public IReadOnlyList<DialogueEntryRecord> Records => _history.Records;
 
     /// <summary>Whether a load would resume a conversation here: records exist and this scene is not excluded.</summary>
     public virtual bool HasConversationToRestore =>
-        !DontLoadInThisScene() && Manager?.Lua.HasVariable(Key(RecordsVariable)) == true;
+        !DontLoadInThisScene() && Manager is { } manager && _history.IsSaved(manager);
 
     /// <summary>The engine whose Lua state holds the records: the running conversation's, else the save system's.</summary>
     private DialogueManager? Manager => View?.Manager ?? SaveSystem?.Manager;
@@ -84,8 +91,7 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
     public override void ShowSubtitle(Subtitle line)
     {
         base.ShowSubtitle(line);
-        if (line.Entry.Id != 0)
-            AddRecord(line);
+        _history.Record(line);
     }
 
     public override void ShowSubtitleImmediate(Subtitle line)
@@ -119,20 +125,20 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
 
     public void ClearRecords()
     {
-        _records.Clear();
+        _history.Clear();
         foreach (var message in Messages.Children.ToArray())
             message.Destroy();
     }
 
     public virtual void OnRecordPersistentData()
     {
-        if (DontLoadInThisScene() || Manager is not { IsConversationActive: true } manager || _records.Count == 0)
+        if (DontLoadInThisScene() || Manager is not { IsConversationActive: true } manager || _history.Records.Count == 0)
             return;
-        var view = manager.CurrentConversation!;
-        manager.Lua.SetVariable(Key(ActorVariable), view.ActorName);
-        manager.Lua.SetVariable(Key(ConversantVariable), view.ConversantName);
-        manager.Lua.SetVariable(Key(RecordsVariable), DialogueEntryRecord.Write(_records));
+        _history.Write(manager);
     }
+
+    /// <summary>Forgets the Lua copy of the thread, as a new episode starts or when there is none to keep.</summary>
+    public void EraseRecords(DialogueManager manager) => _history.Erase(manager);
 
     /// <summary>The standard restore: rebuilds the thread from the records and resumes at the last line.</summary>
     public virtual void OnApplyPersistentData()
@@ -140,9 +146,9 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
         if (DontLoadInThisScene() || Manager is not { } manager)
             return;
         ClearRecords();
-        if (!manager.Lua.HasVariable(Key(RecordsVariable)))
+        if (_history.Read(manager) is not { } saved)
             return;
-        var records = DialogueEntryRecord.Read(manager.Lua.GetString(Key(RecordsVariable)));
+        var records = saved.Records;
         if (records.Count == 0 || records[^1].EntryId <= 0)
             return;
         _isLoadingGame = true;
@@ -154,7 +160,7 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
                     continue;
                 var speaker = manager.Database.GetActor(entry.ActorId);
                 AddMessage(manager.DisplayNameOf(speaker, speaker?.Name ?? ""), manager.FormatLine(entry), speaker?.IsPlayer ?? false);
-                _records.Add(record);
+                _history.Add(record);
             }
             var last = records[^1];
             if (manager.Database.GetConversation(last.ConversationId) is not { } conversation || conversation.GetEntryOrNearest(last.EntryId) is not { Id: > 0 } resumed)
@@ -169,16 +175,15 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
                 last = new DialogueEntryRecord(last.ConversationId, resumed.Id);
             }
             manager.StopAllConversations();
-            _records.Add(last);
-            _skipNextRecord = true;
-            var actor = manager.Lua.GetString(Key(ActorVariable));
-            var conversant = manager.Lua.GetString(Key(ConversantVariable));
+            _history.Add(last);
+            _history.SkipNext = true;
+            var (actor, conversant) = (saved.ActorName, saved.ConversantName);
             manager.StartConversation(conversation.Title, actor.Length > 0 ? actor : null, conversant.Length > 0 ? conversant : null, last.EntryId, this);
         }
         finally
         {
             _isLoadingGame = false;
-            _skipNextRecord = false;
+            _history.SkipNext = false;
         }
     }
 
@@ -193,19 +198,6 @@ public class SMSDialogueUI : StandardDialogueUI, ISavedDataListener
         if (Stage is not null)
             Thread.NormalizedPosition = Vector.Zero;
     }
-
-    private void AddRecord(Subtitle line)
-    {
-        if (_skipNextRecord)
-        {
-            _skipNextRecord = false;
-            return;
-        }
-        _records.Add(new DialogueEntryRecord(line.Entry.ConversationId, line.Entry.Id));
-    }
-
-    private string Key(string name) =>
-        UseConversationVariable && Manager is { } manager ? name + "_" + manager.Lua.GetString("Conversation") : name;
 
     private void Listen(SaveSystem? saves)
     {

@@ -38,11 +38,5 @@ public class StandardUIContinueButton : Node, IPointerHandler
     }
 
     /// <summary>Finishes the typing, or continues when nothing is being typed.</summary>
-    public virtual void OnFastForward()
-    {
-        if (Target is not { } ui)
-            return;
-        if (!ui.TryFinishTyping())
-            ui.OnContinue();
-    }
+    public virtual void OnFastForward() => Target?.FastForward();
 }

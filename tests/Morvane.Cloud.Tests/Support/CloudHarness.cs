@@ -1,6 +1,6 @@
-using Morvane.Testing.Network;
 using Morvane.Backend;
 using Morvane.Engine.Loop;
+using Morvane.Testing.Network;
 
 namespace Morvane.Cloud.Tests.Support;
 

@@ -1,6 +1,6 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Flow;
 

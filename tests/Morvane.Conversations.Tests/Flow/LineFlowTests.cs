@@ -1,9 +1,9 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Lua;
 using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Flow;
 

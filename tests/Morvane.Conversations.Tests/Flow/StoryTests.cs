@@ -1,5 +1,5 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Flow;
 

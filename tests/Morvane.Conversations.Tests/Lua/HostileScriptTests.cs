@@ -1,8 +1,8 @@
-using Morvane.Testing.Conversations;
 using System.Diagnostics;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Lua;
 using Morvane.Conversations.Tests.Support;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Lua;
 

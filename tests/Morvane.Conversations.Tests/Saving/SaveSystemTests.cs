@@ -1,8 +1,8 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Lua;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Saving;
 

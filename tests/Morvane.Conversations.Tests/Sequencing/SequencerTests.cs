@@ -1,8 +1,8 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Engine.Loop;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Sequencing;
 

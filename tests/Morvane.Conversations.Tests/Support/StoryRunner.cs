@@ -1,8 +1,8 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Lua;
 using Morvane.Engine.Loop;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.Support;
 

@@ -1,7 +1,7 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.Tests.Support;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Input;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Conversations.Tests.UI;
 

@@ -1,5 +1,5 @@
-using Morvane.Testing;
 using System.Diagnostics;
+using Morvane.Testing;
 using PictureDecoder = Morvane.Assets.Readers.PictureDecoder;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Hosting;

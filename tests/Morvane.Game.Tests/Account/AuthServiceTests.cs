@@ -1,8 +1,8 @@
 using Morvane.Cloud.Auth;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Account;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Account;

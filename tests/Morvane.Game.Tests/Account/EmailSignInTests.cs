@@ -1,5 +1,4 @@
 using Morvane.Cloud.Wire;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Scenes;
 using Morvane.Game.Account;
 using Morvane.Game.Account.Registration;
@@ -14,6 +13,7 @@ using Morvane.Game.Shell.Versioning;
 using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Account;
 

@@ -1,4 +1,3 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Account;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.PlayerData.Document;
@@ -6,6 +5,7 @@ using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Account;
 

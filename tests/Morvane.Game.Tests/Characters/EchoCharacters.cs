@@ -1,7 +1,7 @@
 using System.Text;
 using Morvane.Assets.Readers;
-using Morvane.Testing.Assets;
 using Morvane.Game.Content.Paths;
+using Morvane.Testing.Assets;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Characters;

@@ -1,7 +1,6 @@
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Storage;
@@ -21,6 +20,7 @@ using Morvane.Game.Story.Episodes;
 using Morvane.Game.Story.Pace;
 using Morvane.Game.Story.Typing;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Characters;

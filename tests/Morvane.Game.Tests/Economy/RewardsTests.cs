@@ -1,5 +1,4 @@
 using Morvane.Assets.Localization;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Storage;
@@ -10,6 +9,7 @@ using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 using Xunit;
 

@@ -1,8 +1,8 @@
-using Morvane.Testing.Network;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Economy.ServerTime;
 using Morvane.Game.Shell.Network;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.Economy;

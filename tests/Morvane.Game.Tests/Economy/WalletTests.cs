@@ -1,7 +1,7 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Economy;

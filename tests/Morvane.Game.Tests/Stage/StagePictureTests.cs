@@ -1,9 +1,7 @@
 using System.Numerics;
 using Morvane.Assets.Catalog;
-using Morvane.Testing.Assets;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Content.Model;
@@ -15,6 +13,8 @@ using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.Placeholders;
 using Morvane.Game.Tests.Characters;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Stage;

@@ -1,9 +1,9 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Economy;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Store.WebShop;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Store;

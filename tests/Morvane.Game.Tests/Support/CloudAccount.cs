@@ -1,11 +1,11 @@
 using Morvane.Backend;
 using Morvane.Cloud;
 using Morvane.Cloud.Documents;
-using Morvane.Testing.Network;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Shell.Config;
+using Morvane.Testing.Network;
 
 namespace Morvane.Game.Tests.Support;
 

@@ -1,9 +1,9 @@
 using Morvane.Assets;
-using Morvane.Testing.Assets;
 using Morvane.Cloud.Config;
 using Morvane.Cloud.Wire;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Shell.Config;
+using Morvane.Testing.Assets;
 
 namespace Morvane.Game.Tests.Support;
 

@@ -1,5 +1,4 @@
 using Morvane.Assets;
-using Morvane.Testing.Network;
 using Morvane.Engine.Scenes;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Addressables;
@@ -12,6 +11,7 @@ using Morvane.Game.PlayerData.Slots;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Telemetry.Analytics;
+using Morvane.Testing.Network;
 
 namespace Morvane.Game.Tests.Support;
 

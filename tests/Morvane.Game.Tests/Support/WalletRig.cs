@@ -1,5 +1,4 @@
 using Morvane.Assets.Localization;
-using Morvane.Testing.Network;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Account;
@@ -12,6 +11,7 @@ using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Store.Subscription;
 using Morvane.Game.Telemetry.Push;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.Support;

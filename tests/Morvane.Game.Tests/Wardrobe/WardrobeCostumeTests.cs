@@ -1,4 +1,3 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Economy;
 using Morvane.Game.PlayerData.Document.Novels;
@@ -8,6 +7,7 @@ using Morvane.Game.Wardrobe;
 using Morvane.Game.Wardrobe.Catalog;
 using Morvane.Game.Wardrobe.Entry;
 using Morvane.Game.Wardrobe.Ownership;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Wardrobe;

@@ -1,5 +1,5 @@
-using Morvane.Assets.Operations;
 using Morvane.Assets;
+using Morvane.Assets.Operations;
 using Morvane.Engine.Loop;
 
 namespace Morvane.Testing.Assets;

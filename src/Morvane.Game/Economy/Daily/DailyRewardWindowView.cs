@@ -245,28 +245,10 @@ public sealed class DailyRewardWindowView : DefaultView
 
     private async Task AnimateBalanceAsync(uint from, uint target, CancellationToken cancellationToken)
     {
-        if (Stage?.Loop is not { } loop || !await TryDelayAsync(cancellationToken))
+        if (!await TryDelayAsync(cancellationToken))
             return;
-        var elapsed = 0f;
-        while (elapsed < BalanceAnimationDuration)
-        {
-            if (cancellationToken.IsCancellationRequested || !ActiveInHierarchy)
-                return;
-            elapsed += loop.Clock.DeltaTime;
-            var t = Math.Clamp(elapsed / BalanceAnimationDuration, 0f, 1f);
-            ApplyBalance((uint)Math.Round(from + ((double)target - from) * t, MidpointRounding.ToEven));
-            try
-            {
-                await loop.NextFrame(cancellationToken);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-        }
-        if (cancellationToken.IsCancellationRequested)
+        if (!await BalanceCount.RunAsync(this, from, target, BalanceAnimationDuration, ApplyBalance, cancellationToken))
             return;
-        ApplyBalance(target);
         if (await TryDelayAsync(cancellationToken))
         {
             SetBalanceObjectActive(false);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Tasks;
 using Morvane.Engine.Text;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Shell.UI.Kit;
@@ -22,10 +23,7 @@ public sealed class WalletPanel : Node
 
     private WalletData? _wallet;
     private bool _subscribed;
-    private bool _animating;
-    private uint _start;
-    private uint _target;
-    private float _elapsed;
+    private CancellationTokenSource? _count;
 
     public WalletPanel(Sprite? garnet = null, string? name = "WalletPanel")
         : base(name)
@@ -56,7 +54,6 @@ public sealed class WalletPanel : Node
         };
         amountText.Stretch(new Spacing(PanelHeight - 6, 0, Space.M, 0));
         Add(amountText);
-        ReceivesUpdates = true;
     }
 
     public void Construct(WalletData walletService)
@@ -71,28 +68,13 @@ public sealed class WalletPanel : Node
 
     protected override void OnDisable() => Unsubscribe();
 
-    protected override void OnUpdate()
-    {
-        if (!_animating)
-            return;
-        _elapsed += Stage?.Loop.Clock.DeltaTime ?? 0;
-        if (_elapsed >= operationTime)
-        {
-            Show(_target);
-            _animating = false;
-            return;
-        }
-        var t = Math.Clamp(_elapsed / operationTime, 0, 1);
-        Show((uint)Math.Round(_start + ((double)_target - _start) * t, MidpointRounding.ToEven));
-    }
-
     private void Subscribe()
     {
         if (_wallet is null || _subscribed)
             return;
         _wallet.OnBalanceChangedAction += OnBalanceChanged;
         _subscribed = true;
-        _animating = false;
+        StopCount();
         Show(_wallet.GetBalance(ECurrencyType.Garnets));
     }
 
@@ -101,18 +83,24 @@ public sealed class WalletPanel : Node
         if (_wallet is not null && _subscribed)
             _wallet.OnBalanceChangedAction -= OnBalanceChanged;
         _subscribed = false;
+        StopCount();
     }
 
     private void OnBalanceChanged(ECurrencyType currency, uint balance)
     {
         if (currency != ECurrencyType.Garnets)
             return;
-        _start = uint.TryParse(amountText.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
-        _target = balance;
-        _elapsed = 0;
-        _animating = _start != _target;
-        if (!_animating)
-            Show(_target);
+        var shown = uint.TryParse(amountText.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        StopCount();
+        _count = new CancellationTokenSource();
+        BalanceCount.RunAsync(this, shown, balance, operationTime, Show, _count.Token).Forget("[WalletPanel] The count failed.");
+    }
+
+    private void StopCount()
+    {
+        _count?.Cancel();
+        _count?.Dispose();
+        _count = null;
     }
 
     private void Show(uint value)

@@ -82,16 +82,6 @@ public sealed class CustomSMSDialogueUI : SMSDialogueUI
         base.OnRecordPersistentData();
     }
 
-    /// <summary>Forgets the Lua copy of the thread, as a new episode starts or when there is none to keep.</summary>
-    public void EraseRecords(Conversations.Flow.DialogueManager manager)
-    {
-        foreach (var name in (string[])[RecordsVariable, ActorVariable, ConversantVariable])
-        {
-            if (manager.Lua.HasVariable(name))
-                manager.Lua.SetVariable(name, null);
-        }
-    }
-
     private void SetPhoneVisible(bool visible)
     {
         Screen.SetActive(visible);

@@ -21,7 +21,7 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
     public const string ConversantVariable = "CutsceneConversationConversant";
     private const string WaitForever = "WaitForMessage(Forever)";
 
-    private readonly List<DialogueEntryRecord> _records = [];
+    private readonly DialogueEntryHistory _history = new(RecordsVariable, ActorVariable, ConversantVariable);
     private SaveSystem? _listeningTo;
 
     public CutsceneDialogueUI()
@@ -52,18 +52,26 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
         }
     }
 
-    public bool useConversationVariable { get; set; }
+    public bool useConversationVariable
+    {
+        get => _history.UseConversationVariable;
+        set => _history.UseConversationVariable = value;
+    }
 
     /// <summary>Scene indexes in which nothing is recorded or restored.</summary>
     public int[] dontLoadConversationInScenes { get; set; } = [0];
 
-    public IReadOnlyList<DialogueEntryRecord> records => _records;
+    public IReadOnlyList<DialogueEntryRecord> records => _history.Records;
 
     public bool isLoadingGame { get; private set; }
 
-    public bool skipNextRecord { get; set; }
+    public bool skipNextRecord
+    {
+        get => _history.SkipNext;
+        set => _history.SkipNext = value;
+    }
 
-    public bool HasConversationToRestore => !DontLoadInThisScene() && Manager is { } manager && manager.Lua.HasVariable(Key(RecordsVariable));
+    public bool HasConversationToRestore => !DontLoadInThisScene() && Manager is { } manager && _history.IsSaved(manager);
 
     private DialogueManager? Manager => View?.Manager ?? SaveSystem?.Manager;
 
@@ -72,8 +80,7 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
     public override void ShowSubtitle(Subtitle line)
     {
         base.ShowSubtitle(line);
-        if (line.Entry.Id != 0)
-            AddRecord(line);
+        AddRecord(line);
     }
 
     public override void ShowSubtitleImmediate(Subtitle line)
@@ -91,32 +98,19 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
             ClearRecords();
     }
 
-    public void AddRecord(Subtitle line)
-    {
-        if (skipNextRecord)
-        {
-            skipNextRecord = false;
-            return;
-        }
-        _records.Add(new DialogueEntryRecord(line.Entry.ConversationId, line.Entry.Id));
-    }
+    public void AddRecord(Subtitle line) => _history.Record(line);
 
-    public void ClearRecords() => _records.Clear();
+    public void ClearRecords() => _history.Clear();
 
     public void OnRecordPersistentData()
     {
         if (DontLoadInThisScene() || Manager is not { IsConversationActive: true } manager)
             return;
-        if (_records.Count == 0)
-        {
+        if (_history.Records.Count == 0)
             // Records of an earlier cutscene must not ride into this save.
-            EraseRecords(manager);
-            return;
-        }
-        var view = manager.CurrentConversation!;
-        manager.Lua.SetVariable(Key(ActorVariable), view.ActorName);
-        manager.Lua.SetVariable(Key(ConversantVariable), view.ConversantName);
-        manager.Lua.SetVariable(Key(RecordsVariable), DialogueEntryRecord.Write(_records));
+            _history.Erase(manager);
+        else
+            _history.Write(manager);
     }
 
     /// <summary>Set as a new episode loads the saved state: the records there belong to the episode before and are dropped.</summary>
@@ -134,19 +128,12 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
         if (DontLoadInThisScene() || Manager is not { } manager || manager.Lua.GetString(DialogueUIService.CurrentTypeVariable) != nameof(EDialogueUIType.Cutscene))
             return;
         ClearRecords();
-        if (manager.Lua.HasVariable(Key(RecordsVariable)))
-            ApplyRecords(DialogueEntryRecord.Read(manager.Lua.GetString(Key(RecordsVariable))), manager.Lua.GetString(Key(ActorVariable)), manager.Lua.GetString(Key(ConversantVariable)));
+        if (_history.Read(manager) is { } saved)
+            ApplyRecords(saved.Records, saved.ActorName, saved.ConversantName);
     }
 
     /// <summary>Forgets the Lua copy of the records, as a new episode starts or when there are none to keep.</summary>
-    public void EraseRecords(DialogueManager manager)
-    {
-        foreach (var name in (string[])[RecordsVariable, ActorVariable, ConversantVariable])
-        {
-            if (manager.Lua.HasVariable(Key(name)))
-                manager.Lua.SetVariable(Key(name), null);
-        }
-    }
+    public void EraseRecords(DialogueManager manager) => _history.Erase(manager);
 
     /// <summary>Restarts the conversation at the last record's line, which is shown again and recorded once.</summary>
     public void ApplyRecords(List<DialogueEntryRecord> saved, string actorName, string conversantName)
@@ -170,7 +157,7 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
                 saved = [.. saved.Take(saved.Count - 1), last];
             }
             manager.StopAllConversations();
-            _records.AddRange(saved);
+            _history.AddRange(saved);
             var kept = entry.Sequence;
             if (!kept.Contains(WaitForever, StringComparison.Ordinal))
                 entry.Sequence = entry.Links.Count > 0 ? "None()" : WaitForever + "; " + kept;
@@ -201,9 +188,6 @@ public sealed class CutsceneDialogueUI : ThemableDialogueUIBase, ISavedDataListe
         base.OnDisable();
         Listen(null);
     }
-
-    private string Key(string name) =>
-        useConversationVariable && Manager is { } manager ? name + "_" + manager.Lua.GetString("Conversation") : name;
 
     private void Listen(SaveSystem? saves)
     {

@@ -1,10 +1,10 @@
 using System.Text;
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
-using Morvane.Testing.Assets;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Content.Addressables;
 

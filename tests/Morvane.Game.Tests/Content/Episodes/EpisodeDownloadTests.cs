@@ -1,7 +1,5 @@
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Localization;
-using Morvane.Testing.Assets;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Engine.Text;
 using Morvane.Game.Content.Analytics;
@@ -14,6 +12,8 @@ using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Content.Episodes;
 

@@ -1,11 +1,11 @@
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
-using Morvane.Testing.Assets;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Library;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Shell.Startup;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using static Morvane.Game.Tests.Support.ConfigJson;
 
 namespace Morvane.Game.Tests.Content.Library;

@@ -1,7 +1,7 @@
 using Morvane.Assets.Localization;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Content.Localization;
 

@@ -1,14 +1,14 @@
 using System.Text;
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Localization;
-using Morvane.Testing.Assets;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Shell.Startup;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Content.Localization;
 

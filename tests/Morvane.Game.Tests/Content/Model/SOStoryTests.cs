@@ -1,7 +1,7 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Content.Paths;
 using Morvane.Game.Economy;
+using Morvane.Testing.Conversations;
 using static Morvane.Game.Tests.Support.ConfigJson;
 
 namespace Morvane.Game.Tests.Content.Model;

@@ -1,11 +1,11 @@
 using Morvane.Assets.Readers;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.PromoCodes;
 using Morvane.Game.Economy.Rewards;
 using Morvane.Game.Menu.Settings.RedeemCode;
 using Morvane.Game.Tests.Story.Choices;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Economy.PromoCodes;

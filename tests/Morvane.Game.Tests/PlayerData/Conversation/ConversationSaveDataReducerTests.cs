@@ -3,9 +3,9 @@ using Lua;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Lua;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Conversation;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Conversation;

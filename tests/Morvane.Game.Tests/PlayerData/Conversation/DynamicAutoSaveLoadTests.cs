@@ -1,14 +1,14 @@
-using Morvane.Testing.Network;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.Source;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Platform;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Conversation;

@@ -2,11 +2,11 @@ using Morvane.Conversations.Lua;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Conversation;

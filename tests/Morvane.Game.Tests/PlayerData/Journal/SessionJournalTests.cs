@@ -1,4 +1,3 @@
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Economy.ServerTime;
@@ -7,6 +6,7 @@ using Morvane.Game.PlayerData.Journal;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Shell.Config;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Journal;

@@ -1,5 +1,3 @@
-using Morvane.Testing.Network;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
@@ -7,6 +5,8 @@ using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Lifecycle;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Saving;

@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
-using Morvane.Testing.Network;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Session;
+using Morvane.Testing.Conversations;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Session;

@@ -1,7 +1,7 @@
-using Morvane.Testing.Network;
 using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Game.PlayerData.Slots;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Slots;

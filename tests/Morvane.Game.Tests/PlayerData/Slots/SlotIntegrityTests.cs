@@ -1,10 +1,10 @@
-using Morvane.Testing.Network;
 using Morvane.Engine.Scenes;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Game.PlayerData.Slots;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Slots;

@@ -1,11 +1,11 @@
 using Morvane.Cloud.Documents;
-using Morvane.Testing.Network;
 using Morvane.Cloud.Wire;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Store;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Network;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Store;

@@ -1,8 +1,8 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Store;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Store;

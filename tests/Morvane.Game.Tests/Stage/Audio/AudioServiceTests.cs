@@ -1,5 +1,5 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Stage.Audio;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Stage.Audio;
 

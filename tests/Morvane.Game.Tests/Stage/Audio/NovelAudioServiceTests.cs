@@ -1,14 +1,14 @@
 using Morvane.Assets.Catalog;
 using Morvane.Assets.Readers;
-using Morvane.Testing.Assets;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Content.Paths;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using static Morvane.Game.Tests.Support.ConfigJson;
 
 namespace Morvane.Game.Tests.Stage.Audio;

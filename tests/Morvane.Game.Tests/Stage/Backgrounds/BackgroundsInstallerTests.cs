@@ -1,7 +1,5 @@
-using Morvane.Testing.Assets;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;
@@ -9,6 +7,8 @@ using Morvane.Game.Stage.Backgrounds;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Stage.Placeholders;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Stage.Backgrounds;
 

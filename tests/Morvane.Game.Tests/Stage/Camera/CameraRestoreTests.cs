@@ -1,11 +1,11 @@
 using System.Numerics;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Stage.Camera;
 using Morvane.Game.Story.Commands;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Stage.Camera;
 

@@ -1,10 +1,10 @@
 using Morvane.Assets.Catalog;
-using Morvane.Testing.Assets;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Stage.Effects.Vfx;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Assets;
 using SkiaSharp;
 using static Morvane.Game.Tests.Support.ConfigJson;
 

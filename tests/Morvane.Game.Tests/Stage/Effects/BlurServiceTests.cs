@@ -1,10 +1,10 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Game.Stage.Effects;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Stage.Effects;
 

@@ -1,7 +1,7 @@
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Stage.LegacyBackground;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Stage.LegacyBackground;

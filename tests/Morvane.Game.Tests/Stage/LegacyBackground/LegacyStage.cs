@@ -1,6 +1,5 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Audio;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Drawing;
@@ -10,6 +9,7 @@ using Morvane.Game.Content.Addressables;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Tests.Story.Choices;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Stage.LegacyBackground;

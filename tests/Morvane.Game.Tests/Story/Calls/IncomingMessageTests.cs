@@ -1,7 +1,6 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.PlayerData.Session;
@@ -11,6 +10,7 @@ using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Stage.Audio;
 using Morvane.Game.Tests.Story.Commands;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Calls;
 

@@ -1,10 +1,10 @@
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Storage;
 using Morvane.Game.Story.Choices.Hints;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Story.Choices;

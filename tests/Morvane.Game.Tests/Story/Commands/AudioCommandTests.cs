@@ -1,12 +1,12 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
 using Morvane.Conversations.Sequencing;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Stage.Audio;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Tests.Stage.Audio;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Commands;
 

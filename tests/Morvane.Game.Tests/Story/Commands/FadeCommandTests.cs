@@ -1,10 +1,10 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.Stage.Fading;
 using Morvane.Game.Story.Commands;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Story.Commands;

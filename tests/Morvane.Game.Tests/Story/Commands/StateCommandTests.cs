@@ -1,5 +1,4 @@
 using Morvane.Conversations.Database;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.PlayerData.Session;
@@ -7,6 +6,7 @@ using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Notifications;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Wardrobe.Lock;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Commands;
 

@@ -1,9 +1,9 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Sequencing;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
 using Morvane.Game.Story.Commands;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Commands;
 

@@ -1,8 +1,8 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Dialogue;
 

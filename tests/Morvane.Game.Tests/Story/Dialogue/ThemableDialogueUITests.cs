@@ -1,9 +1,9 @@
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.UI;
 using Morvane.Game.Shell.Theming;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Story.Panels;
 using Morvane.Game.Tests.Story.Choices;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 
 namespace Morvane.Game.Tests.Story.Dialogue;

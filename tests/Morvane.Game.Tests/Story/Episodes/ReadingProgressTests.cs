@@ -1,8 +1,8 @@
 using Morvane.Conversations.Database;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Model;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Episodes;
 

@@ -1,10 +1,10 @@
 using Morvane.Assets.Catalog;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Paths;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Shell.Theming;
 using Morvane.Game.Story.Items;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 using EngineSprite = Morvane.Engine.Drawing.Sprite;
 

@@ -1,5 +1,4 @@
 using Morvane.Conversations.Database;
-using Morvane.Testing.Conversations;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Loop;
@@ -8,6 +7,7 @@ using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Naming;
 using Morvane.Game.Tests.Story.Commands;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Naming;
 

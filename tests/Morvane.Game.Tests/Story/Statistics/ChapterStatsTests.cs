@@ -1,8 +1,8 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Story.EpisodeEnd;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Story.Stats;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Statistics;
 

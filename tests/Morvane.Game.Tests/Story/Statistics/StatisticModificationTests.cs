@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Morvane.Testing.Conversations;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Story.Stats;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Statistics;
 

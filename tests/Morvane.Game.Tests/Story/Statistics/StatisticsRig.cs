@@ -1,13 +1,13 @@
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Saving;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Session;
 using Morvane.Game.Story.Notifications;
 using Morvane.Game.Story.Statistics;
 using Morvane.Game.Story.Stats;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Story.Statistics;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Game.Account;
@@ -8,6 +7,7 @@ using Morvane.Game.Shell.Startup;
 using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Testing;
+using Morvane.Testing.Conversations;
 using Morvane.Vendors.Analytics;
 using Morvane.Vendors.CrashReports;
 using Xunit;

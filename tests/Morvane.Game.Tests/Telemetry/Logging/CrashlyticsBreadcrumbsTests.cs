@@ -1,5 +1,5 @@
-using Morvane.Testing.Conversations;
 using Morvane.Game.Telemetry.Logging;
+using Morvane.Testing.Conversations;
 using Morvane.Vendors.CrashReports;
 
 namespace Morvane.Game.Tests.Telemetry.Logging;

@@ -1,10 +1,10 @@
 using Morvane.Assets.Localization;
 using Morvane.Cloud.Push;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Telemetry.Push;
 using Morvane.Game.Tests.Support;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Telemetry.Push;

@@ -1,11 +1,11 @@
 using Morvane.Assets.Localization;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Shell.Config;
 using Morvane.Game.Store.WebShop;
 using Morvane.Game.Telemetry.Push;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Telemetry.Push;

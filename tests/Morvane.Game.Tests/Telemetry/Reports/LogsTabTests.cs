@@ -1,5 +1,4 @@
 using System.Globalization;
-using Morvane.Testing.Conversations;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
 using Morvane.Engine.Text;
@@ -9,6 +8,7 @@ using Morvane.Game.Telemetry.Reports;
 using Morvane.Game.Telemetry.Reports.CornerHold;
 using Morvane.Game.Telemetry.Reports.Panel;
 using Morvane.Game.Tests.Telemetry.Logging;
+using Morvane.Testing.Conversations;
 
 namespace Morvane.Game.Tests.Telemetry.Reports;
 

@@ -110,7 +110,7 @@ public sealed class CurrencyBalanceView : DefaultView, IThemable
     {
         CancelAnimation();
         _animationCts = new CancellationTokenSource();
-        CountAsync(from, to, _animationCts.Token).Forget("[CurrencyBalanceView] The count failed.");
+        BalanceCount.RunAsync(this, from, to, animationDuration, ShowAmount, _animationCts.Token).Forget("[CurrencyBalanceView] The count failed.");
     }
 
     public void ApplyTheme(SONovelUITheme theme)
@@ -164,40 +164,6 @@ public sealed class CurrencyBalanceView : DefaultView, IThemable
             return;
         AnimateAmount(_currentBalance, balance);
         _currentBalance = balance;
-    }
-
-    private async Task CountAsync(uint from, uint to, CancellationToken token)
-    {
-        if (from == to)
-        {
-            ShowAmount(to);
-            return;
-        }
-        var elapsed = 0f;
-        while (true)
-        {
-            if (elapsed >= animationDuration)
-            {
-                ShowAmount(to);
-                return;
-            }
-            if (token.IsCancellationRequested || !ActiveInHierarchy || Stage?.Loop is not GameLoop loop)
-                return;
-            elapsed += (float)loop.Clock.DeltaTime;
-            var t = Math.Clamp(animationDuration > 0 ? elapsed / animationDuration : 1, 0, 1);
-            var value = from + ((double)to - from) * t;
-            ShowAmount((uint)Math.Round(value, MidpointRounding.ToEven));
-            try
-            {
-                await loop.NextFrame(token);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-            if (token.IsCancellationRequested)
-                return;
-        }
     }
 
     private void ShowAmount(uint value) => amount.Text = value.ToString(System.Globalization.CultureInfo.CurrentCulture);
