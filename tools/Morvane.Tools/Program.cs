@@ -23,6 +23,7 @@ public static class Program
         yield return new Backend.BackendCommand();
         yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();
+        yield return Sweep.SweepCommand.Create();
     }
 
     /// <summary>

@@ -13,10 +13,12 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
     private const int Recent = 20;
 
     /// <summary>
-    /// The error every reading logs today, as the scripted playtests expect it too: no operator has put the stories'
-    /// text spreadsheets on the backend. It is no finding of a random run, nor of a script run with the checks.
+    /// Errors that are no finding of a random run, nor of a script run with the checks: the one every reading logs
+    /// today, as the scripted playtests expect it too (no operator has put the stories' text spreadsheets on the
+    /// backend), and the game's own refusal of a story script that runs too long or too deep, which is how it is
+    /// meant to meet hostile content: the story goes on without that script, and the run goes on to check the rest.
     /// </summary>
-    public static readonly string[] Known = ["Google import error"];
+    public static readonly string[] Known = ["Google import error", "[Lua] Script stopped in "];
     private readonly List<string> _script = [];
 
     /// <summary>Where the run writes the script that replays it.</summary>
