@@ -88,6 +88,33 @@ public sealed class PlayerLedgerTests : IDisposable
     }
 
     [Fact]
+    public void An_episode_paid_for_may_open_its_slot_some_steps_later_but_must_open_it()
+    {
+        var data = Data();
+        using var ledger = new PlayerLedger(File, data);
+        var player = new UserData("u1", _clock);
+        data.SetCurrentProfile(player);
+        void Unlock()
+        {
+            player.Wallet.Spend(ECurrencyType.Keys, 1, EWalletTransactionSource.EpisodeUnlock);
+            Log.Info("[Wallet] Keys -1 Source=EpisodeUnlock");
+        }
+
+        // The episode loads two steps after its key was paid, and its slot appears.
+        Unlock();
+        Assert.Null(ledger.Check());
+        Assert.Null(ledger.Check());
+        player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0).InitializeAsNew(_clock);
+        Assert.Null(ledger.Check());
+
+        // A second key paid opens nothing, however long the player waits.
+        Unlock();
+        var problems = Enumerable.Range(0, PlayerLedger.UnlockPatience).Select(_ => ledger.Check()).ToList();
+        Assert.All(problems.SkipLast(1), Assert.Null);
+        Assert.Equal($"an episode unlock was paid for and no slot may read on {PlayerLedger.UnlockPatience} steps later", problems[^1]);
+    }
+
+    [Fact]
     public void A_launch_that_loads_less_than_the_last_completed_save_is_caught_and_one_that_loads_it_is_not()
     {
         var first = Data();

@@ -10,6 +10,9 @@ namespace Morvane.Tools.Playtest;
 /// </summary>
 internal sealed class CrashPointCounter
 {
+    /// <summary>Marks the line naming the point the process is killed at, among whatever else the game prints.</summary>
+    public const string KilledPrefix = "@@crash-point ";
+
     private readonly Lock _lock = new();
     private readonly List<string> _passed = [];
     private int _killAt;
@@ -52,7 +55,9 @@ internal sealed class CrashPointCounter
             if (_passed.Count != _killAt)
                 return;
         }
-        // Nothing of a clean ending may run: no finally block, no flush, no quit handler.
+        // The driver learns where the game died; then nothing of a clean ending may run: no finally block, no quit handler.
+        Console.Out.WriteLine($"{KilledPrefix}{point}");
+        Console.Out.Flush();
         Process.GetCurrentProcess().Kill();
         Thread.Sleep(Timeout.Infinite);
     }

@@ -158,6 +158,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         Launch(expected);
     }
 
+    /// <summary>The crash point the game last said it was killed at, or null.</summary>
+    public string? KilledAt { get; private set; }
+
     /// <summary>Arguments for the game's next launch alone, such as where it counts its crash points from.</summary>
     public string[] NextLaunchArguments { get; set; } = [];
 
@@ -590,6 +593,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         while (_game!.StandardOutput.ReadLine() is { } line)
         {
+            if (line.StartsWith(CrashPointCounter.KilledPrefix, StringComparison.Ordinal))
+                KilledAt = line[CrashPointCounter.KilledPrefix.Length..];
             if (!line.StartsWith(AgentCommand.AnswerPrefix, StringComparison.Ordinal))
                 continue;
             using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);

@@ -11,7 +11,8 @@ namespace Morvane.Tools.Sweep;
 public static class AccountLedger
 {
     /// <summary>What is wrong, one line each; empty when the account is whole. <paramref name="shown"/> is "GARNETS KEYS" as the menu showed them, if read.</summary>
-    public static List<string> Problems(AccountState before, AccountState after, string? shown = null)
+    /// <param name="unlocks">Whether episode unlocks are checked: the slot an unlock opens may be written some steps after the payment.</param>
+    public static List<string> Problems(AccountState before, AccountState after, string? shown = null, bool unlocks = true)
     {
         var problems = new List<string>();
         var known = before.Transactions.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
@@ -31,7 +32,8 @@ public static class AccountLedger
         problems.AddRange(before.Mark.Paid.Where(p => !after.Mark.Paid.Contains(p)).Select(p => $"{p} was paid for and is gone"));
         PaidFor(problems, added, EWalletTransactionSource.PaidChoice, "paid answer", New(before, after, "answer "));
         PaidFor(problems, added, EWalletTransactionSource.WardrobePurchase, "wardrobe purchase", New(before, after, "outfit "));
-        PaidFor(problems, added, EWalletTransactionSource.EpisodeUnlock, "episode unlock", SlotsOpened(before.Mark, after.Mark));
+        if (unlocks)
+            PaidFor(problems, added, EWalletTransactionSource.EpisodeUnlock, "episode unlock", SlotsOpened(before.Mark, after.Mark));
 
         // An order pays once, and while the server still offers it, what it paid is recorded as applied, or it pays again.
         var orders = before.Transactions.Concat(added).Where(t => t.Source == EWalletTransactionSource.IAP && t.OrderId is not null)
@@ -54,7 +56,7 @@ public static class AccountLedger
         after.Mark.Paid.Count(p => p.StartsWith(kind, StringComparison.Ordinal) && !before.Mark.Paid.Contains(p));
 
     // A slot that may read on now where it could not before: a new one, one newly continuable, one further on or replayed.
-    private static int SlotsOpened(PlayerMark before, PlayerMark after) => after.Slots.Count(s =>
+    public static int SlotsOpened(PlayerMark before, PlayerMark after) => after.Slots.Count(s =>
         !before.Slots.TryGetValue(s.Key, out var was)
         || (s.Value.CanContinue && !was.CanContinue)
         || s.Value.Episode > was.Episode

@@ -168,7 +168,8 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
                 if (mode == "offline" && killAt == 0)
                     return (new RunOutcome(mode, killAt, null, false, [], problems[0]), null);
             }
-            pointName ??= killed ? PointName(killAt, mode) : null;
+            if (killed)
+                pointName = driver.KilledAt ?? "?";
             problems.AddRange(Recover(driver, folder, killed));
         }
         catch (Exception e)
@@ -182,9 +183,6 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
         }
         return (new RunOutcome(mode, killAt, pointName, killed || killAt == 0, problems), points);
     }
-
-    private string? PointName(int point, string mode) =>
-        Points.TryGetValue(mode, out var names) && point <= names.Count ? names[point - 1] : null;
 
     /// <summary>
     /// After the flow, as the player would: starts the game again if it was killed, comes back online, restarts it and
@@ -252,8 +250,16 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 
-    /// <summary>The points a run tries out of <paramref name="count"/>: all, every <paramref name="every"/>-th and the last, or in short the first, the middle and the last.</summary>
-    public static IEnumerable<int> Choose(int count, bool isShort, int every = 1) =>
-        isShort ? new[] { 1, (count + 1) / 2, count }.Where(p => p >= 1).Distinct()
-        : Enumerable.Range(1, count).Where(p => (p - 1) % Math.Max(every, 1) == 0 || p == count);
+    /// <summary>
+    /// The points a run tries out of <paramref name="count"/>: all; in short the first, the middle and the last; else
+    /// every <paramref name="every"/>-th and the last, or at most <paramref name="atMost"/> spread evenly from the first to the last.
+    /// </summary>
+    public static IEnumerable<int> Choose(int count, bool isShort, int every = 1, int? atMost = null)
+    {
+        if (isShort)
+            atMost = 3;
+        if (atMost is { } most && count > most)
+            return Enumerable.Range(0, most).Select(i => most == 1 ? count : 1 + (int)Math.Round(i * (count - 1) / (double)(most - 1))).Distinct();
+        return Enumerable.Range(1, count).Where(p => (p - 1) % Math.Max(every, 1) == 0 || p == count);
+    }
 }

@@ -15,14 +15,15 @@ internal static class SweepCommand
     public static Command Create()
     {
         var flows = new Option<string[]>("--flow") { Description = "sweep only this flow (repeatable); the flows are the scripts in " + FlowFolder, DefaultValueFactory = _ => [] };
-        var quick = new Option<bool>("--short") { Description = "try each mode's first, middle and last point only, online only" };
+        var quick = new Option<bool>("--short") { Description = "try the first, middle and last point only, online only" };
         var point = new Option<int?>("--point") { Description = "try this point alone (after counting); 0 only counts" };
+        var atMost = new Option<int?>("--at-most") { Description = "try at most N points a mode, spread evenly from the first to the last" };
         var every = new Option<int>("--every") { Description = "try every N-th point and the last, to sample a long flow", DefaultValueFactory = _ => 1 };
         var offline = new Option<string>("--modes") { Description = "online, offline or both", DefaultValueFactory = _ => "both" };
         var jobs = new Option<int>("--jobs") { Description = "flows swept at once (at most 3)", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "packed content folder" };
         var output = new Option<string?>("--out") { Description = "where the runs' pictures and ledgers go" };
-        var command = new Command("sweep", "kill the game at every write of each paying flow and check that nothing is lost") { flows, quick, point, every, offline, jobs, content, output };
+        var command = new Command("sweep", "kill the game at every write of each paying flow and check that nothing is lost") { flows, quick, point, every, atMost, offline, jobs, content, output };
         command.SetAction(result =>
         {
             var names = result.GetValue(flows)!;
@@ -51,8 +52,8 @@ internal static class SweepCommand
                     Console.WriteLine(line);
             }
             var sweeps = files.Select(f => new FlowSweep(FlowScript.Read(f), result.GetValue(content) ?? Playtest.PlaytestDriver.PackedContent,
-                Path.Combine(outFolder, Path.GetFileNameWithoutExtension(f)), n => only is { } p ? (p > 0 ? [p] : []) : FlowSweep.Choose(n, isShort, result.GetValue(every)), modes, Report)).ToList();
-            Console.WriteLine($"sweep: {sweeps.Count} flows, {string.Join(" and ", modes)}{(isShort ? ", short" : "")}{(result.GetValue(every) > 1 ? $", one point in {result.GetValue(every)}" : "")}");
+                Path.Combine(outFolder, Path.GetFileNameWithoutExtension(f)), n => only is { } p ? (p > 0 ? [p] : []) : FlowSweep.Choose(n, isShort, result.GetValue(every), result.GetValue(atMost)), modes, Report)).ToList();
+            Console.WriteLine($"sweep: {sweeps.Count} flows, {string.Join(" and ", modes)}{(isShort ? ", short" : "")}{(result.GetValue(every) > 1 ? $", one point in {result.GetValue(every)}" : "")}{(result.GetValue(atMost) is { } most ? $", at most {most} points a mode" : "")}");
             Parallel.ForEach(sweeps, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(result.GetValue(jobs), 1, 3) }, s => s.Run());
             Console.WriteLine();
             Console.WriteLine(SweepSummary.Format(sweeps.Select(s => (s.Name, s.Failure, (IReadOnlyDictionary<string, IReadOnlyList<string>>)s.Points, (IReadOnlyList<RunOutcome>)s.Outcomes)).ToList()));

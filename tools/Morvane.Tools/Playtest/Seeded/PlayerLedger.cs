@@ -29,6 +29,10 @@ internal sealed class PlayerLedger : IDisposable
     private readonly List<HeldTransaction> _sinceCheck = [];
     private AccountState? _previous;
     private int _transactionsLogged;
+    private readonly List<(PlayerMark PaidAt, int ChecksLeft)> _unlocksOwed = [];
+
+    /// <summary>Checks an episode paid for may take to open its slot.</summary>
+    public const int UnlockPatience = 30;
     private readonly List<string> _problems = [];
     private readonly LedgerState _state;
     private readonly List<PlayerMark> _pendingHere = [];
@@ -70,7 +74,8 @@ internal sealed class PlayerLedger : IDisposable
         ForgetDeletedSlots(mark);
         // What this step paid and was paid, against what it left in the document.
         var now = State(live);
-        var problem = _previous is null ? null : AccountLedger.Problems(_previous, now).FirstOrDefault();
+        var problem = _previous is null ? null : AccountLedger.Problems(_previous, now, unlocks: false).FirstOrDefault();
+        problem ??= CheckUnlocks(now);
         _previous = now with { Transactions = [] };
         _sinceCheck.Clear();
         return problem is null ? null : Fail(problem);
@@ -110,6 +115,7 @@ internal sealed class PlayerLedger : IDisposable
         _loadedKeys = data.Wallet.Keys - _keyChange;
         _loaded = true;
         _sinceCheck.Clear();
+        _unlocksOwed.Clear();
         _previous = State(data);
         var loaded = PlayerMark.Of(data) with { Garnets = _loadedGarnets, Keys = _loadedKeys };
         _paidHere = new SortedSet<string>(loaded.Paid, StringComparer.Ordinal);
@@ -143,6 +149,28 @@ internal sealed class PlayerLedger : IDisposable
         }
         _state.Pending.Clear();
         Store();
+    }
+
+    // An episode paid for opens its slot once the episode loads, a few steps later: each unlock is owed until a slot
+    // may read on where it could not when it was paid.
+    private string? CheckUnlocks(AccountState now)
+    {
+        if (_previous is { } before)
+        {
+            foreach (var _ in _sinceCheck.Where(t => t.Source == EWalletTransactionSource.EpisodeUnlock && t.IsSpend))
+                _unlocksOwed.Add((before.Mark, UnlockPatience));
+        }
+        for (var i = _unlocksOwed.Count - 1; i >= 0; i--)
+        {
+            var (paidAt, left) = _unlocksOwed[i];
+            if (AccountLedger.SlotsOpened(paidAt, now.Mark) > 0)
+                _unlocksOwed.RemoveAt(i);
+            else if (left <= 1)
+                return $"an episode unlock was paid for and no slot may read on {UnlockPatience} steps later";
+            else
+                _unlocksOwed[i] = (paidAt, left - 1);
+        }
+        return null;
     }
 
     private AccountState State(UserData data)
