@@ -72,9 +72,10 @@ public static class AccountLedger
     private static void Rewarded(List<string> problems, List<HeldTransaction> added, EWalletTransactionSource source, string what, int recorded)
     {
         var paid = added.Count(t => t.Source == source && !t.IsSpend);
+        var article = "aeiou".Contains(what[0], StringComparison.Ordinal) ? "an" : "a";
         if (recorded > 0 && paid == 0)
-            problems.Add($"a {what} was used ({recorded} recorded) and paid nothing");
+            problems.Add($"{article} {what} was used ({recorded} recorded) and paid nothing");
         else if (paid > 0 && recorded <= 0)
-            problems.Add($"a {what} paid {paid} transaction{(paid == 1 ? "" : "s")} and is not recorded as used, so it can pay again");
+            problems.Add($"{article} {what} paid {paid} transaction{(paid == 1 ? "" : "s")} and is not recorded as used, so it can pay again");
     }
 }
