@@ -55,12 +55,15 @@ public static class AccountLedger
     private static int New(AccountState before, AccountState after, string kind) =>
         after.Mark.Paid.Count(p => p.StartsWith(kind, StringComparison.Ordinal) && !before.Mark.Paid.Contains(p));
 
-    // A slot that may read on now where it could not before: a new one, one newly continuable, one further on or replayed.
+    /// <summary>
+    /// The slots that may read on now where they could not before, or have read what was paid for since: a new one, one
+    /// newly continuable, one further on, one replayed, or one whose story was read to its end.
+    /// </summary>
     public static int SlotsOpened(PlayerMark before, PlayerMark after) => after.Slots.Count(s =>
         !before.Slots.TryGetValue(s.Key, out var was)
         || (s.Value.CanContinue && !was.CanContinue)
         || s.Value.Episode > was.Episode
-        || (was.Completed && !s.Value.Completed));
+        || was.Completed != s.Value.Completed);
 
     private static void PaidFor(List<string> problems, List<HeldTransaction> added, EWalletTransactionSource source, string what, int got)
     {

@@ -249,17 +249,22 @@ public sealed class NovelPreviewWindowPresenter(
         {
             if (!noConnectionWindowPresenter.TryConfirmConnection())
                 return;
-            if (!walletData.TrySpend(new WalletTransaction(ECurrencyType.Keys, EpisodeCost, EWalletTransactionSource.EpisodeUnlock)))
+            // The key and the episode it opens reach the store in one write: killed between two, the key would be gone
+            // and the episode still closed, charged again at the next play.
+            using (userDataService.HoldImmediateSaves())
             {
-                ShowInsufficientFunds();
-                return;
+                if (!walletData.TrySpend(new WalletTransaction(ECurrencyType.Keys, EpisodeCost, EWalletTransactionSource.EpisodeUnlock)))
+                {
+                    ShowInsufficientFunds();
+                    return;
+                }
+                if (model.IsCompleted)
+                    saveSlotService.RestartEpisode(story.StoryId, slotNumber);
+                // A replay is paid like a new episode, so it is marked continuable before the save in the same way:
+                // a load that fails after this point reads on for free instead of charging again.
+                if (userDataService.GetSaveSlot(story.StoryId, slotNumber) is { } slot)
+                    slot.metadata.canContinueReading = true;
             }
-            if (model.IsCompleted)
-                saveSlotService.RestartEpisode(story.StoryId, slotNumber);
-            // A replay is paid like a new episode, so it is marked continuable before the save in the same way:
-            // a load that fails after this point reads on for free instead of charging again.
-            if (userDataService.GetSaveSlot(story.StoryId, slotNumber) is { } slot)
-                slot.metadata.canContinueReading = true;
             userDataService.ForceSave();
         }
         StartReading();

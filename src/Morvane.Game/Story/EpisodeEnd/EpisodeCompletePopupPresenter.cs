@@ -147,10 +147,14 @@ public sealed class EpisodeCompletePopupPresenter(
 
     private bool TryCharge(EpisodeDefinition episode)
     {
-        if (!walletData.TrySpend(new WalletTransaction(episode.UnlockCurrencyType, episode.UnlockCost, EWalletTransactionSource.EpisodeUnlock)))
-            return false;
-        if (sessionService.CurrentStory is { } story && userData.GetSaveSlot(story.StoryId, sessionService.CurrentSaveSlotNumber) is { } slot)
-            slot.metadata.canContinueReading = true;
+        // The price and the episode it opens reach the store in one write, or a kill between two charges it again.
+        using (userData.HoldImmediateSaves())
+        {
+            if (!walletData.TrySpend(new WalletTransaction(episode.UnlockCurrencyType, episode.UnlockCost, EWalletTransactionSource.EpisodeUnlock)))
+                return false;
+            if (sessionService.CurrentStory is { } story && userData.GetSaveSlot(story.StoryId, sessionService.CurrentSaveSlotNumber) is { } slot)
+                slot.metadata.canContinueReading = true;
+        }
         userData.ForceSave();
         return true;
     }
