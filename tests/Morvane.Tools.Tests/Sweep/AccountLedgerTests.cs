@@ -42,6 +42,9 @@ public sealed class AccountLedgerTests
         { "order credited twice", "order web-1 was credited more than once" },
         { "order credited and not applied", "order web-1 was credited but is not recorded as applied, so it can be credited again" },
         { "order credited and acknowledged", null },
+        { "episode reward paid and recorded", null },
+        { "episode reward paid and not recorded", "an episode reward was paid and is not recorded as claimed, so it can pay again" },
+        { "episode without a reward recorded", null },
         { "menu off the server", "the menu shows 20 2 (garnets keys); the server holds 15 2" },
     };
 
@@ -63,6 +66,9 @@ public sealed class AccountLedgerTests
             "order credited twice" => (After(120, [Paid("t1", 50, EWalletTransactionSource.IAP, "web-1"), Paid("t2", 50, EWalletTransactionSource.IAP, "web-1")], d => d.Wallet.AddAppliedPurchase("web-1", ["t1"])), null),
             "order credited and not applied" => (After(70, [Paid("t1", 50, EWalletTransactionSource.IAP, "web-1")]) with { PendingOrders = new HashSet<string> { "web-1" } }, null),
             "order credited and acknowledged" => (After(70, [Paid("t1", 50, EWalletTransactionSource.IAP, "web-1")]) with { PendingOrders = new HashSet<string>() }, null),
+            "episode reward paid and recorded" => (After(25, [Paid("t1", 5, EWalletTransactionSource.EpisodeReward)], d => d.Novels.GetOrCreateStory(2).episodeRewards.RegisterCompletion(1)), null),
+            "episode reward paid and not recorded" => (After(25, [Paid("t1", 5, EWalletTransactionSource.EpisodeReward)]), null),
+            "episode without a reward recorded" => (After(20, [], d => d.Novels.GetOrCreateStory(2).episodeRewards.RegisterCompletion(1)), null),
             "menu off the server" => (After(15, [Spent("t1", 5, EWalletTransactionSource.PaidChoice)], answer), "20 2"),
             _ => throw new ArgumentException(flow),
         };

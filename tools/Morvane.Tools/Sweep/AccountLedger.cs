@@ -48,7 +48,10 @@ public static class AccountLedger
         // An ad closed early counts as a view and pays nothing, so only a paid one must be counted.
         if (added.Any(t => t.Source == EWalletTransactionSource.AdReward && !t.IsSpend) && after.AdViews <= before.AdViews)
             problems.Add("a rewarded ad paid and is not counted as viewed, so the quota does not hold");
-        Rewarded(problems, added, EWalletTransactionSource.EpisodeReward, "episode reward", after.EpisodeRewards.Except(before.EpisodeRewards).Count());
+        // An episode without a reward is recorded and pays nothing, and a replayed one pays its repeat reward with no new
+        // record: only a reward paid where nothing was ever claimed is certainly a first-time one left unrecorded.
+        if (added.Any(t => t.Source == EWalletTransactionSource.EpisodeReward && !t.IsSpend) && after.EpisodeRewards.Count == 0)
+            problems.Add("an episode reward was paid and is not recorded as claimed, so it can pay again");
         return problems;
     }
 

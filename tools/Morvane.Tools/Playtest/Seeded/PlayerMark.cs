@@ -36,7 +36,8 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 paid.Add($"episode reward {storyId}/{index}");
             foreach (var (number, slot) in story.saveSlots)
             {
-                if (slot.IsEmpty())
+                // A slot never saved holds no reading; one paid for before its first load holds the right to read.
+                if (slot.IsEmpty() && !slot.metadata.canContinueReading)
                     continue;
                 var meta = slot.metadata;
                 // A slot that has finished an episode waits at the next one's start, still holding the finished
