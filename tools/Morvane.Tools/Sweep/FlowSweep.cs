@@ -218,8 +218,9 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
     // The menu, past the offer to report the crash that a kill leaves.
     private static string? ToMenu(PlaytestDriver driver)
     {
+        // What the checks found at the launch shows as the step's problem too, and is reported as it is.
         if (Do(driver, Step($"logged \"{MenuActive}\"")) is { } problem)
-            return $"the game did not reach the menu: {problem}";
+            return problem.StartsWith("nothing logged", StringComparison.Ordinal) ? $"the game did not reach the menu: {problem}" : problem;
         Do(driver, Step("wait 1"));
         if (driver.Send(Step("dump")).Detail?.Contains("@CrashDeclineButton", StringComparison.Ordinal) == true)
             return Do(driver, Step("tap @CrashDeclineButton"));
