@@ -49,7 +49,7 @@ public sealed class EpisodeRewardService(RewardGrantService rewardGrantService, 
                 return;
             }
             progress.episodeRewards.RegisterCompletion(episodeIndex);
-            userData.RequestImmediateSave();
+            userData.RequestSave();
         }
         _lastGrantedRewards.AddRange(rewards.Select(r => new EpisodeRewardDisplayData(r.currencyType, r.amount)));
     }
