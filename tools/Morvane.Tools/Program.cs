@@ -22,6 +22,7 @@ public static class Program
         yield return Playtest.ScreensCommand.Create();
         yield return new Backend.AdminCommand();
         yield return Bench.BenchCommand.Create();
+        yield return Sweep.SweepCommand.Create();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Logging;
 
 namespace Morvane.Cloud.Documents;
@@ -65,6 +66,7 @@ internal sealed class QueueLog : IDisposable
     {
         if (remainingCount == 0)
         {
+            CrashPoints.Pass("queue emptied");
             _stream.SetLength(0);
             return;
         }
@@ -108,6 +110,7 @@ internal sealed class QueueLog : IDisposable
 
     private void Append(byte kind, long seq, byte[] batch)
     {
+        CrashPoints.Pass($"queue {(char)kind}");
         var record = Record(kind, seq, batch);
         var before = _stream.Length;
         try

@@ -1,3 +1,4 @@
+using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Logging;
 
 namespace Morvane.Engine.Loop;
@@ -77,8 +78,20 @@ public sealed class GameLoop : IDisposable
     /// Runs <paramref name="work"/> on the thread pool and counts it, so that a headless host can let it finish before
     /// it moves its virtual clock. Await the result on the loop to come back to it.
     /// </summary>
-    public Task<T> RunOffThread<T>(Func<Task<T>> work)
+    public Task<T> RunOffThread<T>(Func<Task<T>> work) => StartOffThread(work, work);
+
+    public Task<T> RunOffThread<T>(Func<T> work) => StartOffThread(() => Task.FromResult(work()), work);
+
+    public Task RunOffThread(Func<Task> work) => StartOffThread(async () => { await work().ConfigureAwait(false); return true; }, work);
+
+    public Task RunOffThread(Action work) => StartOffThread(() => { work(); return Task.FromResult(true); }, work);
+
+    // The caller's own delegate names the work at the crash points on either side of it.
+    private Task<T> StartOffThread<T>(Func<Task<T>> work, Delegate caller)
     {
+        var point = CrashPoints.IsListening ? NameOf(caller) : null;
+        if (point is not null)
+            CrashPoints.Pass("hand-off " + point);
         BeginOffThread();
         // The count drops on the worker, so a host waiting for it is not waiting on the loop it blocks; it drops only
         // once the result is set, and so the caller's continuation has been posted to the loop, or a host that saw
@@ -88,7 +101,10 @@ public sealed class GameLoop : IDisposable
         {
             try
             {
-                result.TrySetResult(await work().ConfigureAwait(false));
+                var value = await work().ConfigureAwait(false);
+                if (point is not null)
+                    CrashPoints.Pass("take-back " + point);
+                result.TrySetResult(value);
             }
             catch (OperationCanceledException e)
             {
@@ -105,12 +121,6 @@ public sealed class GameLoop : IDisposable
         });
         return result.Task;
     }
-
-    public Task<T> RunOffThread<T>(Func<T> work) => RunOffThread(() => Task.FromResult(work()));
-
-    public Task RunOffThread(Func<Task> work) => RunOffThread(async () => { await work().ConfigureAwait(false); return true; });
-
-    public Task RunOffThread(Action work) => RunOffThread(() => { work(); return true; });
 
     /// <summary>Blocks the calling thread until no counted off-thread work is running, or the time is up.</summary>
     public bool WaitForOffThreadWork(TimeSpan limit) => _offThreadIdle.Wait(limit);
@@ -211,6 +221,18 @@ public sealed class GameLoop : IDisposable
             }
         }
         return wait.Due is not { } due || (wait.RealTime ? Clock.RealTime : Clock.Time) >= due;
+    }
+
+    /// <summary>"Type.Method" of the code that handed the work off: a lambda is named after the method it is written in.</summary>
+    private static string NameOf(Delegate work)
+    {
+        var type = work.Method.DeclaringType;
+        while (type is { IsNested: true } && type.Name.StartsWith('<'))
+            type = type.DeclaringType;
+        var method = work.Method.Name;
+        if (method.StartsWith('<') && method.IndexOf('>', StringComparison.Ordinal) is > 1 and var end)
+            method = method[1..end];
+        return $"{type?.Name ?? "?"}.{method}";
     }
 
     private void BeginOffThread()

@@ -1,3 +1,5 @@
+using Morvane.Engine.Diagnostics;
+
 namespace Morvane.Engine.Storage;
 
 /// <summary>Writes files so that a crash leaves either the old content or the new, never a torn file.</summary>
@@ -15,6 +17,7 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            CrashPoints.Pass("file " + Path.GetFileName(path));
             File.Move(temp, path, overwrite: true);
         }
         finally

@@ -33,6 +33,32 @@ public sealed class StoryPreviewTests
         Assert.Equal(2, rig.Scenes.Loaded.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_paid_and_killed_at_once_is_kept_with_the_episode_it_opened(bool replay)
+    {
+        using var rig = new PreviewRig();
+        if (replay)
+        {
+            var finished = rig.Slots.Slots.GetOrCreateSaveSlot(rig.Story.StoryId, 0)!;
+            finished.metadata.currentEpisode = 3;
+            finished.metadata.isStoryCompleted = true;
+        }
+        rig.Open();
+
+        ((Morvane.Game.Shell.UI.Buttons.ActionButton)rig.View.Find("PlayButton")!).Click();
+        rig.Slots.Account.Loop.StepUntil(() => rig.Keys == 1);
+
+        // Killed the frame the key was paid: whatever reached the store's queue is all that is left.
+        rig.Slots.Account.RestartGame();
+        var reloaded = rig.Slots.Account.Wait(rig.Slots.Account.Store.LoadOrCreateAsync(rig.Slots.Account.UserId))!;
+        Assert.Equal(1, reloaded.Wallet.Keys);
+        var slot = reloaded.Novels.GetOrCreateStory(rig.Story.StoryId).saveSlots[0];
+        Assert.True(slot.metadata.canContinueReading);
+        Assert.False(slot.metadata.isStoryCompleted);
+    }
+
     [Fact]
     public void A_kill_right_after_the_key_is_spent_keeps_the_episode_open_to_read_on()
     {

@@ -31,10 +31,11 @@ public sealed class PlayerLedgerTests : IDisposable
         new SaveService(new FirebaseUserProfileService(new CloudService(new TaskCompletionSource<Morvane.Cloud.CloudClient>().Task), _loop, _clock), _loop),
         false, new FilePreferences(Path.Combine(_folder, "p.json")), _loop);
 
+    // A spend that buys nothing the checks follow, as a tester's does: only the balance must agree.
     private static void Spend(UserData data, int garnets)
     {
-        data.Wallet.Spend(ECurrencyType.Garnets, garnets, EWalletTransactionSource.PaidChoice);
-        Log.Info($"[Wallet] Garnets -{garnets} Source=PaidChoice");
+        data.Wallet.Spend(ECurrencyType.Garnets, garnets, EWalletTransactionSource.Debug);
+        Log.Info($"[Wallet] Garnets -{garnets} Source=Debug");
     }
 
     private static void Saved(UserData data)
@@ -54,8 +55,63 @@ public sealed class PlayerLedgerTests : IDisposable
         Spend(player, 5);
         Assert.Null(ledger.Check());
 
-        player.Wallet.Spend(ECurrencyType.Garnets, 3, EWalletTransactionSource.PaidChoice);
+        player.Wallet.Spend(ECurrencyType.Garnets, 3, EWalletTransactionSource.Debug);
         Assert.Contains("the wallet holds 12 garnets", ledger.Check(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_step_that_paid_must_leave_what_it_paid_for_and_one_that_was_paid_must_record_it()
+    {
+        var data = Data();
+        var preferences = new FilePreferences(Path.Combine(_folder, "device.json"));
+        using var ledger = new PlayerLedger(File, data, preferences);
+        var player = new UserData("u1", _clock);
+        data.SetCurrentProfile(player);
+
+        // An answer bought and registered, then one paid for and never registered.
+        player.Wallet.Spend(ECurrencyType.Garnets, 5, EWalletTransactionSource.PaidChoice);
+        Log.Info("[Wallet] Garnets -5 Source=PaidChoice");
+        player.Novels.GetOrCreateStory(2).purchasedChoices.RegisterPurchase("0x01");
+        Assert.Null(ledger.Check());
+        player.Wallet.Spend(ECurrencyType.Garnets, 5, EWalletTransactionSource.PaidChoice);
+        Log.Info("[Wallet] Garnets -5 Source=PaidChoice");
+        Assert.Equal("1 paid answer was paid for and 0 were received", ledger.Check());
+
+        // A code that paid and is not kept as used could pay again.
+        var codes = Data();
+        using var second = new PlayerLedger(Path.Combine(_folder, "second.json"), codes, preferences);
+        var other = new UserData("u2", _clock);
+        codes.SetCurrentProfile(other);
+        other.Wallet.Add(ECurrencyType.Garnets, 25, EWalletTransactionSource.PromoCode);
+        Log.Info("[Wallet] Garnets +25 Source=PromoCode");
+        Assert.Contains("a promo code paid 1 transaction and is not recorded as used", second.Check(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_episode_paid_for_may_open_its_slot_some_steps_later_but_must_open_it()
+    {
+        var data = Data();
+        using var ledger = new PlayerLedger(File, data);
+        var player = new UserData("u1", _clock);
+        data.SetCurrentProfile(player);
+        void Unlock()
+        {
+            player.Wallet.Spend(ECurrencyType.Keys, 1, EWalletTransactionSource.EpisodeUnlock);
+            Log.Info("[Wallet] Keys -1 Source=EpisodeUnlock");
+        }
+
+        // The episode loads two steps after its key was paid, and its slot appears.
+        Unlock();
+        Assert.Null(ledger.Check());
+        Assert.Null(ledger.Check());
+        player.Novels.GetOrCreateStory(2).GetOrCreateSlot(0).InitializeAsNew(_clock);
+        Assert.Null(ledger.Check());
+
+        // A second key paid opens nothing, however long the player waits.
+        Unlock();
+        var problems = Enumerable.Range(0, PlayerLedger.UnlockPatience).Select(_ => ledger.Check()).ToList();
+        Assert.All(problems.SkipLast(1), Assert.Null);
+        Assert.Equal($"an episode unlock was paid for and no slot may read on {PlayerLedger.UnlockPatience} steps later", problems[^1]);
     }
 
     [Fact]

@@ -34,16 +34,20 @@ internal static class AgentCommand
         var ledger = new Option<string?>("--ledger");
         var language = new Option<string?>("--language");
         var offline = new Option<bool>("--offline");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline };
+        var crashPoints = new Option<string?>("--crash-points") { Description = "count the crash points from the launch's start (count), or kill at one (kill N)" };
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints)
     {
+        var crashPoints = new CrashPointCounter();
+        if (armCrashPoints is not null)
+            crashPoints.Step(new PlaytestStep("launch", 0, "crash-points", armCrashPoints.Split(' '), "crash-points " + armCrashPoints));
         foreach (var setting in sandbox)
             SandboxSwitches.TrySetFromText(setting);
         var parts = size.Split('x');
@@ -55,7 +59,7 @@ internal static class AgentCommand
         var agent = new PlaytestAgent(host, output, expect);
         var game = new MorvaneGame(new GameOptions(content, backend, null), b => b.BindInstance<IUrlOpener>(new HeadlessUrlOpener(), alsoSelf: true));
         game.Start(host);
-        var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>());
+        var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>(), host.Preferences);
         agent.Ledger = ledger;
         agent.IsOffline = offline;
         host.Frame();
@@ -69,6 +73,26 @@ internal static class AgentCommand
             if (step.Verb == "dump")
             {
                 Answer(null, agent.Dump());
+                continue;
+            }
+            if (step.Verb == "balance")
+            {
+                Answer(null, agent.Balance());
+                continue;
+            }
+            if (step.Verb == "crash-points")
+            {
+                string? report;
+                try
+                {
+                    report = crashPoints.Step(step);
+                }
+                catch (InvalidOperationException e)
+                {
+                    Answer(e.Message, null);
+                    continue;
+                }
+                Answer(null, report);
                 continue;
             }
             if (step.Verb == "random")

@@ -133,6 +133,26 @@ internal sealed class PlaytestAgent
         return string.Join('\n', lines);
     }
 
+    /// <summary>The balances the menu's top panel shows, as "GARNETS KEYS", each "?" while it is not shown.</summary>
+    public string Balance()
+    {
+        _host.Frame();
+        string Shown(string chip) => ScreenReader.FindByName(Stage, chip) is { } node
+            ? ScreenReader.VisibleTexts(Stage).Where(t => IsInside(t.Node, node)).Select(t => t.Text).FirstOrDefault(t => t.Length > 0 && t.All(char.IsAsciiDigit)) ?? "?"
+            : "?";
+        return $"{Shown("GarnetsButton")} {Shown("KeysButton")}";
+    }
+
+    private static bool IsInside(Node node, Node ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, ancestor))
+                return true;
+        }
+        return false;
+    }
+
     public string Dump()
     {
         var lines = ScreenReader.VisibleTexts(Stage).Select(t => $"\"{t.Text}\"  ({t.Node.Name})").ToList();

@@ -56,7 +56,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -69,7 +69,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private readonly string _data = data ?? Directory.CreateTempSubdirectory("morvane-playtest-").FullName;
     private readonly string _out = output ?? Path.Combine("artifacts", "playtests", Path.GetFileNameWithoutExtension(script));
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
-    private DateTimeOffset _now = DateTimeOffset.UtcNow;
+    private DateTimeOffset _now = start ?? DateTimeOffset.UtcNow;
     private readonly Dictionary<string, string> _sandbox = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _devices = new(StringComparer.Ordinal);
     private string? _device;
@@ -119,6 +119,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         if (checks && File.Exists(LedgerFile))
             File.Delete(LedgerFile);
+        _serverTime.Offset = _now - DateTimeOffset.UtcNow;
         _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
         _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
         if (offline)
@@ -142,6 +143,31 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _update?.Dispose();
     }
+
+    /// <summary>The game's virtual date at its last answer, where a later driver on a copy of the data folder starts.</summary>
+    public DateTimeOffset Now => _now;
+
+    /// <summary>The backend the run's launches speak to, for tools that read what the server holds.</summary>
+    public BackendServer Backend => _backend ?? throw new InvalidOperationException("Open the driver first.");
+
+    /// <summary>Whether the game's process has ended without being told to: killed at a crash point, say.</summary>
+    public bool GameEnded => _game is { HasExited: true };
+
+    /// <summary>Whether the game's process ends within <paramref name="patience"/>, as one that was killed does once it has stopped answering.</summary>
+    public bool EndsWithin(TimeSpan patience) => _game is not null && _game.WaitForExit(patience);
+
+    /// <summary>Starts the game again after its process ended by itself, as the player would.</summary>
+    public void Relaunch(string[] expected)
+    {
+        _game!.WaitForExit();
+        Launch(expected);
+    }
+
+    /// <summary>The crash point the game last said it was killed at, or null.</summary>
+    public string? KilledAt { get; private set; }
+
+    /// <summary>Arguments for the game's next launch alone, such as where it counts its crash points from.</summary>
+    public string[] NextLaunchArguments { get; set; } = [];
 
     /// <summary>Whether the game is offline now.</summary>
     public bool IsOffline => _network is { IsOnline: false };
@@ -536,7 +562,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// The user id of the run's one account, once it has a root document; a second account is a failure of its own,
     /// unless the script made an e-mail account, which is then the player.
     /// </summary>
-    private string? PlayerId()
+    public string? PlayerId()
     {
         if (_player is not null)
             return _player;
@@ -598,6 +624,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             if (!_network.IsOnline)
                 Add(info, "--offline", "true");
         }
+        foreach (var argument in NextLaunchArguments)
+            info.ArgumentList.Add(argument);
+        NextLaunchArguments = [];
         // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
         if (_language is not null)
             Add(info, "--language", _language);
@@ -633,6 +662,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         while (_game!.StandardOutput.ReadLine() is { } line)
         {
+            if (line.StartsWith(CrashPointCounter.KilledPrefix, StringComparison.Ordinal))
+                KilledAt = line[CrashPointCounter.KilledPrefix.Length..];
             if (!line.StartsWith(AgentCommand.AnswerPrefix, StringComparison.Ordinal))
                 continue;
             using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);

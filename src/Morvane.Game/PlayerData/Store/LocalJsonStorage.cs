@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Morvane.Cloud.Wire;
+using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Logging;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Document.Economy;
@@ -67,6 +68,7 @@ public sealed class LocalJsonStorage : IUserDataStorage
                 await writer.FlushAsync();
                 file.Flush(flushToDisk: true);
             }
+            CrashPoints.Pass("file " + Path.GetFileName(path));
             if (File.Exists(path))
                 Replace(temp, path);
             else

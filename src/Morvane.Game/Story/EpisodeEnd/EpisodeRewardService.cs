@@ -39,13 +39,18 @@ public sealed class EpisodeRewardService(RewardGrantService rewardGrantService, 
         }
         foreach (var reward in rewards)
             reward.source = EWalletTransactionSource.EpisodeReward;
-        if (!rewardGrantService.GrantAll(rewards))
+        // The reward and the record that it was paid reach the store in one write: killed between two, the first-time
+        // reward would be paid again at the next completion.
+        using (userData.HoldImmediateSaves())
         {
-            Log.Error($"[EpisodeRewardService] Failed to grant completion rewards for episode {episodeIndex}");
-            return;
+            if (!rewardGrantService.GrantAll(rewards))
+            {
+                Log.Error($"[EpisodeRewardService] Failed to grant completion rewards for episode {episodeIndex}");
+                return;
+            }
+            progress.episodeRewards.RegisterCompletion(episodeIndex);
+            userData.RequestSave();
         }
         _lastGrantedRewards.AddRange(rewards.Select(r => new EpisodeRewardDisplayData(r.currencyType, r.amount)));
-        progress.episodeRewards.RegisterCompletion(episodeIndex);
-        userData.RequestSave();
     }
 }

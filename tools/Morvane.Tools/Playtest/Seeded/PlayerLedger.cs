@@ -2,15 +2,21 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Morvane.Engine.Logging;
+using Morvane.Engine.Storage;
+using Morvane.Game.Economy.PromoCodes;
+using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Saving;
+using Morvane.Tools.Sweep;
 
 namespace Morvane.Tools.Playtest.Seeded;
 
 /// <summary>
 /// Watches the player's document through one launch and checks what must hold whatever the player does: the wallet
-/// moves only by its logged transactions, nothing paid for disappears, and a launch resumes no earlier than the last
-/// save that completed. What one launch saved is kept in a file for the next, so a kill is checked too.
+/// moves only by its logged transactions; what each step paid for (an answer, an outfit, an episode) it received, and
+/// what a step was paid (a code, a daily, ad or episode reward) it recorded, so it cannot pay again; nothing paid for
+/// disappears; and a launch resumes no earlier than the last save that completed. What one launch saved is kept in a
+/// file for the next, so a kill is checked too.
 /// </summary>
 internal sealed class PlayerLedger : IDisposable
 {
@@ -19,6 +25,14 @@ internal sealed class PlayerLedger : IDisposable
 
     private readonly string _file;
     private readonly UserDataService _data;
+    private readonly IPreferences? _preferences;
+    private readonly List<HeldTransaction> _sinceCheck = [];
+    private AccountState? _previous;
+    private int _transactionsLogged;
+    private readonly List<(PlayerMark PaidAt, int ChecksLeft)> _unlocksOwed = [];
+
+    /// <summary>Checks an episode paid for may take to open its slot.</summary>
+    public const int UnlockPatience = 30;
     private readonly List<string> _problems = [];
     private readonly LedgerState _state;
     private readonly List<PlayerMark> _pendingHere = [];
@@ -30,10 +44,12 @@ internal sealed class PlayerLedger : IDisposable
     private bool _loaded;
     private SortedSet<string> _paidHere = new(StringComparer.Ordinal);
 
-    public PlayerLedger(string file, UserDataService data)
+    /// <param name="preferences">The device's preferences, where the codes an account used are kept; without them codes go unchecked.</param>
+    public PlayerLedger(string file, UserDataService data, IPreferences? preferences = null)
     {
         _file = file;
         _data = data;
+        _preferences = preferences;
         _state = File.Exists(file) ? JsonSerializer.Deserialize<LedgerState>(File.ReadAllText(file)) ?? new LedgerState() : new LedgerState();
         Log.OnMessageAction += OnLog;
         data.OnProfileLoaded += OnLoaded;
@@ -56,7 +72,13 @@ internal sealed class PlayerLedger : IDisposable
             return Fail($"{lost} was paid for and is gone");
         _paidHere.UnionWith(mark.Paid);
         ForgetDeletedSlots(mark);
-        return null;
+        // What this step paid and was paid, against what it left in the document.
+        var now = State(live);
+        var problem = _previous is null ? null : AccountLedger.Problems(_previous, now, unlocks: false).FirstOrDefault();
+        problem ??= CheckUnlocks(now);
+        _previous = now with { Transactions = [] };
+        _sinceCheck.Clear();
+        return problem is null ? null : Fail(problem);
     }
 
     public void Dispose()
@@ -92,6 +114,9 @@ internal sealed class PlayerLedger : IDisposable
         _loadedGarnets = data.Wallet.Garnets - _garnetChange;
         _loadedKeys = data.Wallet.Keys - _keyChange;
         _loaded = true;
+        _sinceCheck.Clear();
+        _unlocksOwed.Clear();
+        _previous = State(data);
         var loaded = PlayerMark.Of(data) with { Garnets = _loadedGarnets, Keys = _loadedKeys };
         _paidHere = new SortedSet<string>(loaded.Paid, StringComparer.Ordinal);
         if (_state.Saved is { } saved && saved.UserId == data.Profile.UserId)
@@ -126,6 +151,34 @@ internal sealed class PlayerLedger : IDisposable
         Store();
     }
 
+    // An episode paid for opens its slot once the episode loads, a few steps later: each unlock is owed until a slot
+    // may read on where it could not when it was paid.
+    private string? CheckUnlocks(AccountState now)
+    {
+        if (_previous is { } before)
+        {
+            foreach (var _ in _sinceCheck.Where(t => t.Source == EWalletTransactionSource.EpisodeUnlock && t.IsSpend))
+                _unlocksOwed.Add((before.Mark, UnlockPatience));
+        }
+        for (var i = _unlocksOwed.Count - 1; i >= 0; i--)
+        {
+            var (paidAt, left) = _unlocksOwed[i];
+            if (AccountLedger.SlotsOpened(paidAt, now.Mark) > 0)
+                _unlocksOwed.RemoveAt(i);
+            else if (left <= 1)
+                return $"an episode unlock was paid for and no slot may read on {UnlockPatience} steps later";
+            else
+                _unlocksOwed[i] = (paidAt, left - 1);
+        }
+        return null;
+    }
+
+    private AccountState State(UserData data)
+    {
+        var codes = _preferences?.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, data.Profile.UserId)) ?? "";
+        return AccountState.Of(data, [.. _sinceCheck], codes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
     private void Track(UserData data)
     {
         _document = data;
@@ -158,6 +211,8 @@ internal sealed class PlayerLedger : IDisposable
             _garnetChange += amount;
         else
             _keyChange += amount;
+        var source = Enum.TryParse<EWalletTransactionSource>(match.Groups["source"].Value, out var named) ? named : EWalletTransactionSource.Unknown;
+        _sinceCheck.Add(new HeldTransaction($"logged-{++_transactionsLogged}", match.Groups["currency"].Value, amount < 0, Math.Abs(amount), source, null));
     }
 
     private void SaveBegan(string userId)
@@ -187,7 +242,7 @@ internal sealed class PlayerLedger : IDisposable
         File.WriteAllText(_file, JsonSerializer.Serialize(_state));
     }
 
-    private static readonly Regex TransactionLine = new(@"^\[Wallet\] (?<currency>Garnets|Keys) (?<sign>[+-])(?<amount>\d+) Source=", RegexOptions.Compiled);
+    private static readonly Regex TransactionLine = new(@"^\[Wallet\] (?<currency>Garnets|Keys) (?<sign>[+-])(?<amount>\d+) Source=(?<source>\w+)", RegexOptions.Compiled);
 
     /// <summary>What one launch leaves the next: the last completed save, and the saves begun after it.</summary>
     private sealed class LedgerState

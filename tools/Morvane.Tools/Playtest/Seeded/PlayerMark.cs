@@ -17,7 +17,7 @@ public sealed record SlotMark(int Episode, int Lines, bool CanContinue, bool Com
 
 /// <summary>
 /// What the checks keep of the player's document at one moment: the balances, everything paid for (owned outfits,
-/// bought answers, bought products) and each slot's reading position.
+/// bought answers, bought products, claimed episode rewards) and each slot's reading position.
 /// </summary>
 public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<string> Paid, SortedDictionary<string, SlotMark> Slots)
 {
@@ -31,9 +31,13 @@ public sealed record PlayerMark(string UserId, int Garnets, int Keys, SortedSet<
                 paid.Add($"outfit {storyId}/{id}");
             foreach (var id in story.purchasedChoices.PurchasedArticyIds)
                 paid.Add($"answer {storyId}/{id}");
+            // A reward claimed is as good as paid for: lost, it would pay again.
+            foreach (var index in story.episodeRewards.ClaimedEpisodeIndices)
+                paid.Add($"episode reward {storyId}/{index}");
             foreach (var (number, slot) in story.saveSlots)
             {
-                if (slot.IsEmpty())
+                // A slot never saved holds no reading; one paid for before its first load holds the right to read.
+                if (slot.IsEmpty() && !slot.metadata.canContinueReading)
                     continue;
                 var meta = slot.metadata;
                 // A slot that has finished an episode waits at the next one's start, still holding the finished

@@ -13,10 +13,11 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
     private const int Recent = 20;
 
     /// <summary>
-    /// Errors a normal run is known to log, which are no finding of a random run, nor of a script run with the checks.
-    /// There are none: a normal run logs no error, and any error a run logs is a finding.
+    /// Errors that are no finding of a random run, nor of a script run with the checks: only the game's own refusal of
+    /// a story script that runs too long or too deep, which is how it is meant to meet hostile content: the story goes on
+    /// without that script, and the run goes on to check the rest. A normal run logs no error.
     /// </summary>
-    public static readonly string[] Known = [];
+    public static readonly string[] Known = ["[Lua] Script stopped in "];
     private readonly List<string> _script = [];
 
     /// <summary>Where the run writes the script that replays it.</summary>

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Morvane.Backend.Storage;
+using Morvane.Engine.Storage;
+using Morvane.Game.Economy.PromoCodes;
+using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Document;
+using Morvane.Game.PlayerData.Document.Economy;
+using Morvane.Game.PlayerData.Document.Novels;
+using Morvane.Game.PlayerData.Store;
+using Morvane.Tools.Playtest.Seeded;
+
+namespace Morvane.Tools.Sweep;
+
+/// <summary>One wallet transaction as the server holds it.</summary>
+public sealed record HeldTransaction(string Id, string Currency, bool IsSpend, int Amount, EWalletTransactionSource Source, string? OrderId);
+
+/// <summary>
+/// What the server holds of one player at one moment, read as the game reads it: the balances, the transactions, what
+/// was paid for and where each slot reads, with the rewards that were claimed and the codes the device used.
+/// </summary>
+public sealed record AccountState(
+    int Garnets,
+    int Keys,
+    IReadOnlyList<HeldTransaction> Transactions,
+    PlayerMark Mark,
+    IReadOnlySet<string> AppliedOrders,
+    int DailyClaims,
+    int AdViews,
+    IReadOnlySet<string> EpisodeRewards,
+    IReadOnlySet<string> UsedCodes)
+{
+    /// <summary>The web-shop orders the server still offers the game, by id; null where that is not known.</summary>
+    public IReadOnlySet<string>? PendingOrders { get; init; }
+
+    private static readonly string[] Modules =
+    [
+        UserProfileData.CollectionName, UserViewData.CollectionName, UserNovelsData.CollectionName, UserWalletData.CollectionName,
+        UserRewardsData.CollectionName, UserOffersData.CollectionName, UserSessionsData.CollectionName,
+    ];
+
+    /// <summary>Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the device whose preferences are <paramref name="preferences"/>.</summary>
+    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, IPreferences preferences)
+    {
+        var user = $"{FirebaseUserProfileService.UsersCollectionName}/{uid}";
+        var root = await store.GetDocumentAsync(user);
+        var modules = new List<IReadOnlyDictionary<string, object?>>();
+        foreach (var name in Modules)
+            modules.Add((await store.GetDocumentAsync($"{user}/{UserData.CollectionName}/{name}")).Data ?? new Dictionary<string, object?>());
+        var data = new UserData(uid, root.Data, modules[0], modules[1], modules[2], modules[3], modules[4], modules[5], modules[6], TimeProvider.System);
+        var held = await store.ListCollectionAsync($"{user}/{UserData.CollectionName}/{UserWalletData.CollectionName}/{FirebaseUserProfileService.TransactionsCollectionName}");
+        var transactions = held.Where(d => d.Exists)
+            .Select(d => new UserWalletTransactionData(d.Data!, TimeProvider.System))
+            .Select(t => new HeldTransaction(t.TransactionId, t.Currency, t.Type == EWalletTransactionType.Spend, t.Amount, t.Source, t.OrderId))
+            .ToList();
+        var used = preferences.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, uid))
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var orders = await store.ListCollectionAsync($"{user}/{Morvane.Game.Store.WebShop.FirestoreWebShopOrderFeed.PurchasesCollectionName}");
+        return Of(data, transactions, used) with { PendingOrders = orders.Where(d => d.Exists).Select(d => d.Path[(d.Path.LastIndexOf('/') + 1)..]).ToHashSet(StringComparer.Ordinal) };
+    }
+
+    /// <summary>The state of a document and its transactions, as read from anywhere.</summary>
+    public static AccountState Of(UserData data, IReadOnlyList<HeldTransaction> transactions, IEnumerable<string> usedCodes) => new(
+        data.Wallet.Garnets,
+        data.Wallet.Keys,
+        transactions,
+        PlayerMark.Of(data),
+        new SortedSet<string>(data.Wallet.AppliedPurchases.Select(p => p.OrderId ?? ""), StringComparer.Ordinal),
+        data.Rewards.Daily.TotalClaims,
+        data.Rewards.Ads.ViewsCount,
+        new SortedSet<string>(data.Novels.Stories.SelectMany(s => s.Value.episodeRewards.ClaimedEpisodeIndices.Select(i => $"{s.Key}/{i}")), StringComparer.Ordinal),
+        new SortedSet<string>(usedCodes, StringComparer.Ordinal));
+}
