@@ -34,15 +34,16 @@ internal static class AgentCommand
         var ledger = new Option<string?>("--ledger");
         var language = new Option<string?>("--language");
         var offline = new Option<bool>("--offline");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline };
+        var textCheck = new Option<bool>("--text-check");
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, textCheck };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(textCheck)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, bool textCheck)
     {
         foreach (var setting in sandbox)
             SandboxSwitches.TrySetFromText(setting);
@@ -58,6 +59,11 @@ internal static class AgentCommand
         var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>());
         agent.Ledger = ledger;
         agent.IsOffline = offline;
+        if (textCheck)
+        {
+            var localization = game.Resolve<Morvane.Assets.Localization.LocalizationPackage>();
+            agent.TextCheckLanguage = () => localization.CurrentLanguageCode;
+        }
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
         Answer(null, null);
