@@ -10,13 +10,19 @@ namespace Morvane.Game.Story.Notifications;
 /// <summary>
 /// Shows the notification banner: the third subtitle panel of the dialogue interface in use, found afresh on every
 /// call. A new banner replaces the text of the one before and its hide timer, so the latest decides when it closes.
+/// A banner that comes while a line's card is open stands just above the card, never over it, and goes back to its own
+/// place when it closes.
 /// </summary>
 public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
 {
     public const int NotificationPanelIndex = 2;
     public const string NotificationKeyVariable = "Notification_Key";
 
+    /// <summary>Canvas units between a line's card and the banner standing above it.</summary>
+    public const float GapAboveCard = 24;
+
     private CancellationTokenSource? _hideCts;
+    private (StandardUISubtitlePanel Panel, Engine.Layout.Vector Home)? _raised;
 
     /// <summary>Shows the text of "Notifications/" + <paramref name="localizationKey"/>; a duration of 0 or less never hides it.</summary>
     public void Show(string localizationKey, float duration, bool focus)
@@ -33,6 +39,7 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         if (panel is not null)
         {
             panel.SubtitleText.Text = text;
+            StandClearOfCards(panel);
             if (!panel.IsOpen)
                 panel.Open();
             if (focus)
@@ -75,6 +82,37 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
     {
         if (Panel() is { IsOpen: true } panel)
             panel.Close();
+        if (_raised is { } raised)
+            raised.Panel.AnchoredPosition = raised.Home;
+        _raised = null;
+    }
+
+    /// <summary>Lifts the banner above the highest open card beside it, when one would lie under it.</summary>
+    private void StandClearOfCards(StandardUISubtitlePanel banner)
+    {
+        if (_raised is { } raised && raised.Panel != banner)
+            raised.Panel.AnchoredPosition = raised.Home;
+        var home = _raised is { } same && same.Panel == banner ? same.Home : banner.AnchoredPosition;
+        _raised = null;
+        banner.AnchoredPosition = home;
+        if ((dialogue.CurrentConversation?.DialogueUI ?? dialogue.DialogueUI) is not StandardDialogueUI ui)
+            return;
+        if (banner.Parent is not { } parent)
+            return;
+        banner.Stage?.ForceLayout();
+        // A closed banner has no box of its own yet: where it would stand is worked out from its anchors.
+        var place = Engine.Layout.Anchoring.Resolve(banner, parent.Box.Size);
+        var top = float.NegativeInfinity;
+        foreach (var card in ui.StandardSubtitlePanels)
+        {
+            if (card != banner && card.IsOpen && card.ActiveInHierarchy && card.Parent == parent && card.Box.Y < place.YMax && card.Box.YMax > place.Y)
+                top = Math.Max(top, card.Box.YMax);
+        }
+        var lift = top + GapAboveCard - place.Y;
+        if (lift <= 0)
+            return;
+        _raised = (banner, home);
+        banner.AnchoredPosition = home + new Engine.Layout.Vector(0, lift);
     }
 
     private void CancelHide()
