@@ -24,7 +24,7 @@ public static class RevenueBindings
         bindings.BindSingle<IStoreController>(c => new SandboxStore(
             c.Resolve<GameLoop>(),
             c.Resolve<AppPaths>().DataFolder,
-            new SandboxStoreDialog(c.Resolve<Engine.Nodes.Stage>())));
+            new SandboxStoreDialog(c.Resolve<Engine.Nodes.Stage>(), SandboxTextsSource.Current)));
         bindings.BindInterfacesAndSelf<StorePurchaseService>(nonLazy: true);
         bindings.BindInterfacesAndSelf<StorePurchaseRewardSevice>(nonLazy: true);
         bindings.BindSingle(c => SOEshopConfig.ForBackend(BackendAddress(c.Resolve<GameOptions>())), nonLazy: true);

@@ -23,6 +23,7 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
 
     private CancellationTokenSource? _hideCts;
     private (StandardUISubtitlePanel Panel, Engine.Layout.Vector Home)? _raised;
+    private readonly HashSet<StandardUISubtitlePanel> _watched = [];
 
     /// <summary>Shows the text of "Notifications/" + <paramref name="localizationKey"/>; a duration of 0 or less never hides it.</summary>
     public void Show(string localizationKey, float duration, bool focus)
@@ -39,6 +40,7 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         if (panel is not null)
         {
             panel.SubtitleText.Text = text;
+            WatchCards();
             StandClearOfCards(panel);
             if (!panel.IsOpen)
                 panel.Open();
@@ -59,7 +61,13 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         ClosePanel();
     }
 
-    public void Dispose() => CancelHide();
+    public void Dispose()
+    {
+        CancelHide();
+        foreach (var card in _watched)
+            card.OnOpenAction -= OnCardOpened;
+        _watched.Clear();
+    }
 
     /// <summary>The banner panel of the dialogue interface in use, or none.</summary>
     public StandardUISubtitlePanel? Panel() =>
@@ -85,6 +93,24 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         if (_raised is { } raised)
             raised.Panel.AnchoredPosition = raised.Home;
         _raised = null;
+    }
+
+    // A card that opens under a banner already up (the line that asked for the notice, say) moves the banner up too.
+    private void WatchCards()
+    {
+        if ((dialogue.CurrentConversation?.DialogueUI ?? dialogue.DialogueUI) is not StandardDialogueUI ui)
+            return;
+        foreach (var card in ui.StandardSubtitlePanels)
+        {
+            if (_watched.Add(card))
+                card.OnOpenAction += OnCardOpened;
+        }
+    }
+
+    private void OnCardOpened(StandardUISubtitlePanel card)
+    {
+        if (Panel() is { IsOpen: true } banner && banner != card)
+            StandClearOfCards(banner);
     }
 
     /// <summary>Lifts the banner above the highest open card beside it, when one would lie under it.</summary>

@@ -92,12 +92,15 @@ public sealed class NotificationQueueTests : IDisposable
         Assert.False(Banner.IsOpen);
         Assert.Equal(96, Banner.AnchoredPosition.Y);
 
-        // With no card open the notice keeps its own place.
+        // With no card open the notice keeps its own place, until a card opens under it.
         card.Close();
         Step(0.5);
         _queue.EnqueueNotification("b", 2, focus: false);
         stage.ForceLayout();
         Assert.Equal(96, Banner.AnchoredPosition.Y);
+        card.Open();
+        stage.ForceLayout();
+        Assert.Equal(card.Box.YMax + NotificationService.GapAboveCard, Banner.Box.Y, 0.5);
     }
 
     [Theory]

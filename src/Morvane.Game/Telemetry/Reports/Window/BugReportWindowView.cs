@@ -21,7 +21,10 @@ public sealed record BugReportResultData(string ReportId, string PlayerId, strin
 public sealed class BugReportWindowView
 {
     public const int DescriptionLimit = 1000;
-    public const float DescriptionHeight = 240;
+    public const float DescriptionHeight = 200;
+
+    /// <summary>The category buttons are lower than the window's actions: four of them stand in a column.</summary>
+    public const float CategoryHeight = 96;
     public const int SortingOrder = 9200;
 
     private readonly List<ComplexButton> _categories = [];
@@ -79,18 +82,17 @@ public sealed class BugReportWindowView
     {
         BeginPage(texts.Title);
         Add(Paragraph("CategoryLabel", texts.CategoryLabel, Palette.InkMuted, Align.Left));
-        var grid = new Grid("Categories") { Columns = 2, CellSpacing = new Vector(Space.S, Space.S), CenterRows = false };
-        grid.CellSize = new Vector((Space.ModalWidth - 2 * Space.XL - Space.S) / 2, Space.ButtonHeight);
-        grid.Fit = FitMode.Height;
+        var categories = new Column("Categories") { Spacing = Space.S, StretchChildren = true, Fit = FitMode.Height };
         foreach (var category in Enum.GetValues<EBugReportCategory>())
         {
             var button = Kit.TabButton("Category" + category);
             button.SetText(texts.CategoryText(category));
+            button.LayoutSize = LayoutSize.Default with { PreferredHeight = CategoryHeight };
             button.OnClickAction += () => SelectCategory(category);
             _categories.Add(button);
-            grid.Add(button);
+            categories.Add(button);
         }
-        Add(grid);
+        Add(categories);
         SelectCategory(EBugReportCategory.Other);
         _description = FormField.Create("DescriptionField", DescriptionLimit, DescriptionHeight, multiline: true);
         _description.Padding = new Spacing(Space.M, Space.S);
