@@ -61,7 +61,7 @@ public sealed class IncomingNotificationWindowView : DefaultView
         Add(callerSubtitleText);
         BuildAnswerButton();
         // Both buttons stand under the caller's name, clear of the line's card low on the screen and of a notice above it.
-        readButton.Place(new Vector(0.5f, 0.5f), new Vector(640, Space.ButtonHeight), new Vector(0, -60));
+        readButton.Place(new Vector(0.5f, 0.5f), new Vector(640, Space.ButtonHeight), new Vector(0, -40));
         Add(readButton);
         Hide();
     }
@@ -118,7 +118,7 @@ public sealed class IncomingNotificationWindowView : DefaultView
     private void BuildAnswerButton()
     {
         const float size = 200;
-        answerButton.Place(new Vector(0.5f, 0.5f), new Vector(size, size), new Vector(0, -60));
+        answerButton.Place(new Vector(0.5f, 0.5f), new Vector(size, size), new Vector(0, -40));
         var disc = new Image("AnswerDisc")
         {
             Color = new SKColor(0x3f, 0xb8, 0x6e),

@@ -4,6 +4,7 @@ using Morvane.Engine.Composition;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Localization;
+using Morvane.Game.Story.Panels;
 
 namespace Morvane.Game.Story.Notifications;
 
@@ -91,7 +92,7 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         if (Panel() is { IsOpen: true } panel)
             panel.Close();
         if (_raised is { } raised)
-            raised.Panel.AnchoredPosition = raised.Home;
+            Rest(raised.Panel, raised.Home);
         _raised = null;
     }
 
@@ -117,10 +118,10 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
     private void StandClearOfCards(StandardUISubtitlePanel banner)
     {
         if (_raised is { } raised && raised.Panel != banner)
-            raised.Panel.AnchoredPosition = raised.Home;
-        var home = _raised is { } same && same.Panel == banner ? same.Home : banner.AnchoredPosition;
+            Rest(raised.Panel, raised.Home);
+        var home = _raised is { } same && same.Panel == banner ? same.Home : RestOf(banner);
         _raised = null;
-        banner.AnchoredPosition = home;
+        Rest(banner, home);
         if ((dialogue.CurrentConversation?.DialogueUI ?? dialogue.DialogueUI) is not StandardDialogueUI ui)
             return;
         if (banner.Parent is not { } parent)
@@ -138,7 +139,24 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         if (lift <= 0)
             return;
         _raised = (banner, home);
-        banner.AnchoredPosition = home + new Engine.Layout.Vector(0, lift);
+        Rest(banner, home + new Engine.Layout.Vector(0, lift));
+    }
+
+    // Where a panel stands when no animation moves it: an animated one keeps that place in its animator.
+    private static Engine.Layout.Vector RestOf(StandardUISubtitlePanel panel)
+    {
+        if (panel is not AnimatedSubtitlePanel animated || animated.AnimationTarget != panel)
+            return panel.AnchoredPosition;
+        animated.Animator.CaptureRestState(panel);
+        return animated.Animator.RestPosition;
+    }
+
+    private static void Rest(StandardUISubtitlePanel panel, Engine.Layout.Vector at)
+    {
+        if (panel is AnimatedSubtitlePanel animated && animated.AnimationTarget == panel)
+            animated.Animator.SetRestPosition(panel, at);
+        else
+            panel.AnchoredPosition = at;
     }
 
     private void CancelHide()
