@@ -8,8 +8,10 @@ public static class SandboxTextsSource
 {
     private const string Group = "General/Sandbox.";
 
-    public static SandboxTexts Current() => new()
+    /// <param name="purchases">The catalogue whose names the sheet gives its products; none keeps the store's titles.</param>
+    public static SandboxTexts Current(Catalog.SOPurchasesConfig? purchases = null) => new()
     {
+        ProductTitle = purchases is null ? null : id => purchases.GetProductById(id)?.LocalizationKey is { Length: > 0 } key ? key.Localize() : null,
         StoreNotice = (Group + "Store.Notice").Localize(),
         StorePay = (Group + "Store.Pay").Localize(),
         StoreCancel = (Group + "Store.Cancel").Localize(),

@@ -12,6 +12,9 @@ public sealed record SandboxTexts
 
     public string StoreCancel { get; init; } = "Cancel";
 
+    /// <summary>The game's own name for a product, by its id, in place of the store's; none keeps the store's title.</summary>
+    public Func<string, string?>? ProductTitle { get; init; }
+
     public string AdBadge { get; init; } = "SANDBOX · TEST";
 
     public string AdTitle { get; init; } = "Test ad";

@@ -69,7 +69,7 @@ public sealed class SandboxStoreDialog : ISandboxStorePrompt
         _notice.Text = texts.StoreNotice;
         _pay.Caption = texts.StorePay;
         _cancel.Caption = texts.StoreCancel;
-        _product.Text = product.Title;
+        _product.Text = texts.ProductTitle?.Invoke(product.Id) is { Length: > 0 } title ? title : product.Title;
         _price.Text = product.PriceText;
         SandboxCanvas.Fit(_canvas, _stage);
         _stage.OnResizedAction += Refit;

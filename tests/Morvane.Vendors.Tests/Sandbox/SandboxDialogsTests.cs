@@ -17,6 +17,7 @@ public sealed class SandboxDialogsTests
         StoreNotice = "ТЕСТОВЫЙ МАГАЗИН: деньги не списываются.",
         StorePay = "Оплатить (тест)",
         StoreCancel = "Отмена",
+        ProductTitle = id => id == "pack" ? "Набор новичка" : null,
         AdBadge = "ТЕСТ",
         AdTitle = "Тестовая реклама",
         AdNotice = "Это замена видео с наградой.",
@@ -38,10 +39,11 @@ public sealed class SandboxDialogsTests
         var window = SKRect.Create(width, height);
 
         var store = new SandboxStoreDialog(stage, () => Russian);
-        var product = new StoreProduct(new StoreProductDefinition("pack", StoreProductType.Consumable, new Dictionary<string, string>()), "Горсть гранатов", "", "99 ₽", "RUB", 99, true);
+        var product = new StoreProduct(new StoreProductDefinition("pack", StoreProductType.Consumable, new Dictionary<string, string>()), "Beginner's bundle", "", "99 ₽", "RUB", 99, true);
         store.Ask(product, _ => { });
         var sheet = Texts(stage, "SandboxStoreCanvas");
         Assert.Contains("Оплатить (тест)", sheet.Values);
+        Assert.Equal("Набор новичка", sheet["SandboxProductTitle"]);
         Assert.Contains("ТЕСТОВЫЙ МАГАЗИН: деньги не списываются.", sheet.Values);
         var sheetRect = Rect(stage, "SandboxSheet");
         Assert.True(window.Contains(sheetRect), $"the sheet {sheetRect} leaves the window {window}");
