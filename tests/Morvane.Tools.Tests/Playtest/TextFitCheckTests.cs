@@ -52,6 +52,8 @@ public sealed class TextFitCheckTests
         { "across another text", "lies across the text 'Screen/Second' \"Second\"" },
         { "across a button", "lies across the button 'Screen/Tap'" },
         { "under a window's surface", null },
+        { "under a panel drawn after it", "lies under 'Screen/Panel', drawn over it" },
+        { "beneath a window's scrim", null },
         { "in its own button", null },
     };
 
@@ -114,6 +116,13 @@ public sealed class TextFitCheckTests
                     window.Stretch();
                     window.Add(Text("Title", "The window's title", new Vector(600, 60), new Vector(60, -50)));
                     screen.Add(window);
+                    break;
+                case "under a panel drawn after it":
+                case "beneath a window's scrim":
+                    screen.Add(Text("Beneath", "A line under a card", new Vector(600, 60), new Vector(40, -40)));
+                    if (name == "beneath a window's scrim")
+                        screen.Add(new Image("Scrim") { Color = Morvane.Game.Shell.UI.Kit.Palette.Scrim }.Also(i => i.Stretch()));
+                    screen.Add(Box("Panel", new Vector(600, 200), new Vector(40, -60), new Image { Color = Morvane.Game.Shell.UI.Kit.Palette.NightRaised }));
                     break;
                 default:
                     throw new ArgumentException(name);

@@ -23,8 +23,8 @@ internal readonly record struct TextFault(Label Node, string Path, string Proble
 
 /// <summary>
 /// Reads the stage as a player would and finds every visible text that does not sit well: cut by its own box or by a
-/// clip (a mask, a text field, the window's edge), running past the node that holds it, or lying across another text
-/// or a button. Texts are measured by the ink of their shaped glyphs, as <see cref="Label.TextBounds"/> gives it.
+/// clip (a mask, a text field, the window's edge), running past the node that holds it, lying across another text
+/// or a button, or lying under a panel of its own screen drawn over it (one dialogue box over another). Texts are measured by the ink of their shaped glyphs, as <see cref="Label.TextBounds"/> gives it.
 ///
 /// What a player cannot see is left alone: texts wholly clipped away, hidden or faded out, and anything under an
 /// opaque surface drawn after it (a window's card over the screen beneath it). A list that scrolls cuts its rows at its
@@ -44,6 +44,8 @@ internal static class TextFitCheck
         Text,
         Button,
         Cover,
+        Panel,
+        Veil,
     }
 
     private sealed record Item(Kind Kind, Node Node, SKRect Rect, int Order)
@@ -79,7 +81,7 @@ internal static class TextFitCheck
         {
             foreach (var other in items)
             {
-                if (other == text || other.Kind == Kind.Cover || (other.Kind == Kind.Text && other.Order < text.Order))
+                if (other == text || other.Kind is not (Kind.Text or Kind.Button) || (other.Kind == Kind.Text && other.Order < text.Order))
                     continue;
                 if (other.Kind == Kind.Button && (text.Button == other.Node || other.Node.IsDescendantOf(text.Node)))
                     continue;
@@ -88,6 +90,8 @@ internal static class TextFitCheck
                 var what = other.Kind == Kind.Text ? $"the text '{PathOf(other.Node)}' \"{TextFault.Shorten(other.Label!.VisibleText)}\"" : $"the button '{PathOf(other.Node)}'";
                 faults.Add(new TextFault(text.Label!, PathOf(text.Node), $"lies across {what}"));
             }
+            if (Covering(text, items) is { } panel)
+                faults.Add(new TextFault(text.Label!, PathOf(text.Node), $"lies under '{PathOf(panel.Node)}', drawn over it"));
         }
         return faults;
     }
@@ -118,6 +122,8 @@ internal static class TextFitCheck
         {
             items.Add(new Item(Kind.Cover, node, SKRect.Intersect(rect, clip.Rect), items.Count));
         }
+        if (button is null && !(node is Label) && SurfaceOf(node, clip.Rect) is { } surface)
+            items.Add(new Item(surface, node, SKRect.Intersect(rect, clip.Rect), items.Count));
         if (node.ClipChildren)
         {
             var scroll = node as ScrollView;
@@ -141,6 +147,50 @@ internal static class TextFitCheck
         Image image => image.Color.Alpha >= 0xE6 && ScreenReader.ScreenRect(node).Contains(screen),
         _ => false,
     };
+
+    /// <summary>
+    /// A panel of the same canvas drawn later that hides a good part of the text (a fifth of its ink or more), with no
+    /// veil between them (a window's scrim or backdrop, which sets what comes after apart from what lies beneath it);
+    /// none when the text is drawn clear. What floats over the screen on a canvas of its own, as a toast does, and
+    /// thin marks such as a price's strike are left alone.
+    /// </summary>
+    private static Item? Covering(Item text, List<Item> items)
+    {
+        var canvas = text.Node.Ancestor<Canvas>();
+        for (var i = text.Order + 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind == Kind.Veil)
+                return null;
+            if (item.Kind != Kind.Panel || text.Node.IsDescendantOf(item.Node) || item.Node.Ancestor<Canvas>() != canvas)
+                continue;
+            var area = SKRect.Intersect(text.Rect, item.Rect);
+            if (area.Width > EdgeTolerance && area.Height > EdgeTolerance && Area(area) >= CoveredShare * Area(text.Rect))
+                return item;
+        }
+        return null;
+    }
+
+    /// <summary>The share of a text's ink a panel drawn over it must hide to count as lying over it.</summary>
+    public const float CoveredShare = 0.2f;
+
+    /// <summary>
+    /// What a drawn node is to the texts before it: a panel that hides what it lies on (a card, a filled or stretched
+    /// picture that is nearly opaque), or a veil over the whole window; most nodes are neither.
+    /// </summary>
+    private static Kind? SurfaceOf(Node node, SKRect screen)
+    {
+        var rect = ScreenReader.ScreenRect(node);
+        if (rect.Contains(screen))
+            return node is Image { Color.Alpha: >= 0x40 } ? Kind.Veil : null;
+        return node switch
+        {
+            Card card when card.Fill.Alpha >= 0xE6 => Kind.Panel,
+            // A gradient that fades out, as a bar's shading does, lets what lies under it show.
+            Image { PreserveAspect: false } image when image.Color.Alpha >= 0xE6 && (image.GradientTo?.Alpha ?? 0xFF) >= 0xE6 && Area(rect) > 0 => Kind.Panel,
+            _ => null,
+        };
+    }
 
     private static string? FitProblem(Item text)
     {
