@@ -6,9 +6,9 @@ using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Tasks;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Game.Telemetry.Reports.Package;
-using Morvane.Game.Shell.UI.Layout;
 using SkiaSharp;
 
 namespace Morvane.Game.Telemetry.Reports.Window;
