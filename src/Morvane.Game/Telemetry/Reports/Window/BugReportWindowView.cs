@@ -2,6 +2,8 @@ using System.Globalization;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
+using Morvane.Engine.Widgets;
+using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Switcher;
@@ -23,13 +25,16 @@ public sealed class BugReportWindowView
     public const int DescriptionLimit = 1000;
     public const float DescriptionHeight = 200;
 
-    /// <summary>The category buttons are lower than the window's actions: four of them stand in a column.</summary>
-    public const float CategoryHeight = 96;
+    /// <summary>The category buttons and the result's ways to send are lower than the window's actions: they stand four or five in a column.</summary>
+    public const float LowButtonHeight = 96;
     public const int SortingOrder = 9200;
+
+    private const float CloseSize = 88;
 
     private readonly List<ComplexButton> _categories = [];
     private Canvas? _canvas;
     private Column? _content;
+    private PageScroll? _scroll;
     private TextField? _description;
     private UISwitcher? _screenshot;
     private UISwitcher? _logs;
@@ -71,9 +76,16 @@ public sealed class BugReportWindowView
     {
         _canvas = new Canvas("BugReportWindowView", SortingOrder);
         _content = new Column("Content") { Spacing = Space.M, StretchChildren = true, Fit = FitMode.Height };
-        var card = Kit.ModalCard("ReportCard", _content);
+        _scroll = new PageScroll(_content);
+        var card = Kit.ModalCard("ReportCard", _scroll);
         card.Padding = new Spacing(Space.XL, Space.L, Space.XL, Space.XL);
         card.StretchChildren = true;
+        // The corner's close button, as the game's other windows have; Cancel and Close below do the same.
+        var close = MenuKit.IconButton("CloseButton", MenuIcons.Close, CloseSize);
+        close.IgnoreLayout = true;
+        close.Place(Vector.One, new Vector(CloseSize, CloseSize), new Vector(-Space.S, -Space.S));
+        close.OnClickAction += () => OnCloseClicked?.Invoke();
+        card.Add(close);
         _canvas.Add(Kit.Modal(card));
         _canvas.Enabled = false;
     }
@@ -85,9 +97,8 @@ public sealed class BugReportWindowView
         var categories = new Column("Categories") { Spacing = Space.S, StretchChildren = true, Fit = FitMode.Height };
         foreach (var category in Enum.GetValues<EBugReportCategory>())
         {
-            var button = Kit.TabButton("Category" + category);
+            var button = Low(Kit.TabButton("Category" + category));
             button.SetText(texts.CategoryText(category));
-            button.LayoutSize = LayoutSize.Default with { PreferredHeight = CategoryHeight };
             button.OnClickAction += () => SelectCategory(category);
             _categories.Add(button);
             categories.Add(button);
@@ -138,11 +149,12 @@ public sealed class BugReportWindowView
         Add(Paragraph("ResultExplanation", texts.ResultExplanation, Palette.InkMuted, Align.Left, TypeScale.Caption));
         Add(Paragraph("ResultGroupHint", string.Format(CultureInfo.CurrentCulture, texts.ResultGroupHint, data.GroupAddress), Palette.InkFaint, Align.Left, TypeScale.Caption));
         Button(Kit.PrimaryButton("ShareToGroupButton"), texts.ShareToGroupButton, () => OnShareToGroupClicked?.Invoke());
-        Button(Kit.SecondaryButton("OpenGroupButton"), texts.OpenGroupButton, () => OnOpenGroupClicked?.Invoke());
-        Button(Kit.SecondaryButton("CopyTextButton"), texts.CopyTextButton, () => OnCopyTextClicked?.Invoke());
+        // The ways to send it are many: lower than the window's main actions, so that the page stays short.
+        Button(Low(Kit.SecondaryButton("OpenGroupButton")), texts.OpenGroupButton, () => OnOpenGroupClicked?.Invoke());
+        Button(Low(Kit.SecondaryButton("CopyTextButton")), texts.CopyTextButton, () => OnCopyTextClicked?.Invoke());
         if (data.SupportEmail.Length > 0)
-            Button(Kit.SecondaryButton("CopyEmailButton"), texts.CopyEmailButton, () => OnCopyEmailClicked?.Invoke());
-        Button(Kit.SecondaryButton("DownloadLogsButton"), texts.DownloadLogsButton, () => OnDownloadLogsClicked?.Invoke());
+            Button(Low(Kit.SecondaryButton("CopyEmailButton")), texts.CopyEmailButton, () => OnCopyEmailClicked?.Invoke());
+        Button(Low(Kit.SecondaryButton("DownloadLogsButton")), texts.DownloadLogsButton, () => OnDownloadLogsClicked?.Invoke());
         _status = Status();
         Button(Kit.SecondaryButton("CloseReportButton"), texts.CloseButton, () => OnCloseClicked?.Invoke());
         EndPage();
@@ -180,6 +192,12 @@ public sealed class BugReportWindowView
     }
 
     private void Add(Node node) => _content!.Add(node);
+
+    private static ComplexButton Low(ComplexButton button)
+    {
+        button.LayoutSize = LayoutSize.Default with { PreferredHeight = LowButtonHeight };
+        return button;
+    }
 
     private static Label Paragraph(string name, string text, SkiaSharp.SKColor color, Align alignment, float size = TypeScale.Body)
     {
@@ -232,9 +250,12 @@ public sealed class BugReportWindowView
     {
         Forget();
         Clear();
+        // The title keeps clear of the close button in the card's corner, on both sides so that it stays centred.
+        var header = new Column("Header") { Padding = new Spacing(CloseSize - Space.XL + Space.S + Space.S, 0), StretchChildren = true, Fit = FitMode.Height };
         var heading = Kit.Title("Title");
         heading.Text = title;
-        Add(heading);
+        header.Add(heading);
+        Add(header);
         Add(Kit.Divider());
     }
 
@@ -242,6 +263,7 @@ public sealed class BugReportWindowView
     {
         if (_canvas is not null)
             _canvas.Enabled = true;
+        _scroll?.ScrollTo(Vector.Zero);
     }
 
     private void Clear()
@@ -261,5 +283,21 @@ public sealed class BugReportWindowView
         _status = null;
         _share = null;
         SelectedCategory = EBugReportCategory.Other;
+    }
+
+    /// <summary>
+    /// The page's rows: as tall as they are, up to what the window leaves the card; a taller page scrolls inside it.
+    /// </summary>
+    private sealed class PageScroll(Column rows) : ScrollView("PageScroll", vertical: true, horizontal: false, content: rows)
+    {
+        /// <summary>Canvas units the card keeps free around the rows: a margin above and below, and its own padding.</summary>
+        private const float Margin = 2 * Space.L + Space.L + Space.XL;
+
+        public override Vector PreferredSize(float availableWidth)
+        {
+            var wanted = rows.PreferredSize(availableWidth).Y;
+            var room = Ancestor<Canvas>() is { Height: > 0 } canvas ? canvas.Height - Margin : wanted;
+            return new Vector(availableWidth, Math.Max(0, Math.Min(wanted, room)));
+        }
     }
 }
