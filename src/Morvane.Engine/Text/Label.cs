@@ -131,6 +131,13 @@ public class Label : Node, ITextContent
     /// <summary>Whether some text was dropped or cut by the ellipsis.</summary>
     public bool IsTruncated => EnsurePicture().Layout.Truncated;
 
+    /// <summary>
+    /// The box the shaped glyphs' ink covers in the node's own space (top-left origin, y down), as alignment placed the
+    /// lines: what a player sees of the text, whatever the box, clip or line spacing. It may reach past the box, where
+    /// text overflows it; empty when nothing is drawn.
+    /// </summary>
+    public SKRect TextBounds => EnsurePicture().InkBounds;
+
     /// <summary>Width and height the text takes at <paramref name="availableWidth"/>, for layout groups and size fitting.</summary>
     public override Vector PreferredSize(float availableWidth)
     {

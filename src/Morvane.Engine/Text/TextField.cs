@@ -220,6 +220,8 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
         Stage.Focus = this;
         ReceivesUpdates = true;
         RestartBlink();
+        // An idle text shortened with an ellipsis is laid out whole again, to be edited.
+        _area.InvalidateLayout();
     }
 
     /// <summary>Gives the keyboard focus back; the end-edit event follows.</summary>
@@ -654,18 +656,29 @@ public class TextField : Node, IPointerHandler, IDragHandler, IKeyboardFocus
             else
             {
                 var textWidth = label.PreferredSize(float.PositiveInfinity).X + owner.CaretWidth;
-                var contentWidth = Math.Max(width, textWidth);
-                label.Box = new Box(0, 0, contentWidth, height);
-                var caretX = label.CaretAt(owner._caret).X;
-                // A field nobody is typing in shows its text from the start, as it reads.
-                if (!owner.IsFocused)
+                // A field nobody is typing in shows its text from the start, as it reads, and a text too long for it
+                // ends in an ellipsis rather than being cut through a letter at the edge.
+                var shortened = !owner.IsFocused && textWidth > width;
+                label.Overflow = shortened ? TextOverflow.Ellipsis : TextOverflow.Overflow;
+                if (shortened)
+                {
                     _scrollX = 0;
-                else if (caretX + owner.CaretWidth - _scrollX > width)
-                    _scrollX = caretX + owner.CaretWidth - width;
-                if (caretX - owner.CaretWidth < _scrollX)
-                    _scrollX = caretX - owner.CaretWidth;
-                _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, contentWidth - width));
-                label.Box = new Box(-_scrollX, 0, contentWidth, height);
+                    label.Box = new Box(0, 0, width, height);
+                }
+                else
+                {
+                    var contentWidth = Math.Max(width, textWidth);
+                    label.Box = new Box(0, 0, contentWidth, height);
+                    var caretX = label.CaretAt(owner._caret).X;
+                    if (!owner.IsFocused)
+                        _scrollX = 0;
+                    else if (caretX + owner.CaretWidth - _scrollX > width)
+                        _scrollX = caretX + owner.CaretWidth - width;
+                    if (caretX - owner.CaretWidth < _scrollX)
+                        _scrollX = caretX - owner.CaretWidth;
+                    _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, contentWidth - width));
+                    label.Box = new Box(-_scrollX, 0, contentWidth, height);
+                }
             }
             foreach (var child in Children)
             {

@@ -37,6 +37,43 @@ internal sealed class TextPicture : IDisposable
     /// <summary>The left edge of each line after alignment.</summary>
     public float[] LineX { get; }
 
+    /// <summary>
+    /// The box the glyphs' ink covers (with inline sprites and underlines), in the label's space; empty when nothing is
+    /// drawn. Measured on first use and kept, as the picture is.
+    /// </summary>
+    public SKRect InkBounds => _ink ??= MeasureInk();
+
+    private SKRect? _ink;
+
+    private SKRect MeasureInk()
+    {
+        var ink = SKRect.Empty;
+        void Join(SKRect rect)
+        {
+            if (rect.Width <= 0 && rect.Height <= 0)
+                return;
+            ink = ink.IsEmpty ? rect : SKRect.Union(ink, rect);
+        }
+        foreach (var piece in _pieces)
+        {
+            if (piece.Sprite is not null)
+                Join(piece.Bounds);
+            if (piece.Underline is { } underline)
+                Join(underline);
+            if (piece.Font is not { } font || piece.Glyphs.Length == 0)
+                continue;
+            var bounds = new SKRect[piece.Glyphs.Length];
+            font.GetGlyphWidths(piece.Glyphs, null, bounds);
+            for (var g = 0; g < bounds.Length; g++)
+            {
+                var glyph = bounds[g];
+                glyph.Offset(piece.Points[g]);
+                Join(glyph);
+            }
+        }
+        return ink;
+    }
+
     /// <summary>Characters shown: the count up to the last line's end.</summary>
     public int ShownCharacters => Layout.Lines.Length == 0 ? 0 : Layout.Lines[^1].End;
 

@@ -48,6 +48,12 @@ public class Carousel : ScrollView
 
     public float PanelSpacing { get; set; }
 
+    /// <summary>
+    /// Whether the panels stand from the viewport's start (its top, or its left) as a list does, instead of the first
+    /// and last being centred; the current panel is then brought to the start, as far as the list reaches.
+    /// </summary>
+    public bool FromStart { get; set; }
+
     /// <summary>The panel centred by <see cref="Initialize"/>.</summary>
     public int StartingPanel { get; set; }
 
@@ -209,9 +215,11 @@ public class Carousel : ScrollView
         return IsHorizontal ? new Vector(along + panel.X / 2, -viewport.Y / 2) : new Vector(viewport.X / 2, -(along + panel.Y / 2));
     }
 
-    // The space before the first panel, which centres it; the same after the last.
+    // The space before the first panel, which centres it; the same after the last. A list has none.
     private float Lead(Vector viewport)
     {
+        if (FromStart)
+            return 0;
         var panel = PanelSize ?? viewport;
         return IsHorizontal ? (viewport.X - panel.X) / 2 : (viewport.Y - panel.Y) / 2;
     }
@@ -222,7 +230,14 @@ public class Carousel : ScrollView
 
     private float Along(Vector v) => IsHorizontal ? v.X : v.Y;
 
-    private Vector OffsetOf(int index) => IsHorizontal ? new Vector(index * Step, 0) : new Vector(0, index * Step);
+    private Vector OffsetOf(int index)
+    {
+        var along = index * Step;
+        // A list ends with its last panel at the viewport's far edge: it scrolls no further than that.
+        if (FromStart)
+            along = Math.Clamp(along, 0, Math.Max(0, _panels.Count * Step - PanelSpacing - (IsHorizontal ? Box.Width : Box.Height)));
+        return IsHorizontal ? new Vector(along, 0) : new Vector(0, along);
+    }
 
     private int NearestPanel(Vector offset) =>
         _panels.Count == 0 || Step <= 0 ? 0 : Math.Clamp((int)MathF.Round(Along(offset) / Step), 0, _panels.Count - 1);

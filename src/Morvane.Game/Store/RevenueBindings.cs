@@ -21,10 +21,14 @@ public static class RevenueBindings
     {
         bindings.BindInstance(SOPurchasesConfig.Default());
         // No platform store runs on a desktop: the test store stands in, and says so in its dialog.
-        bindings.BindSingle<IStoreController>(c => new SandboxStore(
-            c.Resolve<GameLoop>(),
-            c.Resolve<AppPaths>().DataFolder,
-            new SandboxStoreDialog(c.Resolve<Engine.Nodes.Stage>())));
+        bindings.BindSingle<IStoreController>(c =>
+        {
+            var purchases = c.Resolve<SOPurchasesConfig>();
+            return new SandboxStore(
+                c.Resolve<GameLoop>(),
+                c.Resolve<AppPaths>().DataFolder,
+                new SandboxStoreDialog(c.Resolve<Engine.Nodes.Stage>(), () => SandboxTextsSource.Current(purchases)));
+        });
         bindings.BindInterfacesAndSelf<StorePurchaseService>(nonLazy: true);
         bindings.BindInterfacesAndSelf<StorePurchaseRewardSevice>(nonLazy: true);
         bindings.BindSingle(c => SOEshopConfig.ForBackend(BackendAddress(c.Resolve<GameOptions>())), nonLazy: true);

@@ -3,6 +3,7 @@ using Morvane.Engine.Input;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
+using Morvane.Vendors.Sandbox;
 using SkiaSharp;
 
 namespace Morvane.Vendors.Store;
@@ -23,32 +24,35 @@ public sealed class SandboxStoreDialog : ISandboxStorePrompt
     private readonly Canvas _canvas = new("SandboxStoreCanvas", SortOrder);
     private readonly Label _product = Text("SandboxProductTitle", 44, 600);
     private readonly Label _price = Text("SandboxProductPrice", 40, 400);
+    private readonly Label _notice = Text("SandboxNotice", 34, 600);
+    private readonly DialogButton _pay;
+    private readonly DialogButton _cancel;
+    private readonly Func<SandboxTexts> _texts;
     private Action<bool>? _answer;
 
-    public SandboxStoreDialog(Stage stage)
+    /// <param name="texts">What the sheet says, read as it opens, so it follows the player's language.</param>
+    public SandboxStoreDialog(Stage stage, Func<SandboxTexts>? texts = null)
     {
         _stage = stage;
+        _texts = texts ?? (() => new SandboxTexts());
         var scrim = new Image("SandboxScrim") { Color = new SKColor(0, 0, 0, 0x99), RaycastTarget = true };
         scrim.Stretch();
         _canvas.Add(scrim);
 
+        // A sheet as wide as a phone, at the foot of the window, whatever the window's width.
         var sheet = new Image("SandboxSheet") { Color = Sheet, CornerRadius = 28 };
-        sheet.AnchorMin = Vector.Zero;
-        sheet.AnchorMax = new Vector(1, 0);
-        sheet.Pivot = new Vector(0.5f, 0);
-        sheet.SizeDelta = new Vector(0, 760);
+        sheet.Place(new Vector(0.5f, 0), new Vector(Canvas.DefaultReferenceSize.X, 760));
         _canvas.Add(sheet);
 
-        var banner = Text("SandboxNotice", 34, 600);
-        banner.Color = new SKColor(0xa3, 0x3a, 0x12);
-        banner.Text = "TEST STORE: this is a test purchase and no money is taken.";
-        Put(sheet, banner, 640, 110);
+        _notice.Color = new SKColor(0xa3, 0x3a, 0x12);
+        _notice.WordWrap = true;
+        Put(sheet, _notice, 620, 120);
         Put(sheet, _product, 500, 70);
         Put(sheet, _price, 420, 60);
-        var pay = new DialogButton("SandboxPayButton", "Pay (test)", Accent, SKColors.White, () => Close(true));
-        var cancel = new DialogButton("SandboxCancelButton", "Cancel", new SKColor(0xe3, 0xe3, 0xe0), InkColor, () => Close(false));
-        Put(sheet, pay, 240, 120);
-        Put(sheet, cancel, 100, 120);
+        _pay = new DialogButton("SandboxPayButton", Accent, SKColors.White, () => Close(true));
+        _cancel = new DialogButton("SandboxCancelButton", new SKColor(0xe3, 0xe3, 0xe0), InkColor, () => Close(false));
+        Put(sheet, _pay, 240, 120);
+        Put(sheet, _cancel, 100, 120);
     }
 
     public bool IsOpen => _answer is not null;
@@ -61,8 +65,14 @@ public sealed class SandboxStoreDialog : ISandboxStorePrompt
             return;
         }
         _answer = answer;
-        _product.Text = product.Title;
+        var texts = _texts();
+        _notice.Text = texts.StoreNotice;
+        _pay.Caption = texts.StorePay;
+        _cancel.Caption = texts.StoreCancel;
+        _product.Text = texts.ProductTitle?.Invoke(product.Id) is { Length: > 0 } title ? title : product.Title;
         _price.Text = product.PriceText;
+        SandboxCanvas.Fit(_canvas, _stage);
+        _stage.OnResizedAction += Refit;
         _stage.AddCanvas(_canvas);
     }
 
@@ -70,9 +80,12 @@ public sealed class SandboxStoreDialog : ISandboxStorePrompt
     {
         var answer = _answer;
         _answer = null;
+        _stage.OnResizedAction -= Refit;
         _stage.RemoveCanvas(_canvas);
         answer?.Invoke(paid);
     }
+
+    private void Refit() => SandboxCanvas.Fit(_canvas, _stage);
 
     private static void Put(Node sheet, Node node, float fromBottom, float height)
     {
@@ -96,20 +109,21 @@ public sealed class SandboxStoreDialog : ISandboxStorePrompt
     private sealed class DialogButton : Image, IPointerHandler
     {
         private readonly Action _onClick;
+        private readonly Label _label = Text("Label", 40, 600);
 
-        public DialogButton(string name, string caption, SKColor fill, SKColor ink, Action onClick)
+        public DialogButton(string name, SKColor fill, SKColor ink, Action onClick)
             : base(name)
         {
             _onClick = onClick;
             Color = fill;
             CornerRadius = 60;
             RaycastTarget = true;
-            var label = Text("Label", 40, 600);
-            label.Color = ink;
-            label.Text = caption;
-            label.Stretch();
-            Add(label);
+            _label.Color = ink;
+            _label.Stretch();
+            Add(_label);
         }
+
+        public string Caption { get => _label.Text; set => _label.Text = value; }
 
         public void OnClick(PointerEvent e)
         {

@@ -88,6 +88,34 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_text_too_long_for_an_idle_field_ends_in_an_ellipsis_and_is_whole_again_to_edit()
+    {
+        using var fixture = new Fixture();
+        var field = fixture.Field;
+        field.SetTextWithoutNotify("Player_" + new string('7', 60));
+        fixture.Stage.ForceLayout();
+        var label = field.TextLabel;
+        var area = label.Parent!;
+
+        // Idle, it reads from the start and stops inside the field, short of the edge that would cut a letter.
+        Assert.True(label.IsTruncated);
+        var ink = label.WorldMatrix.MapRect(label.TextBounds);
+        var box = area.WorldMatrix.MapRect(SKRect.Create(area.Width, area.Height));
+        Assert.InRange(ink.Right, box.Left, box.Right);
+
+        // Being edited, the whole text is laid out and slides to keep the caret in view; left again, it shortens again.
+        fixture.Focus();
+        fixture.Key(Key.End);
+        fixture.Stage.ForceLayout();
+        Assert.False(label.IsTruncated);
+        Assert.True(label.Box.X < 0);
+        field.EndEdit();
+        fixture.Stage.ForceLayout();
+        Assert.True(label.IsTruncated);
+        Assert.Equal(0, label.Box.X);
+    }
+
+    [Fact]
     public void A_double_tap_selects_the_word_under_it()
     {
         using var f = new Fixture();

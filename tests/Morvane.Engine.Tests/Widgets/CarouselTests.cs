@@ -125,6 +125,27 @@ public sealed class CarouselTests : IDisposable
     }
 
     [Fact]
+    public void A_list_stands_its_panels_from_the_top_and_scrolls_no_further_than_its_last()
+    {
+        // Upright in a viewport of 1600: five panels of 500, 40 apart, as a list rather than centred.
+        _carousel.SizeDelta = new Vector(1080, 1600);
+        _carousel.PanelSize = new Vector(800, 500);
+        _carousel.IsHorizontal = false;
+        _carousel.FromStart = true;
+        _carousel.StartingPanel = 0;
+        _carousel.Initialize();
+        _world.Stage.ForceLayout();
+        Assert.Equal(0, _carousel.Panels[0].WorldMatrix.MapPoint(0, 0).Y, 0.5);
+        Assert.Equal("card 2", _world.Stage.HitTest(new SKPoint(540, 1300))?.Name);
+
+        // The last panel is brought only as far as the list's end: 5 x 540 - 40 - 1600.
+        _carousel.ScrollToPanel(4, animate: false);
+        Assert.Equal(1060, _carousel.Offset.Y, 0.01);
+        _world.Stage.ForceLayout();
+        Assert.Equal("card 4", _world.Stage.HitTest(new SKPoint(540, 1500))?.Name);
+    }
+
+    [Fact]
     public void A_carousel_that_grows_with_the_window_keeps_its_panel_centred_and_an_effect_s_shift()
     {
         // Across the window at the top; card 3 carries a shift of its own, as the focus effect gives.

@@ -39,6 +39,29 @@ public sealed class HomeScreenViewTests
         Assert.Equal(-1, view.Carousel.CurrentPanel);
     }
 
+    [Fact]
+    public void The_list_shows_every_card_whole_from_its_top_without_the_carousel_s_dots_and_details()
+    {
+        using var host = Host(out var view);
+        view.SetupScroll([Echo, Circus, Princess], startIndex: 1);
+
+        view.SetLayout(isHorizontal: false);
+        host.Frame();
+
+        var list = Rect(view.Carousel);
+        Assert.Equal(list.Top, Rect(view.VerticalItems[0]).Top, 1);
+        Assert.All(view.VerticalItems, card => Assert.True(list.Contains(Rect(card)), $"{Rect(card)} is cut by the list {list}"));
+        Assert.False(view.Find("Pagination")!.ActiveInHierarchy);
+        Assert.False(view.Find("StoryInfo")!.ActiveInHierarchy);
+
+        view.SetLayout(isHorizontal: true);
+        Assert.True(view.Find("Pagination")!.ActiveInHierarchy);
+        Assert.True(view.Find("StoryInfo")!.ActiveInHierarchy);
+    }
+
+    private static SkiaSharp.SKRect Rect(Morvane.Engine.Nodes.Node node) =>
+        SkiaSharp.SKRect.Inflate(node.WorldMatrix.MapRect(SkiaSharp.SKRect.Create(node.Width, node.Height)), -0.5f, -0.5f);
+
     private static HeadlessHost Host(out HomeScreenView view)
     {
         var host = new HeadlessHost(540, 960, AppPaths.InFolder(Directory.CreateTempSubdirectory("morvane-home-").FullName), DateTimeOffset.UnixEpoch);

@@ -84,6 +84,25 @@ public sealed class SampleLibraryTests
     }
 
     [Fact]
+    public void Every_friend_at_an_episode_end_shows_that_friend_s_own_picture()
+    {
+        // The avatar pictures carry whom they show in their title, as in <title>Avatar: Teodor</title>.
+        var entry = new System.Text.RegularExpressions.Regex(@"\{ id: (?<id>\w+),.*category: Relationships,.*icon: !asset (?<icon>[^ }]+)");
+        var friends = 0;
+        foreach (var config in Directory.GetFiles(StoriesRoot, "episode_end_config.asset.yaml", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match match in entry.Matches(File.ReadAllText(config)))
+            {
+                var picture = File.ReadAllText(Path.Combine(StoriesRoot, match.Groups["icon"].Value.TrimStart('/')));
+                var title = System.Text.RegularExpressions.Regex.Match(picture, "<title>(.*?)</title>").Groups[1].Value;
+                Assert.True(title.Contains(match.Groups["id"].Value, StringComparison.OrdinalIgnoreCase), $"{config}: {match.Groups["id"].Value} shows \"{title}\"");
+                friends++;
+            }
+        }
+        Assert.True(friends > 0, "no episode end lists a friend");
+    }
+
+    [Fact]
     public void The_library_stays_under_25_megabytes()
     {
         var bytes = Directory.GetFiles(StoriesRoot, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);

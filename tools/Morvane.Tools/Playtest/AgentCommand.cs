@@ -35,15 +35,16 @@ internal static class AgentCommand
         var language = new Option<string?>("--language");
         var offline = new Option<bool>("--offline");
         var crashPoints = new Option<string?>("--crash-points") { Description = "count the crash points from the launch's start (count), or kill at one (kill N)" };
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints };
+        var textCheck = new Option<bool>("--text-check");
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints, textCheck };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints), result.GetValue(textCheck)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints, bool textCheck)
     {
         var crashPoints = new CrashPointCounter();
         if (armCrashPoints is not null)
@@ -62,6 +63,11 @@ internal static class AgentCommand
         var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>(), host.Preferences);
         agent.Ledger = ledger;
         agent.IsOffline = offline;
+        if (textCheck)
+        {
+            var localization = game.Resolve<Morvane.Assets.Localization.LocalizationPackage>();
+            agent.TextCheckLanguage = () => localization.CurrentLanguageCode;
+        }
         host.Frame();
         void Answer(string? problem, string? detail) => AgentCommand.Answer(problem, detail, host.TimeProvider.GetUtcNow());
         Answer(null, null);

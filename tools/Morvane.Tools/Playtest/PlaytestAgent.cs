@@ -178,7 +178,7 @@ internal sealed class PlaytestAgent
         // What this launch has logged so far must not hold the text: a change that must not happen twice, say.
         "not-logged" => Logged(step.Argument(0)) ? $"this launch logged \"{step.Argument(0)}\"" : null,
         "read-until" => ReadUntil(step.Argument(0)),
-        "shot" => Saved(Save($"{step.Argument(0)}.png")),
+        "shot" => Shot(step.Argument(0)),
         "save" => Saved(Save(step.Argument(0))),
         "sandbox" => Sandbox(step),
         "log" => Logged(step.Argument(0), Log.Info),
@@ -456,6 +456,30 @@ internal sealed class PlaytestAgent
     }
 
     private static string? Saved(string _) => null;
+
+    /// <summary>
+    /// With the text check on, where each picture's faults go, one line each: the screen, the language, the node and
+    /// what is wrong. The driver reads the file when the run ends.
+    /// </summary>
+    public const string TextCheckFile = "text-check.txt";
+
+    /// <summary>The language the game shows now, for the text check's report; none turns the check off.</summary>
+    public Func<string>? TextCheckLanguage { get; set; }
+
+    private string? Shot(string name)
+    {
+        Save($"{name}.png");
+        if (TextCheckLanguage is null)
+            return null;
+        var language = TextCheckLanguage();
+        var faults = TextFitCheck.Find(Stage).Select(f => $"{name} ({language}): {f}").ToList();
+        if (faults.Count > 0)
+        {
+            Directory.CreateDirectory(_outFolder);
+            File.AppendAllLines(Path.Combine(_outFolder, TextCheckFile), faults);
+        }
+        return null;
+    }
 
     private string Save(string fileName)
     {

@@ -56,7 +56,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null, bool textCheck = false)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -630,6 +630,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
         if (_language is not null)
             Add(info, "--language", _language);
+        if (textCheck)
+            info.ArgumentList.Add("--text-check");
         _language = null;
         _game = Process.Start(info)!;
         var ready = Read();

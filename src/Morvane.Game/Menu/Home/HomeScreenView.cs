@@ -28,17 +28,27 @@ public sealed class HomeScreenView : DefaultView
 
     private const float CarouselHeight = 900;
 
+    /// <summary>Where the list of cards begins, under the layout button.</summary>
+    private const float ListTop = Space.S + 96 + Space.S;
+
     private readonly ILocalizationService _localization;
     private readonly ComplexButton _layoutButton = MenuKit.IconButton("LayoutButton", MenuIcons.Layout, 96);
     private readonly Node _horizontalLayout = new("HorizontalLayout");
     private readonly Node _verticalLayout = new("VerticalLayout");
     private readonly Carousel _horizontalCarousel = new("HorizontalCarousel", horizontal: true) { PanelSize = new Vector(560, 840), PanelSpacing = 0 };
-    private readonly Carousel _verticalCarousel = new("VerticalCarousel", horizontal: false) { PanelSize = new Vector(900, 400), PanelSpacing = Space.M };
+    // One above the other the cards run from the top as a list, narrow enough to keep clear of the side buttons.
+    private readonly Carousel _verticalCarousel = new("VerticalCarousel", horizontal: false)
+    {
+        PanelSize = new Vector(1080 - 2 * (BottomPanelView.SideButtonsReach + Space.S), 400),
+        PanelSpacing = Space.M,
+        FromStart = true,
+    };
     private readonly ScaleAnchoredToFocus _focusEffect = new();
     private readonly List<NovelItemComponent> _horizontalItems = [];
     private readonly List<NovelItemComponent> _verticalItems = [];
     private readonly Row _paginationGroup = new("Pagination") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
     private readonly List<Image> _toggles = [];
+    private readonly Column _info = new("StoryInfo") { Spacing = Space.S, ChildAlignment = Align.Top };
     private readonly Label _titleText = Kit.Title("TitleText");
     private readonly Label _episodeText = Kit.Text("EpisodeText", Font.Sans, TypeScale.Caption, Palette.Gold, Align.Center, weight: 600);
     private readonly Label _descriptionText = Kit.Text("DescriptionText", Font.Sans, TypeScale.Caption + 2, Palette.InkMuted, Align.Center);
@@ -57,7 +67,12 @@ public sealed class HomeScreenView : DefaultView
         _horizontalCarousel.Place(new Vector(0.5f, 1), new Vector(0, CarouselHeight), new Vector(0, -10));
         _horizontalCarousel.AnchorMin = new Vector(0, 1);
         _horizontalCarousel.AnchorMax = Vector.One;
-        _verticalCarousel.Place(new Vector(0.5f, 1), new Vector(1080, CarouselHeight), new Vector(0, -10));
+        // The list takes the whole height under the layout button, down to the bottom bar.
+        _verticalCarousel.AnchorMin = new Vector(0.5f, 0);
+        _verticalCarousel.AnchorMax = new Vector(0.5f, 1);
+        _verticalCarousel.Pivot = new Vector(0.5f, 1);
+        _verticalCarousel.SizeDelta = new Vector(1080, -(ListTop + Space.S));
+        _verticalCarousel.AnchoredPosition = new Vector(0, -ListTop);
         _horizontalLayout.Add(_horizontalCarousel);
         _verticalLayout.Add(_verticalCarousel);
         Add(_horizontalLayout);
@@ -79,7 +94,7 @@ public sealed class HomeScreenView : DefaultView
         _paginationGroup.Place(new Vector(0.5f, 1), new Vector(900, 24), new Vector(0, -CarouselHeight - 24));
         Add(_paginationGroup);
 
-        var info = new Column("StoryInfo") { Spacing = Space.S, ChildAlignment = Align.Top };
+        var info = _info;
         info.AnchorMin = Vector.Zero;
         info.AnchorMax = Vector.One;
         info.Pivot = new Vector(0.5f, 1);
@@ -200,6 +215,9 @@ public sealed class HomeScreenView : DefaultView
         _layoutButton.SetActivityState(!isHorizontal, needAnimation: true);
         _horizontalLayout.SetActive(isHorizontal);
         _verticalLayout.SetActive(!isHorizontal);
+        // The dots and the centred story's details go with the carousel; each card of the list carries its own.
+        _paginationGroup.SetActive(isHorizontal);
+        _info.SetActive(isHorizontal);
         // A carousel lays its panels out by its own size, which it only has while it is shown.
         if (centred >= 0)
             Carousel.StartingPanel = centred;

@@ -19,7 +19,7 @@ public static class AdBindings
 
     public static void BindRevenueServices(Bindings bindings, SOYandexAdConfig? yandexConfig = null)
     {
-        bindings.BindInterfacesAndSelf(c => new SandboxAdScreen(c.Resolve<Engine.Nodes.Stage>()));
+        bindings.BindInterfacesAndSelf(c => new SandboxAdScreen(c.Resolve<Engine.Nodes.Stage>(), texts: () => SandboxTextsSource.Current()));
         bindings.BindInterfacesAndSelf(c => new SandboxMediationAdSdk(c.Resolve<GameLoop>(), c.Resolve<SandboxAdScreen>()));
         bindings.BindInterfacesAndSelf(c => new SandboxSecondNetworkAdSdk(c.Resolve<GameLoop>(), c.Resolve<SandboxAdScreen>()));
         bindings.BindInstance(DefaultConfig());

@@ -60,8 +60,8 @@ public sealed class IncomingNotificationWindowView : DefaultView
         Add(callerNameText);
         Add(callerSubtitleText);
         BuildAnswerButton();
-        // The read button stands clear above the line's panel; the round answer button rests on its edge.
-        readButton.Place(new Vector(0.5f, 0), new Vector(640, Space.ButtonHeight), new Vector(0, 430));
+        // Both buttons stand under the caller's name, clear of the line's card low on the screen and of a notice above it.
+        readButton.Place(new Vector(0.5f, 0.5f), new Vector(640, Space.ButtonHeight), new Vector(0, -40));
         Add(readButton);
         Hide();
     }
@@ -118,7 +118,7 @@ public sealed class IncomingNotificationWindowView : DefaultView
     private void BuildAnswerButton()
     {
         const float size = 200;
-        answerButton.Place(new Vector(0.5f, 0), new Vector(size, size), new Vector(0, 360));
+        answerButton.Place(new Vector(0.5f, 0.5f), new Vector(size, size), new Vector(0, -40));
         var disc = new Image("AnswerDisc")
         {
             Color = new SKColor(0x3f, 0xb8, 0x6e),

@@ -47,6 +47,20 @@ public sealed class TweenPanelAnimator
         _restStateCaptured = true;
     }
 
+    /// <summary>
+    /// Moves where the target rests, as a banner that stands clear of a card does; the target moves with it. A show
+    /// or hide under way is finished first, since it would end at the old place.
+    /// </summary>
+    public void SetRestPosition(Node target, Vector position)
+    {
+        CaptureRestState(target);
+        if (_activeSequence is { IsActive: true } running && _activeKind is PanelAnimationKind.Show or PanelAnimationKind.Hide)
+            running.Complete();
+        var shift = position - _restAnchoredPosition;
+        _restAnchoredPosition = position;
+        target.AnchoredPosition += shift;
+    }
+
     public void CancelCurrent()
     {
         var running = _activeSequence;

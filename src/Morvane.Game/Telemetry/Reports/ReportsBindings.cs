@@ -55,7 +55,6 @@ public static class ReportsBindings
         bindings.BindSingle<BugReportWindowView>(nonLazy: true);
         bindings.BindInterfacesAndSelf(c => new BugReportWindowPresenter(
             c.Resolve<BugReportWindowView>(),
-            c.Resolve<SOToolsPanelStyle>(),
             c.Resolve<BugReportPackageBuilder>(),
             c.Resolve<INativeShareService>(),
             c.Resolve<SOBugReportSettings>(),

@@ -29,12 +29,15 @@ public sealed class SandboxAdScreen : IDisposeHook, IDisposable
 
     private readonly Stage _stage;
     private readonly Func<string, string?> _switches;
+    private readonly Func<SandboxTexts> _texts;
     private Action? _onClicked;
 
-    public SandboxAdScreen(Stage stage, Func<string, string?>? switches = null)
+    /// <param name="texts">What the ad says, read as each ad is shown, so it follows the player's language.</param>
+    public SandboxAdScreen(Stage stage, Func<string, string?>? switches = null, Func<SandboxTexts>? texts = null)
     {
         _stage = stage;
         _switches = switches ?? SandboxSwitches.Get;
+        _texts = texts ?? (() => new SandboxTexts());
         SandboxSwitches.Triggered += OnTriggered;
     }
 
@@ -56,7 +59,10 @@ public sealed class SandboxAdScreen : IDisposeHook, IDisposable
                 return preset;
             }
             var answer = new TaskCompletionSource<SandboxAdChoice>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var canvas = Build(network, unit, answer);
+            var canvas = Build(network, _texts(), answer);
+            SandboxCanvas.Fit(canvas, _stage);
+            void Refit() => SandboxCanvas.Fit(canvas, _stage);
+            _stage.OnResizedAction += Refit;
             _stage.AddCanvas(canvas);
             try
             {
@@ -67,6 +73,7 @@ public sealed class SandboxAdScreen : IDisposeHook, IDisposable
             }
             finally
             {
+                _stage.OnResizedAction -= Refit;
                 _stage.RemoveCanvas(canvas);
             }
         }
@@ -93,7 +100,8 @@ public sealed class SandboxAdScreen : IDisposeHook, IDisposable
             _onClicked?.Invoke();
     }
 
-    private Canvas Build(string network, string unit, TaskCompletionSource<SandboxAdChoice> answer)
+    // The placement the game asked for stays out of the picture: it means nothing to a player.
+    private Canvas Build(string network, SandboxTexts texts, TaskCompletionSource<SandboxAdChoice> answer)
     {
         var canvas = new Canvas("SandboxAdCanvas", SortOrder);
         var backdrop = new Image("SandboxAdBackdrop") { Color = new SKColor(0x06, 0x08, 0x14, 0xF2), RaycastTarget = true };
@@ -115,22 +123,22 @@ public sealed class SandboxAdScreen : IDisposeHook, IDisposable
         canvas.Add(panel);
         canvas.Add(card);
 
-        card.Add(Badge());
-        card.Add(Text("SandboxAdTitle", "Test ad", 72, new SKColor(0xF3, 0xDE, 0xA6), Font.Serif, 600));
-        card.Add(Text("SandboxAdNotice", "This is a stand-in for a rewarded video. No real advertising is shown and no money changes hands.", 36, new SKColor(0xD9, 0xDB, 0xEA), Font.Sans, 400));
-        card.Add(Text("SandboxAdSource", $"{network} · {unit}", 30, new SKColor(0x9A, 0x9E, 0xBD), Font.Sans, 400));
+        card.Add(Badge(texts.AdBadge));
+        card.Add(Text("SandboxAdTitle", texts.AdTitle, 72, new SKColor(0xF3, 0xDE, 0xA6), Font.Serif, 600));
+        card.Add(Text("SandboxAdNotice", texts.AdNotice, 36, new SKColor(0xD9, 0xDB, 0xEA), Font.Sans, 400));
+        card.Add(Text("SandboxAdSource", string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.AdSource, network), 30, new SKColor(0x9A, 0x9E, 0xBD), Font.Sans, 400));
         card.Add(new Node("Gap") { LayoutSize = LayoutSize.FlexHeight() });
-        card.Add(Button("SandboxAdFinish", "Watch to the end", new SKColor(0xB3, 0x1E, 0x3B), () => answer.TrySetResult(SandboxAdChoice.Finish)));
-        card.Add(Button("SandboxAdClose", "Close early", new SKColor(0x2C, 0x31, 0x58), () => answer.TrySetResult(SandboxAdChoice.CloseEarly)));
-        card.Add(Button("SandboxAdFail", "Fail to show", new SKColor(0x2C, 0x31, 0x58), () => answer.TrySetResult(SandboxAdChoice.Fail)));
-        card.Add(Button("SandboxAdTap", "Tap the ad", new SKColor(0x22, 0x26, 0x44), () => _onClicked?.Invoke()));
+        card.Add(Button("SandboxAdFinish", texts.AdFinish, new SKColor(0xB3, 0x1E, 0x3B), () => answer.TrySetResult(SandboxAdChoice.Finish)));
+        card.Add(Button("SandboxAdClose", texts.AdClose, new SKColor(0x2C, 0x31, 0x58), () => answer.TrySetResult(SandboxAdChoice.CloseEarly)));
+        card.Add(Button("SandboxAdFail", texts.AdFail, new SKColor(0x2C, 0x31, 0x58), () => answer.TrySetResult(SandboxAdChoice.Fail)));
+        card.Add(Button("SandboxAdTap", texts.AdTap, new SKColor(0x22, 0x26, 0x44), () => _onClicked?.Invoke()));
         return canvas;
     }
 
-    private static Node Badge()
+    private static Node Badge(string text)
     {
-        var badge = new Image("SandboxAdBadge") { Color = new SKColor(0xE8, 0xC8, 0x7A), CornerRadius = 28, LayoutSize = LayoutSize.Fixed(360, 60) };
-        var label = Text("SandboxAdBadgeText", "SANDBOX · TEST", 28, new SKColor(0x10, 0x12, 0x26), Font.Sans, 700);
+        var badge = new Image("SandboxAdBadge") { Color = new SKColor(0xE8, 0xC8, 0x7A), CornerRadius = 28, LayoutSize = LayoutSize.Fixed(420, 60) };
+        var label = Text("SandboxAdBadgeText", text, 28, new SKColor(0x10, 0x12, 0x26), Font.Sans, 700);
         label.Stretch();
         label.Fit = FitMode.None;
         badge.Add(label);

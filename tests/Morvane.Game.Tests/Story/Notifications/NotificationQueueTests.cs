@@ -70,6 +70,39 @@ public sealed class NotificationQueueTests : IDisposable
         Assert.Equal("c", Key);
     }
 
+    [Fact]
+    public void A_notice_that_comes_while_a_line_s_card_is_open_stands_above_the_card_and_goes_back_when_it_closes()
+    {
+        using var stage = new Morvane.Engine.Nodes.Stage(_loop, 1080, 1920);
+        _ui.Stretch();
+        stage.AddCanvas(new Morvane.Engine.Nodes.Canvas { _ui });
+        var card = _ui.StandardSubtitlePanels[0];
+        card.Place(new Morvane.Engine.Layout.Vector(0.5f, 0), new Morvane.Engine.Layout.Vector(1000, 380), new Morvane.Engine.Layout.Vector(0, 96));
+        Banner.Place(new Morvane.Engine.Layout.Vector(0.5f, 0), new Morvane.Engine.Layout.Vector(1000, 300), new Morvane.Engine.Layout.Vector(0, 96));
+        card.Open();
+        Step(0.5);
+
+        _queue.EnqueueNotification("a", 2, focus: false);
+        stage.ForceLayout();
+        Assert.True(Banner.IsOpen);
+        Assert.Equal(card.Box.YMax + NotificationService.GapAboveCard, Banner.Box.Y, 0.5);
+
+        Step(2.5);
+        stage.ForceLayout();
+        Assert.False(Banner.IsOpen);
+        Assert.Equal(96, Banner.AnchoredPosition.Y);
+
+        // With no card open the notice keeps its own place, until a card opens under it.
+        card.Close();
+        Step(0.5);
+        _queue.EnqueueNotification("b", 2, focus: false);
+        stage.ForceLayout();
+        Assert.Equal(96, Banner.AnchoredPosition.Y);
+        card.Open();
+        stage.ForceLayout();
+        Assert.Equal(card.Box.YMax + NotificationService.GapAboveCard, Banner.Box.Y, 0.5);
+    }
+
     [Theory]
     [InlineData("SetSubtitleText(\"Hello, [var=Name]\", all)", "Hello, Anna|Hello, Anna|Hello, Anna")]
     [InlineData("SetSubtitleText(Hello, world)", "Hello|-|-")]

@@ -98,23 +98,23 @@ public sealed class BugReportTests : IDisposable
             _services.Resolve<LogSessionInfo>(), _services.Resolve<Game.PlayerData.Saving.UserDataService>(), new TemporaryCacheFolder("reports\0broken"), TimeProvider.System);
         var view = new BugReportWindowView();
         var window = new BugReportWindowPresenter(
-            view, _services.Resolve<Game.Telemetry.Reports.Panel.SOToolsPanelStyle>(), packages, _services.Resolve<INativeShareService>(), _services.Resolve<SOBugReportSettings>(),
+            view, packages, _services.Resolve<INativeShareService>(), _services.Resolve<SOBugReportSettings>(),
             _services.Resolve<Engine.Hosting.IGameHost>(), _harness.Host.Loop, Engine.Text.TextField.DefaultClipboard, new Engine.Platform.HeadlessUrlOpener());
         window.Initialize();
         using var log = new Morvane.Testing.Conversations.LogCapture();
 
         window.Open(EBugReportTrigger.MainMenuSettings);
-        _harness.Host.RunUntil(() => view.ContentRoot.Find("ShareReportButton") is not null, 5);
-        var share = (Morvane.Game.Shell.UI.Buttons.ActionButton)view.ContentRoot.Find("ShareReportButton")!;
+        _harness.Host.RunUntil(() => view.Canvas!.Find("ShareReportButton") is not null, 5);
+        var share = (Morvane.Game.Shell.UI.Buttons.ActionButton)view.Canvas!.Find("ShareReportButton")!;
         share.Click();
         Assert.True(share.Interactable, string.Join("\n", log.Entries.Select(e => e.Message)));
-        Assert.Equal("Could not prepare the report.", ((Engine.Text.Label)view.ContentRoot.Find("ReportStatus")!).Text);
+        Assert.Equal("Could not prepare the report.", ((Engine.Text.Label)view.Canvas!.Find("ReportStatus")!).Text);
         Assert.Contains(log.Warnings, w => w.StartsWith("[BugReportWindowPresenter] Report failed: ", StringComparison.Ordinal));
-        ((Morvane.Game.Shell.UI.Buttons.ActionButton)view.ContentRoot.Find("CancelReportButton")!).Click();
+        ((Morvane.Game.Shell.UI.Buttons.ActionButton)view.Canvas!.Find("CancelReportButton")!).Click();
 
         var answers = new List<bool>();
         window.OpenCrashPrompt(PreviousSessionAnalyzer.Analyze("""{"SessionId":"0000000c","State":0,"LastException":"x"}"""), answers.Add);
-        ((Morvane.Game.Shell.UI.Buttons.ActionButton)view.ContentRoot.Find("CrashSendButton")!).Click();
+        ((Morvane.Game.Shell.UI.Buttons.ActionButton)view.Canvas!.Find("CrashSendButton")!).Click();
         Assert.Equal([false], answers);
         Assert.False(window.IsOpen);
         window.Dispose();

@@ -9,7 +9,7 @@ using SkiaSharp;
 namespace Morvane.Game.Telemetry.Reports.Panel;
 
 /// <summary>
-/// The kit the service panel, the problem report window and the log overlay are built from: texts, section titles,
+/// The kit the service panel and the log overlay, which only testers see, are built from: texts, section titles,
 /// paragraphs, rows, switches, sliders, buttons, input fields and a scrolling text viewer, all in one style.
 /// </summary>
 public sealed class ToolsPanelBuilder(SOToolsPanelStyle style)

@@ -1,5 +1,6 @@
 using Morvane.Engine.Composition;
 using Morvane.Engine.Input;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Telemetry.Reports.CornerHold;
 
 namespace Morvane.Game.Telemetry.Reports.Panel;
@@ -22,6 +23,7 @@ public sealed class ToolsPanelPresenter(
     private readonly IReadOnlyList<IToolsPanelTab> _allTabs = [.. tabs];
     private List<IToolsPanelTab> _available = [];
     private IToolsPanelTab? _active;
+    private AdaptiveCanvasScaler? _scaler;
 
     public bool IsVisible => view.IsVisible;
 
@@ -29,6 +31,8 @@ public sealed class ToolsPanelPresenter(
     {
         view.Build(style);
         stage.AddCanvas(view.Canvas!);
+        // Scaled as the game's screens are: by height in a wide window, so the panel fits it and is no larger than they.
+        _scaler = new AdaptiveCanvasScaler(view.Canvas!, stage);
         view.OnCloseClicked += Close;
         view.OnTabSelected += SelectTab;
         cornerHold.OnHoldCompleted += Toggle;
@@ -43,6 +47,7 @@ public sealed class ToolsPanelPresenter(
         cornerHold.OnHoldCompleted -= Toggle;
         launcher.OnOpening -= Close;
         stage.OnKeyAction -= OnKey;
+        _scaler?.Dispose();
         if (view.Canvas is { } canvas)
             stage.RemoveCanvas(canvas);
     }

@@ -12,7 +12,7 @@ namespace Morvane.Game.Telemetry.Reports.Panel;
 /// The service panel's screen, over everything but the full-screen fade: a header with the title and a close button,
 /// a bar of tab buttons in rows of three, and a scrolling content area that the selected tab builds into.
 /// </summary>
-public class ToolsPanelView
+public sealed class ToolsPanelView
 {
     public const float HeaderHeight = 130;
     public const float TabHeight = 90;
@@ -33,9 +33,9 @@ public class ToolsPanelView
 
     public event Action<int>? OnTabSelected;
 
-    public virtual int SortingOrder => 9100;
+    public int SortingOrder => 9100;
 
-    public virtual string Name => "ToolsPanelView";
+    public string Name => "ToolsPanelView";
 
     public ToolsPanelBuilder Builder { get; private set; } = null!;
 
@@ -150,8 +150,6 @@ public class ToolsPanelView
         if (visible)
             _safeArea?.Apply();
     }
-
-    public void HideTabBar() => _tabs?.SetActive(false);
 
     public void RaiseCloseClicked() => OnCloseClicked?.Invoke();
 }

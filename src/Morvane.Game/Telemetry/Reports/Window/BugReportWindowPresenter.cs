@@ -6,9 +6,9 @@ using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Tasks;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Telemetry.Logging;
 using Morvane.Game.Telemetry.Reports.Package;
-using Morvane.Game.Telemetry.Reports.Panel;
 using SkiaSharp;
 
 namespace Morvane.Game.Telemetry.Reports.Window;
@@ -20,7 +20,6 @@ namespace Morvane.Game.Telemetry.Reports.Window;
 /// </summary>
 public sealed class BugReportWindowPresenter(
     BugReportWindowView view,
-    SOToolsPanelStyle style,
     BugReportPackageBuilder packages,
     INativeShareService share,
     SOBugReportSettings settings,
@@ -41,6 +40,7 @@ public sealed class BugReportWindowPresenter(
     private bool _sharing;
     private PreviousSessionReport? _crashReport;
     private Action<bool>? _crashCallback;
+    private AdaptiveCanvasScaler? _scaler;
 
     public event Action? OnOpening;
 
@@ -48,9 +48,10 @@ public sealed class BugReportWindowPresenter(
 
     public void Initialize()
     {
-        view.Build(style);
-        view.HideTabBar();
+        view.Build();
         host.Stage.AddCanvas(view.Canvas!);
+        // Scaled as the game's own screens are, so that in a wide window it is no larger than they.
+        _scaler = new AdaptiveCanvasScaler(view.Canvas!, host.Stage);
         view.OnCloseClicked += Close;
         view.OnCrashDeclineClicked += Close;
         view.OnShareClicked += Share;
@@ -75,6 +76,7 @@ public sealed class BugReportWindowPresenter(
         view.OnCopyEmailClicked -= CopySupportEmail;
         view.OnDownloadLogsClicked -= DownloadLogs;
         host.Stage.OnKeyAction -= OnKey;
+        _scaler?.Dispose();
         if (view.Canvas is { } canvas)
             host.Stage.RemoveCanvas(canvas);
     }
