@@ -189,7 +189,7 @@ public sealed class PackerTests : IDisposable
         Assert.Equal("Vollkorn", theme.Typography.MainFont!.Family);
         Assert.Equal(new Morvane.Game.Shell.Theming.LayoutPaddingGroup(10, 20, 30, 40), theme.ResponseButtons.ButtonPadding);
         Assert.Equal(new Morvane.Game.Shell.Theming.LayoutPaddingGroup(97, 45, 25, 49), theme.PaidResponseButtons.ButtonPadding);
-        Assert.Equal(SKColors.White, theme.Colors.PanelTint);
+        Assert.Null(theme.Colors.PanelTint);
         Assert.Null(theme.Backgrounds.InfoBackground);
     }
 
