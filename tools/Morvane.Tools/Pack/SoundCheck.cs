@@ -9,7 +9,7 @@ namespace Morvane.Tools.Pack;
 /// </summary>
 internal static class SoundCheck
 {
-    private const string Mend = "Export the sound as Ogg Vorbis (for example `oggenc sound.wav` or `sox sound.wav -C 4 sound.ogg`).";
+    private const string Mend = "Export the sound as Ogg Vorbis, for example with `oggenc sound.wav` or `sox sound.wav sound.ogg`.";
 
     public static void Run(SourceFile file, List<SourceError> errors)
     {
