@@ -9,7 +9,8 @@ namespace Morvane.Game.Story.Notifications;
 
 /// <summary>
 /// Shows the notification banner: the third subtitle panel of the dialogue interface in use, found afresh on every
-/// call. A new banner replaces the text of the one before and its hide timer, so the latest decides when it closes.
+/// call. A new banner replaces the text of the one before and its hide timer, so the latest decides when it closes;
+/// the timer leaves the banner open while the line being read stands on it.
 /// </summary>
 public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
 {
@@ -68,6 +69,10 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         {
             return;
         }
+        // The banner is also the narrator's panel: when the line being read now stands on it, closing it would take
+        // the line and its continue button away and leave the reader stuck. The conversation closes it as it goes on.
+        if (Panel() is { } panel && panel.CurrentLine is { } line && ReferenceEquals(line, dialogue.CurrentConversation?.CurrentLine))
+            return;
         ClosePanel();
     }
 
