@@ -122,6 +122,12 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         protected set => _continueRequested = value;
     }
 
+    /// <summary>
+    /// A line waits to be shown (until a closing panel has closed, say). Meanwhile the panel may still show the line
+    /// before, so its continue button stays hidden: a tap on it would continue a line the reader never saw.
+    /// </summary>
+    protected bool HoldsLineBack { get; set; }
+
     /// <summary>Shows a line once a closing panel has closed.</summary>
     protected PanelRoutine ShowAfterClosingRoutine { get; } = new("[StandardUISubtitlePanel] Showing a line after the close failed.");
 
@@ -175,6 +181,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     public virtual void Close()
     {
         ShowAfterClosingRoutine.Stop();
+        HoldsLineBack = false;
         FocusWhenOpenRoutine.Stop();
         if (IsOpen)
         {
@@ -193,6 +200,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     public virtual void HideImmediate()
     {
         ShowAfterClosingRoutine.Stop();
+        HoldsLineBack = false;
         SetTextWhenOpenRoutine.Stop();
         FocusWhenOpenRoutine.Stop();
         RemoveFromPanelStack();
@@ -249,6 +257,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
     /// <summary>Opens, takes the content and the focus, without waiting for a close.</summary>
     protected void ShowNow(Subtitle line)
     {
+        HoldsLineBack = false;
         Open();
         SetContent(line);
         if (State == PanelState.Open)
@@ -399,6 +408,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
 
     protected void StartShowAfterClosing(Subtitle line)
     {
+        HoldsLineBack = true;
         if (!ShowAfterClosingRoutine.Start(Loop, async (loop, token) =>
             {
                 await loop.WaitUntil(() => State != PanelState.Closing, token);
@@ -417,7 +427,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
 
     private void ShowRequestedContinueButton()
     {
-        if (_continueRequested && State == PanelState.Open && Typewriter is not { IsTyping: true })
+        if (_continueRequested && !HoldsLineBack && State == PanelState.Open && Typewriter is not { IsTyping: true })
             ContinueButton?.SetActive(true);
     }
 }

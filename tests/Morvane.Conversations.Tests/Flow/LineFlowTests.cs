@@ -195,6 +195,29 @@ public sealed class LineFlowTests
     }
 
     [Fact]
+    public void A_speaker_with_a_display_name_and_a_translation_of_it_shows_the_translation_in_that_language()
+    {
+        using var loop = new GameLoop();
+        var transcript = new List<string>();
+        var database = TestEngine.Compile("""
+            actors: [ { id: 1, name: Player }, { id: 2, name: Ferryman, display: The Ferryman, fields: { Display Name ru: Паромщик } } ]
+            conversations:
+              - title: Words
+                conversant: Ferryman
+                entries: [ { id: 1, text: Hello. } ]
+            """);
+        using var engine = new TestEngine(database, loop, transcript, new MemoryStorer());
+        engine.Manager.TextSource = new Terms("ru", []);
+        engine.Manager.StartConversation("Words");
+        engine.Step();
+        Assert.Equal(["Паромщик: Hello."], transcript);
+
+        engine.Manager.TextSource = new Terms("en", []);
+        engine.Manager.UpdateLocalizationOnActiveConversation();
+        Assert.Equal("The Ferryman", engine.UI.LastLine!.Speaker.DisplayName);
+    }
+
+    [Fact]
     public void Lines_use_the_language_source_and_fall_back_on_their_own_text()
     {
         using var loop = new GameLoop();

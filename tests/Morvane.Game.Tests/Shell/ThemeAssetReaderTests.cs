@@ -28,7 +28,8 @@ public sealed class ThemeAssetReaderTests
 
         Assert.Equal(new LayoutPaddingGroup(97, 79, 25, 49), theme.StatResponseButtons.ButtonPadding);
         Assert.Equal(64f, theme.Typography.MainTextFontSize);
-        Assert.Equal(1f, theme.NovelHudMenu.hudGradientSettingsData.Zoom);
+        Assert.Null(theme.NovelHudMenu.hudGradientSettingsData);
+        Assert.Null(theme.Colors.PanelTint);
         Assert.Null(theme.Wardrobe.BodyTabIcons);
     }
 }

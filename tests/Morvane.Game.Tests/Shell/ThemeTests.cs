@@ -1,4 +1,5 @@
 using Morvane.Engine.Drawing;
+using Morvane.Engine.Text;
 using Morvane.Game.Shell.Theming;
 using SkiaSharp;
 
@@ -25,6 +26,30 @@ public sealed class ThemeTests
         Assert.Equal(Debug, chapter.Background.Color);
         Assert.Equal(Tint, line.Background.Color);
         Assert.Same(Picture, line.Background.Sprite);
+    }
+
+    [Fact]
+    public void A_theme_that_sets_only_some_fields_leaves_every_other_part_as_the_game_draws_it()
+    {
+        var partial = ThemeAssetReader.Read(Morvane.Assets.Readers.ConfigAsset.FromJson("ui_theme_config", """{"type":"SONovelUITheme","fields":{"Typography":{"MainTextFontSize":40}}}"""u8.ToArray()));
+        var panel = new Image { Color = Tint };
+        var line = new ThemableSubtitlePanelView { Background = panel, SubtitleText = new Label { Color = SKColors.Beige }, NameText = new Label { Color = SKColors.Gold } };
+        var autoPlay = new Game.Shell.UI.Buttons.ComplexButton("AutoPlay") { BackgroundImage = new Image(), IconImage = new Image() };
+        autoPlay.SetActiveStateBackgroundColor(SKColors.Gold).SetInactiveStateBackgroundColor(Tint).SetActiveStateIconColor(Tint).SetInactiveStateIconColor(SKColors.Gold);
+        var fill = new GradientEffect();
+        var drawnFill = fill.Gradient;
+
+        line.ApplyTheme(partial);
+        ThemeApplyUtils.ApplyAutoPlayButton(autoPlay, null, null, Picture, partial.NovelHudMenu.HudAutoPlayBackgroundTint, partial.NovelHudMenu.HudAutoPlayIconTint, partial.NovelHudMenu.HudAutoPlayLabelColor, partial);
+        ThemeApplyUtils.ApplyGradient(fill, partial.NovelHudMenu.hudGradientSettingsData);
+
+        Assert.Equal(40f, line.SubtitleText.FontSize);
+        Assert.Equal(Tint, panel.Color);
+        Assert.Equal(SKColors.Beige, line.SubtitleText.Color);
+        Assert.Equal(SKColors.Gold, line.NameText.Color);
+        Assert.Equal((SKColors.Gold, Tint), (autoPlay.ActiveButtonState.BackgroundColor, autoPlay.InactiveButtonState.BackgroundColor));
+        Assert.Equal((Tint, SKColors.Gold), (autoPlay.ActiveButtonState.IconColor, autoPlay.InactiveButtonState.IconColor));
+        Assert.Same(drawnFill, fill.Gradient);
     }
 
     [Fact]

@@ -34,6 +34,8 @@ internal sealed class PendingAssets : IAddressableService
     public Task<bool> TryLoadAssetsByAddressesAsync<T>(IReadOnlyList<string>? addresses, List<T> result, CancellationToken ct = default)
         where T : class => Task.FromResult(false);
 
+    public bool IsListed(string address) => true;
+
     public Task<long> GetDownloadSizeAsync(AssetReference? reference, CancellationToken ct = default) => Task.FromResult(0L);
 
     public Task<long> GetDownloadSizeAsync(IReadOnlyList<object>? keys, CancellationToken ct = default) => Task.FromResult(0L);

@@ -57,7 +57,7 @@ public sealed class PackerTests : IDisposable
         Write("1_Echo/Sprites/Emotions/hero/hero_happy.png", Png(30, 30, inset: 5));
         Write("1_Echo/Sprites/Emotions/hero/hero_sad.png", Png(20, 10));
         Write("1_Echo/Localization/texts.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Episode1,The Echo,Эхо\n");
-        Write("1_Echo/Audio/Music/theme.ogg", [.. "OggS"u8, 1, 2, 3]);
+        Write("1_Echo/Audio/Music/theme.ogg", OggFixture.Vorbis());
         Write("1_Echo/Audio/novel_audio_data.asset.yaml", "type: SONovelAudioData\nmusic: []\n");
         Write("1_Echo/Data/ScriptableObjects/Configs/episode_end_config.asset.yaml", "type: SOEpisodeEndConfig\nstatsToDisplay: []\n");
         Write("common/Localizations/library_texts.csv", "Term,English (en),Русский (ru)\nStories/Echo.Title,Echo,Эхо\nEcho/Episode1,The Echo,Эхо\n");
@@ -113,7 +113,7 @@ public sealed class PackerTests : IDisposable
     {
         WriteStory();
         Write("1_Echo/art/Sprites/Backgrounds/rain.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"4\"/>");
-        Write("1_Echo/sound/Music/rain.ogg", [.. "OggS"u8, 0]);
+        Write("1_Echo/sound/Music/rain.ogg", OggFixture.Vorbis());
         Write("common/art/Flags/en.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"4\"/>");
         Write("sound/generator/compose.cs", "// a tool, not content");
         var result = new Packer().Pack(Sources, Out());
@@ -189,7 +189,7 @@ public sealed class PackerTests : IDisposable
         Assert.Equal("Vollkorn", theme.Typography.MainFont!.Family);
         Assert.Equal(new Morvane.Game.Shell.Theming.LayoutPaddingGroup(10, 20, 30, 40), theme.ResponseButtons.ButtonPadding);
         Assert.Equal(new Morvane.Game.Shell.Theming.LayoutPaddingGroup(97, 45, 25, 49), theme.PaidResponseButtons.ButtonPadding);
-        Assert.Equal(SKColors.White, theme.Colors.PanelTint);
+        Assert.Null(theme.Colors.PanelTint);
         Assert.Null(theme.Backgrounds.InfoBackground);
     }
 
@@ -391,6 +391,36 @@ public sealed class PackerTests : IDisposable
         Assert.True(new Packer().Pack(Sources, Out()).Succeeded);
     }
 
+    [Fact]
+    public void A_sound_the_game_cannot_play_is_refused_with_the_way_to_export_it()
+    {
+        WriteStory();
+        Write("1_Echo/Audio/Music/night.ogg", OggFixture.Opus());
+        var result = new Packer().Pack(Sources, Out());
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal("1_Echo/Audio/Music/night.ogg", error.File);
+        Assert.Contains("Opus", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Ogg Vorbis", error.Fix, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Out()));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "no story folder")]
+    [InlineData(new[] { "Echo/notes.md", "sound/generator/make.txt" }, "only Echo/, sound/")]
+    public void A_folder_with_nothing_to_pack_is_refused_rather_than_packed_into_an_empty_catalog(string[] files, string message)
+    {
+        Directory.CreateDirectory(Sources);
+        foreach (var file in files)
+            Write(file, "x");
+        var result = new Packer().Pack(Sources, Out());
+
+        var error = Assert.Single(result.Errors);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.Contains("1_Echo", error.Fix, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Out()));
+    }
+
     public static TheoryData<string, string, string, int> Mistakes => new()
     {
         { "1_Echo/story.asset.yaml", "type: SOStory\nthumbnail: !asset Sprites/missing.png\n", "leads to no source file", 2 },
@@ -398,7 +428,7 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/bad.asset.yaml", "type: SOStory\n  broken: [\n", "does not parse", 2 },
         { "1_Echo/Localization/more.csv", "Term,English (en),Русский (ru)\nEcho/Title,Echo,\n", "has no Русский (ru) text", 2 },
         { "1_Echo/loop.asset.yaml", "type: SOLoop\nself: !asset loop.asset.yaml\n", "lead back to itself", 0 },
-        { "1_Echo/Audio/fake.ogg", "not ogg", "not an Ogg stream", 0 },
+        { "1_Echo/Audio/fake.ogg", "not ogg", "Not an Ogg file", 0 },
         { "1_Echo/Sprites/Backgrounds/park.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"/>", "also that of", 0 },
         { "1_Echo/notes.docx", "x", "does not know files like", 0 },
         { "1_Echo/Localization/texts_more.csv", "# spreadsheet: echo-texts\nTerm,English (en),Русский (ru)\nEcho/Title,Echo,Эхо\n", "The spreadsheet 'echo-texts' is also that of", 1 },

@@ -12,7 +12,7 @@ namespace Morvane.Tools.Tests.Stories;
 /// <summary>The sample library in stories/: its episodes compile, agree with each other, have every text and read to an end.</summary>
 public sealed class SampleLibraryTests
 {
-    private static readonly string StoriesRoot = FindStories();
+    internal static readonly string StoriesRoot = FindStories();
 
     public static TheoryData<string> PlayableStories => ["1_Echo", "3_Circus"];
 

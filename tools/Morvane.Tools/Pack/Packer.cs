@@ -35,6 +35,7 @@ public sealed class Packer(ContentLimits? limits = null)
         var errors = new List<SourceError>();
         var skipped = new List<string>();
         var files = SourceLayout.Scan(sourcesFolder, errors, skipped);
+        EmptyLibraryCheck.Run(sourcesFolder, files, skipped, errors);
         var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
         var assets = Plan(files, errors, episodes);
         if (errors.Count == 0)
@@ -186,12 +187,7 @@ public sealed class Packer(ContentLimits? limits = null)
                 CheckPicture(file, errors);
                 break;
             case SourceKind.Audio:
-                using (var stream = File.OpenRead(file.FullPath))
-                {
-                    var head = new byte[4];
-                    if (stream.Read(head) != 4 || !head.AsSpan().SequenceEqual("OggS"u8))
-                        errors.Add(new SourceError(file.RelativePath, 0, "The file is not an Ogg stream.", "Export the sound as Ogg Vorbis."));
-                }
+                SoundCheck.Run(file, errors);
                 break;
             case SourceKind.Font:
                 using (var data = SKData.Create(file.FullPath))

@@ -37,7 +37,7 @@ public static class StoryChecks
             var folder = StoryAddressablesResolver.ResolveFolder(story, paths);
             if (folder is null)
             {
-                errors.Add(new SourceError(file.RelativePath, LineOf(root, "storyId"), $"The game has no content folder for story id {story.StoryId}.", $"Use the id of the folder the story lives in ({KnownFolders(paths)}); a new id needs its folder in the game's {nameof(StoryAddressablesResolver)}."));
+                errors.Add(new SourceError(file.RelativePath, LineOf(root, "storyId"), $"The game has no content folder for story id {story.StoryId}.", $"Use the id of the folder the story lives in ({KnownFolders(paths)}), or a new id with storyFolderName naming the story's own folder, such as 4_Lantern."));
                 continue;
             }
             if (folder.FolderName != home)

@@ -53,6 +53,8 @@ public sealed class AddressableService : IAddressableService
         where T : class =>
         string.IsNullOrEmpty(address) ? Task.FromResult<T?>(null) : LoadOneAsync<T>(address, address, () => _content.LoadAsset<T>(address), ct, progress);
 
+    public bool IsListed(string address) => _content.Catalog is not { } catalog || catalog.Locate(address).Count > 0;
+
     public async Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class
     {

@@ -21,6 +21,12 @@ public interface IAddressableService
     Task<bool> TryLoadAssetsByAddressesAsync<T>(IReadOnlyList<string>? addresses, List<T> result, CancellationToken ct = default)
         where T : class;
 
+    /// <summary>
+    /// Whether the catalog in use lists <paramref name="address"/>; false means no load of it can succeed. True while
+    /// no catalog is read yet, so that a caller still tries the load.
+    /// </summary>
+    bool IsListed(string address);
+
     Task<long> GetDownloadSizeAsync(AssetReference? reference, CancellationToken ct = default);
 
     Task<long> GetDownloadSizeAsync(IReadOnlyList<object>? keys, CancellationToken ct = default);

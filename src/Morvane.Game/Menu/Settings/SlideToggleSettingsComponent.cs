@@ -61,8 +61,8 @@ public sealed class SlideToggleSettingsComponent : Node, ISettingsValue<bool>
         if (theme is null)
             return;
         var settings = theme.Settings;
-        var gradients = settings.settingsDataToggleGradients;
-        toggle.SetThemeGradients(gradients.OnGradient.Copy(), gradients.OffGradient.Copy(), gradients.OnOffset, gradients.OffOffset);
+        if (settings.settingsDataToggleGradients is { } gradients)
+            toggle.SetThemeGradients(gradients.OnGradient.Copy(), gradients.OffGradient.Copy(), gradients.OnOffset, gradients.OffOffset);
         ThemeApplyUtils.ApplyOutline(toggle.BackgroundImage, settings.SettingsToggleOutlineTint, theme);
         ThemeApplyUtils.ApplySprite(toggle.TipRect as Image, settings.SettingsToggleTip, settings.SettingsToggleTipTint, theme);
         ThemeApplyUtils.ApplySprite(icon, iconSprite, settings.SettingsToggleTipTint, theme);

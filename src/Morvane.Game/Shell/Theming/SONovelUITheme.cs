@@ -7,8 +7,8 @@ namespace Morvane.Game.Shell.Theming;
 #pragma warning disable IDE1006 // Field names are the asset's own, as stories' theme files spell them.
 
 /// <summary>
-/// One story's look of the reading interface, in twenty groups. Every colour defaults to opaque white, which leaves
-/// an image or text as drawn; a missing sprite keeps the part's own (or hides it, where the part says so).
+/// One story's look of the reading interface, in twenty groups. A colour or gradient the theme leaves out is null and
+/// leaves its part as the game draws it; a missing sprite keeps the part's own (or hides it, where the part says so).
 /// </summary>
 public sealed class SONovelUITheme
 {
@@ -77,48 +77,48 @@ public sealed class AlternateBackgroundGroup
 {
     public Sprite? AltBackgroundFrame { get; set; }
 
-    public SKColor AltBackgroundFrameTint { get; set; } = SKColors.White;
+    public SKColor? AltBackgroundFrameTint { get; set; }
 
     public Sprite? AltBackgroundTiled { get; set; }
 
-    public SKColor AltBackgroundTiledTint { get; set; } = SKColors.White;
+    public SKColor? AltBackgroundTiledTint { get; set; }
 }
 
 public sealed class ColorsGroup
 {
-    public SKColor PanelTint { get; set; } = SKColors.White;
+    public SKColor? PanelTint { get; set; }
 
-    public SKColor chapterTitleTextColor { get; set; } = SKColors.White;
+    public SKColor? chapterTitleTextColor { get; set; }
 
-    public SKColor chapterSubtitleTextColor { get; set; } = SKColors.White;
+    public SKColor? chapterSubtitleTextColor { get; set; }
 
-    public SKColor RevardTextColor { get; set; } = SKColors.White;
+    public SKColor? RevardTextColor { get; set; }
 
-    public SKColor NotificationSubtitleColor { get; set; } = SKColors.White;
+    public SKColor? NotificationSubtitleColor { get; set; }
 
-    public SKColor DecorBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? DecorBackgroundTint { get; set; }
 
-    public SKColor MainScreenTitleColor { get; set; } = SKColors.White;
+    public SKColor? MainScreenTitleColor { get; set; }
 
-    public SKColor MainScreenTitleColor2 { get; set; } = SKColors.White;
+    public SKColor? MainScreenTitleColor2 { get; set; }
 
-    public SKColor ButtonColor { get; set; } = SKColors.White;
+    public SKColor? ButtonColor { get; set; }
 
-    public SKColor TabsColor { get; set; } = SKColors.White;
+    public SKColor? TabsColor { get; set; }
 
-    public SKColor NovellaMainTextColor { get; set; } = SKColors.White;
+    public SKColor? NovellaMainTextColor { get; set; }
 
-    public SKColor MainTextPopupColor { get; set; } = SKColors.White;
+    public SKColor? MainTextPopupColor { get; set; }
 
-    public SKColor ErrorTextColor { get; set; } = SKColors.White;
+    public SKColor? ErrorTextColor { get; set; }
 
-    public SKColor CompleteEpisodePopupTitleColor { get; set; } = SKColors.White;
+    public SKColor? CompleteEpisodePopupTitleColor { get; set; }
 
-    public SKColor CompleteEpisodePopupDescriptionColor { get; set; } = SKColors.White;
+    public SKColor? CompleteEpisodePopupDescriptionColor { get; set; }
 
-    public SKColor CompleteEpisodePopupMenuButtonColor { get; set; } = SKColors.White;
+    public SKColor? CompleteEpisodePopupMenuButtonColor { get; set; }
 
-    public SKColor CompleteEpisodePopupNextButtonColor { get; set; } = SKColors.White;
+    public SKColor? CompleteEpisodePopupNextButtonColor { get; set; }
 }
 
 public sealed class TipsGroup
@@ -167,9 +167,9 @@ public sealed class ResponseButtonsGroup
 {
     public Sprite? ChoiceButtonBackground { get; set; }
 
-    public SKColor ChoiceButtonTint { get; set; } = SKColors.White;
+    public SKColor? ChoiceButtonTint { get; set; }
 
-    public SKColor ChoiceTextColor { get; set; } = SKColors.White;
+    public SKColor? ChoiceTextColor { get; set; }
 
     public float ChoiceTextMinFontSize { get; set; } = 36;
 
@@ -182,7 +182,7 @@ public sealed class PaidResponseButtonsGroup
 {
     public Sprite? PaidChoiceButtonBackground { get; set; }
 
-    public SKColor PaidChoiceButtonTint { get; set; } = SKColors.White;
+    public SKColor? PaidChoiceButtonTint { get; set; }
 
     public LayoutPaddingGroup ButtonPadding { get; set; } = new(97, 45, 25, 49);
 }
@@ -193,7 +193,7 @@ public sealed class StatResponseButtonsGroup
 
     public Sprite? StatChoiceDisabledButtonBackground { get; set; }
 
-    public SKColor StatChoiceButtonTint { get; set; } = SKColors.White;
+    public SKColor? StatChoiceButtonTint { get; set; }
 
     public LayoutPaddingGroup ButtonPadding { get; set; } = new(97, 79, 25, 49);
 }
@@ -202,15 +202,15 @@ public sealed class CurrencyDisplayGroup
 {
     public Sprite? CurrencyBackground { get; set; }
 
-    public SKColor CurrencyBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? CurrencyBackgroundTint { get; set; }
 
     public Sprite? CurrencyPlusIcon { get; set; }
 
-    public SKColor CurrencyPlusIconTint { get; set; } = SKColors.White;
+    public SKColor? CurrencyPlusIconTint { get; set; }
 
     public Sprite? CurrencyPlusIconBackground { get; set; }
 
-    public SKColor CurrencyPlusIconBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? CurrencyPlusIconBackgroundTint { get; set; }
 }
 
 public sealed class ItemWindowGroup
@@ -221,24 +221,24 @@ public sealed class ItemWindowGroup
 
     public Sprite? NavArrowIcon { get; set; }
 
-    public SKColor ItemWindowTitleColor { get; set; } = SKColors.White;
+    public SKColor? ItemWindowTitleColor { get; set; }
 
-    public SKColor ItemWindowItemNameColor { get; set; } = SKColors.White;
+    public SKColor? ItemWindowItemNameColor { get; set; }
 }
 
 public sealed class NameInputFieldGroup
 {
     public Sprite? InputWindowBackground { get; set; }
 
-    public SKColor InputWindowTint { get; set; } = SKColors.White;
+    public SKColor? InputWindowTint { get; set; }
 
     public Sprite? InputTitleBackground { get; set; }
 
-    public SKColor InputTitleTint { get; set; } = SKColors.White;
+    public SKColor? InputTitleTint { get; set; }
 
     public Sprite? InputFieldBackground { get; set; }
 
-    public SKColor InputFieldTint { get; set; } = SKColors.White;
+    public SKColor? InputFieldTint { get; set; }
 
     public Sprite? InputErrorIcon { get; set; }
 
@@ -249,11 +249,11 @@ public sealed class CountdownTimerSliderGroup
 {
     public Sprite? TimerSliderBackground { get; set; }
 
-    public SKColor TimerSliderBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? TimerSliderBackgroundTint { get; set; }
 
     public Sprite? TimerSliderFill { get; set; }
 
-    public SKColor TimerSliderFillTint { get; set; } = SKColors.White;
+    public SKColor? TimerSliderFillTint { get; set; }
 }
 
 public sealed class ChoiceHintsGroup
@@ -264,22 +264,22 @@ public sealed class ChoiceHintsGroup
 
     public Sprite? HintButtonUnavailableIcon { get; set; }
 
-    public SKColor HintButtonTint { get; set; } = SKColors.White;
+    public SKColor? HintButtonTint { get; set; }
 
-    public SKColor HintButtonDisabledTint { get; set; } = SKColors.White;
+    public SKColor? HintButtonDisabledTint { get; set; }
 }
 
 public sealed class WardrobeGroup
 {
     public Sprite? WardrobeBackground { get; set; }
 
-    public SKColor WardrobeBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? WardrobeBackgroundTint { get; set; }
 
     public Sprite? WardrobeCurrencyBackground { get; set; }
 
     public Sprite? WardrobeLabelContainer { get; set; }
 
-    public SKColor WardrobeLabelContainerTint { get; set; } = SKColors.White;
+    public SKColor? WardrobeLabelContainerTint { get; set; }
 
     public Sprite? WardrobeConfirmButtonBackground { get; set; }
 
@@ -299,49 +299,49 @@ public sealed class WardrobeGroup
 
     public List<VariantColorSwatch> VariantColorSwatches { get; set; } = [];
 
-    public SKColor WardrobeTextColor { get; set; } = SKColors.White;
+    public SKColor? WardrobeTextColor { get; set; }
 }
 
 public sealed class NovelEndGroup
 {
     public Sprite? NovelEndBackground { get; set; }
 
-    public SKColor NovelEndBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? NovelEndBackgroundTint { get; set; }
 
     public Sprite? NovelEndDivider { get; set; }
 
-    public SKColor NovelEndDividerTint { get; set; } = SKColors.White;
+    public SKColor? NovelEndDividerTint { get; set; }
 
-    public GradientSettingsData fadeGradientSettingsData { get; set; } = new();
+    public GradientSettingsData? fadeGradientSettingsData { get; set; }
 
     public Sprite? NovelEndRewardBackground { get; set; }
 
-    public SKColor NovelEndRewardBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? NovelEndRewardBackgroundTint { get; set; }
 
     public Sprite? NovelEndStatsPanelBackground { get; set; }
 
-    public SKColor NovelEndStatsPanelBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? NovelEndStatsPanelBackgroundTint { get; set; }
 
     public Sprite? NovelEndContinueButtonBackground { get; set; }
 
-    public SKColor NovelEndTextColor { get; set; } = SKColors.White;
+    public SKColor? NovelEndTextColor { get; set; }
 
-    public SKColor NovelEndTitleColor { get; set; } = SKColors.White;
+    public SKColor? NovelEndTitleColor { get; set; }
 
-    public SKColor NovelEndOrdinalColor { get; set; } = SKColors.White;
+    public SKColor? NovelEndOrdinalColor { get; set; }
 
     public Sprite? NovelEndPopupBackground { get; set; }
 
-    public SKColor NovelEndPopupBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? NovelEndPopupBackgroundTint { get; set; }
 
     public Sprite? CloseButtonIcon { get; set; }
 
-    public SKColor CloseButtonIconTint { get; set; } = SKColors.White;
+    public SKColor? CloseButtonIconTint { get; set; }
 }
 
 public sealed class NovelHudMenuGroup
 {
-    public GradientSettingsData hudGradientSettingsData { get; set; } = new();
+    public GradientSettingsData? hudGradientSettingsData { get; set; }
 
     public Sprite? HudBackToMenuIcon { get; set; }
 
@@ -349,7 +349,7 @@ public sealed class NovelHudMenuGroup
 
     public Sprite? HudWardrobeIcon { get; set; }
 
-    public SKColor HudButtonIconTint { get; set; } = SKColors.White;
+    public SKColor? HudButtonIconTint { get; set; }
 
     public Sprite? HudAutoPlayBackgroundActive { get; set; }
 
@@ -361,24 +361,24 @@ public sealed class NovelHudMenuGroup
 
     public Sprite? HudAutoVeryFastPlayIcon { get; set; }
 
-    public SKColor HudAutoPlayBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? HudAutoPlayBackgroundTint { get; set; }
 
-    public SKColor HudAutoPlayIconTint { get; set; } = SKColors.White;
+    public SKColor? HudAutoPlayIconTint { get; set; }
 
-    public SKColor HudAutoPlayLabelColor { get; set; } = SKColors.White;
+    public SKColor? HudAutoPlayLabelColor { get; set; }
 }
 
 public sealed class SettingsGroup
 {
     public Sprite? SettingsContainerBackground { get; set; }
 
-    public SKColor SettingsContainerBackgroundTint { get; set; } = SKColors.White;
+    public SKColor? SettingsContainerBackgroundTint { get; set; }
 
     public Sprite? SettingsCloseButtonIcon { get; set; }
 
-    public SKColor SettingsCloseButtonIconTint { get; set; } = SKColors.White;
+    public SKColor? SettingsCloseButtonIconTint { get; set; }
 
-    public SKColor SettingsLabelColor { get; set; } = SKColors.White;
+    public SKColor? SettingsLabelColor { get; set; }
 
     public Sprite? SettingsAnimationsIcon { get; set; }
 
@@ -388,24 +388,24 @@ public sealed class SettingsGroup
 
     public Sprite? SettingsMusicIcon { get; set; }
 
-    public GradientSettingsData settingsDataSliderBackgroundGradient { get; set; } = new();
+    public GradientSettingsData? settingsDataSliderBackgroundGradient { get; set; }
 
     public Sprite? SettingsSliderOutline { get; set; }
 
-    public SKColor SettingsSliderOutlineTint { get; set; } = SKColors.White;
+    public SKColor? SettingsSliderOutlineTint { get; set; }
 
-    public GradientSettingsData settingsDataSliderFillGradient { get; set; } = new();
+    public GradientSettingsData? settingsDataSliderFillGradient { get; set; }
 
     public Sprite? SettingsSliderHandle { get; set; }
 
-    public SKColor SettingsSliderHandleTint { get; set; } = SKColors.White;
+    public SKColor? SettingsSliderHandleTint { get; set; }
 
-    public SwitcherGradientSettingsData settingsDataToggleGradients { get; set; } = new();
+    public SwitcherGradientSettingsData? settingsDataToggleGradients { get; set; }
 
     public Sprite? SettingsToggleTip { get; set; }
 
-    public SKColor SettingsToggleTipTint { get; set; } = SKColors.White;
+    public SKColor? SettingsToggleTipTint { get; set; }
 
-    public SKColor SettingsToggleOutlineTint { get; set; } = SKColors.White;
+    public SKColor? SettingsToggleOutlineTint { get; set; }
 }
 #pragma warning restore IDE1006

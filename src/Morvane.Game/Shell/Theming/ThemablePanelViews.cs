@@ -52,7 +52,7 @@ public sealed class ThemableNotificationPanelView : IThemable
             SubtitleText.Font = font;
         if (theme.Typography.SpriteAsset is { } sprites)
             SubtitleText.Sprites = sprites;
-        SubtitleText.Color = theme.Colors.NotificationSubtitleColor;
+        SubtitleText.Color = theme.Colors.NotificationSubtitleColor ?? SubtitleText.Color;
     }
 }
 
@@ -115,14 +115,14 @@ public abstract class ThemableLinePanelView : IThemable
             if (theme.Typography.MainFont is { } font)
                 SubtitleText.Font = font;
             ApplySubtitleSprites(theme);
-            SubtitleText.Color = theme.Colors.NovellaMainTextColor;
+            SubtitleText.Color = theme.Colors.NovellaMainTextColor ?? SubtitleText.Color;
             ThemeApplyUtils.ApplyFontSize(SubtitleText, theme.Typography.MainTextFontSize);
         }
         if (NameText is not null)
         {
             if (theme.Typography.SpeakerNameFont is { } nameFont)
                 NameText.Font = nameFont;
-            NameText.Color = theme.Colors.TabsColor;
+            NameText.Color = theme.Colors.TabsColor ?? NameText.Color;
         }
     }
 

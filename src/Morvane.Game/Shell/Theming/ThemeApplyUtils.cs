@@ -8,21 +8,23 @@ namespace Morvane.Game.Shell.Theming;
 
 /// <summary>
 /// Puts theme values onto interface parts. Every helper does nothing without its target part, and those that take
-/// the theme do nothing without it. With the theme's debug tint on, tinting helpers use it for every colour.
+/// the theme do nothing without it. A colour the theme left out (null) leaves the part's own colour. With the theme's
+/// debug tint on, tinting helpers use it for every colour.
 /// </summary>
 public static class ThemeApplyUtils
 {
-    public static void ApplySprite(Image? image, Sprite? sprite, SKColor tint, SONovelUITheme? theme, bool excludeFromDebugTint = false)
+    public static void ApplySprite(Image? image, Sprite? sprite, SKColor? tint, SONovelUITheme? theme, bool excludeFromDebugTint = false)
     {
         if (image is null || theme is null)
             return;
         if (sprite is not null)
             image.Sprite = sprite;
-        image.Color = Tint(tint, theme, excludeFromDebugTint);
+        // A theme's own picture shows as drawn unless tinted; the game's drawn part keeps its colour.
+        image.Color = Tint(tint ?? (sprite is not null ? SKColors.White : null), theme, excludeFromDebugTint) ?? image.Color;
     }
 
     /// <summary>Without a sprite the part is hidden; an already hidden part is left alone, even when a sprite comes.</summary>
-    public static void ApplySpriteOrHide(Image? image, Sprite? sprite, SKColor tint, SONovelUITheme? theme, bool excludeFromDebugTint = false)
+    public static void ApplySpriteOrHide(Image? image, Sprite? sprite, SKColor? tint, SONovelUITheme? theme, bool excludeFromDebugTint = false)
     {
         if (image is null || theme is null)
             return;
@@ -34,22 +36,24 @@ public static class ThemeApplyUtils
         if (!image.ActiveSelf)
             return;
         image.Sprite = sprite;
-        image.Color = Tint(tint, theme, excludeFromDebugTint);
+        image.Color = Tint(tint ?? SKColors.White, theme, excludeFromDebugTint) ?? image.Color;
     }
 
-    public static void ApplyTextTheme(Label? text, Font? font, SKColor color)
+    public static void ApplyTextTheme(Label? text, Font? font, SKColor? color)
     {
         if (text is null)
             return;
         if (font is not null)
             text.Font = font;
-        text.Color = color;
+        if (color is { } set)
+            text.Color = set;
     }
 
-    public static void ApplyTextTheme(ComplexButton? button, Font? font, SKColor color)
+    public static void ApplyTextTheme(ComplexButton? button, Font? font, SKColor? color)
     {
         button?.SetFont(font);
-        button?.SetTextColor(color);
+        if (color is { } set)
+            button?.SetTextColor(set);
     }
 
     /// <summary>Sets the size; a self-sizing text also takes it as its largest size.</summary>
@@ -79,20 +83,21 @@ public static class ThemeApplyUtils
     }
 
     /// <summary>Colours an image's outline; the debug tint has no exclusion here.</summary>
-    public static void ApplyOutline(Image? outlined, SKColor tint, SONovelUITheme? theme)
+    public static void ApplyOutline(Image? outlined, SKColor? tint, SONovelUITheme? theme)
     {
-        if (outlined?.Outline is not { } outline || theme is null)
+        if (outlined?.Outline is not { } outline || theme is null || Tint(tint, theme, false) is not { } color)
             return;
-        outlined.Outline = (Tint(tint, theme, false), outline.Width);
+        outlined.Outline = (color, outline.Width);
     }
 
-    public static void ApplyIconButton(IconButton? button, Sprite? icon, SKColor tint, SONovelUITheme? theme)
+    public static void ApplyIconButton(IconButton? button, Sprite? icon, SKColor? tint, SONovelUITheme? theme)
     {
         if (button is null || theme is null)
             return;
         if (icon is not null)
             button.SetIcon(icon);
-        button.SetIconColor(Tint(tint, theme, false));
+        if (Tint(tint, theme, false) is { } color)
+            button.SetIconColor(color);
     }
 
     public static void ApplyGradient(GradientEffect? effect, GradientSettingsData? settings)
@@ -107,27 +112,32 @@ public static class ThemeApplyUtils
         effect.Zoom = settings.Zoom;
     }
 
-    /// <summary>The two looks of an auto-play button from the theme, then its current look redrawn at once.</summary>
-    public static void ApplyAutoPlayButton(ComplexButton? button, Sprite? activeBackground, Sprite? inactiveBackground, Sprite? icon, SKColor backgroundTint, SKColor iconTint, SKColor labelColor, SONovelUITheme? theme)
+    /// <summary>
+    /// The two looks of an auto-play button from the theme, then its current look redrawn at once. What the theme left
+    /// out (a background, a colour) stays as the button has it, so that a partial theme keeps the game's look there.
+    /// </summary>
+    public static void ApplyAutoPlayButton(ComplexButton? button, Sprite? activeBackground, Sprite? inactiveBackground, Sprite? icon, SKColor? backgroundTint, SKColor? iconTint, SKColor? labelColor, SONovelUITheme? theme)
     {
         if (button is null || theme is null)
             return;
         if (theme.Debug.UseDebugTint)
             backgroundTint = iconTint = labelColor = theme.Debug.DebugTint;
-        button.SetActiveStateBackground(activeBackground)
-            .SetInactiveStateBackground(inactiveBackground)
-            .SetActiveStateIcon(icon)
-            .SetInactiveStateIcon(icon)
-            .SetActiveStateBackgroundColor(backgroundTint)
-            .SetInactiveStateBackgroundColor(backgroundTint)
-            .SetActiveStateIconColor(iconTint)
-            .SetInactiveStateIconColor(iconTint)
-            .SetStateTextColor(labelColor)
-            .SetActivityState(button.IsButtonInActiveState, false);
+        if (activeBackground is not null)
+            button.SetActiveStateBackground(activeBackground);
+        if (inactiveBackground is not null)
+            button.SetInactiveStateBackground(inactiveBackground);
+        button.SetActiveStateIcon(icon).SetInactiveStateIcon(icon);
+        if (backgroundTint is { } background)
+            button.SetActiveStateBackgroundColor(background).SetInactiveStateBackgroundColor(background);
+        if (iconTint is { } iconColor)
+            button.SetActiveStateIconColor(iconColor).SetInactiveStateIconColor(iconColor);
+        if (labelColor is { } label)
+            button.SetStateTextColor(label);
+        button.SetActivityState(button.IsButtonInActiveState, false);
     }
 
     private static Gradient CopyGradient(Gradient? source) => source?.Copy() ?? new Gradient();
 
-    private static SKColor Tint(SKColor tint, SONovelUITheme theme, bool excludeFromDebugTint) =>
+    private static SKColor? Tint(SKColor? tint, SONovelUITheme theme, bool excludeFromDebugTint) =>
         theme.Debug.UseDebugTint && !excludeFromDebugTint ? theme.Debug.DebugTint : tint;
 }

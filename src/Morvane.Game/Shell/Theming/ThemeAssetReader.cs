@@ -1,6 +1,7 @@
 using Morvane.Assets;
 using Morvane.Assets.Readers;
 using Morvane.Engine.Drawing;
+using SkiaSharp;
 
 namespace Morvane.Game.Shell.Theming;
 
@@ -70,7 +71,7 @@ public static class ThemeAssetReader
     private static DebugGroup Debug(ThemeFields f) => Done(f, new DebugGroup
     {
         UseDebugTint = f.Bool("UseDebugTint"),
-        DebugTint = f.Color("DebugTint"),
+        DebugTint = f.Color("DebugTint") ?? SKColors.White,
     });
 
     private static BackgroundsGroup Backgrounds(ThemeFields f) => Done(f, new BackgroundsGroup
@@ -303,8 +304,11 @@ public static class ThemeAssetReader
         SettingsToggleOutlineTint = f.Color("SettingsToggleOutlineTint"),
     });
 
-    private static GradientSettingsData GradientSettings(ThemeFields f)
+    /// <summary>A gradient the theme leaves out is null: its part keeps the game's own fill.</summary>
+    private static GradientSettingsData? GradientSettings(ThemeFields f)
     {
+        if (!f.IsPresent)
+            return null;
         var fallback = new GradientSettingsData();
         return Done(f, new GradientSettingsData
         {
@@ -317,7 +321,7 @@ public static class ThemeAssetReader
         });
     }
 
-    private static SwitcherGradientSettingsData SwitcherGradients(ThemeFields f) => Done(f, new SwitcherGradientSettingsData
+    private static SwitcherGradientSettingsData? SwitcherGradients(ThemeFields f) => !f.IsPresent ? null : Done(f, new SwitcherGradientSettingsData
     {
         OnGradient = Gradient(f.Group("OnGradient")),
         OffGradient = Gradient(f.Group("OffGradient")),
@@ -328,7 +332,7 @@ public static class ThemeAssetReader
     /// <summary>Colour keys ({ Color, Time }) and alpha keys ({ Alpha, Time }); a gradient left out runs white.</summary>
     private static Gradient Gradient(ThemeFields f)
     {
-        var colorKeys = f.List("ColorKeys").Select(k => Done(k, new GradientColorKey(k.Color("Color"), k.Float("Time", 0)))).ToList();
+        var colorKeys = f.List("ColorKeys").Select(k => Done(k, new GradientColorKey(k.Color("Color") ?? SKColors.White, k.Float("Time", 0)))).ToList();
         var alphaKeys = f.List("AlphaKeys").Select(k => Done(k, new GradientAlphaKey(k.Float("Alpha", 1), k.Float("Time", 0)))).ToList();
         var mode = f.Enum("Mode", GradientMode.Blend);
         f.Finish();

@@ -84,12 +84,15 @@ internal sealed class ThemeFields(string path, ConfigMap? map, ThemeReferenceKin
         return fallback;
     }
 
-    /// <summary>A colour as four shares from 0 to 1: { r: 1, g: 0.5, b: 0, a: 1 }; a missing alpha is opaque.</summary>
-    public SKColor Color(string name)
+    /// <summary>Whether the asset holds this map at all.</summary>
+    public bool IsPresent => map is not null;
+
+    /// <summary>A colour as four shares from 0 to 1: { r: 1, g: 0.5, b: 0, a: 1 }; a missing alpha is opaque. Null when left out.</summary>
+    public SKColor? Color(string name)
     {
         var value = Take(name);
         if (value is null || value is ConfigScalar { IsNull: true })
-            return SKColors.White;
+            return null;
         var fields = new ThemeFields(Join(name), value as ConfigMap, kindOf, problems);
         if (value is not ConfigMap)
         {

@@ -6,7 +6,8 @@ namespace Morvane.Game.Shell.Theming;
 
 /// <summary>
 /// Loads the current story's theme while an episode is prepared, keeps it as <see cref="CurrentTheme"/> and tells
-/// every themable part through <see cref="OnThemeChanged"/>. A theme that cannot be loaded leaves every part as drawn.
+/// every themable part through <see cref="OnThemeChanged"/>. A theme that cannot be loaded leaves every part as drawn;
+/// so does a story that has none, which is only noted: its catalog does not list the address, so no retry could help.
 /// </summary>
 public sealed class UIThemeService(IAddressableService addressableService, GameLoop loop)
 {
@@ -30,6 +31,12 @@ public sealed class UIThemeService(IAddressableService addressableService, GameL
         if (string.IsNullOrEmpty(themeAddress))
         {
             Log.Warning("[UIThemeService] Empty theme address, keeping null theme.");
+            progress?.Report(1);
+            return;
+        }
+        if (!addressableService.IsListed(themeAddress))
+        {
+            Log.Info($"[UIThemeService] The story has no theme ('{themeAddress}'): the reading screen keeps the game's own look.");
             progress?.Report(1);
             return;
         }

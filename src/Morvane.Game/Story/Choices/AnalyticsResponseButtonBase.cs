@@ -72,7 +72,7 @@ public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IA
     {
         if (theme.Typography.MainFont is { } font)
             Label.Font = font;
-        Label.Color = theme.ResponseButtons.ChoiceTextColor;
+        Label.Color = theme.ResponseButtons.ChoiceTextColor ?? Label.Color;
         ThemeApplyUtils.ApplyAutoSizeRange(Label, theme.ResponseButtons.ChoiceTextMinFontSize, theme.ResponseButtons.ChoiceTextMaxFontSize);
     }
 
@@ -96,7 +96,7 @@ public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IA
     }
 
     /// <summary>Puts a theme's card picture in place of the drawn card.</summary>
-    protected void ApplyCard(Sprite? sprite, SKColor tint, SONovelUITheme theme)
+    protected void ApplyCard(Sprite? sprite, SKColor? tint, SONovelUITheme theme)
     {
         if (sprite is null)
             return;

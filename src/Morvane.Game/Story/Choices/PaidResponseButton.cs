@@ -156,7 +156,7 @@ public sealed class PaidResponseButton : AnalyticsResponseButtonBase
         ApplyPadding(look.ButtonPadding with { Right = Math.Max(look.ButtonPadding.Right, 190) });
         if (theme.Typography.MainFont is { } font)
             priceLabel.Font = font;
-        priceLabel.Color = theme.ResponseButtons.ChoiceTextColor;
+        priceLabel.Color = theme.ResponseButtons.ChoiceTextColor ?? priceLabel.Color;
         // Dark ink would vanish on the dark pill: the pill turns light behind it.
         var ink = priceLabel.Color;
         var dark = 0.299f * ink.Red + 0.587f * ink.Green + 0.114f * ink.Blue < 128;

@@ -109,7 +109,7 @@ public sealed class StatResponseButton : AnalyticsResponseButtonBase
             requirementLabel.Font = font;
         if (theme.Typography.SpriteAsset is { } sprites)
             requirementLabel.Sprites = sprites;
-        requirementLabel.Color = theme.ResponseButtons.ChoiceTextColor;
+        requirementLabel.Color = theme.ResponseButtons.ChoiceTextColor ?? requirementLabel.Color;
         SetLocked(IsLocked);
     }
 

@@ -11,7 +11,7 @@ public static class EndScreenTheme
     /// The theme's sprite with its tint, through the shared helper; without a sprite the part keeps its own colours,
     /// since a tint alone would paint the drawn surface flat.
     /// </summary>
-    public static void ApplySprite(Image? image, Sprite? sprite, SKColor tint, SONovelUITheme theme)
+    public static void ApplySprite(Image? image, Sprite? sprite, SKColor? tint, SONovelUITheme theme)
     {
         if (image is null || sprite is null)
             return;

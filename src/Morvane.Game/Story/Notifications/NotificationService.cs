@@ -10,9 +10,9 @@ namespace Morvane.Game.Story.Notifications;
 
 /// <summary>
 /// Shows the notification banner: the third subtitle panel of the dialogue interface in use, found afresh on every
-/// call. A new banner replaces the text of the one before and its hide timer, so the latest decides when it closes.
-/// A banner that comes while a line's card is open stands just above the card, never over it, and goes back to its own
-/// place when it closes.
+/// call. A new banner replaces the text of the one before and its hide timer, so the latest decides when it closes;
+/// the timer leaves the banner open while the line being read stands on it. A banner that comes while a line's card is
+/// open stands just above the card, never over it, and goes back to its own place when it closes.
 /// </summary>
 public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
 {
@@ -84,6 +84,10 @@ public sealed class NotificationService(DialogueManager dialogue) : IDisposeHook
         {
             return;
         }
+        // The banner is also the narrator's panel: when the line being read now stands on it, closing it would take
+        // the line and its continue button away and leave the reader stuck. The conversation closes it as it goes on.
+        if (Panel() is { } panel && panel.CurrentLine is { } line && ReferenceEquals(line, dialogue.CurrentConversation?.CurrentLine))
+            return;
         ClosePanel();
     }
 

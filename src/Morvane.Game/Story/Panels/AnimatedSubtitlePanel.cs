@@ -98,8 +98,11 @@ public class AnimatedSubtitlePanel : StandardUISubtitlePanel
             if (!(OnlyShowNpcPortraits && line.Speaker.IsPlayer) && PortraitName.Text != line.Speaker.DisplayName)
                 PortraitName.Text = line.Speaker.DisplayName;
             SetTextWhenOpenRoutine.Stop();
+            // Until the page has turned, the old text shows: its continue button would continue the new line unseen.
+            HoldsLineBack = true;
             Animator.PlayFlip(AnimationTarget, canvasGroup, animationConfig, () =>
             {
+                HoldsLineBack = false;
                 SubtitleText.Text = "";
                 SetSubtitleTextContent(line);
             }, null, IsLayoutManaged);

@@ -45,6 +45,7 @@ public sealed class CompositeSubtitlePanel(string? name = null) : AnimatedSubtit
         }
         if (WaitForClose && State == PanelState.Open && Visibility == SubtitleVisibility.UntilSupersededOrActorChange && LastActorId != line.Speaker.Id)
             Close();
+        HoldsLineBack = true;
         if (!ShowAfterClosingRoutine.Start(Loop, (loop, token) => RevealAsync(loop, line, portraits, token)))
             base.ShowSubtitle(line);
     }

@@ -258,8 +258,11 @@ public sealed class WardrobeWindowView : DefaultView, IThemable
         if (theme.Typography.MainFont is { } font)
             selectButtonText.Font = font;
         // The label takes the colour at the next text, which also knows whether it must be dimmed.
-        _defaultTextColor = theme.Colors.ButtonColor;
-        _defaultColorCaptured = true;
+        if (theme.Colors.ButtonColor is { } buttonColor)
+        {
+            _defaultTextColor = buttonColor;
+            _defaultColorCaptured = true;
+        }
         currencyView.ApplyTheme(theme);
     }
 

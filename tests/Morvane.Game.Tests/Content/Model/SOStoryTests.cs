@@ -64,6 +64,20 @@ public sealed class SOStoryTests
         Assert.Equal("Assets/_Project/Addressables/Scenes/4_Novel/1_Echo/Data/ScriptableObjects/Configs/ui_theme_config.asset", story.UIThemeAddress);
     }
 
+    [Theory]
+    [InlineData(4, "4_Lantern", "Assets/_Project/Addressables/Scenes/4_Novel/4_Lantern/Sprites/Backgrounds/dock.png")]
+    [InlineData(12, "12_Harbour", "Assets/_Project/Addressables/Scenes/4_Novel/12_Harbour/Sprites/Backgrounds/dock.png")]
+    [InlineData(4, "", null)]
+    [InlineData(4, "1_Echo", null)]
+    [InlineData(4, "../3_Circus", null)]
+    [InlineData(4, "Lantern", null)]
+    public void A_story_beyond_the_first_three_reads_its_content_from_the_folder_it_names(int id, string folder, string? background)
+    {
+        var resolved = StoryAddressablesResolver.ResolveFolder(new SOStory { StoryId = id, StoryFolderName = folder }, new AddressablesPathConstants());
+
+        Assert.Equal(background, resolved?.Sprites.Backgrounds.GetPath("dock"));
+    }
+
     [Fact]
     public void The_address_tree_builds_the_story_addresses_and_maps_ids_to_folders()
     {

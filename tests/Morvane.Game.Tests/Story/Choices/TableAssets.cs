@@ -27,6 +27,11 @@ internal sealed class TableAssets : IAddressableService
 
     public void Release(string? address) => Releases.Add(address ?? "");
 
+    /// <summary>Addresses that the catalog does not list; every other address is listed.</summary>
+    public HashSet<string> Unlisted { get; } = [];
+
+    public bool IsListed(string address) => !Unlisted.Contains(address);
+
     private static async Task<T?> AsAsync<T>(Task<object?> load)
         where T : class => await load as T;
 

@@ -96,6 +96,39 @@ public sealed class ThemableDialogueUITests
         Assert.True(((StandardUIMenuPanel)ui.DefaultMenuPanel!).IsOpen);
     }
 
+    [Fact]
+    public void A_speakers_panel_names_the_speaker_in_the_readers_language_and_a_name_the_story_gave_wins()
+    {
+        var ui = new CustomDialogueUI();
+        using var harness = new UIHarness(TestEngine.Compile("""
+            actors: [ { id: 1, name: Player }, { id: 2, name: Ferryman, display: The Ferryman, fields: { Display Name ru: Паромщик } } ]
+            conversations:
+              - title: Start
+                conversant: Ferryman
+                entries: [ { id: 1, text: One coin. }, { id: 2, text: Two coins. } ]
+            """), ui);
+        harness.Manager.TextSource = new Russian();
+        harness.Manager.StartConversation("Start");
+        harness.RunSeconds(1);
+        Assert.Contains(ui.StandardSubtitlePanels, p => p.IsOpen && p.PortraitName.Text == "Паромщик");
+
+        harness.Manager.Lua.Run("ChangeActorName(\"Ferryman\", \"Old Pyotr\")", "test");
+        harness.Manager.CurrentConversation!.Continue();
+        harness.RunSeconds(1);
+        Assert.Contains(ui.StandardSubtitlePanels, p => p.IsOpen && p.PortraitName.Text == "Old Pyotr");
+    }
+
+    private sealed class Russian : Conversations.Localization.ILineTextSource
+    {
+        public string LanguageCode => "ru";
+
+        public bool TryGetTerm(string term, out string text)
+        {
+            text = "";
+            return false;
+        }
+    }
+
     private sealed class Recorder(List<SONovelUITheme> themed) : IThemable
     {
         public void ApplyTheme(SONovelUITheme theme) => themed.Add(theme);

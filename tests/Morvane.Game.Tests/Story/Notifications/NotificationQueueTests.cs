@@ -3,6 +3,7 @@ using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.UI;
 using Morvane.Engine.Loop;
 using Morvane.Game.Story.Notifications;
+using Morvane.Testing.Conversations;
 using Xunit;
 
 namespace Morvane.Game.Tests.Story.Notifications;
@@ -51,6 +52,32 @@ public sealed class NotificationQueueTests : IDisposable
         Assert.Equal([0, 2.2, 4.4], shown.Select(s => Math.Round(s.At, 1)));
         Assert.Equal(6.6, endedAt, 0.05);
         Assert.False(Banner.IsOpen);
+    }
+
+    [Fact]
+    public void A_notice_s_timer_leaves_the_banner_open_while_the_line_being_read_stands_on_it()
+    {
+        _dialogue.ResetDatabase(TestEngine.Compile("""
+            actors: [ { id: 1, name: Player }, { id: 2, name: "..." } ]
+            conversations:
+              - title: Canal
+                conversant: "..."
+                entries:
+                  - { id: 1, text: "Cold. Black." }
+                  - { id: 2, text: "Remember us." }
+            """));
+        _dialogue.ContinueMode = ContinueMode.Always;
+        _ui.SubtitlePanelOverride = Banner;
+        _dialogue.StartConversation("Canal");
+        Step(0.1);
+        // As the first line's ShowNotification(Underwater, 2) does; the reader takes longer than that on the next line.
+        _notices.Show("Underwater", 2, focus: false);
+        Step(0.5);
+        _dialogue.CurrentConversation!.Continue();
+        Step(3);
+
+        Assert.True(Banner.IsOpen);
+        Assert.Same(_dialogue.CurrentConversation.CurrentLine, Banner.CurrentLine);
     }
 
     [Fact]

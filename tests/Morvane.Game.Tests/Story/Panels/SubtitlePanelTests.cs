@@ -133,6 +133,56 @@ public sealed class SubtitlePanelTests : IDisposable
         Assert.False(rig.Presenter.IsRevealPendingFor(second));
     }
 
+    [Fact]
+    public void A_page_that_turns_shows_the_continue_button_only_once_the_new_line_is_on_it()
+    {
+        var panel = Add(new NonPortraitSubtitlePanel("Flipping") { animationConfig = new SOSubtitlePanelAnimConfig { flipEnabled = true } }, 100);
+        panel.ShowSubtitle(Line("First line."));
+        _host.Run(0.6);
+
+        panel.ShowSubtitle(Line("Second line."));
+        panel.ShowContinueButton();
+        _host.Run(0.12);
+        Assert.Equal("First line.", panel.SubtitleText.Text);
+        Assert.False(panel.ContinueButton!.ActiveSelf);
+        _host.Run(0.5);
+        panel.TryFinishTyping();
+        Assert.Equal("Second line.", panel.SubtitleText.Text);
+        Assert.True(panel.ContinueButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_continue_button_waits_with_the_line_it_continues_while_the_panel_still_shows_the_one_before()
+    {
+        using var rig = new PortraitRig();
+        rig.SetLook(PortraitRig.Corvin, "corvin_body", "style_corvin_greatcoat", "hair_corvin_slick");
+        rig.SetLook(PortraitRig.Teodor, "teodor_body", "style_teodor_frockcoat", "hair_teodor_curls");
+        var canvas = new Canvas("Lines");
+        rig.Stage.AddCanvas(canvas);
+        var panel = new CompositeSubtitlePanel("Speaker");
+        canvas.Add(panel);
+        panel.Construct(rig.Presenter);
+        var first = rig.Line(PortraitRig.Corvin, "Who goes there?");
+        rig.Presenter.OnConversationLinePrepared(first);
+        panel.ShowSubtitle(first);
+        rig.RunUntil(() => !panel.IsWaitingForPortrait, 9);
+        panel.TryFinishTyping();
+
+        // As the dialogue UI does for a line that waits for the reader: show it and ask for its continue button.
+        var second = rig.Line(PortraitRig.Teodor, "Answer me.");
+        rig.Presenter.OnConversationLinePrepared(second);
+        panel.ShowSubtitle(second);
+        panel.ShowContinueButton();
+        Assert.True(panel.IsWaitingForPortrait);
+        Assert.Equal("Who goes there?", panel.SubtitleText.Text);
+        Assert.False(panel.ContinueButton!.ActiveSelf);
+
+        rig.RunUntil(() => !panel.IsWaitingForPortrait, 9);
+        panel.TryFinishTyping();
+        Assert.Equal("Answer me.", panel.SubtitleText.Text);
+        Assert.True(panel.ContinueButton.ActiveSelf);
+    }
+
     private T Add<T>(T panel, float bottom = 0)
         where T : AnimatedSubtitlePanel
     {

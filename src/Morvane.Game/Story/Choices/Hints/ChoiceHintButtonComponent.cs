@@ -59,10 +59,11 @@ public sealed class ChoiceHintButtonComponent : IconButton
         var enabled = service.IsEnabled;
         var themed = enabled ? _theme?.ChoiceHints.HintButtonActiveIcon : _theme?.ChoiceHints.HintButtonDefaultIcon;
         SetIcon(themed ?? (enabled ? ChoiceIcons.HintOn() : ChoiceIcons.HintOff()));
+        var drawn = enabled ? Palette.GoldLight : Palette.InkMuted;
         if (_theme is { } theme)
-            SetIconColor(theme.Debug.UseDebugTint ? theme.Debug.DebugTint : theme.NovelHudMenu.HudButtonIconTint);
+            SetIconColor(theme.Debug.UseDebugTint ? theme.Debug.DebugTint : theme.NovelHudMenu.HudButtonIconTint ?? drawn);
         else
-            SetIconColor(enabled ? Palette.GoldLight : Palette.InkMuted);
+            SetIconColor(drawn);
         Background.Outline = (enabled ? Palette.Gold : Palette.Gold.WithAlpha(0x90), 2.5f);
     }
 
