@@ -88,7 +88,7 @@ public sealed class HomeScreenView : DefaultView
         info.StretchChildren = false;
         _titleText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
         _episodeText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
-        _descriptionText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * (BottomPanelView.SideButtonsReach + Space.S) };
+        _descriptionText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * (BottomPanelView.SideButtonsReach + Space.L) };
         PortraitWidth.Keep(info);
         info.Add(_titleText);
         info.Add(_episodeText);
