@@ -32,7 +32,7 @@ public sealed class HomeScreenView : DefaultView
     private readonly ComplexButton _layoutButton = MenuKit.IconButton("LayoutButton", MenuIcons.Layout, 96);
     private readonly Node _horizontalLayout = new("HorizontalLayout");
     private readonly Node _verticalLayout = new("VerticalLayout");
-    private readonly Carousel _horizontalCarousel = new("HorizontalCarousel", horizontal: true) { PanelSize = new Vector(560, 840), PanelSpacing = 0 };
+    private readonly Carousel _horizontalCarousel = new("HorizontalCarousel", horizontal: true) { PanelSize = new Vector(560, 840), PanelSpacing = Space.M };
     private readonly Carousel _verticalCarousel = new("VerticalCarousel", horizontal: false) { PanelSize = new Vector(900, 400), PanelSpacing = Space.M };
     private readonly ScaleAnchoredToFocus _focusEffect = new();
     private readonly List<NovelItemComponent> _horizontalItems = [];
