@@ -26,7 +26,7 @@ public sealed class DailyRewardWindowView : DefaultView
     private readonly List<DailyRewardComponent> rewardItems = [];
     private readonly ComplexButton claimButton = Kit.PrimaryButton("ClaimButton");
     private readonly Label claimDescription = Kit.Caption("ClaimDescription");
-    private readonly ActionButton closeButton = new("CloseButton");
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Label timerText = Kit.Text("Timer", Font.Sans, TypeScale.Body, Palette.InkMuted, Align.Center, weight: 600);
     private readonly Node balanceObject = new Row("Balance") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
     private readonly Label balanceText = Kit.Text("BalanceText", Font.Sans, TypeScale.Title, Palette.Ink, Align.Left, weight: 700);
@@ -65,16 +65,7 @@ public sealed class DailyRewardWindowView : DefaultView
         var card = Kit.ModalCard("DailyRewardWindow", label, streakDayText, cards, timerText, claimDescription, balanceObject, claimButton);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.L, Space.XL, Space.L, Space.L);
-        closeButton.SizeDelta = new Vector(96, 96);
-        var cross = new Label("Cross", "×") { Font = Font.Sans, FontSize = 72, Color = Palette.InkMuted, Alignment = Align.Center, WordWrap = false };
-        cross.Stretch();
-        var hit = new Image("Hit") { Color = Palette.NightRaised.WithAlpha(0), RaycastTarget = true };
-        hit.Stretch();
-        closeButton.Add(hit);
-        closeButton.Add(cross);
-        closeButton.IgnoreLayout = true;
-        closeButton.Place(Vector.One, new Vector(96, 96), new Vector(-64, -64));
-        card.Add(closeButton);
+        Kit.PlaceClose(card, closeButton);
         Add(Kit.Modal(card));
         ReceivesUpdates = true;
         Hide();
