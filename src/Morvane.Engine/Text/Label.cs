@@ -143,7 +143,7 @@ public class Label : Node, ITextContent
     {
         if (_measured is { } m && m.Width.Equals(availableWidth))
             return m.Size;
-        var layout = TextLayout.Build(Shaped, Request(AutoSize ? MaxFontSize : FontSize, availableWidth, float.PositiveInfinity, ellipsis: false));
+        var layout = AutoSize ? MeasureAutoSize(availableWidth) : TextLayout.Build(Shaped, Request(FontSize, availableWidth, float.PositiveInfinity, ellipsis: false));
         var size = new Vector(MathF.Ceiling(layout.Width), MathF.Ceiling(layout.Height));
         _measured = (availableWidth, size);
         return size;
@@ -250,6 +250,38 @@ public class Label : Node, ITextContent
         var offsetY = (box.Height - layout.Height) * (1 - _alignment.Y);
         _picture = new TextPicture(layout, offsetY, box.Width, _alignment.X, _weight, _italic);
         return _picture;
+    }
+
+    /// <summary>
+    /// The layout an auto-sized text asks for at a width: at the largest size, unless it would wrap there while one
+    /// line fits at a smaller size of the range. Then it is the largest size that keeps it on one line, so that a
+    /// short text shrinks a little rather than break onto a second line and make its box taller.
+    /// </summary>
+    private TextLayout MeasureAutoSize(float availableWidth)
+    {
+        var low = Math.Min(MinFontSize, MaxFontSize);
+        var high = Math.Max(MinFontSize, MaxFontSize);
+        var largest = TextLayout.Build(Shaped, Request(high, availableWidth, float.PositiveInfinity, ellipsis: false));
+        if (largest.Lines.Length <= 1 || float.IsInfinity(availableWidth))
+            return largest;
+        var best = TextLayout.Build(Shaped, Request(low, availableWidth, float.PositiveInfinity, ellipsis: false));
+        if (best.Lines.Length > 1)
+            return largest;
+        for (var step = 0; step < 12 && high - low > 0.25f; step++)
+        {
+            var mid = (low + high) / 2;
+            var trial = TextLayout.Build(Shaped, Request(mid, availableWidth, float.PositiveInfinity, ellipsis: false));
+            if (trial.Lines.Length <= 1)
+            {
+                best = trial;
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        return best;
     }
 
     /// <summary>The largest size in [min, max] whose layout fits the box, found by halving; the minimum when none fits.</summary>

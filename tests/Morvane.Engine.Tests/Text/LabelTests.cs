@@ -183,4 +183,28 @@ public sealed class LabelTests
         var roomy = sample.Add(new Label(text: "Fits") { AutoSize = true, MinFontSize = 10, MaxFontSize = 50 }, 10, 200, 580, 190);
         Assert.Equal(50, roomy.FontSizeUsed);
     }
+
+    [Fact]
+    public void Auto_size_measures_a_line_that_fits_when_smaller_as_one_line()
+    {
+        using var sample = new TextSample(900, 400);
+        var label = sample.Add(new Label(text: "Reply: let us see") { AutoSize = true, MinFontSize = 30, MaxFontSize = 46 }, 10, 10, 800, 300);
+        var oneLineAtLargest = label.PreferredSize(float.PositiveInfinity);
+        // Narrower than the text at the largest size, wider than at the smallest: it shrinks rather than wraps.
+        var width = oneLineAtLargest.X * 0.85f;
+        var measured = label.PreferredSize(width);
+        Assert.True(measured.X <= width, "the measured line fits the width");
+        Assert.True(measured.Y < oneLineAtLargest.Y * 1.5f, $"one line, not two: {measured.Y} against a line of {oneLineAtLargest.Y}");
+
+        // Laid out in the box it measured, it keeps that one line.
+        var boxed = sample.Add(new Label(text: "Reply: let us see") { AutoSize = true, MinFontSize = 30, MaxFontSize = 46 }, 10, 100, width, measured.Y);
+        Assert.Equal(1, boxed.LineCount);
+        Assert.InRange(boxed.FontSizeUsed, 30, 45.9f);
+
+        // A text too long for one line even at the smallest size is measured at the largest, wrapping as before.
+        var paragraph = new Label(text: "A long answer that cannot fit on one line at any size of the range") { AutoSize = true, MinFontSize = 30, MaxFontSize = 46 };
+        var wrapped = paragraph.PreferredSize(width);
+        var largest = new Label(text: "A long answer that cannot fit on one line at any size of the range") { FontSize = 46 };
+        Assert.Equal(largest.PreferredSize(width), wrapped);
+    }
 }

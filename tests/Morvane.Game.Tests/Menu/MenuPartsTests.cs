@@ -68,4 +68,30 @@ public sealed class MenuPartsTests
         effect.OnTransition(panel, 0);
         Assert.Equal((1f, 500f), (panel.Scale.X, panel.AnchoredPosition.X));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(-0.5f)]
+    public void The_focus_effect_keeps_every_gap_between_panels_alike(float scroll)
+    {
+        const float Width = 560;
+        var effect = new ScaleAnchoredToFocus();
+        using var host = new HeadlessHost(540, 960, AppPaths.InFolder(Directory.CreateTempSubdirectory("morvane-focus-").FullName), DateTimeOffset.UnixEpoch);
+        var panels = Enumerable.Range(-3, 7).Select(k => new Node("Panel" + k)).ToArray();
+        for (var i = 0; i < panels.Length; i++)
+            panels[i].Place(new(0.5f, 0.5f), new(Width, 840), new((i - 3) * Width, 0));
+        host.Stage.AddCanvas(SceneLayers.Canvas(SceneLayers.Content, panels));
+        host.Stage.ForceLayout();
+        var edges = new List<(float Left, float Right)>();
+        for (var k = -3; k <= 3; k++)
+        {
+            var panel = panels[k + 3];
+            effect.OnTransition(panel, k - scroll);
+            var half = Width / 2 * panel.Scale.X;
+            edges.Add((panel.AnchoredPosition.X - half, panel.AnchoredPosition.X + half));
+        }
+        var gaps = edges.Zip(edges.Skip(1), (a, b) => b.Left - a.Right).ToList();
+        Assert.True(gaps.Max() - gaps.Min() < 0.03f * Width, "gaps: " + string.Join(", ", gaps.Select(g => g.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+    }
 }

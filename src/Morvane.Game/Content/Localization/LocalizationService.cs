@@ -1,4 +1,3 @@
-using System.Globalization;
 using Morvane.Assets.Localization;
 using Morvane.Engine.Logging;
 
@@ -76,13 +75,13 @@ public sealed class LocalizationService(LocalizationPackage package) : ILocaliza
         }
     }
 
-    private static string Format(string table, string key, string text, object[]? args)
+    private string Format(string table, string key, string text, object[]? args)
     {
         if (text == key || args is null || args.Length == 0 || text == LocalizationKeyError || text.StartsWith('['))
             return text;
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, text, args);
+            return string.Format(LocalizationExtensions.CultureOf(CurrentLocaleCode), text, args);
         }
         catch (FormatException e)
         {

@@ -19,13 +19,14 @@ namespace Morvane.Game.Economy.Daily;
 public sealed class DailyRewardWindowView : DefaultView
 {
     public const int CardCount = 3;
+    private const float BalanceSlotHeight = 96;
 
     private readonly Label label = Kit.Title("DailyTitle");
     private readonly Label streakDayText = Kit.Text("StreakDay", Font.Sans, TypeScale.Body, Palette.GoldLight, Align.Center, weight: 600);
     private readonly List<DailyRewardComponent> rewardItems = [];
     private readonly ComplexButton claimButton = Kit.PrimaryButton("ClaimButton");
     private readonly Label claimDescription = Kit.Caption("ClaimDescription");
-    private readonly ActionButton closeButton = new("CloseButton");
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Label timerText = Kit.Text("Timer", Font.Sans, TypeScale.Body, Palette.InkMuted, Align.Center, weight: 600);
     private readonly Node balanceObject = new Row("Balance") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
     private readonly Label balanceText = Kit.Text("BalanceText", Font.Sans, TypeScale.Title, Palette.Ink, Align.Left, weight: 700);
@@ -52,26 +53,19 @@ public sealed class DailyRewardWindowView : DefaultView
         label.LayoutSize = LayoutSize.Default with { PreferredHeight = 110 };
         streakDayText.LayoutSize = LayoutSize.Default with { PreferredHeight = 56 };
         timerText.LayoutSize = LayoutSize.Default with { PreferredHeight = 56 };
-        claimDescription.LayoutSize = LayoutSize.Default with { PreferredHeight = 48 };
+        // The description and the balance strip share one slot of one height: the strip takes it after a claim.
+        claimDescription.LayoutSize = LayoutSize.Default with { PreferredHeight = BalanceSlotHeight };
         claimButton.LayoutSize = LayoutSize.Default with { PreferredHeight = Space.ButtonHeight };
         balanceText.WordWrap = false;
-        balanceText.LayoutSize = LayoutSize.Fixed(180, 96);
+        balanceText.LayoutSize = LayoutSize.Fixed(180, BalanceSlotHeight);
         balanceObject.Add(balanceIcon);
         balanceObject.Add(balanceText);
-        balanceObject.LayoutSize = LayoutSize.Default with { PreferredHeight = 96 };
-        var card = Kit.ModalCard("DailyRewardWindow", label, streakDayText, cards, timerText, claimDescription, claimButton, balanceObject);
+        balanceObject.LayoutSize = LayoutSize.Default with { PreferredHeight = BalanceSlotHeight };
+        balanceObject.SetActive(false);
+        var card = Kit.ModalCard("DailyRewardWindow", label, streakDayText, cards, timerText, claimDescription, balanceObject, claimButton);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.L, Space.XL, Space.L, Space.L);
-        closeButton.SizeDelta = new Vector(96, 96);
-        var cross = new Label("Cross", "×") { Font = Font.Sans, FontSize = 72, Color = Palette.InkMuted, Alignment = Align.Center, WordWrap = false };
-        cross.Stretch();
-        var hit = new Image("Hit") { Color = Palette.NightRaised.WithAlpha(0), RaycastTarget = true };
-        hit.Stretch();
-        closeButton.Add(hit);
-        closeButton.Add(cross);
-        closeButton.IgnoreLayout = true;
-        closeButton.Place(Vector.One, new Vector(96, 96), new Vector(-64, -64));
-        card.Add(closeButton);
+        Kit.PlaceClose(card, closeButton);
         Add(Kit.Modal(card));
         ReceivesUpdates = true;
         Hide();
@@ -215,11 +209,13 @@ public sealed class DailyRewardWindowView : DefaultView
         _isBalanceAnimating = false;
     }
 
-    // The strip keeps its place while hidden, so that the button above it never moves under a finger.
+    // The strip takes the description's slot, of the same height, so that the button under it never moves under a
+    // finger, and the window keeps no empty room for it below the button.
     private void SetBalanceObjectActive(bool value)
     {
         _isBalanceShown = value;
-        balanceObject.Alpha = value ? 1 : 0;
+        balanceObject.SetActive(value);
+        claimDescription.SetActive(!value);
     }
 
     private void ApplyBalance(uint value) => balanceText.Text = value.ToString(CultureInfo.InvariantCulture);

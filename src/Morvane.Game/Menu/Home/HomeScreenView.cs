@@ -35,7 +35,7 @@ public sealed class HomeScreenView : DefaultView
     private readonly ComplexButton _layoutButton = MenuKit.IconButton("LayoutButton", MenuIcons.Layout, 96);
     private readonly Node _horizontalLayout = new("HorizontalLayout");
     private readonly Node _verticalLayout = new("VerticalLayout");
-    private readonly Carousel _horizontalCarousel = new("HorizontalCarousel", horizontal: true) { PanelSize = new Vector(560, 840), PanelSpacing = 0 };
+    private readonly Carousel _horizontalCarousel = new("HorizontalCarousel", horizontal: true) { PanelSize = new Vector(560, 840), PanelSpacing = Space.M };
     // One above the other the cards run from the top as a list, narrow enough to keep clear of the side buttons.
     private readonly Carousel _verticalCarousel = new("VerticalCarousel", horizontal: false)
     {
@@ -103,7 +103,7 @@ public sealed class HomeScreenView : DefaultView
         info.StretchChildren = false;
         _titleText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
         _episodeText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * Space.XL };
-        _descriptionText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * (BottomPanelView.SideButtonsReach + Space.S) };
+        _descriptionText.LayoutSize = LayoutSize.Default with { PreferredWidth = 1080 - 2 * (BottomPanelView.SideButtonsReach + Space.L) };
         PortraitWidth.Keep(info);
         info.Add(_titleText);
         info.Add(_episodeText);

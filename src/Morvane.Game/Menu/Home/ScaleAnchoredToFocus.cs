@@ -4,8 +4,8 @@ using Morvane.Engine.Nodes;
 namespace Morvane.Game.Menu.Home;
 
 /// <summary>
-/// The carousel's focus effect: each panel is scaled by its distance from the centre and shifted so that the gap a
-/// smaller panel leaves closes towards the centre. The shift applied last is undone before the next, so shifts
+/// The carousel's focus effect: each panel is scaled by its distance from the centre and shifted towards it by what
+/// it and the panels between lost of their width, so that every gap stays as wide as the carousel's spacing. The shift applied last is undone before the next, so shifts
 /// never add up.
 /// </summary>
 public sealed class ScaleAnchoredToFocus
@@ -27,16 +27,34 @@ public sealed class ScaleAnchoredToFocus
 
     public void OnTransition(Node panel, float displacement)
     {
-        var range = DisplacementMax - DisplacementMin;
-        var t = range == 0 ? 0 : Math.Clamp((displacement - DisplacementMin) / range, 0, 1);
-        var c = Math.Clamp(Curve(t), 0, 1);
-        var scale = ValueMin + (ValueMax - ValueMin) * c;
-        var compensation = panel.Width / 2 * (1 - scale);
+        var scale = ScaleAt(displacement);
+        var compensation = panel.Width * Shrinkage(displacement);
         if (displacement < 0)
             compensation = -compensation;
         var previous = _compensations.GetValueOrDefault(panel);
         panel.AnchoredPosition = panel.AnchoredPosition with { X = panel.AnchoredPosition.X + previous - compensation };
         panel.Scale = new Vector(scale, scale);
         _compensations[panel] = compensation;
+    }
+
+    private float ScaleAt(float displacement)
+    {
+        var range = DisplacementMax - DisplacementMin;
+        var t = range == 0 ? 0 : Math.Clamp((displacement - DisplacementMin) / range, 0, 1);
+        return ValueMin + (ValueMax - ValueMin) * Math.Clamp(Curve(t), 0, 1);
+    }
+
+    // How far, in panel widths, a panel moves towards the centre. Next to each other, two panels' shifts differ by
+    // half of what each lost of its width, so every gap stays the carousel's spacing, near the centre and further
+    // out alike; the panel nearest the centre closes only its own half.
+    private float Shrinkage(float displacement)
+    {
+        var d = Math.Abs(displacement);
+        var sign = displacement < 0 ? -1 : 1;
+        if (d <= 0.5f)
+            return (1 - ScaleAt(displacement)) / 2;
+        var inner = displacement - sign;
+        var innerShift = Shrinkage(inner) * (inner < 0 ? -sign : sign);
+        return innerShift + ((1 - ScaleAt(displacement)) + (1 - ScaleAt(inner))) / 2;
     }
 }

@@ -6,6 +6,7 @@ using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using SkiaSharp;
 
 namespace Morvane.Game.Menu.Navigation;
@@ -32,7 +33,11 @@ public sealed class BottomPanelView : DefaultView
     private readonly ComplexButton _subscriptionButton = Side("SubscriptionButton", MenuIcons.Crown);
     private readonly ComplexButton _adButton = Side("AdButton", MenuIcons.Ad);
     private readonly ComplexButton _dailyButton = Side("DailyButton", MenuIcons.Gift);
-    private readonly Column _homeOnly = new("HomeOnlyButtons") { Spacing = Space.S, ChildAlignment = Align.Bottom, StretchChildren = false };
+    private const float CounterHeight = 40;
+    private const float SideButtonSize = 104;
+
+    // The ad counter hangs under its button: the gaps leave room for it, so it touches neither button.
+    private readonly Column _homeOnly = new("HomeOnlyButtons") { Spacing = CounterHeight + Space.S, ChildAlignment = Align.Bottom, StretchChildren = false };
     private bool _subscribed;
 
     public BottomPanelView()
@@ -74,8 +79,9 @@ public sealed class BottomPanelView : DefaultView
         _homeOnly.AnchorMin = new Vector(1, 1);
         _homeOnly.AnchorMax = new Vector(1, 1);
         _homeOnly.Pivot = new Vector(1, 0);
-        _homeOnly.SizeDelta = new Vector(SideButtonsWidth, 400);
+        _homeOnly.SizeDelta = new Vector(SideButtonsWidth, 3 * SideButtonSize + 2 * (CounterHeight + Space.S));
         _homeOnly.AnchoredPosition = new Vector(-Space.M, Space.M);
+        PortraitWidth.Pin(_homeOnly);
         _homeOnly.Add(_dailyButton);
         _homeOnly.Add(_adButton);
         _homeOnly.Add(_subscriptionButton);
@@ -199,7 +205,7 @@ public sealed class BottomPanelView : DefaultView
     // A round side button; its active look is the lit one (a pending reward, an active subscription).
     private static ComplexButton Side(string name, Sprite icon)
     {
-        var button = MenuKit.IconButton(name, icon, 104);
+        var button = MenuKit.IconButton(name, icon, SideButtonSize);
         button.ActiveButtonState.NeedUpdateIcon = true;
         button.InactiveButtonState.NeedUpdateIcon = true;
         button.ActiveButtonState.IconColor = Palette.GoldLight;
@@ -214,10 +220,11 @@ public sealed class BottomPanelView : DefaultView
 
     private void AddCounter()
     {
-        var (tag, text) = MenuKit.Tag("AdCounter", Palette.Garnet, Palette.Ink, 40);
+        var (tag, text) = MenuKit.Tag("AdCounter", Palette.Garnet, Palette.Ink, CounterHeight);
         tag.AnchorMin = new Vector(0.5f, 0);
         tag.AnchorMax = new Vector(0.5f, 0);
-        tag.Pivot = new Vector(0.5f, 0.5f);
+        tag.Pivot = new Vector(0.5f, 1);
+        tag.AnchoredPosition = new Vector(0, -Space.XS / 2);
         tag.IgnoreLayout = true;
         _adButton.Add(tag);
         _adButton.LabelText = text;

@@ -64,6 +64,7 @@ public sealed class NovelPreviewWindowView : DefaultView
         TopPanel = new TopPanelView("PreviewTopPanelView");
         Add(TopPanel);
         _closeButton.Place(new Vector(0, 1), new Vector(96, 96), new Vector(Space.M, -200));
+        PortraitWidth.Pin(_closeButton);
         Add(_closeButton);
 
         var sheet = new Card("Sheet") { Fit = FitMode.None, ChildAlignment = Align.Top, Spacing = Space.S + 4, CornerRadius = Radius.L, FillTo = Palette.Plum };

@@ -1,6 +1,7 @@
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Text;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
@@ -64,6 +65,8 @@ public sealed class AvatarSelectionWindowView : DefaultView
     private readonly ComplexButton avatarTabButton = Kit.TabButton("AvatarTabButton");
     private readonly ComplexButton frameTabButton = Kit.TabButton("FrameTabButton");
     private readonly ComplexButton acceptButton = Kit.PrimaryButton("AcceptButton");
+    private readonly ComplexButton closeButton = Kit.CloseButton("AvatarCloseButton");
+    private readonly Label title = Kit.Title("AvatarTitleText");
     private readonly Grid avatarTabContent = SlotGrid("AvatarTabContent");
     private readonly Grid frameTabContent = SlotGrid("FrameTabContent");
     private int _selectedAvatar = -1;
@@ -87,8 +90,20 @@ public sealed class AvatarSelectionWindowView : DefaultView
             tab.LayoutSize = LayoutSize.FlexWidth() with { PreferredWidth = 0, PreferredHeight = 100 };
             tabs.Add(tab);
         }
-        var card = Kit.ModalCard("AvatarSelectionWindow", tabs, avatarTabContent, frameTabContent, acceptButton);
+        // The title keeps clear of the close button in the corner, on one line that shrinks for a long translation.
+        title.WordWrap = false;
+        title.AutoSize = true;
+        title.MinFontSize = TypeScale.Title * 0.7f;
+        title.MaxFontSize = TypeScale.Title;
+        title.Fit = FitMode.None;
+        var header = new Node("Header") { LayoutSize = LayoutSize.Default with { PreferredHeight = Kit.CloseButtonSize } };
+        title.Stretch(new Spacing(Kit.CloseButtonSize, 0, Kit.CloseButtonSize, 0));
+        header.Add(title);
+        var card = Kit.ModalCard("AvatarSelectionWindow", header, tabs, avatarTabContent, frameTabContent, acceptButton);
         card.ChildAlignment = Align.Top;
+        Kit.PlaceClose(card, closeButton);
+        // Closing keeps the avatar and frame the player had.
+        closeButton.OnClickAction += Hide;
         Add(Kit.Modal(card));
         Hide();
     }
@@ -104,6 +119,8 @@ public sealed class AvatarSelectionWindowView : DefaultView
     public int SelectedFrame => _selectedFrame;
 
     public bool IsFrameTabShown => frameTabContent.ActiveSelf;
+
+    public void SetTitle(string text) => title.Text = text;
 
     public void SetText(string avatarTab, string frameTab, string accept)
     {
@@ -224,10 +241,14 @@ public sealed class AvatarSelectionWindowPresenter(Content.Localization.ILocaliz
 
     protected override void OnDispose() => view.OnSaveClickedAction -= OnSave;
 
-    protected override void ApplyLocalization() => view.SetText(
-        Localization.Get("ProfileScreen/Window.AvatarSelection.AvatarTab.Label"),
-        Localization.Get("ProfileScreen/Window.AvatarSelection.FrameTab.Label"),
-        Localization.Get("General/Button.Save"));
+    protected override void ApplyLocalization()
+    {
+        view.SetTitle(Localization.Get("ProfileScreen/Window.AvatarSelection.Title"));
+        view.SetText(
+            Localization.Get("ProfileScreen/Window.AvatarSelection.AvatarTab.Label"),
+            Localization.Get("ProfileScreen/Window.AvatarSelection.FrameTab.Label"),
+            Localization.Get("General/Button.Save"));
+    }
 
     private void OnSave(int avatar, int frame)
     {

@@ -29,6 +29,7 @@ public sealed class SettingsWindowView : DefaultView
         headerComponent.AnchorMax = Vector.One;
         headerComponent.Pivot = new Vector(0.5f, 1);
         headerComponent.SizeDelta = new Vector(0, 180);
+        PortraitWidth.Keep(headerComponent);
         headerComponent.SetMainButtonActive(false);
         headerComponent.BackButton.IconImage = null;
         Add(headerComponent);

@@ -7,6 +7,7 @@ using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Menu.TopPanel;
 
@@ -38,8 +39,10 @@ public sealed class TopPanelView : DefaultView
         row.Add(_diamondsButton);
         Add(row);
         _settingsButton.Place(new Vector(0, 1), new Vector(104, 104), new Vector(Space.M, -32));
+        PortraitWidth.Pin(_settingsButton);
         Add(_settingsButton);
         _notificationsButton.Place(new Vector(1, 1), new Vector(104, 104), new Vector(-Space.M, -32));
+        PortraitWidth.Pin(_notificationsButton);
         Add(_notificationsButton);
 
         var (timer, timerText) = MenuKit.Tag("KeysTimer", Palette.GarnetDeep, Palette.GoldLight, 44);

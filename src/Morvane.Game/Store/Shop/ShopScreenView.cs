@@ -8,6 +8,7 @@ using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Subscription;
 
@@ -23,7 +24,11 @@ public sealed class ShopScreenView : DefaultView
     public const int KeysTab = 1;
     public const int DiamondsTab = 2;
     public const int PacksTab = 3;
-    public const float DefaultLayoutTopOffset = 250;
+    private const float TabsTop = 132;
+    private const float TabsHeight = 110;
+
+    /// <summary>Where the web-shop block and the lists start: under the tabs, a clear gap below them.</summary>
+    public const float DefaultLayoutTopOffset = TabsTop + TabsHeight + Space.M;
 
     private readonly Label _headerText = Kit.Title("HeaderText");
     private readonly ComplexButton _infoButton = MenuKit.IconButton("InfoButton", MenuIcons.Info, 96);
@@ -49,14 +54,16 @@ public sealed class ShopScreenView : DefaultView
         Add(_headerText);
         // Level with the title, which is 90 high.
         _infoButton.Place(new Vector(1, 1), new Vector(96, 96), new Vector(-Space.L, -Space.M + 3));
+        PortraitWidth.Pin(_infoButton);
         Add(_infoButton);
         _backButton.Place(new Vector(0, 1), new Vector(220, 96), new Vector(Space.L, -Space.M + 3));
+        PortraitWidth.Pin(_backButton);
         _backButton.LayoutSize = LayoutSize.Fixed(220, 96);
         _backButton.SetActive(false);
         Add(_backButton);
 
         var tabs = new Row("SectionTabs") { ChildAlignment = Align.Center, StretchChildren = false, Spacing = Space.M };
-        tabs.Place(new Vector(0.5f, 1), new Vector(960, 110), new Vector(0, -132));
+        tabs.Place(new Vector(0.5f, 1), new Vector(960, TabsHeight), new Vector(0, -TabsTop));
         for (var i = 0; i < 4; i++)
         {
             var tab = Tab("SectionButton" + (i + 1));

@@ -42,6 +42,7 @@ public sealed class SubscriptionInfoWindowView : DefaultView
     private readonly ComplexButton _closeButton = MenuKit.IconButton("InfoCloseButton", MenuIcons.Close, CloseSize);
     private readonly Label _title = Kit.Title("InfoTitleText");
     private readonly List<SubscriptionInfoItemComponent> _items = [];
+    private readonly Card _card;
 
     public SubscriptionInfoWindowView()
         : base("SubscriptionInfoWindowView")
@@ -59,7 +60,7 @@ public sealed class SubscriptionInfoWindowView : DefaultView
         header.Add(_title);
         _closeButton.Place(new Vector(1, 0.5f), new Vector(CloseSize, CloseSize), new Vector(Space.XL - 60, 0));
         header.Add(_closeButton);
-        var card = Kit.ModalCard("SubscriptionInfoWindow", header);
+        var card = _card = Kit.ModalCard("SubscriptionInfoWindow", header);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.XL);
         for (var i = 0; i < SubscriptionWindowView.BenefitCount; i++)
@@ -76,6 +77,15 @@ public sealed class SubscriptionInfoWindowView : DefaultView
     public event Action? OnCloseButtonClickAction;
 
     public IReadOnlyList<SubscriptionInfoItemComponent> Items => _items;
+
+    /// <summary>The window's height as last laid out.</summary>
+    public float CardHeight => _card.Height;
+
+    /// <summary>
+    /// The least height of the window: opened over the offer window it takes at least that one's height, so that the
+    /// offer's border never shows around it.
+    /// </summary>
+    public float MinCardHeight { get => _card.MinHeight; set => _card.MinHeight = value; }
 
     public void SetText(string title, IReadOnlyList<(string Title, string Description)>? itemTexts)
     {

@@ -45,7 +45,7 @@ public sealed class SubscriptionWindowPresenter(
     protected override void OnInitialize()
     {
         view.OnCloseButtonClickAction += Hide;
-        view.OnInfoButtonClickAction += infoWindow.Show;
+        view.OnInfoButtonClickAction += ShowInfo;
         view.OnBuyButtonClickAction += OnBuy;
         ApplyLocalization();
         view.Hide();
@@ -54,7 +54,7 @@ public sealed class SubscriptionWindowPresenter(
     protected override void OnDispose()
     {
         view.OnCloseButtonClickAction -= Hide;
-        view.OnInfoButtonClickAction -= infoWindow.Show;
+        view.OnInfoButtonClickAction -= ShowInfo;
         view.OnBuyButtonClickAction -= OnBuy;
     }
 
@@ -69,6 +69,9 @@ public sealed class SubscriptionWindowPresenter(
         view.SetPrice(purchases.GetProduct(EStoreProductId.Subscription.ToString())?.LocalizedPriceString ?? "", benefits.GetPeriodText());
         view.SetDiscount(null);
     }
+
+    // The explanation opens over the offer at no less than its height, covering it whole.
+    private void ShowInfo() => infoWindow.Show(coveredHeight: view.CardHeight);
 
     private void OnBuy()
     {
@@ -116,9 +119,13 @@ public sealed class SubscriptionWindowPresenter(
 /// <summary>The benefits explained item by item; opened from the offer window's info button.</summary>
 public sealed class SubscriptionInfoWindowPresenter(ILocalizationService localization, SubscriptionInfoWindowView view, SubscriptionBenefitTextService benefits) : DefaultPresenter(localization)
 {
-    public void Show()
+    public void Show() => Show(coveredHeight: 0);
+
+    /// <summary>Shows the window at no less than <paramref name="coveredHeight"/>: the height of a window it opens over.</summary>
+    public void Show(float coveredHeight)
     {
         ApplyLocalization();
+        view.MinCardHeight = coveredHeight;
         view.Show();
     }
 

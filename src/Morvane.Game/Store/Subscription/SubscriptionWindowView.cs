@@ -28,6 +28,7 @@ public sealed class SubscriptionWindowView : DefaultView
     private readonly Label _period = new("PeriodText") { Font = Font.Sans, FontSize = TypeScale.Body, Color = Palette.InkMuted, WordWrap = false, Fit = FitMode.Both };
     private readonly Node _discountRoot = new("DiscountRoot") { LayoutSize = LayoutSize.Fixed(160, 56) };
     private readonly Label _discountValue = new("DiscountValue") { Font = Font.Sans, FontSize = TypeScale.Small, FontWeight = 700, Color = Palette.Ink, Alignment = Align.Center, WordWrap = false };
+    private readonly Card _card;
     private float _basePriceFontSize;
 
     public SubscriptionWindowView()
@@ -62,7 +63,7 @@ public sealed class SubscriptionWindowView : DefaultView
         _priceRoot.Add(_discountRoot);
         _buyButton.LayoutSize = LayoutSize.FlexWidth() with { PreferredHeight = Space.ButtonHeight };
 
-        var card = Kit.ModalCard("SubscriptionWindow", crown, _title, _subtitle, benefits, _description, _priceRoot, _buyButton);
+        var card = _card = Kit.ModalCard("SubscriptionWindow", crown, _title, _subtitle, benefits, _description, _priceRoot, _buyButton);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.L);
         Corner(card, _closeButton, right: true);
@@ -82,6 +83,9 @@ public sealed class SubscriptionWindowView : DefaultView
 
     /// <summary>The room the price and period have together.</summary>
     public float PriceBlockTextMaxWidth { get; set; } = 580;
+
+    /// <summary>The window's height as last laid out, for a window opened over it to match.</summary>
+    public float CardHeight => _card.Height;
 
     public bool IsBuyButtonInteractable => _buyButton.Interactable;
 

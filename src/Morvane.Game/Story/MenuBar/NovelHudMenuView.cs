@@ -6,6 +6,7 @@ using Morvane.Game.Shell.Theming;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Story.Pace;
 using SkiaSharp;
 
@@ -59,15 +60,18 @@ public sealed class NovelHudMenuView : DefaultView, IThemable
         panelRect.AnchoredPosition = Vector.Zero;
         var left = new Row("LeftButtons") { Spacing = Space.S, ChildAlignment = Align.Left, Padding = new Spacing(Space.M, 0), StretchChildren = false };
         left.Stretch();
+        PortraitWidth.Keep(left);
         left.Add(backToMenuButton);
         left.Add(settingsButton);
         left.Add(wardrobeButton);
         var presets = new Row("AutoPlayButtons") { Spacing = Space.XS, ChildAlignment = Align.Center, StretchChildren = false };
         presets.Place(new Vector(0.62f, 0.5f), new Vector(3 * 112 + 2 * Space.XS, 112));
+        PortraitWidth.Pin(presets);
         presets.Add(autoPlayNormalButton);
         presets.Add(autoPlayFastButton);
         presets.Add(autoPlayVeryFastButton);
         openStatDebugButton.Place(new Vector(1, 0.5f), openStatDebugButton.SizeDelta, new Vector(-Space.M, 0));
+        PortraitWidth.Pin(openStatDebugButton);
         panelRect.Add(left);
         panelRect.Add(presets);
         panelRect.Add(openStatDebugButton);

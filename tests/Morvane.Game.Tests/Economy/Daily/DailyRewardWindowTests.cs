@@ -53,6 +53,27 @@ public sealed class DailyRewardWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_keeps_no_empty_room_below_its_button_and_a_claim_leaves_the_button_in_place()
+    {
+        Compose(SODailyRewardsConfig.Default());
+        _rig.UserData.UserData!.Rewards.Daily.ApplyLogin(new DailyLoginData(EDailyLoginResult.Continued, 3, 0, null, 1, true, DailyLoginService.ToDayKey(_rig.Clock.UtcNow)));
+        _presenter.Show();
+        var stage = _view.Stage!;
+        stage.ForceLayout();
+        var card = _view.Find("DailyRewardWindow")!;
+        var button = _view.Find("ClaimButton")!;
+        static SkiaSharp.SKRect Screen(Engine.Nodes.Node node) => node.WorldMatrix.MapRect(SkiaSharp.SKRect.Create(node.Width, node.Height));
+        var before = Screen(button);
+        var below = Math.Abs(Screen(card).Bottom - before.Bottom);
+        var side = before.Left - Screen(card).Left;
+        Assert.True(below < 1.5f * side, $"room below the button {below} against {side} at the side");
+
+        ((ActionButton)button).Click();
+        stage.ForceLayout();
+        Assert.Equal(before, Screen(button));
+    }
+
+    [Fact]
     public void The_cards_mark_past_current_and_later_periods_and_a_claim_turns_the_button_to_close()
     {
         Compose(SODailyRewardsConfig.Default());

@@ -10,6 +10,7 @@ namespace Morvane.Game.Shell.UI.Kit;
 public class Card : Column
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private float _minHeight;
 
     public Card(string? name = null)
         : base(name)
@@ -27,9 +28,26 @@ public class Card : Column
 
     public float CornerRadius { get; set; } = Radius.L;
 
+    /// <summary>The least height the card takes, however little it holds: a window opened over another matches it.</summary>
+    public float MinHeight
+    {
+        get => _minHeight;
+        set
+        {
+            _minHeight = Math.Max(0, value);
+            InvalidateLayout();
+        }
+    }
+
     public bool HasShadow { get; set; } = true;
 
     public SKColor? Outline { get; set; } = Palette.Hairline;
+
+    public override Vector PreferredSize(float availableWidth)
+    {
+        var size = base.PreferredSize(availableWidth);
+        return size with { Y = Math.Max(size.Y, _minHeight) };
+    }
 
     protected override void OnDraw(SKCanvas canvas)
     {

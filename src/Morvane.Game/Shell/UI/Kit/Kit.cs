@@ -114,6 +114,26 @@ public static class Kit
         return shine;
     }
 
+    /// <summary>The side of a window's close button, on the reference canvas.</summary>
+    public const float CloseButtonSize = 88;
+
+    /// <summary>
+    /// The close button of every window: a round night chip with a gold cross, for the top right corner of the card.
+    /// Screens go back with their header's back arrow instead.
+    /// </summary>
+    public static ComplexButton CloseButton(string name = "CloseButton") => Menu.Look.MenuKit.IconButton(name, Menu.Look.MenuIcons.Close, CloseButtonSize);
+
+    /// <summary>
+    /// Puts <paramref name="close"/> in the top right corner of <paramref name="card"/>, out of its layout, within the
+    /// card's padding: level with a first row of the button's height.
+    /// </summary>
+    public static void PlaceClose(Card card, ComplexButton close)
+    {
+        close.IgnoreLayout = true;
+        close.Place(Vector.One, new Vector(CloseButtonSize, CloseButtonSize), new Vector(-card.Padding.Right, -card.Padding.Top));
+        card.Add(close);
+    }
+
     /// <summary>A full-screen night sky: blue at the top, plum below.</summary>
     public static Image Backdrop(string name = "Backdrop")
     {
