@@ -52,8 +52,10 @@ public sealed record AccountState(
             .Select(d => new UserWalletTransactionData(d.Data!, TimeProvider.System))
             .Select(t => new HeldTransaction(t.TransactionId, t.Currency, t.Type == EWalletTransactionType.Spend, t.Amount, t.Source, t.OrderId))
             .ToList();
+        // A code counts as used where the device marks it or where the account document records it: either refuses it again.
         var used = preferences.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, uid))
-            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Union(LocalPromoCodeService.CodesRecordedIn(data.Wallet), StringComparer.Ordinal);
         var orders = await store.ListCollectionAsync($"{user}/{Morvane.Game.Store.WebShop.FirestoreWebShopOrderFeed.PurchasesCollectionName}");
         return Of(data, transactions, used) with { PendingOrders = orders.Where(d => d.Exists).Select(d => d.Path[(d.Path.LastIndexOf('/') + 1)..]).ToHashSet(StringComparer.Ordinal) };
     }

@@ -6,6 +6,7 @@ using Morvane.Engine.Storage;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Addressables;
 using Morvane.Game.Economy.Rewards;
+using Morvane.Game.PlayerData.Document.Economy;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Telemetry.Reports;
 
@@ -15,7 +16,8 @@ namespace Morvane.Game.Economy.PromoCodes;
 /// Redeems promo codes against the downloadable catalogue <see cref="CatalogAddress"/>, on this device alone: the
 /// codes each account used, the uses of limited codes and the invalid attempts that slow guessing down are kept in
 /// the preference store. A code pays all its rewards or none: they are checked before the first is granted. A code is
-/// marked used only once its rewards are queued for the server.
+/// marked used only once its rewards are queued for the server, and the account document records the code in the
+/// same save as its rewards, so a kill between that save and the device's mark can never let it pay again.
 /// </summary>
 public sealed class LocalPromoCodeService(
     RewardGrantService rewardGrantService,
@@ -31,6 +33,9 @@ public sealed class LocalPromoCodeService(
     public const string CatalogAddress = "Assets/_Project/Data/JSONs/PromoCodeCatalog.json";
     public const double MaxTrackedWindowSeconds = 3000.0;
 
+    /// <summary>How a redeemed code is recorded among the wallet's applied grants: this prefix, then the code.</summary>
+    public const string GrantIdPrefix = "promo_";
+
     private static readonly ECurrencyType[] ForbiddenCurrencies = [ECurrencyType.Diamonds];
     private static readonly JsonSerializerOptions ReadOptions = new() { MaxDepth = 16 };
 
@@ -41,6 +46,10 @@ public sealed class LocalPromoCodeService(
 
     public static string Normalize(string? code) =>
         code is null ? "" : code.Replace("-", "", StringComparison.Ordinal).Trim().ToUpperInvariant();
+
+    /// <summary>The codes an account document records as redeemed, whatever the device's preferences say.</summary>
+    public static IEnumerable<string> CodesRecordedIn(UserWalletData wallet) =>
+        wallet.AppliedGrantIds.Where(id => id.StartsWith(GrantIdPrefix, StringComparison.Ordinal)).Select(id => id[GrantIdPrefix.Length..]);
 
     public void Apply(string rawCode, Action<PromoCodeResultData> callback) =>
         ApplyAsync(rawCode, callback).Forget("[PromoCodeService] Redeeming failed.");
@@ -78,7 +87,11 @@ public sealed class LocalPromoCodeService(
         bool granted;
         // Every reward of the code goes into one save of the account document.
         using (userDataService.HoldImmediateSaves())
+        {
             granted = rewardGrantService.CanGrantAll(rewards) && rewardGrantService.GrantAll(rewards);
+            if (granted)
+                userDataService.UserData!.Wallet.RegisterAppliedGrant(GrantIdPrefix + code);
+        }
         if (!granted)
         {
             Log.Error("[PromoCodeService] GrantAll returned false. No awards granted.");
@@ -130,6 +143,13 @@ public sealed class LocalPromoCodeService(
             return PromoCodeResultData.Fail(EPromoCodeError.AlreadyUsed);
         if (IsGlobalLimitReached(code, entry))
             return PromoCodeResultData.Fail(EPromoCodeError.LimitReached);
+        if (userDataService.UserData?.Wallet.IsGrantApplied(GrantIdPrefix + code) == true)
+        {
+            // Paid in a save that a kill kept from the device's own mark: mend the mark and pay nothing again.
+            Log.Warning($"[PromoCodeService] Code '{code}' was redeemed before its mark on this device was written; it is marked now.");
+            MarkAsUsed(code, accountId, entry);
+            return PromoCodeResultData.Fail(EPromoCodeError.AlreadyUsed);
+        }
         if (ContainsForbiddenReward(entry))
         {
             Log.Error("[PromoCodeService] Code '" + code + "' grants forbidden currency (Diamonds). Check PromoCodeCatalog.json — Diamonds must not be awarded via promo codes.");

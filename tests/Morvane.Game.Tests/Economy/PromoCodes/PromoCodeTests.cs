@@ -105,6 +105,21 @@ public sealed class PromoCodeTests : IDisposable
     }
 
     [Fact]
+    public void A_code_killed_after_its_save_and_before_the_device_marked_it_never_pays_again()
+    {
+        Assert.True(Apply("KEYRING").Success);
+        _rig.Settle();
+        // The kill came between the save that paid and the device's own mark, so the mark was never written.
+        var usedKey = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, _rig.Account.UserId);
+        _rig.Preferences.SetString(usedKey, "");
+        _rig.Kill();
+
+        Assert.Equal(EPromoCodeError.AlreadyUsed, Apply("KEY-RING").Error);
+        Assert.Equal((5u, 25u), (_rig.Wallet.GetBalance(ECurrencyType.Keys), Garnets));
+        Assert.Contains("KEYRING", _rig.Preferences.GetString(usedKey));
+    }
+
+    [Fact]
     public void A_device_limited_code_runs_out_for_other_accounts()
     {
         Assert.True(Apply("ONCEONLY").Success);

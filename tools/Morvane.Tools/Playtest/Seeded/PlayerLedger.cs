@@ -176,7 +176,8 @@ internal sealed class PlayerLedger : IDisposable
     private AccountState State(UserData data)
     {
         var codes = _preferences?.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, data.Profile.UserId)) ?? "";
-        return AccountState.Of(data, [.. _sinceCheck], codes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var used = codes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Union(LocalPromoCodeService.CodesRecordedIn(data.Wallet), StringComparer.Ordinal);
+        return AccountState.Of(data, [.. _sinceCheck], used);
     }
 
     private void Track(UserData data)
