@@ -193,7 +193,7 @@ public sealed class BottomPanelView : DefaultView
 
     private static ComplexButton HomeButton()
     {
-        var button = MenuKit.IconButton("HomeButton", MenuIcons.Home, HomeSize);
+        var button = Kit.IconButton("HomeButton", MenuIcons.Home, HomeSize);
         button.BackgroundImage!.Color = Palette.GarnetBright;
         button.BackgroundImage.GradientTo = Palette.GarnetDeep;
         button.BackgroundImage.Outline = (Palette.GoldLight.WithAlpha(0xb0), 4);
@@ -205,7 +205,7 @@ public sealed class BottomPanelView : DefaultView
     // A round side button; its active look is the lit one (a pending reward, an active subscription).
     private static ComplexButton Side(string name, Sprite icon)
     {
-        var button = MenuKit.IconButton(name, icon, SideButtonSize);
+        var button = Kit.IconButton(name, icon, SideButtonSize);
         button.ActiveButtonState.NeedUpdateIcon = true;
         button.InactiveButtonState.NeedUpdateIcon = true;
         button.ActiveButtonState.IconColor = Palette.GoldLight;
