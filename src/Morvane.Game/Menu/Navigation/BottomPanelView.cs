@@ -66,12 +66,16 @@ public sealed class BottomPanelView : DefaultView
         row.AnchorMin = new Vector(0.5f, 0);
         row.AnchorMax = new Vector(0.5f, 1);
         row.SizeDelta = new Vector(Canvas.DefaultReferenceSize.X - 2 * (Space.S + Space.L), 0);
-        // Two tabs left of home and one right of it: the right one takes the width of two, so none leaves a gap.
-        foreach (var slot in new Node[] { _shopButton, _collectionButton, _homeButton, _profileButton })
+        // Five equal slots with home in the middle one: every icon stands the same step from its neighbour and home
+        // keeps the centre of the bar. Three tabs leave the last slot empty, at the end where Home's side buttons stand.
+        foreach (var slot in new Node?[] { _shopButton, _collectionButton, _homeButton, _profileButton, null })
         {
-            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(slot == _profileButton ? 2 : 1) with { PreferredWidth = 0, PreferredHeight = BarHeight } };
-            slot.Place(Vector.Half, slot.SizeDelta, slot == _homeButton ? new Vector(0, 26) : Vector.Zero);
-            holder.Add(slot);
+            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(1) with { PreferredWidth = 0, PreferredHeight = BarHeight } };
+            if (slot is not null)
+            {
+                slot.Place(Vector.Half, slot.SizeDelta, slot == _homeButton ? new Vector(0, 26) : Vector.Zero);
+                holder.Add(slot);
+            }
             row.Add(holder);
         }
         bar.Add(row);
