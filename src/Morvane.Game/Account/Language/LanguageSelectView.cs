@@ -16,7 +16,7 @@ namespace Morvane.Game.Account.Language;
 public sealed class LanguageSelectView : DefaultView
 {
     private readonly Label title = Kit.Title("Title");
-    private readonly TextButton closeButton = CloseButton();
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Column scrollContent = new("Options") { Spacing = Space.S, Fit = FitMode.Height };
     private readonly List<ComplexButton> _activeOptions = [];
     private NodePool<ComplexButton>? _pool;
@@ -24,14 +24,14 @@ public sealed class LanguageSelectView : DefaultView
     public LanguageSelectView()
         : base("LanguageSelectView")
     {
-        var header = new Node("Header") { SizeDelta = new Vector(100, 96), LayoutSize = LayoutSize.Default with { PreferredHeight = 96 } };
-        title.Stretch();
+        // The title keeps the close button's width clear on both sides, so it stays centred on the card.
+        var header = new Node("Header") { SizeDelta = new Vector(100, Kit.CloseButtonSize), LayoutSize = LayoutSize.Default with { PreferredHeight = Kit.CloseButtonSize } };
+        title.Stretch(new Spacing(Kit.CloseButtonSize, 0, Kit.CloseButtonSize, 0));
         title.Fit = FitMode.None;
         header.Add(title);
-        closeButton.Place(new Vector(1, 0.5f), new Vector(96, 96), new Vector(-48 + Space.S, 0));
-        header.Add(closeButton);
         var card = Kit.ModalCard("LanguageWindow", header, Kit.Divider(), scrollContent);
         card.ChildAlignment = Align.Top;
+        Kit.PlaceClose(card, closeButton);
         Add(Kit.Modal(card));
         closeButton.OnClickAction += () => CloseClickedAction?.Invoke();
         Hide();
@@ -81,18 +81,5 @@ public sealed class LanguageSelectView : DefaultView
         option.ActiveButtonState.TextColor = Palette.Ink;
         scrollContent.Add(option);
         return option;
-    }
-
-    private static TextButton CloseButton()
-    {
-        var button = new TextButton("CloseButton");
-        var ring = new Engine.Drawing.Image("Ring") { Color = Palette.Dusk, CornerRadius = 48, Outline = (Palette.Hairline, 2), RaycastTarget = true };
-        ring.Stretch();
-        var cross = new Label("Label", "×") { Font = Font.Sans, FontSize = 64, Color = Palette.GoldLight, Alignment = Align.Center, WordWrap = false };
-        cross.Stretch();
-        button.Add(ring);
-        button.Add(cross);
-        button.LabelText = cross;
-        return button;
     }
 }

@@ -12,7 +12,7 @@ public sealed class RegistrationHeaderComponent : Node
 {
     public const float HeaderHeight = 150;
 
-    private readonly TextButton backButton = BackButton();
+    private readonly ComplexButton backButton = Kit.BackButton();
     private readonly Label title = Kit.Title("HeaderTitle");
     private readonly LanguageButtonComponent? languageButton;
 
@@ -31,7 +31,7 @@ public sealed class RegistrationHeaderComponent : Node
         title.MaxFontSize = TypeScale.Title;
         title.Stretch(new Spacing(180, 0));
         Add(title);
-        backButton.Place(new Vector(0, 0.5f), new Vector(LanguageButtonComponent.Size, LanguageButtonComponent.Size), new Vector(Space.L + LanguageButtonComponent.Size / 2, 0));
+        backButton.Place(new Vector(0, 0.5f), new Vector(Kit.CloseButtonSize, Kit.CloseButtonSize), new Vector(Space.L + LanguageButtonComponent.Size / 2, 0));
         Add(backButton);
         if (withLanguageButton)
         {
@@ -70,17 +70,4 @@ public sealed class RegistrationHeaderComponent : Node
     private void RaiseBack() => OnBackButtonClickAction?.Invoke();
 
     private void RaiseLanguage() => OnLanguageButtonClickAction?.Invoke();
-
-    private static TextButton BackButton()
-    {
-        var button = new TextButton("BackButton");
-        var ring = new Engine.Drawing.Image("Ring") { Color = Palette.NightRaised, CornerRadius = LanguageButtonComponent.Size / 2, Outline = (Palette.Hairline, 2), RaycastTarget = true };
-        ring.Stretch();
-        var arrow = new Label("Label", "‹") { Font = Font.Sans, FontSize = 80, Color = Palette.GoldLight, Alignment = Align.Center, WordWrap = false };
-        arrow.Stretch(new Spacing(0, 0, 0, 10));
-        button.Add(ring);
-        button.Add(arrow);
-        button.LabelText = arrow;
-        return button;
-    }
 }

@@ -15,8 +15,8 @@ public sealed class AuthButtons : Row
     public const float RoundSize = Space.ButtonHeight;
 
     private readonly ComplexButton mainTextButton;
-    private readonly ComplexButton gmailTextButton = MenuKit.IconButton("GoogleButton", MenuIcons.Profile, RoundSize);
-    private readonly ComplexButton appleTextButton = MenuKit.IconButton("AppleButton", MenuIcons.Profile, RoundSize);
+    private readonly ComplexButton gmailTextButton = Kit.IconButton("GoogleButton", MenuIcons.Profile, RoundSize);
+    private readonly ComplexButton appleTextButton = Kit.IconButton("AppleButton", MenuIcons.Profile, RoundSize);
     private bool _subscribed;
 
     public AuthButtons(string mainButtonName)

@@ -14,7 +14,7 @@ public sealed class RewardWindowView : DefaultView
     private readonly Label titleText = Kit.Title("TitleText");
     private readonly Label descriptionText = Kit.Body("DescriptionText");
     private readonly ComplexButton continueButton = Kit.PrimaryButton("ContinueButton");
-    private readonly ActionButton closeButton = new("CloseButton");
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Column itemsContainer = new("Items") { Spacing = Space.S, ChildAlignment = Align.Center };
     private readonly List<RewardItemComponent> _itemPool = [];
     private readonly List<RewardItemComponent> _activeItems = [];
@@ -27,16 +27,7 @@ public sealed class RewardWindowView : DefaultView
         var card = Kit.ModalCard("RewardWindow", titleText, descriptionText, itemsContainer, continueButton);
         card.ChildAlignment = Align.Top;
         card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.L);
-        closeButton.SizeDelta = new Vector(96, 96);
-        var cross = new Label("Cross", "×") { Font = Font.Sans, FontSize = 72, Color = Palette.InkMuted, Alignment = Align.Center, WordWrap = false };
-        cross.Stretch();
-        var hit = new Image("Hit") { Color = Palette.NightRaised.WithAlpha(0), RaycastTarget = true };
-        hit.Stretch();
-        closeButton.Add(hit);
-        closeButton.Add(cross);
-        closeButton.IgnoreLayout = true;
-        closeButton.Place(Vector.One, new Vector(96, 96), new Vector(-64, -64));
-        card.Add(closeButton);
+        Kit.PlaceClose(card, closeButton);
         Add(Kit.Modal(card));
         continueButton.OnClickAction += () => OnContinueClickedAction?.Invoke();
         closeButton.OnClickAction += () => OnCloseClickedAction?.Invoke();

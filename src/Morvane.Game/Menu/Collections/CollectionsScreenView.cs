@@ -38,7 +38,7 @@ public sealed class CollectionsScreenView : DefaultView
         Sprite[] icons = [MenuIcons.Crown, MenuIcons.Ad, MenuIcons.Star];
         for (var i = 0; i < icons.Length; i++)
         {
-            var button = MenuKit.IconButton("SectionButton" + (i + 1), icons[i], 112);
+            var button = Kit.IconButton("SectionButton" + (i + 1), icons[i], 112);
             foreach (var look in new[] { button.ActiveButtonState, button.InactiveButtonState })
             {
                 look.NeedUpdateIcon = true;

@@ -32,7 +32,7 @@ public sealed class HomeScreenView : DefaultView
     private const float ListTop = Space.S + 96 + Space.S;
 
     private readonly ILocalizationService _localization;
-    private readonly ComplexButton _layoutButton = MenuKit.IconButton("LayoutButton", MenuIcons.Layout, 96);
+    private readonly ComplexButton _layoutButton = Kit.IconButton("LayoutButton", MenuIcons.Layout, 96);
     private readonly Node _horizontalLayout = new("HorizontalLayout");
     private readonly Node _verticalLayout = new("VerticalLayout");
     private readonly Carousel _horizontalCarousel = new("HorizontalCarousel", horizontal: true) { PanelSize = new Vector(560, 840), PanelSpacing = Space.M };

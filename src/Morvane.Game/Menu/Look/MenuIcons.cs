@@ -74,12 +74,6 @@ public static class MenuIcons
         c.DrawPath(clapper, p);
     });
 
-    public static Sprite Close => Get("Close", (c, p) =>
-    {
-        c.DrawLine(34, 34, 94, 94, p);
-        c.DrawLine(94, 34, 34, 94, p);
-    });
-
     public static Sprite Layout => Get("Layout", (c, p) =>
     {
         c.DrawRoundRect(new SKRect(20, 22, 58, 106), 8, 8, p);

@@ -9,37 +9,10 @@ using AssetSprite = Morvane.Assets.Readers.Sprite;
 
 namespace Morvane.Game.Menu.Look;
 
-/// <summary>The menu's own parts on top of the kit: round icon buttons, balance chips and small tags.</summary>
+/// <summary>The menu's own parts on top of the kit: balance chips and small tags.</summary>
 public static class MenuKit
 {
     public const float ChipHeight = 92;
-
-    /// <summary>A round night button with a gold line icon.</summary>
-    public static ComplexButton IconButton(string name, Sprite icon, float size = 104)
-    {
-        var background = new Image("Background")
-        {
-            Color = Palette.NightRaised,
-            GradientTo = Palette.Plum,
-            CornerRadius = size / 2,
-            Outline = (Palette.Hairline, 2),
-            Shadow = new Shadow(Palette.Shadow, 14, 0, 6),
-            RaycastTarget = true,
-        };
-        background.Stretch();
-        var image = new Image("Icon", icon) { Color = Palette.GoldLight, PreserveAspect = true, RaycastTarget = false };
-        image.Stretch(new Spacing(size * 0.24f));
-        var button = new ComplexButton(name)
-        {
-            BackgroundImage = background,
-            IconImage = image,
-            SizeDelta = new Vector(size, size),
-            LayoutSize = LayoutSize.Fixed(size, size),
-        };
-        button.Add(background);
-        button.Add(image);
-        return button;
-    }
 
     /// <summary>A balance pill: the currency's icon and its amount in the price text.</summary>
     public static ComplexButton BalanceChip(string name, Sprite? icon, float width)

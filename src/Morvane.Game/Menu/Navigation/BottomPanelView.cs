@@ -66,12 +66,16 @@ public sealed class BottomPanelView : DefaultView
         row.AnchorMin = new Vector(0.5f, 0);
         row.AnchorMax = new Vector(0.5f, 1);
         row.SizeDelta = new Vector(Canvas.DefaultReferenceSize.X - 2 * (Space.S + Space.L), 0);
-        // Two tabs left of home and one right of it: the right one takes the width of two, so none leaves a gap.
-        foreach (var slot in new Node[] { _shopButton, _collectionButton, _homeButton, _profileButton })
+        // Five equal slots with home in the middle one: every icon stands the same step from its neighbour and home
+        // keeps the centre of the bar. Three tabs leave the last slot empty, at the end where Home's side buttons stand.
+        foreach (var slot in new Node?[] { _shopButton, _collectionButton, _homeButton, _profileButton, null })
         {
-            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(slot == _profileButton ? 2 : 1) with { PreferredWidth = 0, PreferredHeight = BarHeight } };
-            slot.Place(Vector.Half, slot.SizeDelta, slot == _homeButton ? new Vector(0, 26) : Vector.Zero);
-            holder.Add(slot);
+            var holder = new Node("Slot") { LayoutSize = LayoutSize.FlexWidth(1) with { PreferredWidth = 0, PreferredHeight = BarHeight } };
+            if (slot is not null)
+            {
+                slot.Place(Vector.Half, slot.SizeDelta, slot == _homeButton ? new Vector(0, 26) : Vector.Zero);
+                holder.Add(slot);
+            }
             row.Add(holder);
         }
         bar.Add(row);
@@ -193,7 +197,7 @@ public sealed class BottomPanelView : DefaultView
 
     private static ComplexButton HomeButton()
     {
-        var button = MenuKit.IconButton("HomeButton", MenuIcons.Home, HomeSize);
+        var button = Kit.IconButton("HomeButton", MenuIcons.Home, HomeSize);
         button.BackgroundImage!.Color = Palette.GarnetBright;
         button.BackgroundImage.GradientTo = Palette.GarnetDeep;
         button.BackgroundImage.Outline = (Palette.GoldLight.WithAlpha(0xb0), 4);
@@ -205,7 +209,7 @@ public sealed class BottomPanelView : DefaultView
     // A round side button; its active look is the lit one (a pending reward, an active subscription).
     private static ComplexButton Side(string name, Sprite icon)
     {
-        var button = MenuKit.IconButton(name, icon, SideButtonSize);
+        var button = Kit.IconButton(name, icon, SideButtonSize);
         button.ActiveButtonState.NeedUpdateIcon = true;
         button.InactiveButtonState.NeedUpdateIcon = true;
         button.ActiveButtonState.IconColor = Palette.GoldLight;

@@ -37,11 +37,11 @@ public sealed class NovelPreviewWindowView : DefaultView
     private readonly ComplexButton _playButton = Kit.PrimaryButton("PlayButton");
     private readonly Row _costRoot = new("CostRoot") { Spacing = Space.XS, ChildAlignment = Align.Center, StretchChildren = false };
     private readonly RewardComponent _cost;
-    private readonly ComplexButton _wardrobeButton = MenuKit.IconButton("WardrobeButton", MenuIcons.Crown, 112);
-    private readonly ComplexButton _savesButton = MenuKit.IconButton("SavesButton", MenuIcons.Saves, 112);
+    private readonly ComplexButton _wardrobeButton = Kit.IconButton("WardrobeButton", MenuIcons.Crown, 112);
+    private readonly ComplexButton _savesButton = Kit.IconButton("SavesButton", MenuIcons.Saves, 112);
     private readonly Node _savesContainer = new("SavesContainer");
-    private readonly ComplexButton _resetButton = MenuKit.IconButton("ResetButton", MenuIcons.Reset, 112);
-    private readonly ComplexButton _closeButton = MenuKit.IconButton("CloseButton", MenuIcons.Close, 96);
+    private readonly ComplexButton _resetButton = Kit.IconButton("ResetButton", MenuIcons.Reset, 112);
+    private readonly ComplexButton _closeButton = Kit.CloseButton("CloseButton");
     private bool _subscribed;
 
     public NovelPreviewWindowView()
@@ -63,7 +63,7 @@ public sealed class NovelPreviewWindowView : DefaultView
 
         TopPanel = new TopPanelView("PreviewTopPanelView");
         Add(TopPanel);
-        _closeButton.Place(new Vector(0, 1), new Vector(96, 96), new Vector(Space.M, -200));
+        _closeButton.Place(new Vector(0, 1), new Vector(Kit.CloseButtonSize, Kit.CloseButtonSize), new Vector(Space.M, -200));
         PortraitWidth.Pin(_closeButton);
         Add(_closeButton);
 

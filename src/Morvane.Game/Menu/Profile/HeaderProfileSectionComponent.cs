@@ -20,7 +20,7 @@ public sealed class HeaderProfileSectionComponent : SettingsSectionComponent
     private readonly Image frameImage = new("FrameImage") { Color = SkiaSharp.SKColors.White, PreserveAspect = true, RaycastTarget = false };
     private readonly Label usernameText = Kit.Text("UsernameText", Font.Serif, TypeScale.Title, Palette.GoldLight, Align.Left, weight: 600);
     private readonly Label statusText = Kit.Text("StatusText", Font.Sans, TypeScale.Body, Palette.InkMuted, Align.TopLeft);
-    private readonly ComplexButton editButton = MenuKit.IconButton("EditButton", EditIcons.Pencil, 92);
+    private readonly ComplexButton editButton = Kit.IconButton("EditButton", EditIcons.Pencil, 92);
     private readonly ComplexButton copyIdButton = RowButton("CopyIdButton");
     private readonly Column levelBlock = new("LevelBlock") { Spacing = Space.XS, Fit = FitMode.Height };
     private readonly Label levelLabel = Kit.Text("LevelLabel", Font.Sans, TypeScale.Body, Palette.Ink, Align.Left, weight: 600);

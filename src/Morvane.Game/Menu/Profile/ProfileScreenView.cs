@@ -30,7 +30,7 @@ public sealed class ProfileScreenView : DefaultView
         headerComponent.Pivot = new Vector(0.5f, 1);
         headerComponent.SizeDelta = new Vector(0, 160);
         headerComponent.SetBackButtonActive(false);
-        var report = MenuKit.IconButton("ReportButton", EditIcons.Flag, 100);
+        var report = Kit.IconButton("ReportButton", EditIcons.Flag, 100);
         report.Place(new Vector(1, 0.5f), report.SizeDelta, new Vector(-Space.L, 0));
         headerComponent.MainButton.SetActive(false);
         // The button keeps to the centred column of the cards below it, however wide the window.

@@ -27,7 +27,7 @@ public sealed class RatingWindowView : DefaultView
         stars.LayoutSize = LayoutSize.Default with { PreferredHeight = 130 };
         for (var i = 0; i < StarCount; i++)
         {
-            var star = MenuKit.IconButton("Star" + (i + 1), MenuIcons.Star, 120);
+            var star = Kit.IconButton("Star" + (i + 1), MenuIcons.Star, 120);
             star.BackgroundImage!.Color = Palette.Night;
             star.BackgroundImage.GradientTo = Palette.NightRaised;
             foreach (var look in new[] { star.ActiveButtonState, star.InactiveButtonState })

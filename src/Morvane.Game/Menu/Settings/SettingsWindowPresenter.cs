@@ -113,7 +113,6 @@ public sealed class SettingsWindowPresenter(
     protected override void ApplyLocalization()
     {
         view.SetText(Localization.Get("General/Screen.Settings.Label"));
-        view.SetBackText("←");
         view.purchases.SetText(Localization.Get("General/Screen.Settings.RedeemCode.Button.Label"), Localization.Get("General/Button.Support.RestorePurchases"));
         view.cache.SetText(Localization.Get("General/Screen.Settings.Cache.Label"), Localization.Get("General/Button.Cache.Clear"));
         view.general.SetTitle(Localization.Get("General/Screen.Settings.Section.General"));

@@ -31,7 +31,6 @@ public sealed class SettingsWindowView : DefaultView
         headerComponent.SizeDelta = new Vector(0, 180);
         PortraitWidth.Keep(headerComponent);
         headerComponent.SetMainButtonActive(false);
-        headerComponent.BackButton.IconImage = null;
         Add(headerComponent);
         buildAndProfileInfoButton.LabelText!.FontSize = TypeScale.Caption;
         buildAndProfileInfoButton.LabelText.Color = Palette.InkFaint;
@@ -70,8 +69,6 @@ public sealed class SettingsWindowView : DefaultView
     public string BuildAndProfileInfo => buildAndProfileInfoButton.Label ?? "";
 
     public void SetText(string title) => headerComponent.SetText(title);
-
-    public void SetBackText(string text) => headerComponent.BackButton.SetText(text);
 
     public void SetVersionText(string text) => buildAndProfileInfoButton.SetText(text);
 

@@ -22,8 +22,8 @@ public sealed class TopPanelView : DefaultView
     private readonly ComplexButton _pomegranatesButton = MenuKit.BalanceChip("GarnetsButton", CurrencyIconPainter.Garnet(), 236);
     private readonly ComplexButton _keysButton = MenuKit.BalanceChip("KeysButton", CurrencyIconPainter.Key(), 210);
     private readonly ComplexButton _diamondsButton = MenuKit.BalanceChip("DiamondsButton", MenuIcons.Diamond, 210);
-    private readonly ComplexButton _settingsButton = MenuKit.IconButton("SettingsButton", MenuIcons.Settings);
-    private readonly ComplexButton _notificationsButton = MenuKit.IconButton("NotificationsButton", MenuIcons.Bell);
+    private readonly ComplexButton _settingsButton = Kit.IconButton("SettingsButton", MenuIcons.Settings);
+    private readonly ComplexButton _notificationsButton = Kit.IconButton("NotificationsButton", MenuIcons.Bell);
     private readonly Node _timerObject;
     private bool _subscribed;
 

@@ -21,8 +21,8 @@ public sealed class SaveSlotComponent : Node
     private readonly Label label = Kit.Text("Label", Font.Serif, TypeScale.Heading, Palette.GoldLight, Align.Left, weight: 600);
     private readonly Label dateText = Kit.Text("DateText", Font.Sans, TypeScale.Caption, Palette.InkFaint, Align.Left);
     private readonly Label progressText = Kit.Text("ProgressText", Font.Sans, TypeScale.Body, Palette.Ink, Align.Left);
-    private readonly ComplexButton renameButton = MenuKit.IconButton("RenameButton", EditIcons.Pencil, 92);
-    private readonly ComplexButton deleteButton = MenuKit.IconButton("DeleteButton", EditIcons.Trash, 92);
+    private readonly ComplexButton renameButton = Kit.IconButton("RenameButton", EditIcons.Pencil, 92);
+    private readonly ComplexButton deleteButton = Kit.IconButton("DeleteButton", EditIcons.Trash, 92);
     private readonly Image lockBanner = new("LockBanner") { Color = Palette.GarnetDeep, CornerRadius = Radius.S, RaycastTarget = false };
     private readonly Label lockReasonText = Kit.Text("LockReasonText", Font.Sans, TypeScale.Caption, Palette.Ink, Align.Center, weight: 600);
     private readonly ActionButton button = new("Button");

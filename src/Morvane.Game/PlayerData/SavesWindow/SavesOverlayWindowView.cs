@@ -4,7 +4,6 @@ using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Engine.Tweens;
 using Morvane.Engine.Widgets;
-using Morvane.Game.Menu.Look;
 using Morvane.Game.PlayerData.Snapshots;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
@@ -19,7 +18,7 @@ namespace Morvane.Game.PlayerData.SavesWindow;
 public sealed class SavesOverlayWindowView : DefaultView
 {
     private readonly Label titleLabel = Kit.Title("TitleLabel");
-    private readonly ComplexButton closeButton = MenuKit.IconButton("CloseButton", MenuIcons.Close, 96);
+    private readonly ComplexButton closeButton = Kit.CloseButton("CloseButton");
     private readonly Row tabsRoot = new("TabsRoot") { Spacing = Space.S, StretchChildren = true };
     private readonly ComplexButton slotsTabButton = Kit.TabButton("SlotsTabButton");
     private readonly ComplexButton snapshotsTabButton = Kit.TabButton("SnapshotsTabButton");

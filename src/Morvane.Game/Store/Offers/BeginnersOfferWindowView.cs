@@ -2,7 +2,6 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Text;
-using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
@@ -15,7 +14,7 @@ public sealed class BeginnersOfferWindowView : DefaultView
 {
     public const int RewardSlots = 3;
 
-    private readonly ComplexButton _closeButton = MenuKit.IconButton("OfferCloseButton", MenuIcons.Close, 88);
+    private readonly ComplexButton _closeButton = Kit.CloseButton("OfferCloseButton");
     private readonly Label _title = Kit.Title("OfferTitleText");
     private readonly Label _description = Kit.Body("OfferDescriptionText");
     private readonly Image _icon = new("OfferIcon") { PreserveAspect = true, Color = Palette.Gold, LayoutSize = LayoutSize.Fixed(220, 220), RaycastTarget = false };

@@ -2,7 +2,6 @@ using Morvane.Engine.Drawing;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using Morvane.Game.Economy.Display;
-using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
@@ -12,7 +11,7 @@ namespace Morvane.Game.Store.Shop;
 /// <summary>The shop's legend: what garnets and keys are for, with restore-purchases and promo-code buttons.</summary>
 public sealed class ShopLegendWindowView : DefaultView
 {
-    private readonly ComplexButton _closeButton = MenuKit.IconButton("LegendCloseButton", MenuIcons.Close, 88);
+    private readonly ComplexButton _closeButton = Kit.CloseButton("LegendCloseButton");
     private readonly ComplexButton _restorePurchasesButton = Kit.SecondaryButton("RestorePurchasesButton");
     private readonly ComplexButton _promocodeButton = Kit.SecondaryButton("PromocodeButton");
     private readonly Label _garnetsLabel = Kit.Heading("GarnetsLabel");

@@ -119,7 +119,6 @@ public sealed class ShopScreenPresenter(
             Localization.Get("ShopScreen/TopPanel.PacksSection.Label"));
         view.SetEshopText(Localization.Get("ShopScreen/Eshop.Label"), Localization.Get("ShopScreen/Eshop.Description"), Localization.Get("ShopScreen/Eshop.Button.Label"));
         view.SetSubscriptionBannerText(Localization.Get("Subscription/Window.Title"), Localization.Get("Subscription/Window.Subtitle"), Localization.Get("Subscription/Window.Button.Buy"));
-        view.SetBackText(Localization.Get("General/Button.Back"));
         if (_isDataLoaded)
             UpdateButtonInfo();
     }

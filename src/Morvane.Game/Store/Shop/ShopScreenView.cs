@@ -31,8 +31,8 @@ public sealed class ShopScreenView : DefaultView
     public const float DefaultLayoutTopOffset = TabsTop + TabsHeight + Space.M;
 
     private readonly Label _headerText = Kit.Title("HeaderText");
-    private readonly ComplexButton _infoButton = MenuKit.IconButton("InfoButton", MenuIcons.Info, 96);
-    private readonly ComplexButton _backButton = Kit.SecondaryButton("BackButton");
+    private readonly ComplexButton _infoButton = Kit.IconButton("InfoButton", MenuIcons.Info, 96);
+    private readonly ComplexButton _backButton = Kit.BackButton();
     private readonly ComplexButton _eshopButton;
     private readonly List<ComplexButton> _sectionButtons = [];
     private readonly List<ScrollView> _scrollSections = [];
@@ -56,9 +56,8 @@ public sealed class ShopScreenView : DefaultView
         _infoButton.Place(new Vector(1, 1), new Vector(96, 96), new Vector(-Space.L, -Space.M + 3));
         PortraitWidth.Pin(_infoButton);
         Add(_infoButton);
-        _backButton.Place(new Vector(0, 1), new Vector(220, 96), new Vector(Space.L, -Space.M + 3));
+        _backButton.Place(new Vector(0, 1), new Vector(Kit.CloseButtonSize, Kit.CloseButtonSize), new Vector(Space.L, -Space.M + 7));
         PortraitWidth.Pin(_backButton);
-        _backButton.LayoutSize = LayoutSize.Fixed(220, 96);
         _backButton.SetActive(false);
         Add(_backButton);
 
@@ -143,8 +142,6 @@ public sealed class ShopScreenView : DefaultView
         _sectionButtons[DiamondsTab].SetLabel("");
         _sectionButtons[PacksTab].SetLabel(packs);
     }
-
-    public void SetBackText(string back) => _backButton.SetLabel(back);
 
     public void SetEshopText(string label, string description, string buttonLabel)
     {

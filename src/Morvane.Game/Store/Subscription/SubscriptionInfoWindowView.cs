@@ -1,7 +1,6 @@
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
-using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
@@ -37,9 +36,9 @@ public sealed class SubscriptionInfoItemComponent : Column
 /// <summary>The subscription's benefits explained item by item.</summary>
 public sealed class SubscriptionInfoWindowView : DefaultView
 {
-    private const float CloseSize = 88;
+    private const float CloseSize = Kit.CloseButtonSize;
 
-    private readonly ComplexButton _closeButton = MenuKit.IconButton("InfoCloseButton", MenuIcons.Close, CloseSize);
+    private readonly ComplexButton _closeButton = Kit.CloseButton("InfoCloseButton");
     private readonly Label _title = Kit.Title("InfoTitleText");
     private readonly List<SubscriptionInfoItemComponent> _items = [];
     private readonly Card _card;

@@ -16,8 +16,8 @@ public sealed class SubscriptionWindowView : DefaultView
     public const float MinimumPriceFontScale = 0.55f;
     public const int BenefitCount = 5;
 
-    private readonly ComplexButton _closeButton = MenuKit.IconButton("CloseButton", MenuIcons.Close, 88);
-    private readonly ComplexButton _infoButton = MenuKit.IconButton("SubscriptionInfoButton", MenuIcons.Info, 88);
+    private readonly ComplexButton _closeButton = Kit.CloseButton("CloseButton");
+    private readonly ComplexButton _infoButton = Kit.IconButton("SubscriptionInfoButton", MenuIcons.Info, 88);
     private readonly ComplexButton _buyButton = Kit.PrimaryButton("BuyButton");
     private readonly Label _title = Kit.Title("TitleText");
     private readonly Label _subtitle = Kit.Heading("SubtitleText");

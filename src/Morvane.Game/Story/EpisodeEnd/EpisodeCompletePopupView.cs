@@ -21,9 +21,8 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
     private readonly Label descriptionText = Kit.Body("DescriptionText");
     private readonly ComplexButton nextEpisodeButton = Kit.PrimaryButton("NextEpisodeButton");
     private readonly ComplexButton menuButton = Kit.SecondaryButton("MenuButton");
-    private readonly ActionButton closeButton = new("CloseButton");
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Image background;
-    private readonly Image closeButtonIcon = new("CloseButtonIcon") { Color = Palette.InkMuted, RaycastTarget = false };
     private readonly Label priceText = new("PriceText") { Font = Font.Sans, FontSize = TypeScale.Button, FontWeight = 700, Color = Palette.GoldLight, Alignment = Align.Right, WordWrap = false };
     private readonly Image priceIcon = new("PriceIcon") { PreserveAspect = true, RaycastTarget = false };
 
@@ -51,7 +50,7 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
         nextEpisodeButton.InactiveButtonState.TextColor = Palette.InkFaint;
         nextEpisodeButton.ActiveButtonState.NeedUpdateText = true;
         nextEpisodeButton.ActiveButtonState.TextColor = Palette.Ink;
-        AddCloseButton(card);
+        Kit.PlaceClose(card, closeButton);
         currencyBalanceView.IgnoreLayout = true;
         currencyBalanceView.Place(new Vector(1, 1), new Vector(CurrencyBalanceView.ChipWidth, CurrencyBalanceView.ChipHeight), new Vector(-Space.XL - 40, CurrencyBalanceView.ChipHeight / 2));
         card.Add(currencyBalanceView);
@@ -111,7 +110,7 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
             EndScreenTheme.ApplySprite(background, theme.NovelEnd.NovelEndPopupBackground, theme.NovelEnd.NovelEndPopupBackgroundTint, theme);
         }
         if (theme.NovelEnd.CloseButtonIcon is not null)
-            ThemeApplyUtils.ApplySprite(closeButtonIcon, theme.NovelEnd.CloseButtonIcon, theme.NovelEnd.CloseButtonIconTint, theme);
+            ThemeApplyUtils.ApplySprite(closeButton.IconImage, theme.NovelEnd.CloseButtonIcon, theme.NovelEnd.CloseButtonIconTint, theme);
         EndScreenTheme.ApplySprite(nextEpisodeButton.BackgroundImage, theme.ResponseButtons.ChoiceButtonBackground, theme.ResponseButtons.ChoiceButtonTint, theme);
         EndScreenTheme.ApplySprite(menuButton.BackgroundImage, theme.ResponseButtons.ChoiceButtonBackground, theme.ResponseButtons.ChoiceButtonTint, theme);
         ThemeApplyUtils.ApplyTextTheme(labelText, theme.Typography.MainFont, theme.Colors.CompleteEpisodePopupTitleColor);
@@ -134,18 +133,4 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
     }
 
     private static Sprite PriceIcon(ECurrencyType currency) => currency == ECurrencyType.Garnets ? CurrencyIconPainter.Garnet() : CurrencyIconPainter.Key();
-
-    private void AddCloseButton(Card card)
-    {
-        closeButton.SizeDelta = new Vector(96, 96);
-        closeButtonIcon.Sprite = CloseCross.Sprite;
-        closeButtonIcon.Stretch(new Spacing(24));
-        var hit = new Image("Hit") { Color = Palette.NightRaised.WithAlpha(0), RaycastTarget = true };
-        hit.Stretch();
-        closeButton.Add(hit);
-        closeButton.Add(closeButtonIcon);
-        closeButton.IgnoreLayout = true;
-        closeButton.Place(Vector.One, new Vector(96, 96), new Vector(-40, -40));
-        card.Add(closeButton);
-    }
 }

@@ -19,7 +19,7 @@ public sealed class NovelSettingsView : DefaultView, IThemable
 {
     public const float ReportRowHeight = 110;
 
-    private readonly IconButton closeButton = ReadingButtons.Round("CloseButton", ReadingIcons.Close, 96);
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Label titleLabel = Kit.Title("TitleLabel");
     private readonly Card containerBackground;
     private readonly Column _rows = new("SettingsRows") { Spacing = Space.S, Fit = FitMode.Height };
@@ -84,7 +84,7 @@ public sealed class NovelSettingsView : DefaultView, IThemable
         var settings = theme.Settings;
         ThemeApplyUtils.ApplyTextTheme(titleLabel, theme.Typography.MainFont, theme.Colors.NovellaMainTextColor);
         ThemeApplyUtils.ApplyTextTheme(EnsureReportButton().Label, theme.Typography.MainFont, theme.Colors.NovellaMainTextColor);
-        ThemeApplyUtils.ApplyIconButton(closeButton, settings.SettingsCloseButtonIcon, settings.SettingsCloseButtonIconTint, theme);
+        ThemeApplyUtils.ApplySprite(closeButton.IconImage, settings.SettingsCloseButtonIcon, settings.SettingsCloseButtonIconTint, theme);
         animationsToggle.ApplyTheme(theme, settings.SettingsAnimationsIcon);
         textAnimationsToggle.ApplyTheme(theme, settings.SettingsTextAnimationsIcon);
         soundSlider.ApplyTheme(theme, settings.SettingsSoundIcon);

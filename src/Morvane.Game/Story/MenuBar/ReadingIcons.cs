@@ -68,13 +68,6 @@ public static class ReadingIcons
         c.DrawRoundRect(new SKRect(88, 20, 110, 108), 5, 5, fill);
     }));
 
-    private static readonly Lazy<Sprite> CloseIcon = new(() => Paint("Close", c =>
-    {
-        using var stroke = Stroke(11);
-        c.DrawLine(32, 32, 96, 96, stroke);
-        c.DrawLine(96, 32, 32, 96, stroke);
-    }));
-
     private static readonly Lazy<Sprite> ChevronRightIcon = new(() => Paint("Next", c => c.DrawPath(Path(false, (46, 22), (88, 64), (46, 106)), Stroke(12))));
 
     private static readonly Lazy<Sprite> ChevronLeftIcon = new(() => Paint("Previous", c => c.DrawPath(Path(false, (82, 22), (40, 64), (82, 106)), Stroke(12))));
@@ -156,8 +149,6 @@ public static class ReadingIcons
     public static Sprite AutoVeryFast => VeryFastIcon.Value;
 
     public static Sprite Stats => StatsIcon.Value;
-
-    public static Sprite Close => CloseIcon.Value;
 
     public static Sprite Next => ChevronRightIcon.Value;
 

@@ -11,7 +11,7 @@ namespace Morvane.Game.Story.MenuBar;
 /// <summary>The testers' statistics window: the current values by section and the change log, newest first, in a scrolling card.</summary>
 public sealed class StatDebugWindowView : DefaultView
 {
-    private readonly IconButton closeButton = ReadingButtons.Round("CloseButton", ReadingIcons.Close, 96);
+    private readonly ComplexButton closeButton = Kit.CloseButton();
     private readonly Label statsText = Kit.Text("StatsText", Font.Sans, TypeScale.Body, Palette.Ink, Align.TopLeft);
     private readonly Label logText = Kit.Text("LogText", Font.Sans, TypeScale.Caption, Palette.InkMuted, Align.TopLeft);
 

@@ -114,14 +114,47 @@ public static class Kit
         return shine;
     }
 
-    /// <summary>The side of a window's close button, on the reference canvas.</summary>
+    /// <summary>A round night button with a gold line icon, <paramref name="size"/> across.</summary>
+    public static ComplexButton IconButton(string name, Sprite icon, float size = 104)
+    {
+        var background = new Image("Background")
+        {
+            Color = Palette.NightRaised,
+            GradientTo = Palette.Plum,
+            CornerRadius = size / 2,
+            Outline = (Palette.Hairline, 2),
+            Shadow = new Shadow(Palette.Shadow, 14, 0, 6),
+            RaycastTarget = true,
+        };
+        background.Stretch();
+        var image = new Image("Icon", icon) { Color = Palette.GoldLight, PreserveAspect = true, RaycastTarget = false };
+        image.Stretch(new Spacing(size * 0.24f));
+        var button = new ComplexButton(name)
+        {
+            BackgroundImage = background,
+            IconImage = image,
+            SizeDelta = new Vector(size, size),
+            LayoutSize = LayoutSize.Fixed(size, size),
+        };
+        button.Add(background);
+        button.Add(image);
+        return button;
+    }
+
+    /// <summary>The side of a window's close button and of a screen's back button, on the reference canvas.</summary>
     public const float CloseButtonSize = 88;
 
     /// <summary>
     /// The close button of every window: a round night chip with a gold cross, for the top right corner of the card.
-    /// Screens go back with their header's back arrow instead.
+    /// Screens go back with <see cref="BackButton"/> instead.
     /// </summary>
-    public static ComplexButton CloseButton(string name = "CloseButton") => Menu.Look.MenuKit.IconButton(name, Menu.Look.MenuIcons.Close, CloseButtonSize);
+    public static ComplexButton CloseButton(string name = "CloseButton") => IconButton(name, KitIcons.Close, CloseButtonSize);
+
+    /// <summary>
+    /// The back button of every screen: the same round chip as <see cref="CloseButton"/> with a gold arrow pointing
+    /// left, for the top left corner of the screen's header.
+    /// </summary>
+    public static ComplexButton BackButton(string name = "BackButton") => IconButton(name, KitIcons.Back, CloseButtonSize);
 
     /// <summary>
     /// Puts <paramref name="close"/> in the top right corner of <paramref name="card"/>, out of its layout, within the

@@ -6,15 +6,15 @@ using Morvane.Game.Shell.UI.Kit;
 
 namespace Morvane.Game.Shell.UI.Layout;
 
-/// <summary>The header of a menu screen: a back button, a title and a main button.</summary>
+/// <summary>The header of a menu screen: the kit's back arrow, a title and a main button.</summary>
 public sealed class MenuHeaderComponent : Node
 {
     public MenuHeaderComponent(string? name = null)
         : base(name ?? "MenuHeader")
     {
         SizeDelta = new Vector(1080, 160);
-        BackButton = Kit.Kit.SecondaryButton("BackButton");
-        BackButton.Place(new Vector(0, 0.5f), new Vector(200, Space.ButtonHeight), new Vector(Space.L, 0));
+        BackButton = Kit.Kit.BackButton();
+        BackButton.Place(new Vector(0, 0.5f), new Vector(Kit.Kit.CloseButtonSize, Kit.Kit.CloseButtonSize), new Vector(Space.L + Kit.Kit.CloseButtonSize / 2, 0));
         MainButton = Kit.Kit.SecondaryButton("MainButton");
         MainButton.Place(new Vector(1, 0.5f), new Vector(200, Space.ButtonHeight), new Vector(-Space.L, 0));
         Title = Kit.Kit.Title("HeaderTitle");

@@ -3,7 +3,6 @@ using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Text;
 using Morvane.Engine.Widgets;
-using Morvane.Game.Menu.Look;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
 using Morvane.Game.Shell.UI.Switcher;
@@ -29,7 +28,7 @@ public sealed class BugReportWindowView
     public const float LowButtonHeight = 96;
     public const int SortingOrder = 9200;
 
-    private const float CloseSize = 88;
+    private const float CloseSize = Kit.CloseButtonSize;
 
     private readonly List<ComplexButton> _categories = [];
     private Canvas? _canvas;
@@ -81,7 +80,7 @@ public sealed class BugReportWindowView
         card.Padding = new Spacing(Space.XL, Space.L, Space.XL, Space.XL);
         card.StretchChildren = true;
         // The corner's close button, as the game's other windows have; Cancel and Close below do the same.
-        var close = MenuKit.IconButton("CloseButton", MenuIcons.Close, CloseSize);
+        var close = Kit.CloseButton("CloseButton");
         close.IgnoreLayout = true;
         close.Place(Vector.One, new Vector(CloseSize, CloseSize), new Vector(-Space.S, -Space.S));
         close.OnClickAction += () => OnCloseClicked?.Invoke();
