@@ -5,6 +5,7 @@ using Morvane.Engine.Input;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Nodes;
+using Morvane.Engine.Text;
 
 namespace Morvane.Conversations.UI;
 
@@ -18,6 +19,7 @@ public class StandardUIMenuPanel : Node, IMenuPanel
 {
     private readonly List<StandardUIResponseButton> _instantiated = [];
     private readonly List<StandardUIResponseButton> _pool = [];
+    private readonly TextSizeGroup _answerSizes = new();
     private Stage? _listeningStage;
     private double _timerStart;
     private float _timeout;
@@ -154,6 +156,7 @@ public class StandardUIMenuPanel : Node, IMenuPanel
     /// <summary>Forgets the first selection and sends every made button back to the pool; designer buttons are hidden.</summary>
     protected void ClearResponseButtons()
     {
+        _answerSizes.Clear();
         FirstSelected = null;
         Select(null);
         foreach (var button in _instantiated)
@@ -205,6 +208,8 @@ public class StandardUIMenuPanel : Node, IMenuPanel
         button.IsSelected = false;
         button.SetFormattedText(response.FormattedText);
         button.Name = "Response: " + response.FormattedText.Text;
+        // The answers of one menu stand in one type size, however each would shrink to keep to a line.
+        _answerSizes.Add(button.Label);
     }
 
     protected void NotifyContentChanged()

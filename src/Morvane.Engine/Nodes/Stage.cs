@@ -145,20 +145,24 @@ public sealed class Stage : IDisposable
         NeedsRedraw = true;
     }
 
-    /// <summary>Runs layout now if anything changed, so that boxes can be read at once.</summary>
+    /// <summary>
+    /// Runs layout now if anything changed, so that boxes can be read at once. A pass that changes what it measured
+    /// (labels that settle on a shared size, say) runs again, a few times at most, so a frame never shows a half-done layout.
+    /// </summary>
     public void ForceLayout()
     {
-        if (!_layoutDirty)
-            return;
-        _layoutDirty = false;
-        _laidOutSinceDrawn = true;
-        foreach (var canvas in _canvases)
+        for (var pass = 0; pass < 3 && _layoutDirty; pass++)
         {
-            var scale = canvas.ScaleFactorFor(ScreenWidth, ScreenHeight);
-            canvas.ScaleFactor = scale;
-            canvas.Box = new Box(0, 0, ScreenWidth / scale, ScreenHeight / scale);
-            canvas.WorldMatrix = SKMatrix.CreateScale(scale, scale);
-            LayOut(canvas);
+            _layoutDirty = false;
+            _laidOutSinceDrawn = true;
+            foreach (var canvas in _canvases)
+            {
+                var scale = canvas.ScaleFactorFor(ScreenWidth, ScreenHeight);
+                canvas.ScaleFactor = scale;
+                canvas.Box = new Box(0, 0, ScreenWidth / scale, ScreenHeight / scale);
+                canvas.WorldMatrix = SKMatrix.CreateScale(scale, scale);
+                LayOut(canvas);
+            }
         }
     }
 

@@ -34,6 +34,7 @@ public class Label : Node, ITextContent
     private TextPicture? _picture;
     private SKSize _pictureBox;
     private (float Width, Vector Size)? _measured;
+    private TextSizeGroup? _sizeGroup;
 
     public Label(string? name = null, string text = "")
         : base(name)
@@ -69,6 +70,9 @@ public class Label : Node, ITextContent
     public float MinFontSize { get => _minFontSize; set => SetBreaking(ref _minFontSize, Math.Max(0.1f, value)); }
 
     public float MaxFontSize { get => _maxFontSize; set => SetBreaking(ref _maxFontSize, Math.Max(0.1f, value)); }
+
+    /// <summary>The labels this one shares its auto size with; join one through <see cref="TextSizeGroup.Add"/>.</summary>
+    public TextSizeGroup? SizeGroup => _sizeGroup;
 
     /// <summary>A multiple of each line's natural height.</summary>
     public float LineSpacing { get => _lineSpacing; set => SetBreaking(ref _lineSpacing, Math.Max(0, value)); }
@@ -255,9 +259,20 @@ public class Label : Node, ITextContent
     /// <summary>
     /// The layout an auto-sized text asks for at a width: at the largest size, unless it would wrap there while one
     /// line fits at a smaller size of the range. Then it is the largest size that keeps it on one line, so that a
-    /// short text shrinks a little rather than break onto a second line and make its box taller.
+    /// short text shrinks a little rather than break onto a second line and make its box taller. In a
+    /// <see cref="TextSizeGroup"/> it keeps to the group's size, wrapping where it must.
     /// </summary>
     private TextLayout MeasureAutoSize(float availableWidth)
+    {
+        var own = OwnAutoSize(availableWidth);
+        if (_sizeGroup is null)
+            return own;
+        var ceiling = float.IsInfinity(availableWidth) ? _sizeGroup.Ceiling : _sizeGroup.Report(this, own.Size);
+        return own.Size <= ceiling + 0.01f ? own : TextLayout.Build(Shaped, Request(ceiling, availableWidth, float.PositiveInfinity, ellipsis: false));
+    }
+
+    /// <summary>What this text alone would take: see <see cref="MeasureAutoSize"/>.</summary>
+    private TextLayout OwnAutoSize(float availableWidth)
     {
         var low = Math.Min(MinFontSize, MaxFontSize);
         var high = Math.Max(MinFontSize, MaxFontSize);
@@ -284,12 +299,31 @@ public class Label : Node, ITextContent
         return best;
     }
 
-    /// <summary>The largest size in [min, max] whose layout fits the box, found by halving; the minimum when none fits.</summary>
+    /// <summary>
+    /// The largest size in [min, max] whose layout fits the box; in a <see cref="TextSizeGroup"/>, no larger than what
+    /// the group keeps to, after telling it what this text would take alone (a box not laid out yet tells nothing).
+    /// </summary>
     private TextLayout FitSize(SKSize box)
     {
+        if (_sizeGroup is null)
+            return FitSize(box, float.PositiveInfinity);
+        var ceiling = _sizeGroup.Ceiling;
+        if (box.Width > 1 && box.Height > 1)
+        {
+            var own = FitSize(box, float.PositiveInfinity);
+            ceiling = _sizeGroup.Report(this, own.Size);
+            if (own.Size <= ceiling + 0.01f)
+                return own;
+        }
+        return FitSize(box, ceiling);
+    }
+
+    /// <summary>The largest size in [min, max], and no more than <paramref name="ceiling"/>, whose layout fits the box, found by halving; the minimum when none fits.</summary>
+    private TextLayout FitSize(SKSize box, float ceiling)
+    {
         var ellipsis = _overflow == TextOverflow.Ellipsis;
-        var low = Math.Min(MinFontSize, MaxFontSize);
-        var high = Math.Max(MinFontSize, MaxFontSize);
+        var high = Math.Min(Math.Max(MinFontSize, MaxFontSize), ceiling);
+        var low = Math.Min(Math.Min(MinFontSize, MaxFontSize), high);
         var best = TextLayout.Build(Shaped, Request(high, box.Width, box.Height, ellipsis));
         if (Fits(best, box))
             return best;
@@ -351,6 +385,20 @@ public class Label : Node, ITextContent
         _picture = null;
     }
 
+    internal void JoinSizeGroup(TextSizeGroup? group)
+    {
+        _sizeGroup = group;
+        SizeGroupChanged();
+    }
+
+    /// <summary>The group's shared size moved: measure and lay out again.</summary>
+    internal void SizeGroupChanged()
+    {
+        _measured = null;
+        DropPicture();
+        InvalidateLayout();
+    }
+
     private void SetShaping<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
@@ -359,6 +407,7 @@ public class Label : Node, ITextContent
         _shaped = null;
         _measured = null;
         DropPicture();
+        _sizeGroup?.Forget(this);
         InvalidateLayout();
     }
 
@@ -369,6 +418,7 @@ public class Label : Node, ITextContent
         field = value;
         _measured = null;
         DropPicture();
+        _sizeGroup?.Forget(this);
         InvalidateLayout();
     }
 }

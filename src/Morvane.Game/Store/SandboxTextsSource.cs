@@ -1,4 +1,5 @@
 using Morvane.Game.Content.Localization;
+using Morvane.Vendors.Ads.Sandbox;
 using Morvane.Vendors.Sandbox;
 
 namespace Morvane.Game.Store;
@@ -19,6 +20,12 @@ public static class SandboxTextsSource
         AdTitle = (Group + "Ad.Title").Localize(),
         AdNotice = (Group + "Ad.Notice").Localize(),
         AdSource = (Group + "Ad.Source").Localize(),
+        NetworkTitle = network => network switch
+        {
+            SandboxMediationAdSdk.NetworkName => (Group + "Ad.Network.Mediation").Localize(),
+            SandboxSecondNetworkAdSdk.NetworkName => (Group + "Ad.Network.Second").Localize(),
+            _ => null,
+        },
         AdFinish = (Group + "Ad.Finish").Localize(),
         AdClose = (Group + "Ad.Close").Localize(),
         AdFail = (Group + "Ad.Fail").Localize(),

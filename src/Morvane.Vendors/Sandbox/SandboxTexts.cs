@@ -24,6 +24,9 @@ public sealed record SandboxTexts
     /// <summary>Names the stand-in network that shows the ad: {0} is its name.</summary>
     public string AdSource { get; init; } = "Shown by {0}";
 
+    /// <summary>The game's own name for a stand-in network, by its name; none keeps that name.</summary>
+    public Func<string, string?>? NetworkTitle { get; init; }
+
     public string AdFinish { get; init; } = "Watch to the end";
 
     public string AdClose { get; init; } = "Close early";

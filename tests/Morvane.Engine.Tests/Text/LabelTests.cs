@@ -1,4 +1,5 @@
 using Morvane.Engine.Drawing;
+using Morvane.Engine.Layout;
 using Morvane.Engine.Text;
 using SkiaSharp;
 
@@ -206,5 +207,42 @@ public sealed class LabelTests
         var wrapped = paragraph.PreferredSize(width);
         var largest = new Label(text: "A long answer that cannot fit on one line at any size of the range") { FontSize = 46 };
         Assert.Equal(largest.PreferredSize(width), wrapped);
+    }
+
+    [Fact]
+    public void Labels_of_a_size_group_stand_in_the_smallest_size_any_of_them_chose()
+    {
+        using var sample = new TextSample(900, 900);
+        const string shrinks = "Reply: let us see";
+        const string wraps = "A long answer that cannot fit on one line at any size of the range";
+        var oneLineAtLargest = new Label(text: shrinks) { FontSize = 46 }.PreferredSize(float.PositiveInfinity);
+        var width = oneLineAtLargest.X * 0.85f;
+        var group = new TextSizeGroup();
+        var column = new Column { StretchChildren = true };
+        Label Answer(string text)
+        {
+            var label = new Label(text: text) { AutoSize = true, MinFontSize = 30, MaxFontSize = 46 };
+            group.Add(label);
+            column.Add(label);
+            return label;
+        }
+
+        // The short one is laid out first, before its neighbour has said it must shrink.
+        var brief = Answer("Yes");
+        var shrinking = Answer(shrinks);
+        var wrapping = Answer(wraps);
+        sample.Add(column, 10, 10, width, 800);
+
+        Assert.InRange(group.Ceiling, 30, 45.9f);
+        foreach (var label in new[] { brief, shrinking, wrapping })
+            Assert.Equal(group.Ceiling, label.FontSizeUsed, 0.01f);
+        Assert.Equal(1, shrinking.LineCount);
+        Assert.True(wrapping.LineCount > 1);
+
+        // A new set of answers starts afresh: each takes its own size again.
+        group.Clear();
+        sample.Stage.ForceLayout();
+        Assert.Equal(46, brief.FontSizeUsed, 0.01f);
+        Assert.True(shrinking.FontSizeUsed < 46);
     }
 }

@@ -47,6 +47,8 @@ public sealed class CollectableItemWindowView : DefaultView, IThemable
         windowTitleText.RichText = true;
         itemNameText.RichText = true;
         itemStage.LayoutSize = LayoutSize.Default with { PreferredHeight = StageSize };
+        // Room for a name of two lines, so that browsing from a short name to a long one never moves the button.
+        itemNameText.LayoutSize = LayoutSize.Default with { MinHeight = MathF.Ceiling(2 * TypeScale.Heading * 1.21f * 1.15f) };
         radialGlow.Place(Vector.Half, new Vector(StageSize, StageSize));
         targetImage.Place(Vector.Half, new Vector(StageSize * 0.72f, StageSize * 0.72f));
         prevButton.Place(new Vector(0, 0.5f), prevButton.SizeDelta);

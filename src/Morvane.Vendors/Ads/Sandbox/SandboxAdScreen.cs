@@ -126,7 +126,7 @@ public sealed class SandboxAdScreen : IDisposeHook, IDisposable
         card.Add(Badge(texts.AdBadge));
         card.Add(Text("SandboxAdTitle", texts.AdTitle, 72, new SKColor(0xF3, 0xDE, 0xA6), Font.Serif, 600));
         card.Add(Text("SandboxAdNotice", texts.AdNotice, 36, new SKColor(0xD9, 0xDB, 0xEA), Font.Sans, 400));
-        card.Add(Text("SandboxAdSource", string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.AdSource, network), 30, new SKColor(0x9A, 0x9E, 0xBD), Font.Sans, 400));
+        card.Add(Text("SandboxAdSource", string.Format(System.Globalization.CultureInfo.CurrentCulture, texts.AdSource, texts.NetworkTitle?.Invoke(network) ?? network), 30, new SKColor(0x9A, 0x9E, 0xBD), Font.Sans, 400));
         card.Add(new Node("Gap") { LayoutSize = LayoutSize.FlexHeight() });
         card.Add(Button("SandboxAdFinish", texts.AdFinish, new SKColor(0xB3, 0x1E, 0x3B), () => answer.TrySetResult(SandboxAdChoice.Finish)));
         card.Add(Button("SandboxAdClose", texts.AdClose, new SKColor(0x2C, 0x31, 0x58), () => answer.TrySetResult(SandboxAdChoice.CloseEarly)));

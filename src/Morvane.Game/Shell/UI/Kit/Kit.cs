@@ -16,7 +16,15 @@ public static class Kit
 {
     public static Label Display(string? name = null) => Text(name, Font.Serif, TypeScale.Display, Palette.GoldLight, Align.Center, weight: 500);
 
-    public static Label Title(string? name = null) => Text(name, Font.Serif, TypeScale.Title, Palette.GoldLight, Align.Center, weight: 600);
+    /// <summary>A window's or screen's title: a little smaller rather than broken onto a second line when that keeps it to one.</summary>
+    public static Label Title(string? name = null)
+    {
+        var title = Text(name, Font.Serif, TypeScale.Title, Palette.GoldLight, Align.Center, weight: 600);
+        title.AutoSize = true;
+        title.MinFontSize = TypeScale.TitleSmallest;
+        title.MaxFontSize = TypeScale.Title;
+        return title;
+    }
 
     public static Label Heading(string? name = null) => Text(name, Font.Serif, TypeScale.Heading, Palette.Ink, Align.TopLeft, weight: 600);
 

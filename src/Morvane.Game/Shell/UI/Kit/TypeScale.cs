@@ -5,6 +5,8 @@ public static class TypeScale
 {
     public const float Display = 120;
     public const float Title = 64;
+    /// <summary>The least a title shrinks to so as to keep to one line.</summary>
+    public const float TitleSmallest = 50;
     public const float Heading = 50;
     public const float Body = 40;
     public const float Button = 42;

@@ -31,6 +31,7 @@ public sealed class BugReportWindowView
     private const float CloseSize = Kit.CloseButtonSize;
 
     private readonly List<ComplexButton> _categories = [];
+    private readonly TextSizeGroup _lowCaptions = new();
     private Canvas? _canvas;
     private Column? _content;
     private PageScroll? _scroll;
@@ -192,9 +193,12 @@ public sealed class BugReportWindowView
 
     private void Add(Node node) => _content!.Add(node);
 
-    private static ComplexButton Low(ComplexButton button)
+    /// <summary>A lower button of a page's stack; the stack's captions share one size, so none stands out smaller.</summary>
+    private ComplexButton Low(ComplexButton button)
     {
         button.LayoutSize = LayoutSize.Default with { PreferredHeight = LowButtonHeight };
+        if (button.LabelText is { } label)
+            _lowCaptions.Add(label);
         return button;
     }
 
@@ -249,6 +253,7 @@ public sealed class BugReportWindowView
     {
         Forget();
         Clear();
+        _lowCaptions.Clear();
         // The title keeps clear of the close button in the card's corner, on both sides so that it stays centred.
         var header = new Column("Header") { Padding = new Spacing(CloseSize - Space.XL + Space.S + Space.S, 0), StretchChildren = true, Fit = FitMode.Height };
         var heading = Kit.Title("Title");
