@@ -4,6 +4,7 @@ using Morvane.Engine.Text;
 using Morvane.Game.Account.Language;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Account.Registration;
 
@@ -24,6 +25,8 @@ public sealed class RegistrationHeaderComponent : Node
         Pivot = new Vector(0.5f, 1);
         SizeDelta = new Vector(0, HeaderHeight);
         AnchoredPosition = new Vector(0, -Space.L);
+        // In a wide window the back and language buttons stand at the column's edges, not the window's.
+        PortraitWidth.Keep(this);
         title.Fit = FitMode.None;
         title.WordWrap = false;
         title.AutoSize = true;

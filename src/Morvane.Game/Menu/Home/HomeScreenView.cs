@@ -89,6 +89,8 @@ public sealed class HomeScreenView : DefaultView
         _layoutButton.InactiveButtonState.IconColor = Palette.InkMuted;
         _layoutButton.ActivationFeedback = new UIActivationFeedback(_layoutButton);
         _layoutButton.SetActivityState(false, needAnimation: false);
+        // In a wide window it stands at the portrait column's edge, with the other side buttons.
+        PortraitWidth.Pin(_layoutButton);
         Add(_layoutButton);
 
         _paginationGroup.Place(new Vector(0.5f, 1), new Vector(900, 24), new Vector(0, -CarouselHeight - 24));

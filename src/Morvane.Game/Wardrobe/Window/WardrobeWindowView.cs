@@ -10,6 +10,7 @@ using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Animations;
 using Morvane.Game.Shell.UI.Buttons;
 using Morvane.Game.Shell.UI.Kit;
+using Morvane.Game.Shell.UI.Layout;
 using Morvane.Game.Story.Choices.Currency;
 using Morvane.Game.Story.Choices.Hints;
 using Morvane.Game.Story.MenuBar;
@@ -66,6 +67,7 @@ public sealed class WardrobeWindowView : DefaultView, IThemable
         _title.Fit = FitMode.None;
         Add(_title);
         currencyView.Place(new Vector(1, 1), new Vector(CurrencyBalanceView.ChipWidth, CurrencyBalanceView.ChipHeight), new Vector(-Space.M, -Space.L));
+        PortraitWidth.Pin(currencyView);
         Add(currencyView);
 
         characterSwitcherRoot.Place(new Vector(0.5f, 1), new Vector(760, 104), new Vector(0, -190));
