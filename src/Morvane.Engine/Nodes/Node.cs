@@ -274,22 +274,23 @@ public class Node : IEnumerable<Node>
     // ---- layout helpers ----
 
     /// <summary>Fills the parent, inset by <paramref name="inset"/>.</summary>
-    public void Stretch(Spacing inset = default)
-    {
-        _anchorMin = Vector.Zero;
-        _anchorMax = Vector.One;
-        _pivot = Vector.Half;
-        _anchoredPosition = new Vector((inset.Left - inset.Right) / 2, (inset.Bottom - inset.Top) / 2);
-        _sizeDelta = new Vector(-inset.Horizontal, -inset.Vertical);
-        InvalidateLayout();
-    }
+    public void Stretch(Spacing inset = default) =>
+        SetPlacement(Vector.Zero, Vector.One, Vector.Half, new Vector(-inset.Horizontal, -inset.Vertical), new Vector((inset.Left - inset.Right) / 2, (inset.Bottom - inset.Top) / 2));
 
     /// <summary>Places the node at <paramref name="anchor"/> of its parent (and pivots it there) with a fixed size.</summary>
-    public void Place(Vector anchor, Vector size, Vector offset = default)
+    public void Place(Vector anchor, Vector size, Vector offset = default) => SetPlacement(anchor, anchor, anchor, size, offset);
+
+    /// <summary>
+    /// Sets the whole placement at once; layout runs again only when it changed, so that a parent placing its children
+    /// as it arranges them (as it may on every pass) does not keep the layout, and the frame, from ever settling.
+    /// </summary>
+    private void SetPlacement(Vector anchorMin, Vector anchorMax, Vector pivot, Vector size, Vector offset)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = anchor;
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _sizeDelta == size && _anchoredPosition == offset)
+            return;
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
         _sizeDelta = size;
         _anchoredPosition = offset;
         InvalidateLayout();

@@ -20,6 +20,51 @@ public sealed class LayoutAndInputTests
         public void OnEndDrag(PointerEvent e) { }
     }
 
+    /// <summary>Places its child as it arranges, on every pass, as a message bubble fits its text.</summary>
+    private sealed class PlacesAsItArranges : Node
+    {
+        public Node Child { get; } = new("child");
+
+        public int Arranged { get; private set; }
+
+        public PlacesAsItArranges()
+        {
+            Add(Child);
+        }
+
+        protected internal override void ArrangeChildren()
+        {
+            Arranged++;
+            Child.Place(new Vector(0, 1), new Vector(Width / 2, 40), new Vector(8, -8));
+            base.ArrangeChildren();
+        }
+    }
+
+    [Fact]
+    public void A_node_that_places_its_children_as_it_arranges_lets_the_layout_settle()
+    {
+        using var loop = new GameLoop();
+        using var stage = new Stage(loop, 200, 200);
+        var node = new PlacesAsItArranges();
+        node.Stretch();
+        stage.AddCanvas(new Canvas { ReferenceSize = new Vector(200, 200) });
+        stage.Canvases[0].Add(node);
+        using var surface = SKSurface.Create(new SKImageInfo(200, 200));
+        stage.Draw(surface.Canvas);
+        Assert.Equal(new Box(8, 200 - 8 - 40, 100, 40), node.Child.Box);
+        Assert.False(stage.NeedsRedraw, "placing a child where it already stands asks for no other frame");
+        var arranged = node.Arranged;
+        stage.Draw(surface.Canvas);
+        Assert.Equal(arranged, node.Arranged);
+
+        // A real change still lays out and draws again.
+        node.Stretch(new Spacing(10));
+        Assert.True(stage.NeedsRedraw);
+        stage.Draw(surface.Canvas);
+        Assert.Equal(90, node.Child.Box.Width);
+        Assert.False(stage.NeedsRedraw);
+    }
+
     [Fact]
     public void A_column_stacks_from_the_top_and_boxes_can_be_read_at_once()
     {
