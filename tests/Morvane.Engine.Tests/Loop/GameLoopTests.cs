@@ -116,4 +116,40 @@ public sealed class GameLoopTests
             Assert.Equal(42, seen);
         }
     }
+
+    [Fact]
+    public void A_timer_started_again_runs_only_its_last_call_and_a_stopped_one_runs_none()
+    {
+        using var loop = new GameLoop();
+        var calls = new List<string>();
+        var timer = new LoopTimer(loop, realTime: false, "[Test] Timer failed.");
+        void Run(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 0.1)
+                loop.Step(0.1);
+        }
+
+        timer.Start(1, () => calls.Add("first"));
+        Run(0.5);
+        timer.Start(1, () => calls.Add("second"));
+        Assert.True(timer.IsWaiting);
+        Run(0.7);
+        Assert.Empty(calls);
+        Run(0.5);
+        Assert.Equal(["second"], calls);
+        Assert.False(timer.IsWaiting);
+
+        timer.Start(0.5, () => calls.Add("stopped"));
+        timer.Stop();
+        Run(1);
+        Assert.Equal(["second"], calls);
+
+        // A real-time timer runs while game time stands still.
+        loop.Clock.TimeScale = 0;
+        var real = new LoopTimer(loop, realTime: true, "[Test] Timer failed.");
+        real.Start(0.5, () => calls.Add("real"));
+        timer.Start(0.5, () => calls.Add("game"));
+        Run(1);
+        Assert.Equal(["second", "real"], calls);
+    }
 }

@@ -15,7 +15,6 @@ namespace Morvane.Game.Store.Ads.Mediation;
 public sealed class LevelPlayRewardedAdUnit : IAdUnit
 {
     private readonly IMediationAdSdk _sdk;
-    private readonly GameLoop _loop;
     private readonly float _reloadDelay;
     private readonly float _rewardGracePeriod;
     private readonly AnalyticService? _analytics;
@@ -23,13 +22,14 @@ public sealed class LevelPlayRewardedAdUnit : IAdUnit
     private Action<AdRewardResultData>? _pendingReward;
     private Action? _pendingClose;
     private Action<string>? _pendingFailure;
-    private CancellationTokenSource? _reloadCancellation;
-    private CancellationTokenSource? _graceCancellation;
+    private readonly LoopTimer _reload;
+    private readonly LoopTimer _grace;
 
     public LevelPlayRewardedAdUnit(IMediationAdSdk sdk, GameLoop loop, string key, string adUnitId, string? placementName, float reloadDelay, float rewardGracePeriod, AnalyticService? analytics)
     {
         _sdk = sdk;
-        _loop = loop;
+        _reload = new LoopTimer(loop, realTime: false, "[LevelPlayRewardedAdUnit] Reload failed.");
+        _grace = new LoopTimer(loop, realTime: false, "[LevelPlayRewardedAdUnit] Grace period failed.");
         Key = key ?? "";
         AdUnitId = adUnitId ?? "";
         PlacementName = placementName ?? "";
@@ -280,51 +280,12 @@ public sealed class LevelPlayRewardedAdUnit : IAdUnit
         _pendingFailure = null;
     }
 
-    private void StartGrace()
-    {
-        CancelGrace();
-        var cancellation = new CancellationTokenSource();
-        _graceCancellation = cancellation;
-        WaitGraceAsync(cancellation).Forget("[LevelPlayRewardedAdUnit] Grace period failed.");
-    }
+    /// <summary>A reward the network reports after the dismissal is still passed on until the grace period ends.</summary>
+    private void StartGrace() => _grace.Start(_rewardGracePeriod, ClearCallbacks);
 
-    private async Task WaitGraceAsync(CancellationTokenSource cancellation)
-    {
-        await _loop.Delay(_rewardGracePeriod, realTime: false, cancellation.Token);
-        if (cancellation.IsCancellationRequested)
-            return;
-        ClearCallbacks();
-        if (_graceCancellation == cancellation)
-            _graceCancellation = null;
-    }
+    private void CancelGrace() => _grace.Stop();
 
-    private void CancelGrace()
-    {
-        _graceCancellation?.Cancel();
-        _graceCancellation = null;
-    }
+    private void ScheduleReload() => _reload.Start(_reloadDelay, Load);
 
-    private void ScheduleReload()
-    {
-        CancelReload();
-        var cancellation = new CancellationTokenSource();
-        _reloadCancellation = cancellation;
-        ReloadAsync(cancellation).Forget("[LevelPlayRewardedAdUnit] Reload failed.");
-    }
-
-    private async Task ReloadAsync(CancellationTokenSource cancellation)
-    {
-        await _loop.Delay(_reloadDelay, realTime: false, cancellation.Token);
-        if (cancellation.IsCancellationRequested)
-            return;
-        if (_reloadCancellation == cancellation)
-            _reloadCancellation = null;
-        Load();
-    }
-
-    private void CancelReload()
-    {
-        _reloadCancellation?.Cancel();
-        _reloadCancellation = null;
-    }
+    private void CancelReload() => _reload.Stop();
 }

@@ -13,7 +13,6 @@ namespace Morvane.Game.Store.Ads.SecondNetwork;
 /// </summary>
 public sealed class YandexRewardedAdUnit : IAdUnit
 {
-    private readonly GameLoop _loop;
     private readonly float _reloadDelay;
     private readonly AnalyticService? _analytics;
     private readonly ISecondNetworkAdLoader? _loader;
@@ -22,11 +21,11 @@ public sealed class YandexRewardedAdUnit : IAdUnit
     private Action<AdRewardResultData>? _pendingReward;
     private Action? _pendingClose;
     private Action<string>? _pendingFailure;
-    private CancellationTokenSource? _reloadCancellation;
+    private readonly LoopTimer _reload;
 
     public YandexRewardedAdUnit(ISecondNetworkAdSdk sdk, GameLoop loop, string key, string adUnitId, float reloadDelay, AnalyticService? analytics)
     {
-        _loop = loop;
+        _reload = new LoopTimer(loop, realTime: true, "[YandexRewardedAdUnit] Reload failed.");
         Key = key ?? "";
         AdUnitId = adUnitId ?? "";
         _reloadDelay = reloadDelay;
@@ -252,27 +251,7 @@ public sealed class YandexRewardedAdUnit : IAdUnit
         _pendingFailure = null;
     }
 
-    private void ScheduleReload()
-    {
-        CancelReload();
-        var cancellation = new CancellationTokenSource();
-        _reloadCancellation = cancellation;
-        ReloadAsync(cancellation).Forget("[YandexRewardedAdUnit] Reload failed.");
-    }
+    private void ScheduleReload() => _reload.Start(_reloadDelay, Load);
 
-    private async Task ReloadAsync(CancellationTokenSource cancellation)
-    {
-        await _loop.Delay(_reloadDelay, realTime: true, cancellation.Token);
-        if (cancellation.IsCancellationRequested)
-            return;
-        if (_reloadCancellation == cancellation)
-            _reloadCancellation = null;
-        Load();
-    }
-
-    private void CancelReload()
-    {
-        _reloadCancellation?.Cancel();
-        _reloadCancellation = null;
-    }
+    private void CancelReload() => _reload.Stop();
 }
