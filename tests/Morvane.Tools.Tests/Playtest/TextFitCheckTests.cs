@@ -55,6 +55,8 @@ public sealed class TextFitCheckTests
         { "under a panel drawn after it", "lies under 'Screen/Panel', drawn over it" },
         { "beneath a window's scrim", null },
         { "in its own button", null },
+        { "beside the arrow of a wide tap area", null },
+        { "across the arrow of a wide tap area", "lies across the button 'Screen/Next'" },
     };
 
     [Theory]
@@ -109,6 +111,16 @@ public sealed class TextFitCheckTests
                     screen.Add(button);
                     if (name == "across a button")
                         screen.Add(Text("Line", "Under the button", new Vector(600, 60), new Vector(60, -60)));
+                    break;
+                case "beside the arrow of a wide tap area":
+                case "across the arrow of a wide tap area":
+                    // A continue button: a small arrow in the corner of a tap area that paints nothing of its own.
+                    var next = Box("Next", new Vector(300, 300), new Vector(300, -40), new ActionButton());
+                    next.Add(Box("Arrow", new Vector(60, 60), new Vector(220, -220), new Image { Color = Morvane.Game.Shell.UI.Kit.Palette.Gold }));
+                    screen.Add(next);
+                    screen.Add(name.StartsWith("beside", StringComparison.Ordinal)
+                        ? Text("Line", "Clear of the arrow", new Vector(480, 60), new Vector(40, -60))
+                        : Text("Line", "Over the arrow", new Vector(300, 60), new Vector(440, -262)));
                     break;
                 case "under a window's surface":
                     screen.Add(Text("Beneath", "Home's own text", new Vector(600, 60), new Vector(40, -40)));

@@ -115,7 +115,10 @@ internal static class TextFitCheck
         }
         else if (button is null && IsButton(node, clip.Rect))
         {
-            items.Add(new Item(Kind.Button, node, SKRect.Intersect(rect, clip.Rect), items.Count));
+            // A button is in the way where it is drawn: its own surface, or what it shows, as an arrow alone on a
+            // wide tap area; one that shows nothing is in no text's way.
+            if (DrawnRect(node) is { } drawn)
+                items.Add(new Item(Kind.Button, node, SKRect.Intersect(drawn, clip.Rect), items.Count));
             button = node;
         }
         else if (button is null && IsCover(node, clip.Rect))
@@ -138,6 +141,28 @@ internal static class TextFitCheck
         node is IPointerHandler and not ScrollView and not Label and not TextField and not Slider
         && node.InteractableInHierarchy
         && Area(ScreenReader.ScreenRect(node)) < Area(screen) / 3;
+
+    /// <summary>Where a node and what it holds are drawn on the window: its own box if it paints it, else the union of its visible parts; none when nothing of it shows.</summary>
+    private static SKRect? DrawnRect(Node node)
+    {
+        if (!node.ActiveInHierarchy || node.Alpha <= 0.001f)
+            return null;
+        switch (node)
+        {
+            case Label label:
+                return label.VisibleText.Trim().Length > 0 && label.Color.Alpha > 0 && label.LineCount > 0 ? node.WorldMatrix.MapRect(label.TextBounds) : null;
+            case Image image when image.Color.Alpha > 0:
+            case Card:
+                return ScreenReader.ScreenRect(node);
+        }
+        SKRect? union = null;
+        foreach (var child in node.Children)
+        {
+            if (DrawnRect(child) is { } part)
+                union = union is { } u ? SKRect.Union(u, part) : part;
+        }
+        return union;
+    }
 
     /// <summary>An opaque surface: a window's card, a filled panel, or a picture over the whole window.</summary>
     private static bool IsCover(Node node, SKRect screen) => node switch
