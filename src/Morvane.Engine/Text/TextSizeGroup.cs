@@ -14,8 +14,6 @@ public sealed class TextSizeGroup
     /// <summary>The size every member keeps to; infinite while no member has measured.</summary>
     public float Ceiling { get; private set; } = float.PositiveInfinity;
 
-    public IReadOnlyList<Label> Members => _members;
-
     public void Add(Label label)
     {
         if (label.SizeGroup == this)

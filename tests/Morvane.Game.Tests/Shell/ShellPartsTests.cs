@@ -60,6 +60,27 @@ public sealed class ShellPartsTests : IDisposable
         Assert.Equal(expected, service.GetRequiredUpdateType());
     }
 
+    [Theory]
+    [InlineData("Пожаловаться на профиль", 1)]
+    [InlineData("Where do you want to start over?", 2)]
+    public void A_title_shrinks_a_little_to_keep_to_one_line_and_else_wraps_at_full_size(string text, int lines)
+    {
+        using var stage = new Morvane.Engine.Nodes.Stage(_loop, 1080, 1920);
+        var title = Kit.Title("Title");
+        title.Text = text;
+        var column = new Morvane.Engine.Layout.Column { StretchChildren = true };
+        column.Place(new Morvane.Engine.Layout.Vector(0.5f, 0.5f), new Morvane.Engine.Layout.Vector(700, 400));
+        column.Add(title);
+        stage.AddCanvas(new Canvas { column });
+        stage.ForceLayout();
+
+        Assert.Equal(lines, title.LineCount);
+        if (lines == 1)
+            Assert.InRange(title.FontSizeUsed, TypeScale.TitleSmallest, TypeScale.Title - 1);
+        else
+            Assert.Equal(TypeScale.Title, title.FontSizeUsed, 0.01f);
+    }
+
     [Fact]
     public void A_button_given_fewer_rewards_than_it_has_slots_hides_the_spare_ones()
     {

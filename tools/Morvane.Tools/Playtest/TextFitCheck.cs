@@ -103,15 +103,9 @@ internal static class TextFitCheck
         var rect = ScreenReader.ScreenRect(node);
         if (node is Label label)
         {
-            if (label.VisibleText.Trim().Length > 0 && label.MaxVisibleCharacters > 0 && label.Color.Alpha > 0 && label.LineCount > 0)
-            {
-                var bounds = node.WorldMatrix.MapRect(label.TextBounds);
-                // A text clipped away altogether is not seen, so it is not in the way either.
-                if (bounds.IntersectsWith(clip.Rect))
-                {
-                    items.Add(new Item(Kind.Text, node, bounds, items.Count) { Label = label, Clip = clip, Button = button });
-                }
-            }
+            // A text clipped away altogether is not seen, so it is not in the way either.
+            if (InkRect(label) is { } bounds && bounds.IntersectsWith(clip.Rect))
+                items.Add(new Item(Kind.Text, node, bounds, items.Count) { Label = label, Clip = clip, Button = button });
         }
         else if (button is null && IsButton(node, clip.Rect))
         {
@@ -142,6 +136,12 @@ internal static class TextFitCheck
         && node.InteractableInHierarchy
         && Area(ScreenReader.ScreenRect(node)) < Area(screen) / 3;
 
+    /// <summary>Where a label's glyphs are drawn on the window; none when it shows nothing.</summary>
+    private static SKRect? InkRect(Label label) =>
+        label.VisibleText.Trim().Length > 0 && label.MaxVisibleCharacters > 0 && label.Color.Alpha > 0 && label.LineCount > 0
+            ? label.WorldMatrix.MapRect(label.TextBounds)
+            : null;
+
     /// <summary>Where a node and what it holds are drawn on the window: its own box if it paints it, else the union of its visible parts; none when nothing of it shows.</summary>
     private static SKRect? DrawnRect(Node node)
     {
@@ -150,7 +150,7 @@ internal static class TextFitCheck
         switch (node)
         {
             case Label label:
-                return label.VisibleText.Trim().Length > 0 && label.Color.Alpha > 0 && label.LineCount > 0 ? node.WorldMatrix.MapRect(label.TextBounds) : null;
+                return InkRect(label);
             case Image image when image.Color.Alpha > 0:
             case Card:
                 return ScreenReader.ScreenRect(node);

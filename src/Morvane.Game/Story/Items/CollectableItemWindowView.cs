@@ -48,7 +48,7 @@ public sealed class CollectableItemWindowView : DefaultView, IThemable
         itemNameText.RichText = true;
         itemStage.LayoutSize = LayoutSize.Default with { PreferredHeight = StageSize };
         // Room for a name of two lines, so that browsing from a short name to a long one never moves the button.
-        itemNameText.LayoutSize = LayoutSize.Default with { MinHeight = MathF.Ceiling(2 * TypeScale.Heading * 1.21f * 1.15f) };
+        itemNameText.LayoutSize = LayoutSize.Default with { MinHeight = TwoLinesHigh(itemNameText) };
         radialGlow.Place(Vector.Half, new Vector(StageSize, StageSize));
         targetImage.Place(Vector.Half, new Vector(StageSize * 0.72f, StageSize * 0.72f));
         prevButton.Place(new Vector(0, 0.5f), prevButton.SizeDelta);
@@ -72,6 +72,11 @@ public sealed class CollectableItemWindowView : DefaultView, IThemable
         _fadeBackgroundOriginalAlpha = fadeBackground.Color.Alpha / 255f;
         Hide();
     }
+
+    /// <summary>The height two lines of <paramref name="label"/>'s type take.</summary>
+    private static float TwoLinesHigh(Label label) =>
+        new Label(text: "A\nA") { Font = label.Font, FontSize = label.FontSize, FontWeight = label.FontWeight, LineSpacing = label.LineSpacing }
+            .PreferredSize(float.PositiveInfinity).Y;
 
     public event Action? OnNextButtonPressedAction;
 

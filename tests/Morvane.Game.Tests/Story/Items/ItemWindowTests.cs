@@ -40,6 +40,28 @@ public sealed class ItemWindowTests : IDisposable
     }
 
     [Fact]
+    public void Browsing_from_a_short_name_to_a_long_one_keeps_the_confirm_button_in_place()
+    {
+        using var loop = new GameLoop();
+        using var stage = new Morvane.Engine.Nodes.Stage(loop, 540, 960);
+        var view = new CollectableItemWindowView();
+        view.Stretch();
+        view.SetActive(true);
+        stage.AddCanvas(new Morvane.Engine.Nodes.Canvas { view });
+        var confirm = view.Find("ConfirmButton")!;
+        float ButtonTop(string name)
+        {
+            view.SetItemName(name);
+            stage.ForceLayout();
+            return confirm.WorldMatrix.MapRect(SKRect.Create(confirm.Width, confirm.Height)).Top;
+        }
+
+        var shortName = ButtonTop("A violet pressed in a letter");
+        var longName = ButtonTop("A brass key to no door in particular");
+        Assert.Equal(shortName, longName, 0.5f);
+    }
+
+    [Fact]
     public void Three_items_browse_round_and_the_confirmed_one_reaches_the_named_variable()
     {
         _selection.SetupItemSelection("Keepsake.Title", "keepsakes", "Keepsake.Take", "Data.Keepsake");
