@@ -38,8 +38,8 @@ public sealed record AccountState(
         UserRewardsData.CollectionName, UserOffersData.CollectionName, UserSessionsData.CollectionName,
     ];
 
-    /// <summary>Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the device whose preferences are <paramref name="preferences"/>.</summary>
-    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, IPreferences preferences)
+    /// <summary>Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the devices whose preferences are <paramref name="preferences"/>.</summary>
+    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, params IReadOnlyList<IPreferences> preferences)
     {
         var user = $"{FirebaseUserProfileService.UsersCollectionName}/{uid}";
         var root = await store.GetDocumentAsync(user);
@@ -53,8 +53,8 @@ public sealed record AccountState(
             .Select(t => new HeldTransaction(t.TransactionId, t.Currency, t.Type == EWalletTransactionType.Spend, t.Amount, t.Source, t.OrderId))
             .ToList();
         // A code counts as used where the device marks it or where the account document records it: either refuses it again.
-        var used = preferences.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, uid))
-            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        var used = preferences.SelectMany(p => p.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, uid))
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             .Union(LocalPromoCodeService.CodesRecordedIn(data.Wallet), StringComparer.Ordinal);
         var orders = await store.ListCollectionAsync($"{user}/{Morvane.Game.Store.WebShop.FirestoreWebShopOrderFeed.PurchasesCollectionName}");
         return Of(data, transactions, used) with { PendingOrders = orders.Where(d => d.Exists).Select(d => d.Path[(d.Path.LastIndexOf('/') + 1)..]).ToHashSet(StringComparer.Ordinal) };

@@ -1,0 +1,51 @@
+using Morvane.Tools.Playtest;
+using Morvane.Tools.Playtest.Seeded;
+
+namespace Morvane.Tools.Tests.Playtest;
+
+/// <summary>When the watch of an account played on several devices takes a slot on the server to be set back.</summary>
+public sealed class AccountWatchTests
+{
+    // The player with slot 0 of story 1 where given, or without it.
+    private static PlayerMark Mark(SlotMark? slot)
+    {
+        var slots = new SortedDictionary<string, SlotMark>(StringComparer.Ordinal);
+        if (slot is not null)
+            slots["1/0"] = slot;
+        return new("u1", 20, 2, new SortedSet<string>(StringComparer.Ordinal), slots);
+    }
+
+    private static readonly SlotMark Read23 = new(1, 23, false, false);
+
+    public static TheoryData<string, SlotMark?, SlotMark?, string?> Cases => new()
+    {
+        // case, the slot on the server after the step, where the acting device held it before the step, what is found
+        { "read on", new(1, 30, false, false), Read23, null },
+        { "read on from where it stood elsewhere", new(1, 30, false, false), new(1, 5, false, false), null },
+        { "deleted where it was shown", null, Read23, null },
+        { "read again where it was shown", new(1, 0, false, false), new(1, 25, false, false), null },
+        { "emptied by a device that never saw it", null, null, "slot 1/0 is gone from the server (it stood at episode 1, line 23) in a step of device tablet, which never saw it there" },
+        { "set back by a device that held less", new(1, 8, false, false), new(1, 5, false, false), "slot 1/0 went back on the server from episode 1, line 23 to episode 1, line 8 in a step of device tablet" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_slot_goes_back_only_on_a_device_that_showed_where_it_stood(string step, SlotMark? after, SlotMark? seen, string? problem)
+    {
+        var found = AccountWatch.SlotsSetBack(Mark(Read23), Mark(after), "tablet", seen is null ? null : Mark(seen)).ToList();
+
+        if (problem is null)
+            Assert.True(found.Count == 0, $"{step}: {string.Join("; ", found)}");
+        else
+            Assert.Contains(found, p => p.StartsWith(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_paid_episode_forgotten_on_the_server_is_set_back()
+    {
+        var found = AccountWatch.SlotsSetBack(Mark(new(2, 0, true, false)), Mark(new(2, 0, false, false)), "tablet", Mark(new(1, 40, false, false))).ToList();
+
+        Assert.Single(found);
+        Assert.Contains("(paid for)", found[0], StringComparison.Ordinal);
+    }
+}
