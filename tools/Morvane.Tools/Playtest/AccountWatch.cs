@@ -79,11 +79,9 @@ internal sealed class AccountWatch(IBackendStore store, string uid, Func<IReadOn
                 problems.Add($"device {device} holds no player document");
                 continue;
             }
+            // A player who signed out on a device plays another account there, which is not this account's to check.
             if (seen.UserId != uid)
-            {
-                problems.Add($"device {device} plays account {seen.UserId}, not the run's {uid}");
                 continue;
-            }
             if (seen.Garnets != now.Garnets || seen.Keys != now.Keys)
                 problems.Add($"device {device} holds {seen.Garnets} garnets and {seen.Keys} keys; the server holds {now.Garnets} and {now.Keys}");
             problems.AddRange(now.Mark.Paid.Where(p => !seen.Paid.Contains(p)).Select(p => $"device {device} lacks {p}, which the server holds"));

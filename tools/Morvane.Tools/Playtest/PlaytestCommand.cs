@@ -359,11 +359,12 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         }
         _now += span;
         _serverTime.Offset = _now - DateTimeOffset.UtcNow;
-        foreach (var device in running.Where(d => d != was).Append(was))
+        foreach (var device in running.Where(d => d != was).Concat(running.Where(d => d == was)))
         {
             _current = device;
             Launch(expected);
         }
+        _current = was;
         return null;
     }
 
@@ -437,6 +438,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             device.Seen = Seen(device);
             views.Add((device.Name, device.Seen, shown));
         }
+        if (was.IsRunning && OpenDevice(step with { Arguments = [was.Name] }, expected) is { } back)
+            return back;
         _current = was;
         var problems = _watch.Whole(views);
         return problems.Count == 0 ? null : (problems[0], problems.Count == 1 ? null : string.Join('\n', problems.Skip(1)));
