@@ -406,8 +406,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>
     /// <c>ledger start</c> begins to watch the run's account on the server: from then on every step is checked there (see
     /// <see cref="AccountWatch"/>). <c>ledger</c> checks the account whole: each running device, given up to
-    /// <see cref="SyncPatience"/> virtual seconds to show the server's balances, must hold them and everything paid for,
-    /// and the server must hold the start plus its transactions, each purchase, order, code and reward once.
+    /// <see cref="SyncPatience"/> virtual seconds (each after a real pause) to show the server's balances, must hold
+    /// them and everything paid for, and the server must hold the start plus its transactions, each purchase, order,
+    /// code and reward once.
     /// </summary>
     private (string Problem, string? Detail)? Ledger(PlaytestStep step, string[] expected)
     {
@@ -432,6 +433,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             var shown = Send(Inner(step, "balance")).Detail;
             for (var waited = 0; waited < SyncPatience && shown != $"{_watch.Last.Garnets} {_watch.Last.Keys}"; waited++)
             {
+                // What another device wrote may come over a stream, in real time, which the virtual clock does not wait for.
+                Thread.Sleep(SyncPause);
                 Send(Inner(step, "wait 1"));
                 shown = Send(Inner(step, "balance")).Detail;
             }
@@ -447,6 +450,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
 
     /// <summary>Virtual seconds a device is given to show the server's balances at a <c>ledger</c> check.</summary>
     public const int SyncPatience = 10;
+
+    private static readonly TimeSpan SyncPause = TimeSpan.FromMilliseconds(300);
 
     /// <summary>With the account watched, what went wrong on the server in the step just done, or null.</summary>
     public (string Problem, string? Detail)? CheckAccount() => CheckAccount(Current);
