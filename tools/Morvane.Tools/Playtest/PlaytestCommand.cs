@@ -297,7 +297,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>
     /// <c>open NAME</c>: the steps that follow go to device NAME, while the devices already running go on running, as a
     /// player's phone stays open beside the tablet. NAME is launched if it is not running (on its folder, as for
-    /// <c>device</c>); one that is running first lives through the virtual time the others spent meanwhile.
+    /// <c>device</c>); one that is running first lives through the virtual time the others spent meanwhile, after a
+    /// moment of real time.
     /// </summary>
     private (string Problem, string? Detail)? OpenDevice(PlaytestStep step, string[] expected)
     {
@@ -312,6 +313,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         var behind = (_now - device.Now).TotalSeconds;
         if (behind < 0.05)
             return null;
+        // A player takes a moment to pick up the other device: what the others wrote meanwhile comes over a stream, in
+        // real time, which the virtual clock does not wait for.
+        Thread.Sleep(SyncPause);
         var caught = Send(new PlaytestStep(step.File, step.Line, "wait", [behind.ToString("0.###", CultureInfo.InvariantCulture)], step.Text));
         return caught.Problem is null ? null : (caught.Problem, caught.Detail);
     }
