@@ -180,7 +180,7 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
     // that a reader of the time never sees a synchronization raised inside its own read.
     private void ConfirmDeviceClockLead()
     {
-        if (_isConfirmationPosted || _isRetrying || _pendingSync is not null || !IsDeviceClockAhead)
+        if (_isConfirmationPosted || _isRetrying || _pendingSync is not null || RealTime - _realtimeAtLastAttempt < ResumeMinimumIntervalSeconds || !IsDeviceClockAhead)
             return;
         _isConfirmationPosted = true;
         _loop.Post(() =>
