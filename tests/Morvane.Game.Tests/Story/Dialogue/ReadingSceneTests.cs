@@ -70,6 +70,35 @@ public sealed class ReadingSceneTests
     }
 
     [Fact]
+    public void A_tap_anywhere_on_the_phone_thread_reads_on_as_its_arrow_does()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        dialogue.ResetDatabase(Episode(1));
+        scene.Context.Resolve<LoadingScreenPresenter>().Hide();
+        dialogue.StartConversation("Start");
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        _ = scene.Context.Resolve<DialogueUIService>().Use(EDialogueUIType.SMS, "");
+        harness.Host.Run(0.2);
+        dialogue.CurrentConversation!.Continue();
+        Assert.True(harness.Host.RunUntil(() => scene.SmsDialogueUI.ContinueButton.ActiveInHierarchy, 10));
+        harness.Host.Run(1);
+
+        var line = dialogue.CurrentLine;
+        var stage = harness.Host.Stage;
+        stage.ForceLayout();
+        var thread = scene.SmsDialogueUI.Thread;
+        var middle = thread.WorldMatrix.MapPoint(new SKPoint(thread.Width / 2, thread.Height / 2));
+        stage.PointerPressed(middle);
+        stage.PointerReleased(middle);
+        harness.Host.Run(0.5);
+
+        Assert.NotSame(line, dialogue.CurrentLine);
+    }
+
+    [Fact]
     public void The_reading_scene_counts_each_shown_line_in_the_current_slot()
     {
         using var harness = new BootHarness();
