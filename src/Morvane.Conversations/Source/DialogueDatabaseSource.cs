@@ -13,9 +13,7 @@ namespace Morvane.Conversations.Source;
 /// </summary>
 public static class DialogueDatabaseSource
 {
-    /// <summary>Compiles with the command names of <see cref="EpisodeCommandNames.All"/>.</summary>
-    public static DialogueDatabaseCompilation Compile(string file, string text) => Compile(file, text, EpisodeCommandNames.All);
-
+    /// <summary>Compiles, taking <paramref name="commandNames"/> as every command a sequence may name (the game's table).</summary>
     public static DialogueDatabaseCompilation Compile(string file, string text, IReadOnlySet<string> commandNames)
     {
         var reader = new EpisodeReader(file);

@@ -12,6 +12,7 @@ using Morvane.Engine.Storage;
 using SkiaSharp;
 
 using YamlDotNet.RepresentationModel;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Tools.Pack;
 
@@ -164,7 +165,7 @@ public sealed class Packer(ContentLimits? limits = null)
                 break;
             case SourceKind.Episode:
                 var text = File.ReadAllText(file.FullPath);
-                var compiled = DialogueDatabaseSource.Compile(file.RelativePath, text);
+                var compiled = DialogueDatabaseSource.Compile(file.RelativePath, text, StoryCommandTable.Names);
                 errors.AddRange(compiled.Errors);
                 if (compiled.Succeeded)
                 {

@@ -10,6 +10,7 @@ using Morvane.Game.Tests.Support;
 using Morvane.Testing.Conversations;
 using Morvane.Testing.Network;
 using Xunit;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.PlayerData.Conversation;
 
@@ -39,7 +40,7 @@ public sealed class DynamicAutoSaveLoadTests : IDisposable
 
     public DynamicAutoSaveLoadTests()
     {
-        var episode = DialogueDatabaseSource.Compile("episode.yaml", Source).Database;
+        var episode = DialogueDatabaseSource.Compile("episode.yaml", Source, StoryCommandTable.Names).Database;
         _r.Session.SetContext(_story, 1, null);
         _r.Database.SetLoadedDatabase(episode, null);
         _manager = new DialogueManager(_r.Account.Loop) { DialogueUI = new SilentUI() };

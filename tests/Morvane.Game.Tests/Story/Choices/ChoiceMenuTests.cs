@@ -6,6 +6,7 @@ using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
 using SkiaSharp;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.Story.Choices;
 
@@ -53,7 +54,7 @@ public sealed class ChoiceMenuTests
         var dialogue = scene.Context!.Resolve<DialogueManager>();
         var window = scene.Context.Resolve<ChoiceWindowView>();
         scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
-        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode).Database);
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode, StoryCommandTable.Names).Database);
         var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
 
         dialogue.StartConversation("Start");
@@ -103,7 +104,7 @@ public sealed class ChoiceMenuTests
         var scene = ReadingSceneTests.EnterReadingScene(harness);
         var dialogue = scene.Context!.Resolve<DialogueManager>();
         scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
-        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode).Database);
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode, StoryCommandTable.Names).Database);
         var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
         var (track, fill) = (new SKColor(0x1B, 0x1F, 0x3A, 0xD9), new SKColor(0xE8, 0xB8, 0x5C));
         menu.ApplyTheme(new Morvane.Game.Shell.Theming.SONovelUITheme { CountdownTimerSlider = new() { TimerSliderBackgroundTint = track, TimerSliderFillTint = fill } });

@@ -14,6 +14,7 @@ using Morvane.Game.Story.Choices;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
 using SkiaSharp;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.Story.Choices;
 
@@ -80,7 +81,7 @@ public sealed class PaidChoiceTests
         SetGarnets(wallet, 50);
         c.Resolve<ILocalizationService>().SetLocaleIndex(AvailableLanguages.GetLanguageIndexByCode(language));
         c.Resolve<Game.Shell.Boot.LoadingScreenPresenter>().Hide();
-        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("paid.episode.yaml", Episode).Database);
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("paid.episode.yaml", Episode, StoryCommandTable.Names).Database);
         var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
 
         var buttons = OpenMenu(harness, dialogue, menu);

@@ -10,6 +10,7 @@ using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using SkiaSharp;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.Story.Dialogue;
 
@@ -151,7 +152,7 @@ public sealed class ReadingSceneTests
     internal static Conversations.Database.DialogueDatabase Episode(int number)
     {
         var file = Path.Combine(StoriesFolder(), "1_Echo", "Data", "Dialogues", $"{number}_Chapter", $"episode{number}.episode.yaml");
-        var compiled = DialogueDatabaseSource.Compile(file, File.ReadAllText(file));
+        var compiled = DialogueDatabaseSource.Compile(file, File.ReadAllText(file), StoryCommandTable.Names);
         Assert.True(compiled.Succeeded, string.Join("\n", compiled.Errors));
         return compiled.Database;
     }
