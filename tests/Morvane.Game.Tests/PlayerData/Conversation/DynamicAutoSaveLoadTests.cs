@@ -5,12 +5,12 @@ using Morvane.Conversations.Source;
 using Morvane.Engine.Platform;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Conversation;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;
 using Morvane.Testing.Conversations;
 using Morvane.Testing.Network;
 using Xunit;
-using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.PlayerData.Conversation;
 

@@ -2,11 +2,11 @@ using Morvane.Conversations.Flow;
 using Morvane.Conversations.Source;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Story.Choices;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
 using SkiaSharp;
-using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.Story.Choices;
 
@@ -94,6 +94,30 @@ public sealed class ChoiceMenuTests
         dialogue.CurrentConversation!.Continue();
         harness.Host.Run(2);
         Assert.Equal("The bell rings.", dialogue.CurrentLine?.FormattedText.Text);
+    }
+
+    [Fact]
+    public void A_gated_answer_whose_icon_the_theme_lacks_shows_its_requirement_and_says_so_in_the_log()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
+        var at = Episode.IndexOf("StatAmount: 5", StringComparison.Ordinal);
+        var indent = Episode[(Episode.LastIndexOf('\n', at) + 1)..at];
+        var episode = Episode.Insert(at, "StatIcon: \"owl\"\n" + indent);
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", episode, StoryCommandTable.Names).Database);
+        var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
+
+        dialogue.StartConversation("Start");
+        harness.Host.Run(4);
+        dialogue.CurrentConversation!.Continue();
+        harness.Host.Run(1);
+
+        Assert.IsType<StatResponseButton>(menu.ActiveButtons().Last());
+        Assert.True(harness.Logged("Entry 3 of 'Start': StatIcon 'owl' is no picture of the theme's Typography.SpriteAsset atlas"), string.Join("\n", harness.Lines.TakeLast(10)));
+        dialogue.StopAllConversations();
     }
 
     [Fact]

@@ -11,10 +11,10 @@ using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Store.Shop;
 using Morvane.Game.Story.Choices;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
 using SkiaSharp;
-using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.Story.Choices;
 

@@ -7,10 +7,10 @@ using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using SkiaSharp;
-using Morvane.Game.Story.Commands;
 
 namespace Morvane.Game.Tests.Story.Dialogue;
 
