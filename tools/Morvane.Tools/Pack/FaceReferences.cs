@@ -11,7 +11,7 @@ internal static class FaceReferences
 {
     public static void Check(StoryContent story, StoryFindings findings)
     {
-        var list = $"{story.Card.RelativePath[..(story.Card.RelativePath.IndexOf('/') + 1)]}Data/ScriptableObjects/MinorCharacters/{CharacterLoaderService.CatalogFileName}.asset.yaml";
+        var list = $"{story.Home}Data/ScriptableObjects/MinorCharacters/{CharacterLoaderService.CatalogFileName}.asset.yaml";
         foreach (var (line, call) in story.Calls("Emotions", "CharacterLook"))
         {
             var face = call.Name == "Emotions" ? call.Parameter(0) : EmotionOf(call.Parameters);

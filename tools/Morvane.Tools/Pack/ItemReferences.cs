@@ -19,9 +19,8 @@ internal static class ItemReferences
             var address = folder.GetPath(name);
             if (name.Length == 0 || story.At(address)?.ConfigType == SOCollectableItem.TypeName || story.IsLabel(address))
                 continue;
-            var home = story.Card.RelativePath[..(story.Card.RelativePath.IndexOf('/') + 1)];
             findings.Error(line, $"{call.Name} names the item '{name}', which is neither an item nor a label of items.",
-                $"{NearestName.Suggestion(name, items)}Add {home}Data/ScriptableObjects/CollectableItems/{name}.asset.yaml (type: SOCollectableItem), or give a folder of items the label {address}.");
+                $"{NearestName.Suggestion(name, items)}Add {story.Home}Data/ScriptableObjects/CollectableItems/{name}.asset.yaml (type: SOCollectableItem), or give a folder of items the label {address}.");
         }
     }
 }

@@ -22,9 +22,8 @@ internal static class PictureReferences
             {
                 if (name.Length == 0 || story.At(folder.GetPath(name)) is not null)
                     continue;
-                var home = story.Card.RelativePath[..(story.Card.RelativePath.IndexOf('/') + 1)];
                 findings.Error(line, $"{command} names the picture '{name}', which is not among the story's backgrounds.",
-                    $"{NearestName.Suggestion(name, names)}A background, layer or call picture is a file of {home}Sprites/Backgrounds/, named without its extension.");
+                    $"{NearestName.Suggestion(name, names)}A background, layer or call picture is a file of {story.Home}Sprites/Backgrounds/, named without its extension.");
             }
         }
         foreach (var (line, call) in story.Calls("VFX"))

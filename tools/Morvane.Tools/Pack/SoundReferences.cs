@@ -22,7 +22,7 @@ internal static class SoundReferences
     {
         if (story.Sounds is not { } sounds)
             return;
-        var table = $"{story.Card.RelativePath[..(story.Card.RelativePath.IndexOf('/') + 1)]}Audio/{NovelAudioService.NOVEL_AUDIO_ADDRESS}.asset.yaml";
+        var table = $"{story.Home}Audio/{NovelAudioService.NOVEL_AUDIO_ADDRESS}.asset.yaml";
         var buzzed = false;
         foreach (var (line, call) in story.Calls("PlayMusic", "ChangeMusic", "PlaySound", "IncomingMessage", "IncomingCall"))
         {

@@ -14,7 +14,6 @@ internal static class StatReferences
 {
     public static void Check(StoryContent story, StoryFindings findings)
     {
-        var home = story.Card.RelativePath[..(story.Card.RelativePath.IndexOf('/') + 1)];
         var theme = StoryContent.Fields(story.At(story.Story.UIThemeAddress));
         var inline = theme?.Map("Typography")?.Reference("SpriteAsset") is { } link ? StoryContent.SpritesOf(story.Linked(link)) : null;
         var hints = HintsOf(story);
@@ -24,21 +23,21 @@ internal static class StatReferences
             {
                 if (inline is null)
                     findings.Error(line, $"StatIcon names the picture '{icon}', but the story's theme links no Typography.SpriteAsset to find it in.",
-                        $"Link an atlas of small pictures in {home}Data/ScriptableObjects/Configs/ui_theme_config.asset.yaml as Typography: SpriteAsset: !asset /{home}Sprites/UI/Icons, with {icon}.svg in it.");
+                        $"Link an atlas of small pictures in {story.Home}Data/ScriptableObjects/Configs/ui_theme_config.asset.yaml as Typography: SpriteAsset: !asset /{story.Home}Sprites/UI/Icons, with {icon}.svg in it.");
                 else if (!inline.Contains(icon))
                     findings.Error(line, $"StatIcon names the picture '{icon}', which the theme's Typography.SpriteAsset atlas does not hold.",
                         $"{NearestName.Suggestion(icon, inline)}Name a picture of that atlas by its file name, without the extension.");
             }
             if (Field.LookupValue(line.Entry.Fields, "HintEffects") is { Length: > 0 } effects)
             {
-                foreach (var (message, fix) in Problems(effects, hints, story, home))
+                foreach (var (message, fix) in Problems(effects, hints, story))
                     findings.Error(line, message, fix);
             }
         }
         foreach (var item in TextReferences.StoryItems(story))
         {
             var effects = StoryContent.Fields(item)!.String("hintEffects");
-            foreach (var (message, fix) in Problems(effects, hints, story, home))
+            foreach (var (message, fix) in Problems(effects, hints, story))
                 findings.Error(item.Sources[0], StoryReferenceChecks.LineOfField(item.Sources[0], "hintEffects"), message, fix);
         }
     }
@@ -49,7 +48,7 @@ internal static class StatReferences
             : null;
 
     // Only a rise shows an icon, so only a rise needs one.
-    private static IEnumerable<(string Message, string Fix)> Problems(string effects, SONovelHintsConfig? hints, StoryContent story, string home)
+    private static IEnumerable<(string Message, string Fix)> Problems(string effects, SONovelHintsConfig? hints, StoryContent story)
     {
         foreach (var part in effects.Split(';').Where(p => p.Length > 0))
         {
@@ -63,7 +62,7 @@ internal static class StatReferences
             if (hints is null)
             {
                 yield return ($"the hint effect '{part.Trim()}' needs the story's hints configuration, and the story's card names none.",
-                    $"Add {home}Data/ScriptableObjects/Configs/hints_config.asset.yaml (type: SONovelHintsConfig) and give the card hintsConfigAddress: {story.Folder.Data.ScriptableObjects.Configs.GetPath("hints_config")}");
+                    $"Add {story.Home}Data/ScriptableObjects/Configs/hints_config.asset.yaml (type: SONovelHintsConfig) and give the card hintsConfigAddress: {story.Folder.Data.ScriptableObjects.Configs.GetPath("hints_config")}");
                 yield break;
             }
             if (hints.GetDisplayOrder(effect.VariableName) < 0)

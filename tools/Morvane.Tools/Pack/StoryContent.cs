@@ -46,6 +46,9 @@ public sealed class StoryContent
     /// <summary>The story's card, as its file and as the game reads it.</summary>
     public SourceFile Card { get; }
 
+    /// <summary>The story's folder among the sources, such as "4_Lantern/", for the paths a mend names.</summary>
+    public string Home => Card.RelativePath[..(Card.RelativePath.IndexOf('/') + 1)];
+
     public SOStory Story { get; }
 
     public AddressablesFolderConstants Folder { get; }
