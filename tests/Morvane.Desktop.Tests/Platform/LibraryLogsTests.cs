@@ -33,8 +33,10 @@ public sealed unsafe class LibraryLogsTests
 
         lock (entries)
         {
-            var complaint = Assert.Single(entries, e => e.Message.StartsWith("[ALSA]", StringComparison.Ordinal) && e.Message.Contains("Unknown PCM", StringComparison.Ordinal));
-            Assert.Equal(LogLevel.Info, complaint.Level);
+            // Other tests of this assembly may open sound devices at the same time, so the same complaint can come more than once.
+            var complaints = entries.Where(e => e.Message.StartsWith("[ALSA]", StringComparison.Ordinal) && e.Message.Contains("Unknown PCM", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(complaints);
+            Assert.All(complaints, c => Assert.Equal(LogLevel.Info, c.Level));
         }
     }
 }
