@@ -33,7 +33,7 @@ internal static class PlaytestCommand
         var devices = new Option<int>("--devices") { DefaultValueFactory = _ => 1, Description = "random: devices on one e-mail account, side by side (at most 3)" };
         var seeds = new Option<int>("--seeds") { DefaultValueFactory = _ => 1, Description = "random: run this many seeds from the given one, each in a folder of its own under --out, and close with a table" };
         var jobs = new Option<int>("--jobs") { DefaultValueFactory = _ => 1, Description = "random: seeds run at once (at most 4)" };
-        var command = new Command("playtest", "drive the game headless through scripts, or at random") { scripts, data, content, output, size, random, steps, checks, language, devices, seeds, jobs };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language, devices, seeds, jobs };
         command.SetAction(result =>
         {
             if (result.GetValue(random) is { } seed)
