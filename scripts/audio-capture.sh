@@ -36,5 +36,6 @@ pcm.!default {
   format "raw"
 }
 CONF
+# MORVANE_CAPTURE_KEEP=DIR keeps each test's capture there, to measure with sox.
 ALSA_CONFIG_PATH="$work/asound.conf" MORVANE_AUDIO_CAPTURE="$work/mix.raw" \
   dotnet test --project tests/Morvane.Desktop.Tests -- --filter-class Morvane.Desktop.Tests.Audio.RaylibAudioDeviceTests

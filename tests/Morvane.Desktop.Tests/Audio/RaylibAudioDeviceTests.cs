@@ -65,13 +65,95 @@ public sealed class RaylibAudioDeviceTests
                 Frame(loop);
         }
 
-        var sounds = Sounds(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(capture!)).ToArray());
+        var sounds = Sounds(Captured(capture!, "voices"));
         Assert.True(sounds.Count >= 3, $"expected three sounds in the capture, found {sounds.Count}");
         var (full, half) = (sounds[0], sounds[1]);
         Assert.InRange(full.Frames, clip.FrameCount - 2400, clip.FrameCount + 480);
         Assert.InRange(half.Frames, clip.FrameCount - 2400, clip.FrameCount + 480);
         Assert.InRange(half.Peak / full.Peak, 0.48, 0.52);
         Assert.All(sounds.Skip(2), quiet => Assert.InRange(quiet.Peak / full.Peak, 0.2, 0.27));
+        // At gain 1 the clip reaches the mix as recorded: nothing on the way takes a share of it.
+        Assert.InRange(full.Peak / SourcePeak(clip), 0.97, 1.03);
+    }
+
+    /// <summary>
+    /// The end of the run through scripts/audio-capture.sh, in the desktop host's order: the mix fades out, the game
+    /// frees its voices, the device closes. The last milliseconds of sound are a fade, not the music cut mid-waveform.
+    /// </summary>
+    [Fact]
+    public void Closing_fades_the_mix_out_so_the_music_is_never_cut_mid_waveform()
+    {
+        var capture = Environment.GetEnvironmentVariable("MORVANE_AUDIO_CAPTURE");
+        Assert.SkipWhen(capture is null, "Run scripts/audio-capture.sh, which points ALSA at a capture file.");
+
+        using (var loop = new GameLoop())
+        using (var device = RaylibAudioDevice.Open(loop))
+        {
+            Assert.True(device.IsAudible, "raylib found no audio device");
+            var voice = device.CreateVoice();
+            voice.Clip = LoadChord();
+            voice.Loop = true;
+            voice.Volume = 0.5f;
+            voice.Play();
+            // Long enough for the stream to reach the capture while it plays.
+            for (var i = 0; i < 100; i++)
+                Frame(loop);
+            Assert.True(voice.IsPlaying);
+            device.FadeOutAll();
+            voice.Dispose();
+        }
+
+        var samples = Captured(capture!, "closing");
+        var end = samples.Length / 2;
+        while (end > 0 && Math.Abs(samples[2 * end - 2]) < 1e-4 && Math.Abs(samples[2 * end - 1]) < 1e-4)
+            end--;
+        const int ms = MixRate / 1000;
+        Assert.True(end > 200 * ms, $"the capture holds {end} frames of sound");
+        var playing = Rms(samples, end - 120 * ms, end - 20 * ms);
+        var last = Rms(samples, end - 5 * ms, end);
+        Assert.True(last / playing < 0.5, $"the last 5 ms of sound stand at {20 * Math.Log10(last / playing):0.0} dB against the music before them");
+    }
+
+    /// <summary>
+    /// The capture as interleaved stereo samples; also copied into MORVANE_CAPTURE_KEEP, when set, as NAME.raw
+    /// (48 kHz float stereo, for sox: <c>sox -t f32 -r 48000 -c 2 NAME.raw -n stats</c>).
+    /// </summary>
+    private static float[] Captured(string capture, string name)
+    {
+        var bytes = File.ReadAllBytes(capture);
+        if (Environment.GetEnvironmentVariable("MORVANE_CAPTURE_KEEP") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.WriteAllBytes(Path.Combine(keep, name + ".raw"), bytes);
+        }
+        return MemoryMarshal.Cast<byte, float>(bytes).ToArray();
+    }
+
+    private static double Rms(float[] samples, int fromFrame, int toFrame)
+    {
+        var sum = 0.0;
+        for (var i = 2 * fromFrame; i < 2 * toFrame; i++)
+            sum += samples[i] * (double)samples[i];
+        return Math.Sqrt(sum / (2 * (toFrame - fromFrame)));
+    }
+
+    /// <summary>The clip's own peak, decoded without the device.</summary>
+    private static unsafe double SourcePeak(AudioClip clip)
+    {
+        var bytes = clip.Data.ToArray();
+        fixed (byte* data = bytes)
+        fixed (byte* extension = ".ogg\0"u8)
+        {
+            var wave = Raylib_cs.Raylib.LoadWaveFromMemory((sbyte*)extension, data, bytes.Length);
+            Assert.True(Raylib_cs.Raylib.IsWaveValid(wave));
+            var samples = Raylib_cs.Raylib.LoadWaveSamples(wave);
+            var peak = 0.0;
+            for (long i = 0; i < clip.FrameCount * clip.Channels; i++)
+                peak = Math.Max(peak, Math.Abs(samples[i]));
+            Raylib_cs.Raylib.UnloadWaveSamples(samples);
+            Raylib_cs.Raylib.UnloadWave(wave);
+            return peak;
+        }
     }
 
     /// <summary>
@@ -116,7 +198,7 @@ public sealed class RaylibAudioDeviceTests
         }
         Directory.Delete(folder, recursive: true);
 
-        var sounds = Sounds(MemoryMarshal.Cast<byte, float>(File.ReadAllBytes(capture!)).ToArray());
+        var sounds = Sounds(Captured(capture!, "volumes"));
         Assert.Equal(3, sounds.Count);
         Assert.All(sounds, s => Assert.InRange(s.Frames, chord.FrameCount - 2400, chord.FrameCount + 480));
         Assert.InRange(sounds[1].Peak / sounds[0].Peak, 0.48, 0.52);
