@@ -10,7 +10,8 @@ namespace Morvane.Desktop.Audio;
 /// <summary>
 /// The sound card, through raylib. Short clips are decoded whole; long and looping ones stream. raylib plays every
 /// voice at full volume and the gain is ours, ramped sample by sample in a processor on the voice's stream. A
-/// processor on the whole mix lifts it back to the voices' own gains and fades it out before the device closes.
+/// processor on the whole mix lifts it back to the voices' own gains, rounds off peaks where sounds pile up past
+/// full scale, and fades the mix out before the device closes.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
@@ -111,7 +112,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private void ProcessMix(void* buffer, uint frames)
     {
         // Runs on the mixer's thread, on the mix of every voice, in raylib's stereo float format.
-        _mixGain.Apply(new Span<float>(buffer, (int)frames * 2), 2);
+        var mix = new Span<float>(buffer, (int)frames * 2);
+        _mixGain.Apply(mix, 2);
+        PeakLimiter.Apply(mix);
         if (_fadingOut && _mixGain.Current == 0)
             Interlocked.Increment(ref _silentMixes);
     }
