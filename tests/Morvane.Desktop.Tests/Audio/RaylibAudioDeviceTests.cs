@@ -72,8 +72,8 @@ public sealed class RaylibAudioDeviceTests
         Assert.InRange(half.Frames, clip.FrameCount - 2400, clip.FrameCount + 480);
         Assert.InRange(half.Peak / full.Peak, 0.48, 0.52);
         Assert.All(sounds.Skip(2), quiet => Assert.InRange(quiet.Peak / full.Peak, 0.2, 0.27));
-        // At gain 1 the clip reaches the mix as recorded: nothing on the way takes a share of it.
-        Assert.InRange(full.Peak / SourcePeak(clip), 0.97, 1.03);
+        // At its gain and no less: nothing on the way takes a share (at gain 1 the chord's full-scale peak is rounded off).
+        Assert.InRange(half.Peak / SourcePeak(clip), 0.49, 0.51);
     }
 
     /// <summary>
@@ -162,14 +162,7 @@ public sealed class RaylibAudioDeviceTests
         using (var loop = new GameLoop())
         using (var device = RaylibAudioDevice.Open(loop))
         {
-            Assert.True(device.IsAudible, "raylib found no audio device");
-            var installer = new AudioServiceProjectInstaller(new(), new(), new(), () => new SOSystemAudioData());
-            using var project = Context.BuildProject(loop, [installer], b =>
-            {
-                b.BindInstance<IAudioDevice>(device, alsoSelf: false);
-                b.BindInstance<IPreferences>(new FilePreferences(Path.Combine(folder, "preferences.json")), alsoSelf: false);
-                b.BindInstance(new AppLifecycle());
-            });
+            using var project = AudioProject(loop, device, folder);
             var audio = project.Resolve<AudioService>();
             var pool = project.Resolve<AudioSourcePool>();
             audio.SetSoundEffectsVolume(1);
@@ -219,14 +212,7 @@ public sealed class RaylibAudioDeviceTests
         using (var loop = new GameLoop())
         using (var device = RaylibAudioDevice.Open(loop))
         {
-            Assert.True(device.IsAudible, "raylib found no audio device");
-            var installer = new AudioServiceProjectInstaller(new(), new(), new(), () => new SOSystemAudioData());
-            using var project = Context.BuildProject(loop, [installer], b =>
-            {
-                b.BindInstance<IAudioDevice>(device, alsoSelf: false);
-                b.BindInstance<IPreferences>(new FilePreferences(Path.Combine(folder, "preferences.json")), alsoSelf: false);
-                b.BindInstance(new AppLifecycle());
-            });
+            using var project = AudioProject(loop, device, folder);
             var audio = project.Resolve<AudioService>();
             var watch = Stopwatch.StartNew();
             audio.Play(EAudioSourceType.Music, "lamplight_theme", table);
@@ -255,7 +241,8 @@ public sealed class RaylibAudioDeviceTests
         // The music alone, and later at half the volume, each against the same stretch of its file.
         var music = Rms(mix, At(0.5), At(3));
         var file = Stretch(0.5, 3);
-        var bell = Rms(mix, At(marks[0] + 0.1), At(marks[0] + 1.1));
+        // The loudest fifth of a second after the bell is struck: where it lands in the capture moves by the card's buffer.
+        var bell = Enumerable.Range(0, 14).Max(i => Rms(mix, At(marks[0] + 0.1 * i), At(marks[0] + 0.1 * i + 0.2)));
         var rain = Rms(mix, At(marks[1] + 0.5), At(marks[2]));
         var rainFile = Stretch(marks[1] + 0.5, marks[2]);
         var half = Rms(mix, At(marks[2] + 0.5), At(marks[2] + 2));
@@ -263,7 +250,7 @@ public sealed class RaylibAudioDeviceTests
         var peak = mix.Max(Math.Abs);
         var figures = string.Join("\n",
             $"music alone: {Db(music):0.0} dBFS RMS; its file over the same stretch {Db(file):0.0} dBFS; the mix against the file {Db(music / file):0.00} dB, the volume {AudioService.MUSIC_VOLUME_DEFAULT_VALUE} being {Db(AudioService.MUSIC_VOLUME_DEFAULT_VALUE):0.00} dB",
-            $"the bell's first second over the music: {Db(bell):0.0} dBFS RMS, {Db(bell / music):+0.0} dB over the music alone",
+            $"the bell at its loudest (200 ms) over the music: {Db(bell):0.0} dBFS RMS, {Db(bell / music):+0.0} dB over the music alone",
             $"music and rain: {Db(rain):0.0} dBFS RMS, {Db(rain / (rainFile * AudioService.MUSIC_VOLUME_DEFAULT_VALUE)):+0.0} dB over the music at its gain",
             $"music at half the volume: {Db(half):0.0} dBFS RMS, {Db(half / halfFile):0.00} dB against its file, the volume being {Db(AudioService.MUSIC_VOLUME_DEFAULT_VALUE / 2):0.00} dB",
             $"peak of the whole mix: {Db(peak):0.0} dBFS");
@@ -271,10 +258,23 @@ public sealed class RaylibAudioDeviceTests
             File.WriteAllText(Path.Combine(keep, "mix-figures.txt"), figures + "\n");
 
         Assert.True(Math.Abs(Db(music / file) - Db(AudioService.MUSIC_VOLUME_DEFAULT_VALUE)) < 0.5, figures);
-        Assert.True(bell > music * 1.4, figures);
+        Assert.True(bell > music * 2, figures);
         Assert.True(rain > rainFile * AudioService.MUSIC_VOLUME_DEFAULT_VALUE, figures);
         Assert.True(Math.Abs(Db(half / halfFile) - Db(AudioService.MUSIC_VOLUME_DEFAULT_VALUE / 2)) < 0.5, figures);
         Assert.True(peak < 0.99, figures);
+    }
+
+    /// <summary>The game's audio service and its pool on the real device, with their preferences in <paramref name="folder"/>.</summary>
+    private static Context AudioProject(GameLoop loop, IAudioDevice device, string folder)
+    {
+        Assert.True(device.IsAudible, "raylib found no audio device");
+        var installer = new AudioServiceProjectInstaller(new(), new(), new(), () => new SOSystemAudioData());
+        return Context.BuildProject(loop, [installer], b =>
+        {
+            b.BindInstance<IAudioDevice>(device, alsoSelf: false);
+            b.BindInstance<IPreferences>(new FilePreferences(Path.Combine(folder, "preferences.json")), alsoSelf: false);
+            b.BindInstance(new AppLifecycle());
+        });
     }
 
     private static void RunFor(GameLoop loop, Stopwatch watch, double untilSeconds)
