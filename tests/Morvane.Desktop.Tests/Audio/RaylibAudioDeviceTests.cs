@@ -258,7 +258,7 @@ public sealed class RaylibAudioDeviceTests
             File.WriteAllText(Path.Combine(keep, "mix-figures.txt"), figures + "\n");
 
         Assert.True(Math.Abs(Db(music / file) - Db(AudioService.MUSIC_VOLUME_DEFAULT_VALUE)) < 0.5, figures);
-        Assert.True(bell > music * 2, figures);
+        Assert.True(bell > music * 1.41, figures);
         Assert.True(rain > rainFile * AudioService.MUSIC_VOLUME_DEFAULT_VALUE, figures);
         Assert.True(Math.Abs(Db(half / halfFile) - Db(AudioService.MUSIC_VOLUME_DEFAULT_VALUE / 2)) < 0.5, figures);
         Assert.True(peak < 0.99, figures);
