@@ -28,6 +28,39 @@ public static class DiskFaults
     private const int WindowsHandleDiskFull = unchecked((int)0x80070027);
     private const int WindowsWriteProtect = unchecked((int)0x80070013);
 
+    /// <summary>
+    /// Whether the device lets the game write <paramref name="bytes"/> into <paramref name="folder"/> now: a file that
+    /// size is written, flushed and removed again. A failure that is not the disk's answers <see cref="DiskFault.None"/>.
+    /// </summary>
+    public static DiskFault Probe(string folder, int bytes = 256 * 1024)
+    {
+        var path = Path.Combine(folder, $".write-check.{Environment.ProcessId}.tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            {
+                stream.Write(new byte[bytes]);
+                stream.Flush(flushToDisk: true);
+            }
+            return DiskFault.None;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Of(e);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
     /// <summary>What the disk refused, looking through inner exceptions; <see cref="DiskFault.None"/> when it was not the disk.</summary>
     public static DiskFault Of(Exception? error)
     {

@@ -219,13 +219,15 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             case "damage":
                 return Damage(step, expected);
             case "disk":
-                return Disk(step);
+                return Disk(step, expected);
             case "offline":
                 _network!.Offline();
                 return TellNetwork(step);
             case "online":
                 _network!.Online();
                 return TellNetwork(step);
+            case "admin" when step.Argument(0) == "wipe":
+                return WipeServer(expected);
             case "admin":
                 return Admin(step);
             case "webshop":
@@ -318,13 +320,36 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     }
 
     /// <summary>
+    /// <c>admin wipe</c>: the server loses its database, every account and document in it, as when an operator deletes
+    /// it. The game quits properly, the backend starts again on an empty database, and the game is launched again.
+    /// </summary>
+    private (string Problem, string? Detail)? WipeServer(string[] expected)
+    {
+        var quit = QuitAnswer();
+        _backend!.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var database = Path.Combine(_data, Morvane.Backend.EmbeddedBackend.FolderName);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(database))
+        {
+            if (Directory.Exists(entry))
+                Directory.Delete(entry, recursive: true);
+            else
+                File.Delete(entry);
+        }
+        _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+        _network!.Retarget(new Uri(_backend.BaseUrl));
+        Launch(expected);
+        return quit.Problem is null ? null : (quit.Problem, quit.Detail);
+    }
+
+    /// <summary>
     /// <c>disk full</c> takes up every byte left on the data folder's disk, <c>disk room</c> gives it back,
     /// <c>disk read-only</c> and <c>disk writable</c> close the whole disk to writes and open it again, and
-    /// <c>disk protect FILE</c> closes one file of the data folder to writes until <c>disk writable</c>. The game runs
-    /// on as it is; a <c>restart</c> after shows how it starts so. Where no disk of its own could be mounted, full and
+    /// <c>disk protect FILE</c> closes one file of the data folder to writes until <c>disk writable</c> (<c>{uid}</c> in
+    /// it stands for the player). After full and room the game runs on as it is (a <c>restart</c> shows how it starts
+    /// so); read-only and protect quit it first and launch it again. Where no disk of its own could be mounted, full and
     /// room make the game's own writes fail and succeed again, and the others fail the step.
     /// </summary>
-    private (string Problem, string? Detail)? Disk(PlaytestStep step)
+    private (string Problem, string? Detail)? Disk(PlaytestStep step, string[] expected)
     {
         var what = step.Argument(0);
         if (_disk is null)
@@ -336,15 +361,22 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 _ => ($"'{step.Text}' needs the data folder on a disk of its own, which this machine does not let the tool mount", null),
             };
         }
+        // A disk cannot close to writes under files the game holds open: those two quit it first and launch it again.
+        var relaunch = what is "read-only" or "protect";
+        var uid = PlayerId() ?? "";
+        if (relaunch)
+            Quit();
         var done = what switch
         {
             "full" => Try(() => ScratchDisk.Fill(_disk.Folder)),
             "room" => Try(_disk.Room),
             "read-only" => _disk.ReadOnly(true),
             "writable" => Try(_disk.Unprotect) && _disk.ReadOnly(false),
-            "protect" when step.Arguments.Count == 2 => _disk.Protect(step.Argument(1)),
+            "protect" when step.Arguments.Count == 2 => _disk.Protect(step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal)),
             _ => (bool?)null,
         };
+        if (relaunch)
+            Launch(expected);
         return done switch
         {
             null => ($"'{step.Text}': use disk full, room, read-only, writable or protect FILE", null),
