@@ -17,6 +17,9 @@ public enum SandboxOrderState
     Deferred = 2,
 
     Confirmed = 3,
+
+    /// <summary>A consumable confirmed and used up: the store never delivers it again, and keeps it in its history.</summary>
+    Consumed = 4,
 }
 
 /// <summary>One order the test store remembers.</summary>
