@@ -204,7 +204,8 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
                 // The player quits while the disk is still full, makes room, and starts the game again.
                 killed = true;
                 pointName = driver.FilledAt;
-                if (driver.QuitGame() is { } quit)
+                // What a full disk makes the game log as it quits is no finding; what the player's checks found is.
+                if (driver.QuitGame() is { } quit && !quit.Problem.StartsWith(PlaytestAgent.ErrorLoggedPrefix, StringComparison.Ordinal))
                     problems.Add($"quitting on the full disk: {quit.Problem}");
                 disk?.Room();
             }
