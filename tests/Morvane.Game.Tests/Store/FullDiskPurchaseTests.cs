@@ -59,12 +59,7 @@ public sealed class FullDiskPurchaseTests : IDisposable
     public void A_purchase_the_device_cannot_save_stays_pending_and_is_confirmed_once_a_save_goes_through()
     {
         using var store = new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store"));
-        var purchases = new StorePurchaseService(SOPurchasesConfig.Default(), Fulfilment(), null, store, _rig.UserData);
-        purchases.Initialize();
-        var started = false;
-        purchases.InitializeService(_ => started = true);
-        _rig.Loop.StepUntil(() => started && purchases.IsInitialized);
-        _rig.Settle();
+        var purchases = StoreFulfilmentTests.StartedPurchases(_rig, store, Fulfilment());
 
         DiskFull(true);
         var result = _rig.Loop.Wait(purchases.PurchaseAsync(EStoreProductId.GarnetPack2.ToString()));

@@ -13,6 +13,9 @@ internal sealed class ScratchDisk : IDisposable
     /// <summary>The system's error number for a full device, as the runtime reports it.</summary>
     public const int NoSpaceError = 28;
 
+    /// <summary>Set to 1, no disk is mounted and the game's writes fail through its crash points instead.</summary>
+    public const string NoDiskVariable = "MORVANE_NO_SCRATCH_DISK";
+
     /// <summary>The file that takes up the room left; removing it gives the room back.</summary>
     public const string FillerName = ".disk-filler";
 
@@ -37,7 +40,8 @@ internal sealed class ScratchDisk : IDisposable
     /// </summary>
     public static ScratchDisk? TryMount(string folder, long bytes)
     {
-        if (!OperatingSystem.IsLinux())
+        // The portable way can be asked for where mounting works too, to try it.
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(NoDiskVariable) == "1")
             return null;
         Directory.CreateDirectory(folder);
         if (!Run("mount", "-t", "tmpfs", "-o", $"size={bytes / 1024}k,mode=0700", "tmpfs", folder))
