@@ -27,6 +27,8 @@ internal sealed class CrashPointCounter(string dataFolder)
         FillHook,
     }
 
+    private const string StoreLedgerPoint = "file " + Morvane.Vendors.Store.SandboxStoreLedger.FileName;
+
     private readonly Lock _lock = new();
     private readonly List<string> _passed = [];
     private int _at;
@@ -91,8 +93,9 @@ internal sealed class CrashPointCounter(string dataFolder)
         }
         if (reached)
             Reach(point);
-        // The write this point stands before fails as a full disk fails it.
-        if (_writesFail && (point.StartsWith("file ", StringComparison.Ordinal) || point.StartsWith("queue ", StringComparison.Ordinal)))
+        // The write this point stands before fails as a full disk fails it; the test store's own file stands for a
+        // store's servers, which keep room whatever the player's device does.
+        if (_writesFail && (point.StartsWith("file ", StringComparison.Ordinal) || point.StartsWith("queue ", StringComparison.Ordinal)) && point != StoreLedgerPoint)
             throw new IOException("No space left on device", ScratchDisk.NoSpaceError);
     }
 

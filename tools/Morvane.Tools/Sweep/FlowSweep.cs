@@ -220,7 +220,7 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
             driver.Close();
             Directory.Delete(folder, recursive: true);
         }
-        var note = filling && disk is null ? "no disk of its own could be mounted: the writes failed through the crash-point hook" : null;
+        var note = filling && disk is null ? "no disk of its own: the writes failed through the crash-point hook" : null;
         return (new RunOutcome(mode, killAt, pointName, killed || killAt == 0, problems, note), points);
     }
 
