@@ -9,9 +9,10 @@ namespace Morvane.Tools.Playtest;
 /// holds the data folder there instead and lets the game run on, and <c>crash-points fill-hook N</c> makes every later
 /// write of a file or of the write queue fail as a full disk does, where no small disk of its own could be mounted;
 /// <c>crash-points room</c> ends that failing; <c>crash-points report</c> answers how many were passed and their
-/// names, one a line, and stops counting.
+/// names, one a line, and stops counting. The <paramref name="ignored"/> point, the tool's own write, is neither
+/// counted, nor killed or filled at, nor failed.
 /// </summary>
-internal sealed class CrashPointCounter(string dataFolder)
+internal sealed class CrashPointCounter(string dataFolder, string? ignored = null)
 {
     /// <summary>Marks the line naming the point the process is killed at, among whatever else the game prints.</summary>
     public const string KilledPrefix = "@@crash-point ";
@@ -84,6 +85,8 @@ internal sealed class CrashPointCounter(string dataFolder)
 
     private void OnPoint(string point)
     {
+        if (point == ignored)
+            return;
         bool reached;
         lock (_lock)
         {

@@ -16,7 +16,6 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
 {
     private InputLockService? _inputLockService;
     private bool _isInputLocked;
-    private CancellationToken _destroyToken;
     private Conversations.Flow.Subtitle? _line;
 
     /// <summary>Whether this command holds its count of the input lock now.</summary>
@@ -42,10 +41,9 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
     {
     }
 
-    /// <summary>The base step of creation: injection and the destroy token. A concrete command calls it first.</summary>
+    /// <summary>The base step of creation: injection. A concrete command calls it first.</summary>
     protected override void OnCreate()
     {
-        _destroyToken = DestroyCancellationToken;
         _line = Line;
         SceneInjector.Inject(this);
     }
@@ -85,7 +83,7 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
         AcquireLock();
         try
         {
-            await operation(_destroyToken);
+            await operation(DestroyCancellationToken);
         }
         catch (OperationCanceledException)
         {
@@ -108,7 +106,7 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
     }
 
     // Ended by its sequence or destroyed: the conversation has moved on without this command.
-    private bool WasLeft => _destroyToken.IsCancellationRequested || !IsPlaying;
+    private bool WasLeft => DestroyCancellationToken.IsCancellationRequested || !IsPlaying;
 
     private void Finish(bool advance)
     {
