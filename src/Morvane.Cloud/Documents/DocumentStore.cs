@@ -25,6 +25,7 @@ public sealed class DocumentStore : IDisposable
     private readonly string _folder;
     private readonly List<(long Index, WriteOperation[] Writes, DateTime CommitTime)> _acknowledged = [];
     private readonly List<Listener> _listeners = [];
+    private readonly Dictionary<string, List<WriteOperation>> _refusedByUser = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<long, List<TaskCompletionSource<long>>>> _waitersByUser = new(StringComparer.Ordinal);
     private UserSpace? _space;
     private Task<UserSpace>? _opening;
@@ -59,6 +60,13 @@ public sealed class DocumentStore : IDisposable
     /// nobody waits for it any more (it was queued by an earlier run, or its caller gave up waiting).
     /// </summary>
     public event Action<IReadOnlyList<WriteOperation>, CloudException>? OnWritesRefusedAction;
+
+    /// <summary>
+    /// The writes of <paramref name="userId"/>'s batches refused as made from an older state since the last call, in
+    /// order: kept until taken, since they may be refused before their writer is ready to write them anew.
+    /// </summary>
+    public IReadOnlyList<WriteOperation> TakeRefusedWrites(string userId) =>
+        _refusedByUser.Remove(userId, out var writes) ? writes : [];
 
     /// <summary>
     /// Waits until every batch the signed-in player's queue holds now has reached the server or been refused, so that
@@ -132,6 +140,8 @@ public sealed class DocumentStore : IDisposable
                 // compare. The state returned here is overlaid with them below either way.
                 state = WithAcknowledgedSince(state, mark);
                 space.Cache.Put(state);
+                if (source == Source.ServerOnly)
+                    return new DocumentSnapshot(reference, state.Data, false, state.Exists ? state.UpdateTicks : 0);
             }
             catch (CloudException e) when (e.Code == CloudErrorCode.Unavailable && source == Source.Default)
             {
@@ -275,7 +285,7 @@ public sealed class DocumentStore : IDisposable
         {
             PrivateFolder.Create(folder);
             var cache = DocumentCache.Open(loop, Path.Combine(folder, "cache"));
-            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, (batch, time) => OnAcknowledged(cache, batch, time), OnRefused), cache);
+            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, (batch, time) => OnAcknowledged(cache, batch, time), (batch, error) => OnRefused(uid, batch, error)), cache);
         });
         if (_disposed || _openingUid != uid)
         {
@@ -292,8 +302,14 @@ public sealed class DocumentStore : IDisposable
         return space;
     }
 
-    private void OnRefused(QueuedBatch batch, CloudException error)
+    private void OnRefused(string uid, QueuedBatch batch, CloudException error)
     {
+        if (error.Code == CloudErrorCode.FailedPrecondition)
+        {
+            if (!_refusedByUser.TryGetValue(uid, out var kept))
+                _refusedByUser[uid] = kept = [];
+            kept.AddRange(batch.Writes);
+        }
         foreach (var handler in OnWritesRefusedAction?.GetInvocationList() ?? [])
         {
             try
