@@ -2,6 +2,7 @@ using System.Text.Json;
 using Morvane.Cloud.Auth;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Logging;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Tasks;
 
 namespace Morvane.Cloud.Documents;
@@ -310,17 +311,7 @@ public sealed class DocumentStore : IDisposable
                 _refusedByUser[uid] = kept = [];
             kept.AddRange(batch.Writes);
         }
-        foreach (var handler in OnWritesRefusedAction?.GetInvocationList() ?? [])
-        {
-            try
-            {
-                ((Action<IReadOnlyList<WriteOperation>, CloudException>)handler)(batch.Writes, error);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "[DocumentStore] A handler of refused writes failed.");
-            }
-        }
+        Handlers.Raise(OnWritesRefusedAction, (IReadOnlyList<WriteOperation>)batch.Writes, error, "[DocumentStore] A handler of refused writes failed.");
     }
 
     /// <summary>Lays an acknowledged batch into the cache; completes when the cache is on disk.</summary>

@@ -3,6 +3,7 @@ using Morvane.Cloud.Documents;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Tasks;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Document.Economy;
@@ -76,13 +77,13 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         // Refused before the read: what they wrote is not in it. Writes still queued are, laid over it, and so is what
         // the refused ones wrote, since the later writes were made from it.
         var refused = database.TakeRefusedWrites(userId);
+        Remember(read);
         if (!read.Root.Exists)
         {
             var created = new UserData(userId, clock);
             await SaveAsync(created);
             return created;
         }
-        Remember(read);
         if (refused.Count == 0 || read.Modules.Any(m => m.HasPendingWrites))
             return read.ToDocument(clock);
         var leftOver = LeftOverOf(userId, refused);
@@ -339,17 +340,7 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         var ownChanges = merged.ToFirebaseDataDocumentsDictionary().Any(m =>
             read.Modules.FirstOrDefault(s => s.Id == m.Key) is not { } stored || !DocumentValues.AreEqual(DocumentValues.NormalizeMap(m.Value), stored.ToDictionary()));
         Log.Info($"[FirebaseUserProfileService] The account took the server's state. Garnets={data.Wallet.Garnets}, Keys={data.Wallet.Keys}, OwnChanges={ownChanges}");
-        foreach (var handler in OnMergedAction?.GetInvocationList() ?? [])
-        {
-            try
-            {
-                ((Action<UserData>)handler)(data);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "[FirebaseUserProfileService] A handler of OnMergedAction failed.");
-            }
-        }
+        Handlers.Raise(OnMergedAction, data, "[FirebaseUserProfileService] A handler of OnMergedAction failed.");
         return ownChanges;
     }
 
@@ -451,20 +442,7 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         RaiseChangedElsewhere();
     }
 
-    private void RaiseChangedElsewhere()
-    {
-        foreach (var handler in OnChangedElsewhereAction?.GetInvocationList() ?? [])
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "[FirebaseUserProfileService] A handler of OnChangedElsewhereAction failed.");
-            }
-        }
-    }
+    private void RaiseChangedElsewhere() => Handlers.Raise(OnChangedElsewhereAction, "[FirebaseUserProfileService] A handler of OnChangedElsewhereAction failed.");
 
     private async Task<DocumentStore> DatabaseAsync()
     {
