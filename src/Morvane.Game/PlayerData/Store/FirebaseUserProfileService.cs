@@ -337,11 +337,22 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         var merged = read.Merge(local, path => _known.GetValueOrDefault(path), candidates, onServer, clock);
         data.TakeStoredModules(merged);
         Remember(read);
-        var ownChanges = merged.ToFirebaseDataDocumentsDictionary().Any(m =>
-            read.Modules.FirstOrDefault(s => s.Id == m.Key) is not { } stored || !DocumentValues.AreEqual(DocumentValues.NormalizeMap(m.Value), stored.ToDictionary()));
+        var ownChanges = merged.ToFirebaseDataDocumentsDictionary().Any(m => ChangesStored(m.Key, m.Value, read.Modules.First(s => s.Id == m.Key)));
         Log.Info($"[FirebaseUserProfileService] The account took the server's state. Garnets={data.Wallet.Garnets}, Keys={data.Wallet.Keys}, OwnChanges={ownChanges}");
         Handlers.Raise(OnMergedAction, data, "[FirebaseUserProfileService] A handler of OnMergedAction failed.");
         return ownChanges;
+    }
+
+    // Whether writing the module would change what the server holds: a device with nothing of its own to add stays
+    // quiet, or two devices would answer each other's saves for ever. The wallet's list of transactions not yet
+    // written names the last writer's, which stand stored already.
+    private static bool ChangesStored(string module, Dictionary<string, object?> map, DocumentSnapshot stored)
+    {
+        var write = DocumentValues.NormalizeMap(map);
+        if (module == UserWalletData.CollectionName && write.GetValueOrDefault("pendingTransactions") is List<object?> { Count: 0 })
+            write.Remove("pendingTransactions");
+        var server = stored.Exists ? stored.ToDictionary() : null;
+        return !DocumentValues.AreEqual(DocumentMerge.Apply(server, new WriteOperation(WriteKind.Merge, stored.Reference.Path, write), null), server);
     }
 
     private void Remember(AccountSnapshot read)

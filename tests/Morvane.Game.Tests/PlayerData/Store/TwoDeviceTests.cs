@@ -22,6 +22,7 @@ public sealed class TwoDeviceTests : IDisposable
         _a.Account.BindEmail(Email, Password);
         _a.Settle();
         _b = new WalletRig(new CloudAccount(_a.Account, "b", Email, Password));
+        Settle();
     }
 
     public void Dispose()
@@ -38,6 +39,8 @@ public sealed class TwoDeviceTests : IDisposable
 
     private List<Dictionary<string, object?>> ServerTransactions() =>
         _a.Account.Wait(_a.Account.Server!.Store.ListCollectionAsync(Wallet + "/transactions")).Select(d => d.Data!).ToList();
+
+    private long Version(string path) => _a.Account.Wait(_a.Account.Server!.Store.GetDocumentAsync(path)).UpdateTicks;
 
     private void Settle()
     {
@@ -107,9 +110,11 @@ public sealed class TwoDeviceTests : IDisposable
     public void An_operators_edit_of_the_wallet_stays_and_reaches_a_device_left_open()
     {
         _a.Account.OperatorWrite(new WriteOperation(WriteKind.Merge, Wallet, new() { ["garnets"] = 500L }));
-        // A device left open comes to show it without a save of its own.
+        var edited = Version($"users/{_a.Account.UserId}");
+        // Devices left open come to show it, and with nothing of their own to add they write nothing.
         _b.Loop.Run(2);
-        Assert.Equal(500u, _b.Wallet.GetBalance(ECurrencyType.Garnets));
+        Assert.Equal((500u, 500u), (_a.Wallet.GetBalance(ECurrencyType.Garnets), _b.Wallet.GetBalance(ECurrencyType.Garnets)));
+        Assert.Equal(edited, Version($"users/{_a.Account.UserId}"));
 
         Assert.True(_a.Wallet.TrySpend(new WalletTransaction(ECurrencyType.Garnets, 5, EWalletTransactionSource.PaidChoice)));
         Settle();
