@@ -33,7 +33,8 @@ internal static class PlaytestCommand
         var devices = new Option<int>("--devices") { DefaultValueFactory = _ => 1, Description = "random: devices on one e-mail account, side by side (at most 3)" };
         var seeds = new Option<int>("--seeds") { DefaultValueFactory = _ => 1, Description = "random: run this many seeds from the given one, each in a folder of its own under --out, and close with a table" };
         var jobs = new Option<int>("--jobs") { DefaultValueFactory = _ => 1, Description = "random: seeds run at once (at most 4)" };
-        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language, devices, seeds, jobs };
+        var audio = new Option<bool>("--audio") { Description = "play through the sound card, at real time (scripts/audio-capture.sh --playtest captures it)" };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language, devices, seeds, jobs, audio };
         command.SetAction(result =>
         {
             if (result.GetValue(random) is { } seed)
@@ -58,7 +59,7 @@ internal static class PlaytestCommand
             var failures = 0;
             foreach (var script in list)
             {
-                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks), result.GetValue(language));
+                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks), result.GetValue(language), audio: result.GetValue(audio));
                 failures += runner.Run() ? 0 : 1;
             }
             return failures == 0 ? 0 : 1;
@@ -68,7 +69,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null, bool textCheck = false)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null, bool textCheck = false, bool audio = false)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -88,6 +89,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private string? _player;
     private BackendServer? _backend;
     private AccountWatch? _watch;
+    private ScratchDisk? _disk;
+
+    /// <summary>The room a script's data folder gets on a disk of its own when the script fills or closes its disk.</summary>
+    public const long ScriptDiskBytes = 256L * 1024 * 1024;
 
     /// <summary>The device the steps go to now.</summary>
     private PlaytestDevice Current => _current ?? throw new InvalidOperationException("Open the driver first.");
@@ -108,6 +113,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         {
             // A script that begins offline starts the game with the network already gone.
             var startsOffline = steps.Count > 0 && steps[0].Verb == "offline";
+            // A script that plays with its disk gets one of its own before anything is written.
+            if (steps.Any(s => s.Verb == "disk") && data is null)
+                UseScratchDisk(ScratchDisk.TryMount(_data, ScriptDiskBytes));
             Open(expected, startsOffline);
             foreach (var step in steps.Skip(startsOffline ? 1 : 0))
             {
@@ -149,14 +157,28 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         return answer.Problem is null ? null : (answer.Problem, answer.Detail);
     }
 
-    /// <summary>Stops whatever still runs: the game, the network switch and the backend.</summary>
+    /// <summary>Stops whatever still runs: the game, the network switch and the backend, and lets go of the disk.</summary>
     public void Close()
     {
         foreach (var device in _devices.Values)
             device.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _update?.Dispose();
+        _disk?.Dispose();
+        _disk = null;
     }
+
+    /// <summary>
+    /// Runs the game on <paramref name="disk"/>, mounted at the data folder before <see cref="Open"/>; without one the
+    /// disk steps make the game's own writes fail as a full disk does, through its crash points.
+    /// </summary>
+    public void UseScratchDisk(ScratchDisk? disk) => _disk = disk;
+
+    /// <summary>Whether the data folder lies on a disk of its own, which a run can really fill.</summary>
+    public bool HasScratchDisk => _disk is not null;
+
+    /// <summary>The crash point at which the game last said its disk filled, or null.</summary>
+    public string? FilledAt { get; private set; }
 
     /// <summary>The game's virtual date at its last answer, where a later driver on a copy of the data folder starts.</summary>
     public DateTimeOffset Now => _now;
@@ -234,12 +256,16 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return Ledger(step, expected);
             case "damage":
                 return Damage(step, expected);
+            case "disk":
+                return Disk(step, expected);
             case "offline":
                 Current.Network.Offline();
                 return TellNetwork(step);
             case "online":
                 Current.Network.Online();
                 return TellNetwork(step);
+            case "admin" when step.Argument(0) == "wipe":
+                return WipeServer(expected);
             case "admin":
                 return Admin(step);
             case "webshop":
@@ -514,6 +540,82 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             new Random(length).NextBytes(random);
             return random;
         }
+    }
+
+    /// <summary>
+    /// <c>admin wipe</c>: the server loses its database, every account and document in it, as when an operator deletes
+    /// it. The game quits properly, the backend starts again on an empty database, and the game is launched again.
+    /// </summary>
+    private (string Problem, string? Detail)? WipeServer(string[] expected)
+    {
+        var quit = QuitAnswer();
+        _backend!.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var database = Path.Combine(_data, Morvane.Backend.EmbeddedBackend.FolderName);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(database))
+        {
+            if (Directory.Exists(entry))
+                Directory.Delete(entry, recursive: true);
+            else
+                File.Delete(entry);
+        }
+        _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+        foreach (var device in _devices.Values)
+            device.Network.Retarget(new Uri(_backend.BaseUrl));
+        Launch(expected);
+        return quit.Problem is null ? null : (quit.Problem, quit.Detail);
+    }
+
+    /// <summary>
+    /// <c>disk full</c> takes up every byte left on the data folder's disk, <c>disk room</c> gives it back,
+    /// <c>disk read-only</c> and <c>disk writable</c> close the whole disk to writes and open it again, and
+    /// <c>disk protect FILE</c> closes one file of the data folder to writes until <c>disk writable</c> (<c>{uid}</c> in
+    /// it stands for the player). After full and room the game runs on as it is (a <c>restart</c> shows how it starts
+    /// so); read-only and protect quit it first and launch it again. Where no disk of its own could be mounted, full and
+    /// room make the game's own writes fail and succeed again, and the others fail the step.
+    /// </summary>
+    private (string Problem, string? Detail)? Disk(PlaytestStep step, string[] expected)
+    {
+        var what = step.Argument(0);
+        if (_disk is null)
+        {
+            return what switch
+            {
+                "full" => Answer(Send(step with { Verb = "crash-points", Arguments = ["fill-hook", "1"] })),
+                "room" => Answer(Send(step with { Verb = "crash-points", Arguments = ["room"] })),
+                _ => ($"'{step.Text}' needs the data folder on a disk of its own, which this machine does not let the tool mount", null),
+            };
+        }
+        // A disk cannot close to writes under files the game holds open: those two quit it first and launch it again.
+        var relaunch = what is "read-only" or "protect";
+        var uid = PlayerId() ?? "";
+        if (relaunch)
+            Quit();
+        var done = what switch
+        {
+            "full" => Try(() => ScratchDisk.Fill(_disk.Folder)),
+            "room" => Try(_disk.Room),
+            "read-only" => _disk.ReadOnly(true),
+            "writable" => Try(_disk.Unprotect) && _disk.ReadOnly(false),
+            "protect" when step.Arguments.Count == 2 => _disk.Protect(step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal)),
+            _ => (bool?)null,
+        };
+        if (relaunch)
+            Launch(expected);
+        return done switch
+        {
+            null => ($"'{step.Text}': use disk full, room, read-only, writable or protect FILE", null),
+            false => ($"'{step.Text}' could not be done to the data folder's disk", null),
+            true => null,
+        };
+
+        static bool Try(Action action)
+        {
+            action();
+            return true;
+        }
+
+        static (string Problem, string? Detail)? Answer((string? Problem, string? Detail) answer) =>
+            answer.Problem is null ? null : (answer.Problem, answer.Detail);
     }
 
     /// <summary>
@@ -861,6 +963,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             Add(info, "--language", device.Language);
         if (textCheck)
             info.ArgumentList.Add("--text-check");
+        if (audio)
+            info.ArgumentList.Add("--audio");
         device.Language = null;
         device.Game = Process.Start(info)!;
         var ready = Read();
@@ -897,6 +1001,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         {
             if (line.StartsWith(CrashPointCounter.KilledPrefix, StringComparison.Ordinal))
                 KilledAt = line[CrashPointCounter.KilledPrefix.Length..];
+            if (line.StartsWith(CrashPointCounter.FilledPrefix, StringComparison.Ordinal))
+                FilledAt = line[CrashPointCounter.FilledPrefix.Length..];
             if (!line.StartsWith(AgentCommand.AnswerPrefix, StringComparison.Ordinal))
                 continue;
             using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);
