@@ -10,6 +10,5 @@ public sealed class CallsInstaller(IncomingNotificationWindowView view) : IInsta
         bindings.BindInstance(view);
         bindings.BindInterfacesAndSelf<IncomingNotificationWindowPresenter>();
         bindings.BindSingle<IncomingCallSetupService>();
-        bindings.BindInterfacesAndSelf<Dialogue.BoxesGoWithTheScene>(nonLazy: true);
     }
 }
