@@ -148,6 +148,7 @@ public sealed class ChoiceWindowView : DefaultView
     {
         StopTweens();
         _windowRoot.Scale = new Vector(HiddenScale, HiddenScale);
+        BlocksRaycasts = true;
         Alpha = 1;
         _scrim.Alpha = 0;
         _windowRoot.Alpha = 0;
@@ -160,6 +161,8 @@ public sealed class ChoiceWindowView : DefaultView
     private void PlayHide()
     {
         StopTweens();
+        // A window on its way out takes no more taps: its card is gone at once, so nothing of it is there to tap.
+        BlocksRaycasts = false;
         var (scrim, card) = (_scrim.Alpha, _windowRoot.Alpha);
         var scale = _windowRoot.Scale.X;
         _hideSequence = Animate.Sequence(this).SetRealTime()
