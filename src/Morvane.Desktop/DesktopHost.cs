@@ -75,6 +75,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
             return null;
         }
         NativeHeap.Configure();
+        LibraryLogs.Route();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);

@@ -443,6 +443,7 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 4\nstoryFolderName: 1_Echo\n", "no content folder for story id 4", 2 },
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 1_Echo\n", "reads its content from 3_Circus/", 2 },
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: Echo\n", "storyFolderName is 'Echo'", 3 },
+        { "4_Ferry/story.asset.yaml", "type: SOStory\nstoryId: 4\nstoryFolderName: 4_ferry\n", "storyFolderName is '4_ferry', but the story lives in 4_Ferry/", 3 },
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: 1_Echo\ntitleKey: Stories/Echo.Name\n", "no term 'Stories/Echo.Name'", 4 },
         { "3_Circus/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 3_Circus\n", "no 3_Circus/Audio/novel_audio_data.asset.yaml", 0 },
         { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nColors:\n  PanelTnt: { r: 1, g: 1, b: 1 }\n", "Colors.PanelTnt is no field", 3 },

@@ -6,6 +6,7 @@ using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Source;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Loop;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Tools.Tests.Stories;
 
@@ -148,7 +149,7 @@ public sealed class SampleLibraryTests
         Assert.NotEmpty(files);
         return files.Select(f =>
         {
-            var (database, errors) = DialogueDatabaseSource.Compile(f, File.ReadAllText(f));
+            var (database, errors) = DialogueDatabaseSource.Compile(f, File.ReadAllText(f), StoryCommandTable.Names);
             Assert.True(errors.Count == 0, string.Join("\n", errors));
             return (f, database);
         }).ToList();

@@ -29,7 +29,7 @@ internal static class PlaytestCommand
         var steps = new Option<int>("--steps") { DefaultValueFactory = _ => 200, Description = "how many random steps" };
         var checks = new Option<bool>("--checks") { Description = "check the player's wallet, purchases and reading position after every step, as random runs do" };
         var language = new Option<string?>("--language") { Description = "the language the game starts in, as if the player had chosen it before (en, ru)" };
-        var command = new Command("playtest", "drive the game headless through scripts, or at random") { scripts, data, content, output, size, random, steps, checks, language };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language };
         command.SetAction(result =>
         {
             if (result.GetValue(random) is { } seed)
