@@ -101,6 +101,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
         game.Start(this);
         while (!_quit)
             RunFrame();
+        // Stopping the game frees its voices; the mix goes quiet first, so none stops with a click.
+        Audio.FadeOutAll();
         game.Stop();
         Preferences.Save();
     }

@@ -360,6 +360,18 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_that_would_stop_the_music_it_asks_for_is_warned_of_and_the_pack_still_writes()
+    {
+        WriteStory();
+        Write("1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", Episode("Stats.wisdom: 0", "PlayMusic(theme); ChangeMusic(theme, 1, 0, 2)"));
+
+        var result = new Packer().Pack(Sources, Out());
+
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        Assert.StartsWith("Entry 1: ChangeMusic asks for 'theme', already playing", Assert.Single(result.Warnings).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Each_text_table_that_names_a_spreadsheet_is_written_as_that_sheet_and_a_renamed_one_leaves_no_stale_sheet()
     {
         WriteStory();

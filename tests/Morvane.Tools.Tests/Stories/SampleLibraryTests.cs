@@ -7,6 +7,7 @@ using Morvane.Conversations.Source;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Loop;
 using Morvane.Game.Story.Commands;
+using Morvane.Tools.Pack;
 
 namespace Morvane.Tools.Tests.Stories;
 
@@ -82,6 +83,14 @@ public sealed class SampleLibraryTests
                     $"{Path.GetFileName(file)} stops at entry {last.Id} without ending the episode");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayableStories))]
+    public void No_line_asks_for_the_music_its_way_already_plays(string story)
+    {
+        var warnings = MusicRepeatCheck.Run(Episodes(story).Select(e => (Path.GetRelativePath(StoriesRoot, e.File), File.ReadAllText(e.File), e.Database)));
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public sealed class Packer(ContentLimits? limits = null)
         var state = PackState.Read(outFolder);
         var newState = new PackState { Lines = EpisodeLines.Of(episodes.Select(e => (e.File.RelativePath, e.Database))) };
         var warnings = EpisodeLines.Removed(state.Lines, newState.Lines, episodes.ToDictionary(e => e.File.RelativePath, e => e.Text, StringComparer.Ordinal));
+        warnings.AddRange(MusicRepeatCheck.Run(episodes.Select(e => (e.File.RelativePath, e.Text, e.Database))));
         var bundleFolder = Path.Combine(outFolder, "bundles");
         var built = new List<(string Stem, BuiltBundle Bundle, byte[]? Bytes)>();
         foreach (var group in assets.GroupBy(a => a.Bundle).OrderBy(g => g.Key, StringComparer.Ordinal))
