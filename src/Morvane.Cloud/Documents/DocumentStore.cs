@@ -30,6 +30,7 @@ public sealed class DocumentStore : IDisposable
     private Task<UserSpace>? _opening;
     private string? _openingUid;
     private long _ackCount;
+    private long _queuedCount;
     private bool _disposed;
 
     internal DocumentStore(CloudHttp http, CloudAuth auth, string folder)
@@ -49,6 +50,15 @@ public sealed class DocumentStore : IDisposable
 
     /// <summary>The signed-in player's batches not yet acknowledged.</summary>
     public int PendingBatchCount => _space?.Queue.Batches.Count ?? 0;
+
+    /// <summary>
+    /// How many commits this store has put into a durable queue since it was made: a caller that reads it before and
+    /// after a commit it made on the loop knows whether that commit is on the device now.
+    /// </summary>
+    public long QueuedCommitCount => _queuedCount;
+
+    /// <summary>Raised on the loop when a commit could not be put into the queue, as when the device has no room.</summary>
+    public event Action<CloudException>? OnWriteNotQueuedAction;
 
     /// <summary>Completes once the signed-in player's queue and cache are read from disk.</summary>
     public Task ReadyAsync() => SpaceAsync();
@@ -167,12 +177,29 @@ public sealed class DocumentStore : IDisposable
         catch (CloudException e)
         {
             Log.Error($"[DocumentStore] A write was not queued: {e.Message}");
+            RaiseNotQueued(e);
             return Task.FromException(e);
         }
+        _queuedCount++;
         var paths = writes.Select(w => w.Path).ToHashSet(StringComparer.Ordinal);
         foreach (var listener in _listeners.ToList())
             listener.OnLocalWrite(paths);
         return acknowledged;
+    }
+
+    private void RaiseNotQueued(CloudException error)
+    {
+        foreach (var handler in OnWriteNotQueuedAction?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action<CloudException>)handler)(error);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[DocumentStore] A handler of OnWriteNotQueuedAction failed.");
+            }
+        }
     }
 
     private async Task CommitWhenOpenAsync(List<WriteOperation> writes)

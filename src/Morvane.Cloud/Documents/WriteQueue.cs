@@ -77,7 +77,7 @@ internal sealed class WriteQueue : IDisposable
 
     /// <summary>
     /// Queues <paramref name="writes"/> durably and answers a task that completes on the server's acknowledgement. A
-    /// full disk throws here: nothing was queued.
+    /// full disk, or a queue file that may not be written, throws here: nothing was queued.
     /// </summary>
     public Task Enqueue(List<WriteOperation> writes)
     {
@@ -105,8 +105,9 @@ internal sealed class WriteQueue : IDisposable
                 _batches.Add(batch);
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The disk's own error stays inside, so that the player can be told whether it is full or closed to writes.
             throw new CloudException(CloudErrorCode.ResourceExhausted, $"The write could not be queued on this device: {e.Message}", e);
         }
         _wake.TrySetResult();

@@ -72,26 +72,33 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
     }
 
     /// <summary>
-    /// Makes sure the store's durable queue holds <paramref name="data"/> now: when the loop is busy (waiting for the
-    /// server's answer, which offline takes the store's 15 s, or to try again) with a request it has not taken yet, the
-    /// document is handed to the queue beside it. The loop's requests stay as they are, so it still writes the newest
-    /// document when it is free and reports that outcome; a failure here is the loop's to report.
+    /// Asks for an immediate save and makes sure the store's durable queue holds <paramref name="data"/> before this
+    /// returns: when the loop is busy (waiting for the server's answer, which offline takes the store's 15 s, or to try
+    /// again), the document is handed to the queue beside it. The loop's requests stay as they are, so it still writes
+    /// the newest document when it is free and reports that outcome. Answers whether the queue holds the document now:
+    /// false when the device refused the write (no room, a queue file that may not be written), and then nothing that
+    /// waits on this save may be confirmed or marked done.
     /// </summary>
-    public void QueueNow(UserData? data)
+    public bool SaveToQueueNow(UserData? data)
     {
-        if (data is null || !_saveLoopRunning || !_pendingSave)
-            return;
-        Task queued;
+        if (data is null)
+            return false;
+        var queued = storage.QueuedCommitCount;
+        var wasRunning = _saveLoopRunning;
+        RequestImmediateSave(data);
+        // An idle loop took the document and wrote it before it first waited.
+        if (!wasRunning)
+            return storage.QueuedCommitCount > queued;
         try
         {
-            queued = storage.SaveAsync(data);
+            var saved = storage.SaveAsync(data);
+            _ = saved.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         catch (Exception e)
         {
             Log.Warning("SaveService: The document was not queued ahead of the loop: " + e.Message);
-            return;
         }
-        _ = queued.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return storage.QueuedCommitCount > queued;
     }
 
     public Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber) => storage.DeleteSaveSlotAsync(userId, storyId, saveSlotNumber);

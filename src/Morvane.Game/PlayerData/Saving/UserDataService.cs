@@ -139,15 +139,21 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
     /// <summary>
     /// Asks for an immediate save and makes sure the store's durable queue holds the document before this returns, even
     /// while the save loop still waits for an earlier write: for a change that must survive a kill from now on, such as
-    /// a credit before the store is told it was delivered.
+    /// a credit before the store is told it was delivered. Answers whether the queue holds it: false without a
+    /// document, inside <see cref="HoldImmediateSaves"/> (nothing is written before the hold ends), and when the device
+    /// refused the write; a caller then confirms nothing to anyone and marks nothing done.
     /// </summary>
-    public void SaveToQueueNow()
+    public bool SaveToQueueNow()
     {
         if (!CanSave())
-            return;
-        RequestImmediateSave();
-        if (_immediateSaveHolds == 0)
-            _saveService.QueueNow(_userData);
+            return false;
+        if (_immediateSaveHolds > 0)
+        {
+            RequestImmediateSave();
+            return false;
+        }
+        _autoSaveTimer = 0;
+        return _saveService.SaveToQueueNow(_userData);
     }
 
     /// <summary>Saves now; completes with the outcome of the save run, false without a document or after disposal.</summary>

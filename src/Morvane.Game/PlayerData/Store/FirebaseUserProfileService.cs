@@ -32,6 +32,12 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
 
     private DocumentStore? _database;
 
+    /// <summary>
+    /// How many saves' batches the device's durable queue has taken; read before and after a save begun on the loop,
+    /// it tells whether that save is on the device now (see <see cref="DocumentStore.QueuedCommitCount"/>).
+    /// </summary>
+    public long QueuedCommitCount => _database?.QueuedCommitCount ?? 0;
+
     /// <summary>The stored document of <paramref name="userId"/>, or a new one stored first; null for an empty id.</summary>
     public async Task<UserData?> LoadOrCreateAsync(string? userId)
     {
