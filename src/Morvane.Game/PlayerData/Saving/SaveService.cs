@@ -26,6 +26,20 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
     /// <summary>Raised on the loop after a run whose last attempt succeeded.</summary>
     public event Action? OnSaved;
 
+    /// <summary>The store's news that the account changed elsewhere; see <see cref="RequestSync"/>.</summary>
+    public event Action? OnChangedElsewhere
+    {
+        add => storage.OnChangedElsewhereAction += value;
+        remove => storage.OnChangedElsewhereAction -= value;
+    }
+
+    /// <summary>Raised on the loop after the document took the server's newer state.</summary>
+    public event Action<UserData>? OnMerged
+    {
+        add => storage.OnMergedAction += value;
+        remove => storage.OnMergedAction -= value;
+    }
+
     public bool IsSaveLoopRunning => _saveLoopRunning;
 
     public void RequestSave(UserData? data)
@@ -99,6 +113,39 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
             Log.Warning("SaveService: The document was not queued ahead of the loop: " + e.Message);
         }
         return storage.QueuedCommitCount > queued;
+    }
+
+    /// <summary>
+    /// Brings <paramref name="data"/> level with the server's newer state, then writes it when it still holds changes
+    /// of its own. A running save loop is left alone: its write, refused as made from an older state, merges first.
+    /// </summary>
+    public void RequestSync(UserData? data)
+    {
+        if (data is null || _saveLoopRunning)
+            return;
+        SyncThenSaveAsync(data).Forget("SaveService: The sync failed.");
+    }
+
+    private async Task SyncThenSaveAsync(UserData data)
+    {
+        _saveLoopRunning = true;
+        var ownChanges = false;
+        try
+        {
+            ownChanges = await storage.SyncAsync(data);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("SaveService: The account could not be brought level with the server: " + e.Message);
+        }
+        finally
+        {
+            _saveLoopRunning = false;
+        }
+        if (ownChanges)
+            TryMarkPending(_pendingData ?? data);
+        if (_pendingSave)
+            await RunSaveLoop();
     }
 
     public Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber) => storage.DeleteSaveSlotAsync(userId, storyId, saveSlotNumber);
