@@ -2,6 +2,7 @@ using Morvane.Engine.Loop;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Document;
+using Morvane.Tools.Playtest.Seeded;
 using Morvane.Tools.Sweep;
 
 namespace Morvane.Tools.Tests.Sweep;
@@ -96,5 +97,40 @@ public sealed class AccountLedgerTests
 
         Assert.Contains("outfit 1/style_evening was paid for and is gone", problems);
         Assert.Contains("transaction t0 (WardrobePurchase) is gone from the server", problems);
+    }
+
+    public static TheoryData<int?, int, int, string?> Unlocks => new()
+    {
+        // the slot's episode before (none: no slot), after, the keys paid for episodes, what is found
+        { null, 1, 1, null },
+        { null, 1, 2, "2 episode unlocks were paid for and 1 was received" },
+        { 1, 3, 2, null },
+        { 1, 2, 2, "2 episode unlocks were paid for and 1 was received" },
+        { 1, 1, 1, "1 episode unlock was paid for and 0 were received" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unlocks))]
+    public void Each_episode_paid_for_opens_one(int? episodeBefore, int episodeAfter, int paid, string? problem)
+    {
+        // The account with slot 0 of story 1 at that episode, paid for, or without it.
+        static AccountState At(AccountState state, int? episode)
+        {
+            var slots = new SortedDictionary<string, SlotMark>(StringComparer.Ordinal);
+            if (episode is { } e)
+                slots["1/0"] = new SlotMark(e, 0, true, false);
+            return state with { Mark = state.Mark with { Slots = slots } };
+        }
+
+        var start = Start();
+        var spent = Enumerable.Range(0, paid).Select(i => new HeldTransaction($"k{i}", "Keys", true, 1, EWalletTransactionSource.EpisodeUnlock, null)).ToArray();
+        var after = AccountState.Of(new UserData("u1", _clock), spent, []) with { Keys = start.Keys - paid };
+
+        var problems = AccountLedger.Problems(At(start, episodeBefore), At(after, episodeAfter));
+
+        if (problem is null)
+            Assert.Empty(problems);
+        else
+            Assert.Equal(problem, Assert.Single(problems));
     }
 }

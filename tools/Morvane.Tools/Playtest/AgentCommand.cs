@@ -37,16 +37,17 @@ internal static class AgentCommand
         var offline = new Option<bool>("--offline");
         var crashPoints = new Option<string?>("--crash-points") { Description = "count the crash points from the launch's start (count), or kill at one (kill N)" };
         var textCheck = new Option<bool>("--text-check");
+        var shared = new Option<bool>("--shared") { Description = "another device plays the same account: the checks leave the player's ledger to the server's" };
         var audio = new Option<bool>("--audio");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints, textCheck, audio };
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints, textCheck, shared, audio };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints), result.GetValue(textCheck), result.GetValue(audio)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints), result.GetValue(textCheck), result.GetValue(shared), result.GetValue(audio)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints, bool textCheck, bool audio)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints, bool textCheck, bool shared, bool audio)
     {
         var crashPoints = new CrashPointCounter(data, ledgerFile is null ? null : PlayerLedger.CrashPointOf(ledgerFile));
         if (armCrashPoints is not null)
@@ -62,8 +63,10 @@ internal static class AgentCommand
         var agent = new PlaytestAgent(host, output, expect);
         var game = new MorvaneGame(new GameOptions(content, backend, null), b => b.BindInstance<IUrlOpener>(new HeadlessUrlOpener(), alsoSelf: true));
         game.Start(host);
-        var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, game.Resolve<UserDataService>(), host.Preferences);
+        var player = game.Resolve<UserDataService>();
+        var ledger = ledgerFile is null ? null : new PlayerLedger(ledgerFile, player, host.Preferences);
         agent.Ledger = ledger;
+        agent.Checked = ledger is not null || shared;
         agent.IsOffline = offline;
         if (textCheck)
         {
@@ -86,6 +89,11 @@ internal static class AgentCommand
             if (step.Verb == "balance")
             {
                 Answer(null, agent.Balance());
+                continue;
+            }
+            if (step.Verb == "mark")
+            {
+                Answer(null, player.UserData is { } document ? JsonSerializer.Serialize(PlayerMark.Of(document)) : null);
                 continue;
             }
             if (step.Verb == "crash-points")

@@ -48,6 +48,9 @@ internal sealed class PlaytestAgent
     /// <summary>The player's checks, when the driver asked for them; they run after every step.</summary>
     public PlayerLedger? Ledger { get; set; }
 
+    /// <summary>Whether the driver checks the player, with a ledger of this device's own or on the server.</summary>
+    public bool Checked { get; set; }
+
     /// <summary>
     /// Whether the driver has cut the network. With the checks on, an error logged without an exception is then no
     /// fault (the game reports what it could not fetch), nor an exception that only says the backend is out of reach
@@ -226,7 +229,7 @@ internal sealed class PlaytestAgent
             return $"a text key is missing: '{missing.Node.Name}' shows LocalizationKeyError";
         lock (_logLock)
         {
-            var excused = Ledger is not null && (IsOffline || _onlineGrace > 0);
+            var excused = Checked && (IsOffline || _onlineGrace > 0);
             for (; _errorsExamined < _log.Count; _errorsExamined++)
             {
                 var entry = _log[_errorsExamined];

@@ -7,6 +7,7 @@ using Morvane.Backend.Config;
 using Morvane.Backend.Storage;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Loop;
+using Morvane.Engine.Storage;
 using Morvane.Tools.Backend;
 using Morvane.Tools.Playtest.Seeded;
 
@@ -29,15 +30,26 @@ internal static class PlaytestCommand
         var steps = new Option<int>("--steps") { DefaultValueFactory = _ => 200, Description = "how many random steps" };
         var checks = new Option<bool>("--checks") { Description = "check the player's wallet, purchases and reading position after every step, as random runs do" };
         var language = new Option<string?>("--language") { Description = "the language the game starts in, as if the player had chosen it before (en, ru)" };
+        var devices = new Option<int>("--devices") { DefaultValueFactory = _ => 1, Description = "random: devices on one e-mail account, side by side (at most 3)" };
+        var seeds = new Option<int>("--seeds") { DefaultValueFactory = _ => 1, Description = "random: run this many seeds from the given one, each in a folder of its own under --out, and close with a table" };
+        var jobs = new Option<int>("--jobs") { DefaultValueFactory = _ => 1, Description = "random: seeds run at once (at most 4)" };
         var audio = new Option<bool>("--audio") { Description = "play through the sound card, at real time (scripts/audio-capture.sh --playtest captures it)" };
-        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language, audio };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language, devices, seeds, jobs, audio };
         command.SetAction(result =>
         {
             if (result.GetValue(random) is { } seed)
             {
-                var folder = result.GetValue(output) ?? Path.Combine("artifacts", "playtests", $"random-{seed}");
-                var driver = new PlaytestDriver($"random-{seed}", result.GetValue(data), result.GetValue(content), folder, result.GetValue(size)!, checks: true, language: result.GetValue(language));
-                return new SeededRun(driver, seed, result.GetValue(steps), folder).Run() ? 0 : 1;
+                var count = Math.Clamp(result.GetValue(devices), 1, SeededRun.DeviceNames.Length);
+                SeededRun RunOf(int s, string folder, TextWriter? log) => new(
+                    new PlaytestDriver($"random-{s}", result.GetValue(seeds) > 1 ? null : result.GetValue(data), result.GetValue(content), folder, result.GetValue(size)!, checks: true, language: result.GetValue(language)) { SharedAccount = count > 1 },
+                    s, result.GetValue(steps), folder, count, log);
+                if (result.GetValue(seeds) > 1)
+                    return SeededRuns.Run(seed, result.GetValue(seeds), result.GetValue(jobs), RunOf, result.GetValue(output) ?? Path.Combine("artifacts", "playtests")) ? 0 : 1;
+                var run = RunOf(seed, result.GetValue(output) ?? Path.Combine("artifacts", "playtests", $"random-{seed}"), null);
+                var passed = run.Run();
+                if (count > 1)
+                    Console.WriteLine(SeededRuns.Table([run.Outcome]));
+                return passed ? 0 : 1;
             }
             if (result.GetValue(scripts) is not { Length: > 0 } list)
             {
@@ -72,26 +84,31 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private readonly LoopTimeProvider _serverTime = LoopTimeProvider.FromSystem();
     private DateTimeOffset _now = start ?? DateTimeOffset.UtcNow;
     private readonly Dictionary<string, string> _sandbox = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _devices = new(StringComparer.Ordinal);
-    private string? _device;
+    private readonly Dictionary<string, PlaytestDevice> _devices = new(StringComparer.Ordinal);
+    private PlaytestDevice? _current;
     private string? _player;
-    private string? _language = language;
-    private Process? _game;
     private BackendServer? _backend;
-    private OfflineSwitch? _network;
+    private AccountWatch? _watch;
     private ScratchDisk? _disk;
 
     /// <summary>The room a script's data folder gets on a disk of its own when the script fills or closes its disk.</summary>
     public const long ScriptDiskBytes = 256L * 1024 * 1024;
 
-    /// <summary>Where the launches keep what the player's checks carry from one launch to the next.</summary>
-    private string LedgerFile => Path.Combine(_out, "ledger.json");
+    /// <summary>The device the steps go to now.</summary>
+    private PlaytestDevice Current => _current ?? throw new InvalidOperationException("Open the driver first.");
+
+    /// <summary>
+    /// Whether several devices play the run's account. Each device's own ledger would take what another device did for
+    /// a fault, so the account is checked on the server instead, where all of them meet (<c>ledger</c> steps).
+    /// </summary>
+    public bool SharedAccount { get; set; }
 
     public bool Run()
     {
         var steps = PlaytestStep.Parse(script, File.ReadAllText(script));
         var expected = steps.Where(s => s.Verb == "logged").Select(s => s.Argument(0)).Concat(checks ? SeededRun.Known : []).ToArray();
         Console.WriteLine($"playtest {script}");
+        SharedAccount |= steps.Any(s => s.Verb is "open" or "device");
         try
         {
             // A script that begins offline starts the game with the network already gone.
@@ -125,13 +142,11 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>Starts the backend and the first launch of the game.</summary>
     public void Open(string[] expected, bool offline = false)
     {
-        if (checks && File.Exists(LedgerFile))
-            File.Delete(LedgerFile);
         _serverTime.Offset = _now - DateTimeOffset.UtcNow;
         _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
-        _network = new OfflineSwitch(new Uri(_backend.BaseUrl));
+        _current = AddDevice(PlaytestDevice.FirstName, _data);
         if (offline)
-            _network.Offline();
+            Current.Network.Offline();
         Launch(expected);
     }
 
@@ -145,9 +160,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// <summary>Stops whatever still runs: the game, the network switch and the backend, and lets go of the disk.</summary>
     public void Close()
     {
-        if (_game is { HasExited: false })
-            _game.Kill(entireProcessTree: true);
-        _network?.Dispose();
+        foreach (var device in _devices.Values)
+            device.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _update?.Dispose();
         _disk?.Dispose();
@@ -173,15 +187,15 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     public BackendServer Backend => _backend ?? throw new InvalidOperationException("Open the driver first.");
 
     /// <summary>Whether the game's process has ended without being told to: killed at a crash point, say.</summary>
-    public bool GameEnded => _game is { HasExited: true };
+    public bool GameEnded => Current.Game is { HasExited: true };
 
     /// <summary>Whether the game's process ends within <paramref name="patience"/>, as one that was killed does once it has stopped answering.</summary>
-    public bool EndsWithin(TimeSpan patience) => _game is not null && _game.WaitForExit(patience);
+    public bool EndsWithin(TimeSpan patience) => Current.Game is { } game && game.WaitForExit(patience);
 
     /// <summary>Starts the game again after its process ended by itself, as the player would.</summary>
     public void Relaunch(string[] expected)
     {
-        _game!.WaitForExit();
+        Current.Game!.WaitForExit();
         Launch(expected);
     }
 
@@ -192,10 +206,30 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     public string[] NextLaunchArguments { get; set; } = [];
 
     /// <summary>Whether the game is offline now.</summary>
-    public bool IsOffline => _network is { IsOnline: false };
+    public bool IsOffline => _current is { Network.IsOnline: false };
+
+    /// <summary>The device the steps go to now.</summary>
+    public string DeviceName => Current.Name;
+
+    /// <summary>What the server held of the watched account at the last check, or null when it is not watched.</summary>
+    public Sweep.AccountState? Account => _watch?.Last;
 
     /// <summary>Does one step; null on success, else the problem and what the game reported with it.</summary>
     public (string Problem, string? Detail)? Do(PlaytestStep step, string[] expected)
+    {
+        // What a device writes as it quits, or while it catches up once opened, is its own doing.
+        var before = _current;
+        var problem = DoStep(step, expected);
+        var acting = step.Verb switch
+        {
+            "close" => _devices.GetValueOrDefault(step.Argument(0)),
+            "open" => _current,
+            _ => before,
+        };
+        return problem ?? (step.Verb == "ledger" || acting is null ? null : CheckAccount(acting));
+    }
+
+    private (string Problem, string? Detail)? DoStep(PlaytestStep step, string[] expected)
     {
         switch (step.Verb)
         {
@@ -204,28 +238,31 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 Launch(expected);
                 return quit.Problem is null ? null : (quit.Problem, quit.Detail);
             case "kill":
-                _game!.Kill(entireProcessTree: true);
-                _game.WaitForExit();
+                Current.Game!.Kill(entireProcessTree: true);
+                Current.Game.WaitForExit();
                 Launch(expected);
                 return null;
             case "skip":
-                var span = ParseSpan(step.Argument(0));
-                Quit();
-                _now += span;
-                _serverTime.Offset = _now - DateTimeOffset.UtcNow;
-                Launch(expected);
-                return null;
+                return Skip(ParseSpan(step.Argument(0)), expected);
             case "device":
                 return SwitchDevice(step, expected);
+            case "open":
+                return OpenDevice(step, expected);
+            case "close":
+                return CloseDevice(step);
+            case "sign-in" when step.Arguments.Count == 2:
+                return SignIn(step, expected);
+            case "ledger":
+                return Ledger(step, expected);
             case "damage":
                 return Damage(step, expected);
             case "disk":
                 return Disk(step, expected);
             case "offline":
-                _network!.Offline();
+                Current.Network.Offline();
                 return TellNetwork(step);
             case "online":
-                _network!.Online();
+                Current.Network.Online();
                 return TellNetwork(step);
             case "admin" when step.Argument(0) == "wipe":
                 return WipeServer(expected);
@@ -241,7 +278,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                     _sandbox[step.Argument(0)[..step.Argument(0).IndexOf('=', StringComparison.Ordinal)]] = step.Argument(0);
                 var switched = Send(step);
                 // A trigger that ends the game (a crash) is followed by the player starting it again.
-                if (switched.Problem is not null && _game!.WaitForExit(TimeSpan.FromSeconds(10)))
+                if (switched.Problem is not null && Current.Game!.WaitForExit(TimeSpan.FromSeconds(10)))
                 {
                     Launch(expected);
                     return null;
@@ -275,13 +312,198 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// </summary>
     private (string Problem, string? Detail)? SwitchDevice(PlaytestStep step, string[] expected)
     {
-        var name = step.Argument(0);
-        if (name.Length == 0 || name.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '-'))
+        if (NamedDevice(step) is not { } device)
             return ($"'{step.Text}': name the device with letters, digits and dashes, as in device second", null);
         Quit();
-        _device = name == "first" ? null : _devices.TryGetValue(name, out var folder) ? folder : _devices[name] = Directory.CreateTempSubdirectory("morvane-device-").FullName;
+        _current = device;
         Launch(expected);
         return null;
+    }
+
+    /// <summary>
+    /// <c>open NAME</c>: the steps that follow go to device NAME, while the devices already running go on running, as a
+    /// player's phone stays open beside the tablet. NAME is launched if it is not running (on its folder, as for
+    /// <c>device</c>); one that is running first lives through the virtual time the others spent meanwhile, after a
+    /// moment of real time.
+    /// </summary>
+    private (string Problem, string? Detail)? OpenDevice(PlaytestStep step, string[] expected)
+    {
+        if (NamedDevice(step) is not { } device)
+            return ($"'{step.Text}': name the device with letters, digits and dashes, as in open tablet", null);
+        _current = device;
+        if (!device.IsRunning)
+        {
+            Launch(expected);
+            return null;
+        }
+        var behind = (_now - device.Now).TotalSeconds;
+        if (behind < 0.05)
+            return null;
+        // A player takes a moment to pick up the other device: what the others wrote meanwhile comes over a stream, in
+        // real time, which the virtual clock does not wait for.
+        Thread.Sleep(SyncPause);
+        var caught = Send(new PlaytestStep(step.File, step.Line, "wait", [behind.ToString("0.###", CultureInfo.InvariantCulture)], step.Text));
+        return caught.Problem is null ? null : (caught.Problem, caught.Detail);
+    }
+
+    /// <summary><c>close NAME</c> quits the game on device NAME properly; it stays closed until an <c>open NAME</c>.</summary>
+    private (string Problem, string? Detail)? CloseDevice(PlaytestStep step)
+    {
+        if (!_devices.TryGetValue(step.Argument(0), out var device))
+            return ($"'{step.Text}': there is no device {step.Argument(0)}", null);
+        var was = Current;
+        _current = device;
+        var quit = QuitAnswer();
+        _current = was;
+        return quit.Problem is null ? null : (quit.Problem, quit.Detail);
+    }
+
+    // The device of that name, made with a fresh data folder the first time it is named.
+    private PlaytestDevice? NamedDevice(PlaytestStep step)
+    {
+        var name = step.Argument(0);
+        if (name.Length == 0 || name.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '-'))
+            return null;
+        SharedAccount = true;
+        return _devices.TryGetValue(name, out var device) ? device : AddDevice(name, Directory.CreateTempSubdirectory("morvane-device-").FullName);
+    }
+
+    private PlaytestDevice AddDevice(string name, string folder)
+    {
+        var device = new PlaytestDevice(name, folder, new OfflineSwitch(new Uri(_backend!.BaseUrl)), language) { Now = _now };
+        if (checks && File.Exists(device.LedgerFile(_out)))
+            File.Delete(device.LedgerFile(_out));
+        _devices[name] = device;
+        return device;
+    }
+
+    /// <summary><c>skip SPAN</c> moves the game's and the server's clocks on: every running device quits, and starts again at the later date.</summary>
+    private (string Problem, string? Detail)? Skip(TimeSpan span, string[] expected)
+    {
+        var was = Current;
+        var running = _devices.Values.Where(d => d.IsRunning).ToList();
+        foreach (var device in running)
+        {
+            _current = device;
+            Quit();
+        }
+        _now += span;
+        _serverTime.Offset = _now - DateTimeOffset.UtcNow;
+        foreach (var device in running.Where(d => d != was).Concat(running.Where(d => d == was)))
+        {
+            _current = device;
+            Launch(expected);
+        }
+        _current = was;
+        return null;
+    }
+
+    /// <summary>
+    /// <c>sign-in EMAIL PASSWORD</c>, on a device's first start: back from the profile page to the welcome screen, its
+    /// log-in link and the form, as a player signs in to an account made elsewhere; an account that has not been through
+    /// the profile page yet is given a nickname there. Ends on the menu.
+    /// </summary>
+    private (string Problem, string? Detail)? SignIn(PlaytestStep step, string[] expected)
+    {
+        const string Menu = "\"3_MenuScene is active\"";
+        string[] form = ["tap @BackButton", "wait 1", "tap 788 1590", "tap @EmailInput", $"type {RandomPlayer.Quote(step.Argument(0))}",
+            "tap @PasswordInput", $"type {RandomPlayer.Quote(step.Argument(1))}", "tap @SubmitButton", "logged \"AuthService: logged in as\""];
+        if (Steps(step, expected, form) is { } failed)
+            return failed;
+        for (var waited = 0; waited < 60; waited++)
+        {
+            if (DoStep(Inner(step, $"not-logged {Menu}"), expected) is not null)
+                return null;
+            if (Send(Inner(step, "dump")).Detail?.Contains("@NicknameInput", StringComparison.Ordinal) == true)
+                return Steps(step, expected, ["tap @NicknameInput", "key ctrl+a", "type \"Reader\"", "tap \"Continue\"", $"logged {Menu}"]);
+            DoStep(Inner(step, "wait 0.5"), expected);
+        }
+        return ("the sign-in reached neither the menu nor the profile page", null);
+    }
+
+    private (string Problem, string? Detail)? Steps(PlaytestStep step, string[] expected, IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            if (DoStep(Inner(step, line), expected) is { } problem)
+                return ($"{line}: {problem.Problem}", problem.Detail);
+        }
+        return null;
+    }
+
+    private static PlaytestStep Inner(PlaytestStep step, string line) => PlaytestStep.Parse(step.File, line)[0] with { Line = step.Line };
+
+    /// <summary>
+    /// <c>ledger start</c> begins to watch the run's account on the server: from then on every step is checked there (see
+    /// <see cref="AccountWatch"/>). <c>ledger</c> checks the account whole: each running device, given up to
+    /// <see cref="SyncPatience"/> virtual seconds (each after a real pause) to show the server's balances, must hold
+    /// them and everything paid for, and the server must hold the start plus its transactions, each purchase, order,
+    /// code and reward once.
+    /// </summary>
+    private (string Problem, string? Detail)? Ledger(PlaytestStep step, string[] expected)
+    {
+        if (step.Argument(0) == "start")
+        {
+            if (PlayerId() is not { } uid)
+                return ("no player has signed in yet", null);
+            _watch = new AccountWatch(_backend!.Store, uid, () => _devices.Values.Select(d => (IPreferences)new FilePreferences(Path.Combine(d.Folder, "preferences.json"))).ToList());
+            _watch.Begin();
+            foreach (var device in _devices.Values.Where(d => d.IsRunning))
+                device.Seen = Seen(device);
+            return null;
+        }
+        if (_watch is null)
+            return ("the account is not watched: begin with ledger start", null);
+        var was = Current;
+        var views = new List<(string, PlayerMark?, string?)>();
+        foreach (var device in _devices.Values.Where(d => d.IsRunning).OrderBy(d => d.Name, StringComparer.Ordinal))
+        {
+            if (OpenDevice(step with { Arguments = [device.Name] }, expected) is { } behind)
+                return behind;
+            var shown = Send(Inner(step, "balance")).Detail;
+            for (var waited = 0; waited < SyncPatience && shown != $"{_watch.Last.Garnets} {_watch.Last.Keys}"; waited++)
+            {
+                // What another device wrote may come over a stream, in real time, which the virtual clock does not wait for.
+                Thread.Sleep(SyncPause);
+                Send(Inner(step, "wait 1"));
+                shown = Send(Inner(step, "balance")).Detail;
+            }
+            device.Seen = Seen(device);
+            views.Add((device.Name, device.Seen, shown));
+        }
+        if (was.IsRunning && OpenDevice(step with { Arguments = [was.Name] }, expected) is { } back)
+            return back;
+        _current = was;
+        var problems = _watch.Whole(views);
+        return problems.Count == 0 ? null : (problems[0], problems.Count == 1 ? null : string.Join('\n', problems.Skip(1)));
+    }
+
+    /// <summary>Virtual seconds a device is given to show the server's balances at a <c>ledger</c> check.</summary>
+    public const int SyncPatience = 10;
+
+    private static readonly TimeSpan SyncPause = TimeSpan.FromMilliseconds(300);
+
+    /// <summary>With the account watched, what went wrong on the server in the step just done, or null.</summary>
+    public (string Problem, string? Detail)? CheckAccount() => CheckAccount(Current);
+
+    private (string Problem, string? Detail)? CheckAccount(PlaytestDevice device)
+    {
+        if (_watch is null)
+            return null;
+        var seen = device.IsRunning ? Seen(device) : null;
+        var problems = _watch.AfterStep(device.Name, device.Seen, seen);
+        device.Seen = seen ?? device.Seen;
+        return problems.Count == 0 ? null : (problems[0], problems.Count == 1 ? null : string.Join('\n', problems.Skip(1)));
+    }
+
+    // The player's document as the device holds it now.
+    private PlayerMark? Seen(PlaytestDevice device)
+    {
+        var was = _current;
+        _current = device;
+        var detail = Send(new PlaytestStep("ledger", 0, "mark", [], "mark")).Detail;
+        _current = was;
+        return string.IsNullOrEmpty(detail) ? null : JsonSerializer.Deserialize<PlayerMark>(detail);
     }
 
     /// <summary>
@@ -291,7 +513,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     /// </summary>
     private (string Problem, string? Detail)? Damage(PlaytestStep step, string[] expected)
     {
-        var folder = Path.GetFullPath(_device ?? _data);
+        var folder = Path.GetFullPath(Current.Folder);
         var files = step.Arguments.SkipLast(1).Select(name => Path.GetFullPath(Path.Combine(folder, name))).ToList();
         if (files.Count == 0 || files.Any(file => !file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
             return ($"'{step.Text}': name files inside the data folder, as in damage cloud/credential.json zeroed", null);
@@ -337,7 +559,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 File.Delete(entry);
         }
         _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
-        _network!.Retarget(new Uri(_backend.BaseUrl));
+        foreach (var device in _devices.Values)
+            device.Network.Retarget(new Uri(_backend.BaseUrl));
         Launch(expected);
         return quit.Problem is null ? null : (quit.Problem, quit.Detail);
     }
@@ -533,7 +756,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     {
         if (!Sinks.TryGetValue(step.Argument(0), out var file) || step.Arguments.Count < 2)
             return ("use analytics cloud|attribution|install EVENT... (-EVENT for one that must be absent)", null);
-        var path = Path.Combine(_data, "analytics", file);
+        var path = Path.Combine(Current.Folder, "analytics", file);
         var waited = Stopwatch.StartNew();
         while (true)
         {
@@ -576,7 +799,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     // The game keeps its device token in its cloud folder.
     private string? DeviceToken()
     {
-        var path = Path.Combine(_data, Morvane.Cloud.CloudClient.FolderName, Morvane.Cloud.Push.PushTokenFile.FileName);
+        var path = Path.Combine(Current.Folder, Morvane.Cloud.CloudClient.FolderName, Morvane.Cloud.Push.PushTokenFile.FileName);
         return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
     }
 
@@ -641,6 +864,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             return ($"{path}: {problem}", null);
         var write = new WriteOperation(WriteKind.Merge, path, field.Merge(RemoteValue(step.Argument(3))));
         _backend!.Store.CommitAsync("operator", Guid.NewGuid().ToString("N"), [write], _serverTime.GetUtcNow().UtcDateTime).GetAwaiter().GetResult();
+        // What the operator set is where the watched account starts again, and must stay.
+        _watch?.Begin();
         return null;
     }
 
@@ -698,7 +923,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         content = _update.Content;
         _backend!.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
-        _network!.Retarget(new Uri(_backend.BaseUrl));
+        foreach (var device in _devices.Values)
+            device.Network.Retarget(new Uri(_backend.BaseUrl));
         Launch(expected);
         return quit.Problem is null ? null : (quit.Problem, quit.Detail);
     }
@@ -708,35 +934,39 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         var info = Program.Again("playtest-agent");
         info.RedirectStandardInput = true;
         info.RedirectStandardError = false;
-        Add(info, "--data", _device ?? _data);
+        var device = Current;
+        Add(info, "--data", device.Folder);
         Add(info, "--out", _out);
         Add(info, "--size", size);
         Add(info, "--start", _now.ToString("O", CultureInfo.InvariantCulture));
         if (content is not null)
             Add(info, "--content", content);
-        Add(info, "--backend", _network!.Address.ToString());
+        Add(info, "--backend", device.Network.Address.ToString());
         foreach (var line in expected)
             Add(info, "--expect", line);
         foreach (var setting in _sandbox.Values)
             Add(info, "--sandbox", setting);
         if (checks)
         {
-            Add(info, "--ledger", LedgerFile);
-            if (!_network.IsOnline)
+            if (SharedAccount)
+                Add(info, "--shared", "true");
+            else
+                Add(info, "--ledger", device.LedgerFile(_out));
+            if (!device.Network.IsOnline)
                 Add(info, "--offline", "true");
         }
         foreach (var argument in NextLaunchArguments)
             info.ArgumentList.Add(argument);
         NextLaunchArguments = [];
         // Only the first launch is given the language: a later one keeps what the player chose meanwhile.
-        if (_language is not null)
-            Add(info, "--language", _language);
+        if (device.Language is not null)
+            Add(info, "--language", device.Language);
         if (textCheck)
             info.ArgumentList.Add("--text-check");
         if (audio)
             info.ArgumentList.Add("--audio");
-        _language = null;
-        _game = Process.Start(info)!;
+        device.Language = null;
+        device.Game = Process.Start(info)!;
         var ready = Read();
         if (ready.Problem is not null)
             throw new InvalidOperationException($"The game did not start: {ready.Problem}");
@@ -746,26 +976,28 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
 
     private (string? Problem, string? Detail) QuitAnswer()
     {
-        if (_game is null || _game.HasExited)
+        if (Current.Game is not { HasExited: false } game)
             return (null, null);
-        _game.StandardInput.WriteLine("quit");
-        _game.StandardInput.Flush();
+        game.StandardInput.WriteLine("quit");
+        game.StandardInput.Flush();
         var answer = Read();
-        _game.WaitForExit();
+        game.WaitForExit();
         return answer;
     }
 
     /// <summary>Sends a step to the game as it is and returns the game's answer.</summary>
     public (string? Problem, string? Detail) Send(PlaytestStep step)
     {
-        _game!.StandardInput.WriteLine(JsonSerializer.Serialize(step));
-        _game.StandardInput.Flush();
+        var game = Current.Game!;
+        game.StandardInput.WriteLine(JsonSerializer.Serialize(step));
+        game.StandardInput.Flush();
         return Read();
     }
 
     private (string? Problem, string? Detail) Read()
     {
-        while (_game!.StandardOutput.ReadLine() is { } line)
+        var device = Current;
+        while (device.Game!.StandardOutput.ReadLine() is { } line)
         {
             if (line.StartsWith(CrashPointCounter.KilledPrefix, StringComparison.Ordinal))
                 KilledAt = line[CrashPointCounter.KilledPrefix.Length..];
@@ -775,8 +1007,11 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 continue;
             using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);
             var root = json.RootElement;
-            // The server's clock follows the game's virtual one, so that waits in a script move both.
-            _now = root.GetProperty("now").GetDateTimeOffset();
+            // The server's clock follows the game's virtual one, so that waits in a script move both; with several
+            // devices, the one furthest on.
+            device.Now = root.GetProperty("now").GetDateTimeOffset();
+            if (device.Now > _now)
+                _now = device.Now;
             _serverTime.Offset = _now - DateTimeOffset.UtcNow;
             return (root.GetProperty("problem").GetString(), root.GetProperty("detail").GetString());
         }

@@ -12,7 +12,8 @@ public static class AccountLedger
 {
     /// <summary>What is wrong, one line each; empty when the account is whole. <paramref name="shown"/> is "GARNETS KEYS" as the menu showed them, if read.</summary>
     /// <param name="unlocks">Whether episode unlocks are checked: the slot an unlock opens may be written some steps after the payment.</param>
-    public static List<string> Problems(AccountState before, AccountState after, string? shown = null, bool unlocks = true)
+    /// <param name="records">Whether a daily, ad or episode reward paid must be recorded by now: its record may reach the server in the save after the one that paid it.</param>
+    public static List<string> Problems(AccountState before, AccountState after, string? shown = null, bool unlocks = true, bool records = true)
     {
         var problems = new List<string>();
         var known = before.Transactions.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
@@ -50,8 +51,11 @@ public static class AccountLedger
                 .Order(StringComparer.Ordinal).Select(grant => $"store order {grant} is confirmed to the store and its credit is not on the server"));
         }
 
-        // A reward paid is a reward recorded, and the other way round; one record may pay several currencies.
+        // A reward paid is a reward recorded, and the other way round; one record may pay several currencies. A code is
+        // recorded in the save that pays it.
         Rewarded(problems, added, EWalletTransactionSource.PromoCode, "promo code", after.UsedCodes.Except(before.UsedCodes).Count());
+        if (!records)
+            return problems;
         Rewarded(problems, added, EWalletTransactionSource.DailyReward, "daily reward", after.DailyClaims - before.DailyClaims);
         // An ad closed early counts as a view and pays nothing, so only a paid one must be counted.
         if (added.Any(t => t.Source == EWalletTransactionSource.AdReward && !t.IsSpend) && after.AdViews <= before.AdViews)
@@ -67,14 +71,14 @@ public static class AccountLedger
         after.Mark.Paid.Count(p => p.StartsWith(kind, StringComparison.Ordinal) && !before.Mark.Paid.Contains(p));
 
     /// <summary>
-    /// The slots that may read on now where they could not before, or have read what was paid for since: a new one, one
-    /// newly continuable, one further on, one replayed, or one whose story was read to its end.
+    /// The episodes opened since, counted by the slots that may read on now where they could not before, or have read
+    /// what was paid for since: a new one, one newly continuable, one further on, one replayed, or one whose story was
+    /// read to its end. Each counts once, or once an episode it moved on by, since each episode was paid for apart.
     /// </summary>
-    public static int SlotsOpened(PlayerMark before, PlayerMark after) => after.Slots.Count(s =>
-        !before.Slots.TryGetValue(s.Key, out var was)
-        || (s.Value.CanContinue && !was.CanContinue)
-        || s.Value.Episode > was.Episode
-        || was.Completed != s.Value.Completed);
+    public static int SlotsOpened(PlayerMark before, PlayerMark after) => after.Slots.Sum(s =>
+        !before.Slots.TryGetValue(s.Key, out var was) ? Math.Max(1, s.Value.Episode)
+        : (s.Value.CanContinue && !was.CanContinue) || s.Value.Episode > was.Episode || was.Completed != s.Value.Completed ? Math.Max(1, s.Value.Episode - was.Episode)
+        : 0);
 
     private static void PaidFor(List<string> problems, List<HeldTransaction> added, EWalletTransactionSource source, string what, int got)
     {

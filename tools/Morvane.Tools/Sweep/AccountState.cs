@@ -47,12 +47,16 @@ public sealed record AccountState(
         UserRewardsData.CollectionName, UserOffersData.CollectionName, UserSessionsData.CollectionName,
     ];
 
+    /// <summary>Reads player <paramref name="uid"/> as <see cref="ReadAsync(IBackendStore, string, IReadOnlyList{IPreferences}, string?)"/> does, as one device holds it.</summary>
+    public static Task<AccountState> ReadAsync(IBackendStore store, string uid, IPreferences preferences, string? dataFolder = null) =>
+        ReadAsync(store, uid, [preferences], dataFolder);
+
     /// <summary>
-    /// Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the device whose
+    /// Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the devices whose
     /// preferences are <paramref name="preferences"/> and, when <paramref name="dataFolder"/> is given, the orders its
     /// test store holds as delivered.
     /// </summary>
-    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, IPreferences preferences, string? dataFolder = null)
+    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, IReadOnlyList<IPreferences> preferences, string? dataFolder = null)
     {
         var user = $"{FirebaseUserProfileService.UsersCollectionName}/{uid}";
         var root = await store.GetDocumentAsync(user);
@@ -66,8 +70,8 @@ public sealed record AccountState(
             .Select(t => new HeldTransaction(t.TransactionId, t.Currency, t.Type == EWalletTransactionType.Spend, t.Amount, t.Source, t.OrderId))
             .ToList();
         // A code counts as used where the device marks it or where the account document records it: either refuses it again.
-        var used = preferences.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, uid))
-            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        var used = preferences.SelectMany(p => p.GetString(string.Format(CultureInfo.InvariantCulture, LocalPromoCodeService.UsedCodesKeyTemplate, uid))
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             .Union(LocalPromoCodeService.CodesRecordedIn(data.Wallet), StringComparer.Ordinal);
         var orders = await store.ListCollectionAsync($"{user}/{Morvane.Game.Store.WebShop.FirestoreWebShopOrderFeed.PurchasesCollectionName}");
         return Of(data, transactions, used) with
