@@ -78,9 +78,10 @@ public static class AccountMerge
         return parts.Length == 4 && parts[0] == UserNovelsData.StoriesKey && parts[2] == UserNovelsData.SaveSlotsKey;
     }
 
-    // The slot read furthest first: a finished story, then season, episode and lines shown. The save time only parts
-    // two slots at one place, as a device's clock may be wrong and a later save may be one that never moved.
-    private static (long Completed, long Season, long Episode, long Lines, long Saved, long Played) Progress(Dictionary<string, object?> slot)
+    // The slot read furthest first: a finished story, then season, episode, whether the episode is open (paid for) and
+    // lines shown. The save time only parts two slots at one place, as a device's clock may be wrong and a later save
+    // may be one that never moved.
+    private static (long Completed, long Season, long Episode, long Open, long Lines, long Saved, long Played) Progress(Dictionary<string, object?> slot)
     {
         var metadata = slot.GetValueOrDefault(UserNovelsData.MetadataKey) as Dictionary<string, object?>;
         long Of(string key) => metadata?.GetValueOrDefault(key) switch
@@ -90,6 +91,6 @@ public static class AccountMerge
             _ => 0,
         };
         return (Of(UserNovelsData.IsStoryCompletedKey), Of(UserNovelsData.SeasonNumberKey), Of(UserNovelsData.CurrentEpisodeKey),
-            Of(UserNovelsData.ShownDialogueLineCountKey), Of(UserNovelsData.SaveTimestampKey), Of(UserNovelsData.PlaytimeSecondsKey));
+            Of(UserNovelsData.CanContinueReadingKey), Of(UserNovelsData.ShownDialogueLineCountKey), Of(UserNovelsData.SaveTimestampKey), Of(UserNovelsData.PlaytimeSecondsKey));
     }
 }
