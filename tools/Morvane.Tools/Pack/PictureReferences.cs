@@ -31,7 +31,7 @@ internal static class PictureReferences
                 if (story.At(folder.GetPath(BackgroundService.DefaultDividerName)) is not null)
                     continue;
                 findings.Error(line, $"{command} names no divider, so the split screen draws the story's '{BackgroundService.DefaultDividerName}', which is not among its backgrounds.",
-                    $"Add {story.Home}Sprites/Backgrounds/{BackgroundService.DefaultDividerName}.svg (a picture the size of a background, transparent but for the seam down its middle), or name a divider of the story's backgrounds in the command.");
+                    $"Add {story.Home}Sprites/Backgrounds/{BackgroundService.DefaultDividerName}.svg, a picture the size of a background that is transparent but for the seam down its middle, or name a divider of the story's backgrounds in the command.");
             }
         }
         foreach (var (line, call) in story.Calls("VFX"))
