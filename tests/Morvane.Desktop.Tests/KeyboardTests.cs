@@ -1,9 +1,7 @@
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
-using Morvane.Engine.Storage;
 using Morvane.Engine.Text;
-using Morvane.Testing;
 
 namespace Morvane.Desktop.Tests;
 
@@ -33,10 +31,7 @@ public sealed class KeyboardTests
     {
         using var display = VirtualDisplay.Start();
         Assert.SkipWhen(display is null, "Xvfb is not installed; ./test installs it.");
-        NativeEnvironment.Set("DISPLAY", display!.Name);
-        var folder = Directory.CreateTempSubdirectory("morvane-keys-");
-        var paths = AppPaths.InFolder(folder.FullName);
-        using var host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(folder.FullName, "p.json")), null, 540, 960, "Morvane keys test");
+        using var host = display!.OpenWindow("Morvane keys test");
         Assert.NotNull(host);
         var game = new OneField();
         game.Start(host!);

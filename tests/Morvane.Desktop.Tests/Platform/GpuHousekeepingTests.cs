@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using Morvane.Testing;
-using PictureDecoder = Morvane.Assets.Readers.PictureDecoder;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Layout;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Storage;
+using Morvane.Testing;
 using SkiaSharp;
+using PictureDecoder = Morvane.Assets.Readers.PictureDecoder;
 
 namespace Morvane.Desktop.Tests.Platform;
 
