@@ -132,18 +132,6 @@ internal sealed class VirtualDisplay : IDisposable
         }
     }
 
-    /// <summary>
-    /// Makes this the process's display and opens the game's window on it at a phone's size, with a data folder of
-    /// its own; null when the display refused the window.
-    /// </summary>
-    public DesktopHost? OpenWindow(string title)
-    {
-        Morvane.Testing.NativeEnvironment.Set("DISPLAY", Name);
-        var folder = Directory.CreateTempSubdirectory("morvane-window-");
-        var paths = Morvane.Engine.Storage.AppPaths.InFolder(folder.FullName);
-        return DesktopHost.Open(paths, new Morvane.Engine.Storage.FilePreferences(Path.Combine(folder.FullName, "p.json")), null, 540, 960, title);
-    }
-
     /// <summary>Runs xdotool against this display without waiting for it.</summary>
     public Process XDoTool(string arguments)
     {
