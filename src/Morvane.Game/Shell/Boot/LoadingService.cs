@@ -121,7 +121,11 @@ public sealed class LoadingService : IInitializable, ITickable
         // The bar counts up slowly and fast starts finish long before it: it fills now and is seen full a moment,
         // while the next page gets ready, rather than the page replacing it at a few per cent.
         _screen.Progress.Set(100);
-        await Task.WhenAll(_sceneService.PreloadSceneAsync(SceneConstants.FTUESceneName), _loop.Delay(FullBarHold, realTime: true));
+        var filled = _loop.Clock.RealTime;
+        await _sceneService.PreloadSceneAsync(SceneConstants.FTUESceneName);
+        var left = FullBarHold - (_loop.Clock.RealTime - filled);
+        if (left > 0)
+            await _loop.Delay(left, realTime: true);
         _sceneService.ActivatePreloadedScene();
     }
 
