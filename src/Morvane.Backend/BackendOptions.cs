@@ -27,6 +27,9 @@ public sealed record BackendOptions
     /// <summary>The server's clock: token expiry, server timestamps, sign-in throttling.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>How many accounts one client may create in an hour.</summary>
+    public Accounts.AccountCreationLimits AccountCreation { get; init; } = new();
+
     /// <summary>Writes warnings and the server's own notes to the console (a stand-alone server).</summary>
     public bool ConsoleLogging { get; init; }
 

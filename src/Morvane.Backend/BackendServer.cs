@@ -127,7 +127,7 @@ public sealed class BackendServer : IAsyncDisposable
             return next(context);
         });
         var signingKey = await store.GetOrCreateSettingAsync(SettingKinds.Secret, "token-signing-key", () => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32)));
-        var accounts = new AccountService(store, new TokenService(Base64Url.DecodeFromChars(signingKey), time), new SignInThrottle(time), time);
+        var accounts = new AccountService(store, new TokenService(Base64Url.DecodeFromChars(signingKey), time), new SignInThrottle(time), new AccountCreationThrottle(time, options.AccountCreation), time);
         var hub = new ChangeHub();
         store.OnChangedAction += hub.Publish;
         var documents = new DocumentRoutes(store, accounts, hub, time, app.Lifetime, logger);

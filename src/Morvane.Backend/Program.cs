@@ -1,12 +1,14 @@
 using System.CommandLine;
 using System.Security.Cryptography.X509Certificates;
+using Morvane.Backend.Accounts;
 using Morvane.Backend.Admin;
 
 namespace Morvane.Backend;
 
 /// <summary>
 /// The stand-alone server, until Ctrl+C or SIGTERM: <c>Morvane.Backend [--urls URL] [--database CONNECTION]
-/// [--content DIR] [--data DIR] [--web-shop-test-page] [--certificate PEM [--certificate-key PEM]]</c>. Once it
+/// [--content DIR] [--data DIR] [--web-shop-test-page] [--certificate PEM [--certificate-key PEM]]
+/// [--anonymous-accounts-per-hour N] [--email-accounts-per-hour N]</c>. Once it
 /// listens it prints "backend: listening on ADDRESS", which scripts and tests wait for.
 /// </summary>
 public static class Program
@@ -20,7 +22,13 @@ public static class Program
         var webShopTestPage = new Option<bool>("--web-shop-test-page") { Description = "Serve the web shop's test page, which takes no money (off by default)" };
         var certificate = new Option<string?>("--certificate") { Description = "A PEM certificate (with its chain) for the https:// addresses" };
         var certificateKey = new Option<string?>("--certificate-key") { Description = "The certificate's PEM private key; default: in the certificate's file" };
-        var root = new RootCommand("The Morvane backend: accounts, documents, content hosts and web shop") { urls, database, content, data, webShopTestPage, certificate, certificateKey };
+        var limits = new AccountCreationLimits();
+        var anonymousPerHour = new Option<int>("--anonymous-accounts-per-hour") { Description = "Anonymous accounts one client may create in an hour; 0: no limit", DefaultValueFactory = _ => limits.AnonymousPerHour };
+        var emailPerHour = new Option<int>("--email-accounts-per-hour") { Description = "E-mail accounts one client may create in an hour; 0: no limit", DefaultValueFactory = _ => limits.EmailPerHour };
+        var root = new RootCommand("The Morvane backend: accounts, documents, content hosts and web shop")
+        {
+            urls, database, content, data, webShopTestPage, certificate, certificateKey, anonymousPerHour, emailPerHour,
+        };
         root.SetAction(async (parse, cancellationToken) =>
         {
             var certificateFile = parse.GetValue(certificate);
@@ -40,6 +48,7 @@ public static class Program
                 Urls = addresses,
                 ConsoleLogging = true,
                 WebShopTestPage = parse.GetValue(webShopTestPage),
+                AccountCreation = new AccountCreationLimits { AnonymousPerHour = parse.GetValue(anonymousPerHour), EmailPerHour = parse.GetValue(emailPerHour) },
             };
             await using var server = await BackendServer.StartAsync(options, cancellationToken);
             Console.WriteLine($"backend: listening on {server.BaseUrl} ({(options.UsesPostgres ? "PostgreSQL" : "SQLite")}); operator key in {Path.Combine(options.DataFolder, OperatorKey.FileName)}");

@@ -79,6 +79,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
             return null;
         }
         NativeHeap.Configure();
+        LibraryLogs.Route();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
@@ -104,6 +105,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
         game.Start(this);
         while (!_quit)
             RunFrame();
+        // Stopping the game frees its voices; the mix goes quiet first, so none stops with a click.
+        Audio.FadeOutAll();
         game.Stop();
         Preferences.Save();
     }

@@ -173,6 +173,54 @@ public sealed class AccessTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, server.Http.Send(HttpMethod.Post, "v1/auth/signin", SignIn("anna@example.com", "right-one")).Status);
     }
 
+    public static TheoryData<string, string, int> Creations => new()
+    {
+        { "anonymous", "signup", new AccountCreationLimits().AnonymousPerHour },
+        { "signup", "anonymous", new AccountCreationLimits().EmailPerHour },
+    };
+
+    [Theory]
+    [MemberData(nameof(Creations))]
+    public async Task A_client_creating_accounts_is_held_to_its_limit_and_others_are_not(string route, string otherRoute, int limit)
+    {
+        var time = new Shifted();
+        await using var server = await TestServer.StartAsync(time: time);
+        using var script = new Support.Http(server.Server.BaseUrl, IPAddress.Parse("127.0.0.2"));
+        using var neighbour = new Support.Http(server.Server.BaseUrl, IPAddress.Parse("127.0.0.3"));
+        var made = 0;
+        (HttpStatusCode Status, string Body) Create(Support.Http from, string path)
+        {
+            var body = path == "anonymous" ? "{}" : $"{{\"email\": \"player{made++}@example.com\", \"password\": \"secret-1\"}}";
+            var (status, answer, _) = from.Send(HttpMethod.Post, "v1/auth/" + path, body);
+            return (status, answer);
+        }
+
+        for (var i = 0; i < limit; i++)
+            Assert.Equal(HttpStatusCode.OK, Create(script, route).Status);
+        var refused = Create(script, route);
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.Contains("TooManyRequests", refused.Body);
+        // The other kind of account, and another client, are not held; the client may again once the hour has passed.
+        Assert.Equal(HttpStatusCode.OK, Create(script, otherRoute).Status);
+        Assert.Equal(HttpStatusCode.OK, Create(neighbour, route).Status);
+        time.Offset = AccountCreationThrottle.Window + TimeSpan.FromSeconds(1);
+        Assert.Equal(HttpStatusCode.OK, Create(script, route).Status);
+    }
+
+    [Fact]
+    public void A_refresh_token_signed_out_gives_no_identity_token()
+    {
+        var (_, body, _) = _s.Http.Send(HttpMethod.Post, "v1/auth/anonymous", "{}");
+        var refresh = JsonDocument.Parse(body).RootElement.GetProperty("refreshToken").GetString();
+        var request = $"{{\"refreshToken\": \"{refresh}\"}}";
+        Assert.Equal(HttpStatusCode.OK, _s.Http.Send(HttpMethod.Post, "v1/auth/refresh", request).Status);
+        Assert.Equal(HttpStatusCode.OK, _s.Http.Send(HttpMethod.Post, "v1/auth/signout", request).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, _s.Http.Send(HttpMethod.Post, "v1/auth/refresh", request).Status);
+        // Signing out again, or with a made-up token, changes nothing and tells nothing.
+        Assert.Equal(HttpStatusCode.OK, _s.Http.Send(HttpMethod.Post, "v1/auth/signout", request).Status);
+        Assert.Equal(HttpStatusCode.OK, _s.Http.Send(HttpMethod.Post, "v1/auth/signout", "{\"refreshToken\": \"made-up\"}").Status);
+    }
+
     [Theory]
     [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff:eeee:dddd:cccc", true)]
     [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]

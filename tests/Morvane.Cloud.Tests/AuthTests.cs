@@ -1,4 +1,5 @@
 using Morvane.Cloud.Auth;
+using Morvane.Cloud.Documents;
 using Morvane.Cloud.Tests.Support;
 
 namespace Morvane.Cloud.Tests;
@@ -28,9 +29,25 @@ public sealed class AuthTests : IDisposable
         var token = _h.Wait(restarted.Auth.GetIdTokenAsync());
         Assert.DoesNotContain(token, File.ReadAllText(file));
 
-        restarted.Auth.SignOut();
+        _h.Wait(restarted.Auth.SignOutAsync());
         _h.Loop.Run(0.2);
         Assert.Null(_h.RestartClient().Auth.CurrentUser);
+    }
+
+    [Fact]
+    public void Signing_out_revokes_the_devices_refresh_token_on_the_server()
+    {
+        var user = _h.Wait(_h.Client.Auth.SignInAnonymouslyAsync());
+        var file = Path.Combine(_h.DataFolder, CloudClient.FolderName, "credential.json");
+        var copied = File.ReadAllBytes(file);
+        _h.Wait(_h.Client.Auth.SignOutAsync());
+
+        // A copy of the saved sign-in taken before it: the token it holds gives no identity token any more.
+        File.WriteAllBytes(file, copied);
+        var restarted = _h.RestartClient();
+        Assert.Equal(user.UserId, restarted.Auth.CurrentUser?.UserId);
+        var refused = Assert.Throws<CloudException>(() => _h.Wait(restarted.Auth.GetIdTokenAsync(forceRefresh: true)));
+        Assert.Equal(CloudErrorCode.Unauthenticated, refused.Code);
     }
 
     public static TheoryData<string> Damages => ["truncated", "zeroed", "random", "no account in it"];
@@ -118,7 +135,7 @@ public sealed class AuthTests : IDisposable
     {
         var auth = _h.Client.Auth;
         var other = _h.Wait(auth.CreateUserWithEmailAsync("taken@example.com", "secret-1"));
-        auth.SignOut();
+        _h.Wait(auth.SignOutAsync());
 
         var anonymous = _h.Wait(auth.SignInAnonymouslyAsync());
         var refused = Assert.Throws<AccountLinkException>(() => _h.Wait(auth.LinkWithCredentialAsync(new EmailCredential("taken@example.com", "secret-2"))));
@@ -129,7 +146,7 @@ public sealed class AuthTests : IDisposable
         var linked = _h.Wait(auth.LinkWithCredentialAsync(new EmailCredential("Anna@Example.com", "secret-3")));
         Assert.Equal(anonymous.UserId, linked.UserId);
         Assert.False(linked.IsAnonymous);
-        auth.SignOut();
+        _h.Wait(auth.SignOutAsync());
 
         Assert.Equal(anonymous.UserId, _h.Wait(auth.SignInWithEmailAsync("anna@example.com", "secret-3")).UserId);
         Assert.NotEqual(other.UserId, anonymous.UserId);

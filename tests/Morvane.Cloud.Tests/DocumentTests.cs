@@ -252,13 +252,13 @@ public sealed class DocumentTests : IDisposable
         _h.Wait(Data("profile").GetAsync());
         _h.Network.Offline();
         var queued = Data("profile").SetAsync(Map(("name", "Anna")), merge: true);
-        auth.SignOut();
+        _h.Wait(auth.SignOutAsync());
         _h.Network.Online();
 
         var other = _h.Wait(auth.SignInAnonymouslyAsync()).UserId;
         _h.Wait(Store.Document($"users/{other}/data/profile").SetAsync(Map(("name", "Ilse")), merge: true));
         Assert.False(queued.IsCompleted);
-        auth.SignOut();
+        _h.Wait(auth.SignOutAsync());
 
         Assert.Equal(_uid, _h.Wait(auth.SignInWithEmailAsync("anna@example.com", "secret-1")).UserId);
         // Sent under another account's token it would have been refused and dropped.

@@ -10,16 +10,17 @@ namespace Morvane.Backend.Accounts;
 /// <summary>
 /// <c>POST /v1/auth/anonymous</c>, <c>/signup</c>, <c>/signin</c>, <c>/link</c> (with the anonymous account's token)
 /// and <c>/refresh</c>. Each answers the account and a fresh pair of tokens; see <see cref="WriteResultAsync"/>.
+/// <c>POST /v1/auth/signout</c> with <c>{"refreshToken"}</c> revokes that token and answers <c>{}</c>.
 /// </summary>
 public static class AccountRoutes
 {
     public static void Map(IEndpointRouteBuilder routes, AccountService accounts, ILogger logger)
     {
-        routes.MapPost("/v1/auth/anonymous", Api.Handle(async c => await WriteResultAsync(c, await accounts.SignInAnonymouslyAsync()), logger));
+        routes.MapPost("/v1/auth/anonymous", Api.Handle(async c => await WriteResultAsync(c, await accounts.SignInAnonymouslyAsync(ClientAddress.Of(c))), logger));
         routes.MapPost("/v1/auth/signup", Api.Handle(async c =>
         {
             using var body = await Api.ReadJsonAsync(c);
-            await WriteResultAsync(c, await accounts.CreateEmailAccountAsync(Api.RequiredText(body.RootElement, "email"), Api.RequiredText(body.RootElement, "password")));
+            await WriteResultAsync(c, await accounts.CreateEmailAccountAsync(Api.RequiredText(body.RootElement, "email"), Api.RequiredText(body.RootElement, "password"), ClientAddress.Of(c)));
         }, logger));
         routes.MapPost("/v1/auth/signin", Api.Handle(async c =>
         {
@@ -36,6 +37,12 @@ public static class AccountRoutes
         {
             using var body = await Api.ReadJsonAsync(c);
             await WriteResultAsync(c, await accounts.RefreshAsync(Api.RequiredText(body.RootElement, "refreshToken")));
+        }, logger));
+        routes.MapPost("/v1/auth/signout", Api.Handle(async c =>
+        {
+            using var body = await Api.ReadJsonAsync(c);
+            await accounts.RevokeAsync(Api.RequiredText(body.RootElement, "refreshToken"));
+            await Api.JsonAsync(c, 200, "{}"u8.ToArray());
         }, logger));
     }
 

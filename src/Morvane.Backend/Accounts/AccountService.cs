@@ -13,9 +13,10 @@ public sealed record SignInResult(AccountRecord Account, string IdToken, string 
 
 /// <summary>
 /// Accounts: anonymous, e-mail and password, linking an e-mail to an anonymous account, and refreshing identity tokens.
-/// Passwords are hashed with the framework's <see cref="PasswordHasher{TUser}"/>; wrong passwords are throttled.
+/// Passwords are hashed with the framework's <see cref="PasswordHasher{TUser}"/>; wrong passwords and the accounts a
+/// client creates are throttled.
 /// </summary>
-public sealed class AccountService(IBackendStore store, TokenService tokens, SignInThrottle throttle, TimeProvider time)
+public sealed class AccountService(IBackendStore store, TokenService tokens, SignInThrottle throttle, AccountCreationThrottle creations, TimeProvider time)
 {
     public const int MinPasswordLength = 6;
     public const int MaxPasswordLength = 128;
@@ -26,17 +27,25 @@ public sealed class AccountService(IBackendStore store, TokenService tokens, Sig
     private static readonly AccountRecord Nobody = new("", "", null, 0);
     private static readonly string NobodyHash = Hasher.HashPassword(Nobody, Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
 
-    public async Task<SignInResult> SignInAnonymouslyAsync()
+    /// <summary>A new anonymous account; refused with 429 "TooManyRequests" past <paramref name="client"/>'s limit.</summary>
+    public async Task<SignInResult> SignInAnonymouslyAsync(string client)
     {
+        CountCreation(anonymous: true, client);
         var account = new AccountRecord(NewUid(), null, null, time.GetUtcNow().ToUnixTimeMilliseconds());
         await store.CreateAccountAsync(account);
         return await IssueAsync(account);
     }
 
-    public async Task<SignInResult> CreateEmailAccountAsync(string email, string password)
+    /// <summary>
+    /// A new e-mail account. A <paramref name="client"/>'s requests are counted and refused with 429
+    /// "TooManyRequests" past its limit; an operator's (no client) are not.
+    /// </summary>
+    public async Task<SignInResult> CreateEmailAccountAsync(string email, string password, string? client)
     {
         email = CheckEmail(email);
         CheckPassword(password);
+        if (client is not null)
+            CountCreation(anonymous: false, client);
         var created = new AccountRecord(NewUid(), email, null, time.GetUtcNow().ToUnixTimeMilliseconds());
         created = created with { PasswordHash = Hasher.HashPassword(created, password) };
         if (!await store.CreateAccountAsync(created))
@@ -98,6 +107,9 @@ public sealed class AccountService(IBackendStore store, TokenService tokens, Sig
         return new SignInResult(account, tokens.Issue(account.Uid, account.IsAnonymous), refreshToken);
     }
 
+    /// <summary>Revokes a refresh token, as a device signing out does; an unknown one changes nothing.</summary>
+    public Task RevokeAsync(string refreshToken) => store.DeleteRefreshTokenAsync(TokenService.Hash(refreshToken));
+
     /// <summary>The claims of the request's bearer token, or 401.</summary>
     public TokenClaims Authenticate(HttpContext context)
     {
@@ -108,13 +120,19 @@ public sealed class AccountService(IBackendStore store, TokenService tokens, Sig
     }
 
     /// <summary>Creates an e-mail account for an operator; answers its user id.</summary>
-    public async Task<string> CreateAccountForOperatorAsync(string email, string password) => (await CreateEmailAccountAsync(email, password)).Account.Uid;
+    public async Task<string> CreateAccountForOperatorAsync(string email, string password) => (await CreateEmailAccountAsync(email, password, client: null)).Account.Uid;
 
     private async Task<SignInResult> IssueAsync(AccountRecord account)
     {
         var refresh = TokenService.NewRefreshToken();
         await store.StoreRefreshTokenAsync(TokenService.Hash(refresh), account.Uid, time.GetUtcNow().UtcTicks);
         return new SignInResult(account, tokens.Issue(account.Uid, account.IsAnonymous), refresh);
+    }
+
+    private void CountCreation(bool anonymous, string client)
+    {
+        if (!creations.TryCount(anonymous, client))
+            throw new ApiException(429, "TooManyRequests", "Too many new accounts from this network; try again later.");
     }
 
     private static string NewUid() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(14));

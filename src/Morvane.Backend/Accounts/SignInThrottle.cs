@@ -17,32 +17,22 @@ public sealed class SignInThrottle(TimeProvider time)
 
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(15);
 
-    private readonly Dictionary<string, Queue<DateTimeOffset>> _failures = new(StringComparer.Ordinal);
+    private readonly RecentEvents _failures = new(time, Window);
     private readonly Lock _lock = new();
-
-    // Forgotten entries are swept out whenever the table has doubled since the last sweep, so that guesses at
-    // made-up addresses cannot grow it without bound.
-    private int _sweepAt = 1024;
 
     /// <summary>Whether sign-ins to <paramref name="email"/> from <paramref name="client"/> are refused for now.</summary>
     public bool IsBlocked(string email, string client)
     {
         lock (_lock)
-            return Recent(PairKey(email, client)) is { Count: >= MaxFailures } || Recent(ClientKey(client)) is { Count: >= MaxClientFailures };
+            return _failures.Count(PairKey(email, client)) >= MaxFailures || _failures.Count(ClientKey(client)) >= MaxClientFailures;
     }
 
     public void RecordFailure(string email, string client)
     {
         lock (_lock)
         {
-            Add(PairKey(email, client));
-            Add(ClientKey(client));
-            if (_failures.Count >= _sweepAt)
-            {
-                foreach (var key in _failures.Keys.ToList())
-                    Recent(key);
-                _sweepAt = Math.Max(1024, _failures.Count * 2);
-            }
+            _failures.Add(PairKey(email, client));
+            _failures.Add(ClientKey(client));
         }
     }
 
@@ -53,29 +43,10 @@ public sealed class SignInThrottle(TimeProvider time)
     public void RecordSuccess(string email, string client)
     {
         lock (_lock)
-            _failures.Remove(PairKey(email, client));
+            _failures.Forget(PairKey(email, client));
     }
 
     private static string PairKey(string email, string client) => $"{client}\n{email}";
 
     private static string ClientKey(string client) => client;
-
-    private void Add(string key)
-    {
-        if (Recent(key) is not { } failures)
-            _failures[key] = failures = new Queue<DateTimeOffset>();
-        failures.Enqueue(time.GetUtcNow());
-    }
-
-    private Queue<DateTimeOffset>? Recent(string key)
-    {
-        if (!_failures.TryGetValue(key, out var failures))
-            return null;
-        var since = time.GetUtcNow() - Window;
-        while (failures.Count > 0 && failures.Peek() < since)
-            failures.Dequeue();
-        if (failures.Count == 0)
-            _failures.Remove(key);
-        return failures.Count == 0 ? null : failures;
-    }
 }

@@ -27,6 +27,8 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<string?> FindRefreshTokenUidAsync(string tokenHash);
 
+    Task DeleteRefreshTokenAsync(string tokenHash);
+
     Task<DocumentState> GetDocumentAsync(string path);
 
     Task<List<DocumentState>> ListCollectionAsync(string collectionPath);

@@ -80,6 +80,12 @@ public abstract class SqlStore : IBackendStore
         return await ScalarAsync(connection, null, "SELECT uid FROM refresh_tokens WHERE token_hash = @h", ("h", tokenHash)) as string;
     }
 
+    public async Task DeleteRefreshTokenAsync(string tokenHash)
+    {
+        await using var connection = await OpenAsync();
+        await ExecuteAsync(connection, null, "DELETE FROM refresh_tokens WHERE token_hash = @h", ("h", tokenHash));
+    }
+
     public async Task<DocumentState> GetDocumentAsync(string path)
     {
         await using var connection = await OpenAsync();

@@ -60,16 +60,22 @@ public sealed class CloudAuth
         return await SignInAsync("v1/auth/link", Body(credential.Email, credential.Password), token);
     }
 
-    public void SignOut()
+    /// <summary>
+    /// Signs out at once and asks the server to revoke this device's refresh token; the task ends when the server has
+    /// answered. Unreached (offline), the token is only forgotten here, and the failure is logged.
+    /// </summary>
+    public Task SignOutAsync()
     {
         if (CurrentUser is null)
-            return;
+            return Task.CompletedTask;
+        var refreshToken = _refreshToken;
         CurrentUser = null;
         _refreshToken = _idToken = null;
         _refreshing = null;
         var file = _file;
         _http.Loop.RunOffThread(file.Delete).Forget("[CloudAuth] Could not remove the saved sign-in.");
         OnStateChangedAction?.Invoke();
+        return refreshToken is null ? Task.CompletedTask : RevokeAsync(refreshToken);
     }
 
     /// <summary>The current identity token, refreshed first when it expires soon or when <paramref name="forceRefresh"/> is set.</summary>
@@ -116,6 +122,18 @@ public sealed class CloudAuth
         catch (CloudHttpException e)
         {
             throw e.ToCloudException();
+        }
+    }
+
+    private async Task RevokeAsync(string refreshToken)
+    {
+        try
+        {
+            await Post("v1/auth/signout", JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["refreshToken"] = refreshToken }), null);
+        }
+        catch (CloudHttpException e)
+        {
+            Log.Warning("[CloudAuth] The server did not hear the sign-out: " + e.Message);
         }
     }
 

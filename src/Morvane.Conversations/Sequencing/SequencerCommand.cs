@@ -14,6 +14,11 @@ public abstract class SequencerCommand
 {
     private readonly CancellationTokenSource _destroyed = new();
 
+    // Kept apart from its source, which is disposed with the command: work that awaited may still ask it afterwards.
+    private readonly CancellationToken _destroyToken;
+
+    protected SequencerCommand() => _destroyToken = _destroyed.Token;
+
     public string Name { get; internal set; } = "";
 
     public IReadOnlyList<string> Parameters { get; internal set; } = [];
@@ -37,7 +42,8 @@ public abstract class SequencerCommand
     /// <summary>False once the command has stopped itself or its sequence was stopped.</summary>
     public bool IsPlaying { get; private set; } = true;
 
-    public CancellationToken DestroyCancellationToken => _destroyed.Token;
+    /// <summary>Cancelled as the command is destroyed; still readable afterwards.</summary>
+    public CancellationToken DestroyCancellationToken => _destroyToken;
 
     internal bool Started { get; set; }
 

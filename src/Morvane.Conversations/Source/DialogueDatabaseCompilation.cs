@@ -7,4 +7,7 @@ namespace Morvane.Conversations.Source;
 public sealed record DialogueDatabaseCompilation(DialogueDatabase Database, IReadOnlyList<SourceError> Errors)
 {
     public bool Succeeded => Errors.Count == 0;
+
+    /// <summary>The source line each written entry begins on, for checks that report an entry's mistake by its line.</summary>
+    public IReadOnlyDictionary<DialogueEntry, int> Lines { get; init; } = new Dictionary<DialogueEntry, int>();
 }

@@ -13,9 +13,7 @@ namespace Morvane.Conversations.Source;
 /// </summary>
 public static class DialogueDatabaseSource
 {
-    /// <summary>Compiles with the command names of <see cref="EpisodeCommandNames.All"/>.</summary>
-    public static DialogueDatabaseCompilation Compile(string file, string text) => Compile(file, text, EpisodeCommandNames.All);
-
+    /// <summary>Compiles, taking <paramref name="commandNames"/> as every command a sequence may name (the game's table).</summary>
     public static DialogueDatabaseCompilation Compile(string file, string text, IReadOnlySet<string> commandNames)
     {
         var reader = new EpisodeReader(file);
@@ -26,7 +24,7 @@ public static class DialogueDatabaseSource
         if (reader.Errors.Count == 0)
             SavedStateCheck.Run(reader, database);
         var errors = reader.Errors.OrderBy(e => e.Line).ToList();
-        return new DialogueDatabaseCompilation(database, errors);
+        return new DialogueDatabaseCompilation(database, errors) { Lines = reader.Entries.ToDictionary(e => e.Entry, e => e.Line) };
     }
 
     private static void Check(EpisodeReader reader, DialogueEntry entry, int line, IReadOnlySet<string> commandNames)
@@ -44,26 +42,6 @@ public static class DialogueDatabaseSource
             reader.Error(line, $"Entry {entry.Id}: the script is not valid Lua: {scriptError}", "Write Lua statements, such as Variable[\"Met.Ann\"] = true.");
     }
 
-    private static string Suggest(string name, IReadOnlySet<string> known)
-    {
-        var close = known.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase) || Distance(k, name) <= 2).OrderBy(k => Distance(k, name)).FirstOrDefault();
-        return close is null ? "Check the command's name; names are case-sensitive." : $"Did you mean '{close}'? Names are case-sensitive.";
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var row = Enumerable.Range(0, b.Length + 1).ToArray();
-        for (var i = 1; i <= a.Length; i++)
-        {
-            var previous = row[0];
-            row[0] = i;
-            for (var j = 1; j <= b.Length; j++)
-            {
-                var current = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), previous + (a[i - 1] == b[j - 1] ? 0 : 1));
-                previous = current;
-            }
-        }
-        return row[b.Length];
-    }
+    private static string Suggest(string name, IReadOnlySet<string> known) =>
+        NearestName.Find(name, known) is { } close ? $"Did you mean '{close}'? Names are case-sensitive." : "Check the command's name; names are case-sensitive.";
 }

@@ -11,4 +11,10 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>A new, idle voice. Use it on the loop's thread; dispose it when it is no longer needed.</summary>
     IAudioVoice CreateVoice();
+
+    /// <summary>
+    /// Fades the whole mix to silence over a few milliseconds and keeps it there, returning once the fade has been
+    /// played. For the end of the run: voices stopped or freed afterwards are cut in silence, not mid-waveform.
+    /// </summary>
+    void FadeOutAll();
 }

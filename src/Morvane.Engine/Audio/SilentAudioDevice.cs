@@ -28,6 +28,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         return voice;
     }
 
+    public void FadeOutAll()
+    {
+    }
+
     public void Dispose()
     {
         _update.Dispose();

@@ -10,7 +10,8 @@ namespace Morvane.Engine.Hosting;
 
 /// <summary>
 /// Runs the game with no window on a virtual clock. Before each frame it lets counted off-thread work finish, so
-/// that a run is fast and repeatable; it draws only when a picture is asked for.
+/// that a run is fast and repeatable; it draws only when a picture is asked for. Given a device that plays aloud, it
+/// keeps its clock to real time instead, since a sound card plays at its own pace.
 /// </summary>
 public sealed class HeadlessHost : IGameHost, IDisposable
 {
@@ -19,8 +20,10 @@ public sealed class HeadlessHost : IGameHost, IDisposable
 
     private SKSurface? _surface;
     private bool _quit;
+    private System.Diagnostics.Stopwatch? _realTime;
 
-    public HeadlessHost(int width, int height, AppPaths paths, DateTimeOffset start, string? launchLink = null, IPreferences? preferences = null)
+    /// <param name="audio">Opens the sound device on the loop; by default a silent one.</param>
+    public HeadlessHost(int width, int height, AppPaths paths, DateTimeOffset start, string? launchLink = null, IPreferences? preferences = null, Func<GameLoop, IAudioDevice>? audio = null)
     {
         var clockHolder = new GameClockHolder();
         TimeProvider = clockHolder.Provider(start);
@@ -31,7 +34,9 @@ public sealed class HeadlessHost : IGameHost, IDisposable
         Preferences = preferences ?? new FilePreferences(Path.Combine(paths.DataFolder, "preferences.json"));
         LaunchLink = launchLink;
         Links = new AppLinks(launchLink);
-        Audio = new SilentAudioDevice(Loop);
+        Audio = audio?.Invoke(Loop) ?? new SilentAudioDevice(Loop);
+        if (Audio.IsAudible)
+            _realTime = System.Diagnostics.Stopwatch.StartNew();
     }
 
     public GameLoop Loop { get; }
@@ -68,6 +73,8 @@ public sealed class HeadlessHost : IGameHost, IDisposable
     {
         if (!Loop.WaitForOffThreadWork(OffThreadPatience))
             Log.Warning("[HeadlessHost] Off-thread work is still running after 30 s; the clock moves on.");
+        if (_realTime is not null && Loop.Clock.RealTime - _realTime.Elapsed.TotalSeconds is var ahead and > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
         Loop.Step(FrameSeconds);
     }
 

@@ -228,6 +228,11 @@ public class ScrollView : Mask, IDragHandler, IScrollHandler, IPointerHandler
 
     public void OnPointerUp(PointerEvent e) => LetGo();
 
+    /// <summary>A tap on the view that no row of it took: a tap that stood still, so it scrolled nothing.</summary>
+    public event Action<PointerEvent>? OnClickAction;
+
+    public void OnClick(PointerEvent e) => OnClickAction?.Invoke(e);
+
     /// <summary>Keeps <see cref="OnUpdate"/> running every frame, for views that read their rows each frame.</summary>
     protected bool UpdatesEveryFrame
     {

@@ -1,6 +1,7 @@
 using Morvane.Cloud;
 using Morvane.Cloud.Auth;
 using Morvane.Engine.Logging;
+using Morvane.Engine.Tasks;
 using Morvane.Game.Economy.ServerTime;
 using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Saving;
@@ -110,7 +111,7 @@ public sealed class AuthService(UserDataService dataService, FirebaseUserProfile
         if (_auth is null)
             return;
         await pushNotificationService.UnregisterAsync();
-        _auth.SignOut();
+        _auth.SignOutAsync().Forget("AuthService: the sign-out did not reach the server.");
         CurrentUserId = null;
         Log.Info("AuthService: logged out");
     }

@@ -1,10 +1,17 @@
 using Morvane.Conversations.Database;
+using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Source;
 
 namespace Morvane.Conversations.Tests.Source;
 
 public sealed class EpisodeSourceTests
 {
+    // The engine's own commands and the few of a game's that these episodes name.
+    private static readonly IReadOnlySet<string> Commands = new HashSet<string>(SequencerCommandRegistry.WithBuiltIns().Names, StringComparer.Ordinal)
+    {
+        "Background", "PlayMusic", "ShowEpisodeEnd",
+    };
+
     private const string Episode = """
         database: Episode 1
         actors:
@@ -46,7 +53,7 @@ public sealed class EpisodeSourceTests
     [Fact]
     public void An_episode_compiles_with_entries_following_one_another_unless_linked()
     {
-        var (database, errors) = DialogueDatabaseSource.Compile("ep1.yaml", Episode);
+        var (database, errors) = DialogueDatabaseSource.Compile("ep1.yaml", Episode, Commands);
         Assert.Empty(errors);
         var start = database.GetConversation("Start")!;
         string Links(int id) => string.Join(",", start.GetEntry(id)!.Links.Select(l => $"{l.DestinationConversationId}:{l.DestinationEntryId}"));
@@ -104,7 +111,7 @@ public sealed class EpisodeSourceTests
     [MemberData(nameof(Mistakes))]
     public void A_mistake_is_reported_with_its_line_and_a_way_to_mend_it(string yaml, int line, string words)
     {
-        var (_, errors) = DialogueDatabaseSource.Compile("bad.yaml", yaml);
+        var (_, errors) = DialogueDatabaseSource.Compile("bad.yaml", yaml, Commands);
         var error = Assert.Single(errors);
         Assert.Equal("bad.yaml", error.File);
         Assert.Equal(line, error.Line);
@@ -115,8 +122,8 @@ public sealed class EpisodeSourceTests
     [Fact]
     public void Ids_stay_put_when_lines_are_added()
     {
-        var before = DialogueDatabaseSource.Compile("a.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: One }\n      - { id: 2, text: Two }").Database;
-        var after = DialogueDatabaseSource.Compile("a.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: One }\n      - { id: 3, text: New }\n      - { id: 2, text: Two }").Database;
+        var before = DialogueDatabaseSource.Compile("a.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: One }\n      - { id: 2, text: Two }", Commands).Database;
+        var after = DialogueDatabaseSource.Compile("a.yaml", "conversations:\n  - title: A\n    entries:\n      - { id: 1, text: One }\n      - { id: 3, text: New }\n      - { id: 2, text: Two }", Commands).Database;
         Assert.Equal("Two", before.GetConversation("A")!.GetEntry(2)!.DialogueText);
         Assert.Equal("Two", after.GetConversation("A")!.GetEntry(2)!.DialogueText);
     }
@@ -124,7 +131,7 @@ public sealed class EpisodeSourceTests
     [Fact]
     public void The_compact_form_reads_back_the_same_database()
     {
-        var database = DialogueDatabaseSource.Compile("ep1.yaml", Episode).Database;
+        var database = DialogueDatabaseSource.Compile("ep1.yaml", Episode, Commands).Database;
         var copy = DialogueDatabaseSerializer.Read(DialogueDatabaseSerializer.Write(database));
         Assert.Equal(Describe(database), Describe(copy));
     }
@@ -132,7 +139,7 @@ public sealed class EpisodeSourceTests
     [Fact]
     public void Damaged_compact_bytes_fail_with_invalid_data_and_nothing_else()
     {
-        var bytes = DialogueDatabaseSerializer.Write(DialogueDatabaseSource.Compile("ep1.yaml", Episode).Database);
+        var bytes = DialogueDatabaseSerializer.Write(DialogueDatabaseSource.Compile("ep1.yaml", Episode, Commands).Database);
         Assert.Throws<InvalidDataException>(() => DialogueDatabaseSerializer.Read(bytes.AsSpan(0, bytes.Length / 2)));
         Assert.Throws<InvalidDataException>(() => DialogueDatabaseSerializer.Read("nope"u8));
         var random = new Random(5);
@@ -161,7 +168,7 @@ public sealed class EpisodeSourceTests
         var start = guide.IndexOf("```yaml\n", section, StringComparison.Ordinal) + "```yaml\n".Length;
         var yaml = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
 
-        var (database, errors) = DialogueDatabaseSource.Compile("authoring.md", yaml);
+        var (database, errors) = DialogueDatabaseSource.Compile("authoring.md", yaml, Commands);
 
         Assert.Empty(errors);
         var episode = database.GetConversation("Episode 1")!;

@@ -59,4 +59,27 @@ public sealed class KeyRegenerationTests : IDisposable
         Assert.Equal(1u, Keys);
         Assert.True(_rig.Clock.UtcNow - DateTime.UtcNow < TimeSpan.FromMinutes(1));
     }
+
+    [Fact]
+    public void A_device_clock_run_ahead_pays_keys_only_once_the_server_confirms_it()
+    {
+        _rig.Synchronize();
+        Assert.True(_rig.Wallet.TrySpend(new WalletTransaction(ECurrencyType.Keys, 1, EWalletTransactionSource.EpisodeUnlock)));
+        var keys = Keys;
+
+        // The clock moved forward in the running game, past a whole interval; the server has not moved.
+        _rig.MoveDeviceClock(TimeSpan.FromHours(4));
+        _rig.Account.Frames(61 * 60);
+        _rig.Synchronize();
+        _rig.Account.Frames(61 * 60);
+        Assert.Equal(keys, Keys);
+        Assert.InRange(_rig.Wallet.TimeToNextKey, Interval - TimeSpan.FromMinutes(3), Interval);
+
+        // A suspension: the counter stood still while the device and the server moved on. The lead asks the server by
+        // itself, and its answer pays.
+        _rig.MoveDeviceClock(TimeSpan.FromHours(4));
+        _rig.MoveServerClock(TimeSpan.FromHours(4));
+        _rig.Loop.StepUntil(() => Keys == keys + 1, 30);
+        Assert.InRange(_rig.Wallet.TimeToNextKey, TimeSpan.FromMinutes(175), TimeSpan.FromMinutes(181));
+    }
 }

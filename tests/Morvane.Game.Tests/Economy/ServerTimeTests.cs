@@ -88,6 +88,22 @@ public sealed class ServerTimeTests : IDisposable
     }
 
     [Fact]
+    public void Before_any_synchronization_the_estimate_runs_with_the_counter_once_taken()
+    {
+        new ServerTimeAnchorStorage(_preferences).Save(new ServerTimeAnchor(Server.AddDays(-3), Device.AddDays(-3)));
+        var clock = NewClock();
+        clock.Initialize();
+        Assert.True(clock.TryGetEstimatedUtcNow(out var first));
+        Assert.Equal(Server, first);
+
+        _device.Offset = TimeSpan.FromHours(15);
+        Seconds(2);
+        Assert.True(clock.TryGetEstimatedUtcNow(out var later));
+        Assert.InRange(later, Server.AddSeconds(1.9), Server.AddSeconds(2.5));
+        clock.Dispose();
+    }
+
+    [Fact]
     public void A_date_header_counts_with_its_age_half_the_round_trip_and_half_a_second()
     {
         var date = HttpDateTimeSource.ParseDate("Tue, 01 Dec 2026 12:00:00 GMT")!.Value;

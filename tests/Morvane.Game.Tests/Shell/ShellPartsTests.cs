@@ -111,6 +111,36 @@ public sealed class ShellPartsTests : IDisposable
         Assert.False(overlay.BlocksRaycasts);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_scenes_fade_runs_nothing_for_the_scene_once_it_has_ended(bool endsUnderTheCover)
+    {
+        var overlay = new ScreenFadeOverlayView(_loop);
+        _stage.AddCanvas(overlay.Canvas);
+        using var scene = new CancellationTokenSource();
+        var fade = new FullScreenFadeService(overlay, new Game.Shell.Scenes.SceneLifetime(scene.Token));
+        if (!endsUnderTheCover)
+            scene.Cancel();
+        var acted = false;
+        var run = fade.FadeThrough(() =>
+        {
+            acted = true;
+            return Task.CompletedTask;
+        }, 0.5f, 0.5f);
+        for (var i = 0; i < 60 && !run.IsCompleted; i++)
+        {
+            _loop.Step(1.0 / 30);
+            if (i == 5)
+                scene.Cancel();
+        }
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
+        Assert.False(acted);
+        // Asked after its scene ended, the fade does not even cover: nobody would uncover the next scene.
+        if (!endsUnderTheCover)
+            Assert.True(overlay.CurrentAlpha <= 0.001f);
+    }
+
     [Fact]
     public void The_loading_screen_takes_the_taps_meant_for_what_it_covers()
     {

@@ -57,6 +57,9 @@ public sealed class WalletRig : IDisposable
     /// <summary>Moves the server's clock, not the device's.</summary>
     public void MoveServerClock(TimeSpan by) => _serverClock.Offset += by;
 
+    /// <summary>Moves the device's clock in the running game, not the server's nor the real-time counter.</summary>
+    public void MoveDeviceClock(TimeSpan by) => ((LoopTimeProvider)Loop.Time).Offset += by;
+
     /// <summary>Waits until the clock has synchronized.</summary>
     public void Synchronize() => Assert.True(Account.Wait(Clock.SyncNowAsync()));
 

@@ -34,7 +34,7 @@ public sealed class TestEngine : IDisposable
 
     public static DialogueDatabase Compile(string yaml, params string[] extraCommands)
     {
-        var names = new HashSet<string>(EpisodeCommandNames.All) { "Mark" };
+        var names = new HashSet<string>(SequencerCommandRegistry.WithBuiltIns().Names, StringComparer.Ordinal) { "Mark" };
         names.UnionWith(extraCommands);
         var result = DialogueDatabaseSource.Compile("test.yaml", yaml, names);
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));

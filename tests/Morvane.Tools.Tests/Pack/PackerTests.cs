@@ -360,6 +360,18 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_that_would_stop_the_music_it_asks_for_is_warned_of_and_the_pack_still_writes()
+    {
+        WriteStory();
+        Write("1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", Episode("Stats.wisdom: 0", "PlayMusic(theme); ChangeMusic(theme, 1, 0, 2)"));
+
+        var result = new Packer().Pack(Sources, Out());
+
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        Assert.StartsWith("Entry 1: ChangeMusic asks for 'theme', already playing", Assert.Single(result.Warnings).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Each_text_table_that_names_a_spreadsheet_is_written_as_that_sheet_and_a_renamed_one_leaves_no_stale_sheet()
     {
         WriteStory();
@@ -443,6 +455,7 @@ public sealed class PackerTests : IDisposable
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 4\nstoryFolderName: 1_Echo\n", "no content folder for story id 4", 2 },
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 1_Echo\n", "reads its content from 3_Circus/", 2 },
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: Echo\n", "storyFolderName is 'Echo'", 3 },
+        { "4_Ferry/story.asset.yaml", "type: SOStory\nstoryId: 4\nstoryFolderName: 4_ferry\n", "storyFolderName is '4_ferry', but the story lives in 4_Ferry/", 3 },
         { "1_Echo/story.asset.yaml", "type: SOStory\nstoryId: 1\nstoryFolderName: 1_Echo\ntitleKey: Stories/Echo.Name\n", "no term 'Stories/Echo.Name'", 4 },
         { "3_Circus/story.asset.yaml", "type: SOStory\nstoryId: 2\nstoryFolderName: 3_Circus\n", "no 3_Circus/Audio/novel_audio_data.asset.yaml", 0 },
         { "1_Echo/theme.asset.yaml", "type: SONovelUITheme\nColors:\n  PanelTnt: { r: 1, g: 1, b: 1 }\n", "Colors.PanelTnt is no field", 3 },

@@ -1,3 +1,4 @@
+using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Storage;
@@ -144,6 +145,32 @@ public sealed class PlayerLedgerTests : IDisposable
             third.SetCurrentProfile(new UserData("u1", _clock));
             Assert.Equal("the game loaded 20 garnets and 2 keys; its saves hold 15 and 2", ledger.Check());
         }
+    }
+
+    [Fact]
+    public void A_kill_while_the_ledger_is_written_leaves_the_last_one_whole()
+    {
+        var data = Data();
+        var player = new UserData("u1", _clock);
+        using var ledger = new PlayerLedger(File, data);
+        data.SetCurrentProfile(player);
+        Saved(player);
+        var last = System.IO.File.ReadAllText(File);
+
+        // What a kill at the ledger's next write would leave on the disk.
+        string? standing = null;
+        CrashPoints.Listen(p => standing ??= p == PlayerLedger.CrashPointOf(File) ? System.IO.File.ReadAllText(File) : null);
+        try
+        {
+            Spend(player, 5);
+            Saved(player);
+        }
+        finally
+        {
+            CrashPoints.Listen(null);
+        }
+        Assert.Equal(last, standing);
+        Assert.NotEqual(last, System.IO.File.ReadAllText(File));
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using Morvane.Conversations.Sequencing;
 using Morvane.Conversations.Source;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Loop;
+using Morvane.Game.Story.Commands;
+using Morvane.Tools.Pack;
 
 namespace Morvane.Tools.Tests.Stories;
 
@@ -83,6 +85,14 @@ public sealed class SampleLibraryTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(PlayableStories))]
+    public void No_line_asks_for_the_music_its_way_already_plays(string story)
+    {
+        var warnings = MusicRepeatCheck.Run(Episodes(story).Select(e => (Path.GetRelativePath(StoriesRoot, e.File), File.ReadAllText(e.File), e.Database)));
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+    }
+
     [Fact]
     public void Every_friend_at_an_episode_end_shows_that_friend_s_own_picture()
     {
@@ -148,7 +158,7 @@ public sealed class SampleLibraryTests
         Assert.NotEmpty(files);
         return files.Select(f =>
         {
-            var (database, errors) = DialogueDatabaseSource.Compile(f, File.ReadAllText(f));
+            var (database, errors) = DialogueDatabaseSource.Compile(f, File.ReadAllText(f), StoryCommandTable.Names);
             Assert.True(errors.Count == 0, string.Join("\n", errors));
             return (f, database);
         }).ToList();

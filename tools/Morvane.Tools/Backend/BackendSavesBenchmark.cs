@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Morvane.Backend;
+using Morvane.Backend.Accounts;
 using Morvane.Cloud.Wire;
 using Morvane.Tools.Bench;
 
@@ -27,7 +28,13 @@ public sealed class BackendSavesBenchmark : IBenchmark
         using var cluster = ThrowawayPostgres.TryStart(out var reason, durable: true)
             ?? throw new InvalidOperationException($"PostgreSQL: {reason}");
         var folder = Path.Combine(Path.GetTempPath(), "morvane-bench-" + Guid.NewGuid().ToString("N")[..12]);
-        await using var server = await BackendServer.StartAsync(new BackendOptions { DataFolder = folder, Database = cluster.CreateDatabase() });
+        await using var server = await BackendServer.StartAsync(new BackendOptions
+        {
+            DataFolder = folder,
+            Database = cluster.CreateDatabase(),
+            // The players all sign in from this machine at once, which a server's own limit would refuse.
+            AccountCreation = new AccountCreationLimits { AnonymousPerHour = 0 },
+        });
         try
         {
             // One connection per player, as from separate devices.

@@ -4,6 +4,7 @@ using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
 using Morvane.Conversations.Presentation;
 using Morvane.Conversations.Source;
+using Morvane.Game.Story.Commands;
 
 namespace Morvane.Tools.Bench;
 
@@ -39,7 +40,7 @@ internal static class ConversationBenchmarkStory
                 yaml.Append($", condition: 'Variable[\"Stats.s{i % variables}\"] >= 0'");
             yaml.AppendLine(" }");
         }
-        var result = DialogueDatabaseSource.Compile("bench.yaml", yaml.ToString());
+        var result = DialogueDatabaseSource.Compile("bench.yaml", yaml.ToString(), StoryCommandTable.Names);
         if (!result.Succeeded)
             throw new InvalidOperationException("The benchmark episode does not compile: " + string.Join("; ", result.Errors));
         return result.Database;

@@ -21,7 +21,7 @@ public static class PackCommand
                 Console.Error.WriteLine($"{result.Errors.Count} mistake(s); nothing was written.");
                 return 1;
             }
-            // A warning is shown even when asked for quiet: the pack went through, but readers' saves are affected.
+            // A warning is shown even when asked for quiet: the pack went through, but a reader would notice it.
             foreach (var warning in result.Warnings)
                 Console.Error.WriteLine("warning: " + warning);
             if (parse.GetValue(quiet))

@@ -10,6 +10,6 @@ public sealed record PackResult(IReadOnlyList<SourceError> Errors, int Assets, i
     /// <summary>Top-level folders of the sources that are not content (a generator's, say), left alone.</summary>
     public IReadOnlyList<string> Skipped { get; init; } = [];
 
-    /// <summary>What the pack did but a writer should know of: lines that the last pack had and this one lacks.</summary>
+    /// <summary>What the pack did but a writer should know of: lines that the last pack had and this one lacks, music that stops where a line asks for it.</summary>
     public IReadOnlyList<SourceError> Warnings { get; init; } = [];
 }

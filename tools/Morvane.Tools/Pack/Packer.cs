@@ -9,8 +9,8 @@ using Morvane.Conversations.Database;
 using Morvane.Conversations.Source;
 using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Storage;
+using Morvane.Game.Story.Commands;
 using SkiaSharp;
-
 using YamlDotNet.RepresentationModel;
 
 namespace Morvane.Tools.Pack;
@@ -36,7 +36,7 @@ public sealed class Packer(ContentLimits? limits = null)
         var skipped = new List<string>();
         var files = SourceLayout.Scan(sourcesFolder, errors, skipped);
         EmptyLibraryCheck.Run(sourcesFolder, files, skipped, errors);
-        var episodes = new List<(SourceFile File, string Text, DialogueDatabase Database)>();
+        var episodes = new List<Episode>();
         var assets = Plan(files, errors, episodes);
         if (errors.Count == 0)
             CheckHardCycles(assets, errors);
@@ -51,6 +51,7 @@ public sealed class Packer(ContentLimits? limits = null)
         var state = PackState.Read(outFolder);
         var newState = new PackState { Lines = EpisodeLines.Of(episodes.Select(e => (e.File.RelativePath, e.Database))) };
         var warnings = EpisodeLines.Removed(state.Lines, newState.Lines, episodes.ToDictionary(e => e.File.RelativePath, e => e.Text, StringComparer.Ordinal));
+        warnings.AddRange(MusicRepeatCheck.Run(episodes.Select(e => (e.File.RelativePath, e.Text, e.Database))));
         var bundleFolder = Path.Combine(outFolder, "bundles");
         var built = new List<(string Stem, BuiltBundle Bundle, byte[]? Bytes)>();
         foreach (var group in assets.GroupBy(a => a.Bundle).OrderBy(g => g.Key, StringComparer.Ordinal))
@@ -70,6 +71,8 @@ public sealed class Packer(ContentLimits? limits = null)
             built.Add((group.Key, bundle, bytes));
             newState.Bundles[fingerprint] = bundle;
         }
+        // What the lines name is looked up once everything they may name is built.
+        StoryReferenceChecks.Run(assets, [.. episodes.Select(e => (e.File, e.Database, e.Lines))], errors, warnings);
         if (errors.Count > 0)
             return new PackResult(errors, 0, 0, 0, "");
 
@@ -97,7 +100,7 @@ public sealed class Packer(ContentLimits? limits = null)
             AtomicFile.WriteAllBytes(path, bytes);
     }
 
-    private List<PlannedAsset> Plan(List<SourceFile> files, List<SourceError> errors, List<(SourceFile File, string Text, DialogueDatabase Database)> episodes)
+    private List<PlannedAsset> Plan(List<SourceFile> files, List<SourceError> errors, List<Episode> episodes)
     {
         var assets = new List<PlannedAsset>();
         var byPath = new Dictionary<string, PlannedAsset>(StringComparer.Ordinal);
@@ -151,7 +154,7 @@ public sealed class Packer(ContentLimits? limits = null)
         return assets;
     }
 
-    private void Check(PlannedAsset asset, ConfigCompiler compiler, Func<string, PlannedAsset?> byKey, List<(SourceFile, string, DialogueDatabase)> episodes, List<SourceError> errors)
+    private void Check(PlannedAsset asset, ConfigCompiler compiler, Func<string, PlannedAsset?> byKey, List<Episode> episodes, List<SourceError> errors)
     {
         var file = asset.Sources[0];
         switch (file.Kind)
@@ -164,12 +167,12 @@ public sealed class Packer(ContentLimits? limits = null)
                 break;
             case SourceKind.Episode:
                 var text = File.ReadAllText(file.FullPath);
-                var compiled = DialogueDatabaseSource.Compile(file.RelativePath, text);
+                var compiled = DialogueDatabaseSource.Compile(file.RelativePath, text, StoryCommandTable.Names);
                 errors.AddRange(compiled.Errors);
                 if (compiled.Succeeded)
                 {
                     asset.Payload = DialogueDatabaseSerializer.Write(compiled.Database);
-                    episodes.Add((file, text, compiled.Database));
+                    episodes.Add(new Episode(file, text, compiled.Database, compiled.Lines));
                 }
                 break;
             case SourceKind.Texts:
@@ -204,7 +207,7 @@ public sealed class Packer(ContentLimits? limits = null)
     /// The episodes of one story share one Lua state through saved games, so each must declare the same variables with
     /// the same starting values: otherwise loading a save under another episode would quietly change the story's state.
     /// </summary>
-    private static void CheckStoryVariables(List<(SourceFile File, string Text, DialogueDatabase Database)> episodes, List<SourceError> errors)
+    private static void CheckStoryVariables(List<Episode> episodes, List<SourceError> errors)
     {
         foreach (var story in episodes.GroupBy(e => e.File.RelativePath[..e.File.RelativePath.IndexOf('/')]))
         {
@@ -431,6 +434,9 @@ public sealed class Packer(ContentLimits? limits = null)
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
+
+    /// <summary>A compiled episode: its source, its text, its database and the line of each entry.</summary>
+    private sealed record Episode(SourceFile File, string Text, DialogueDatabase Database, IReadOnlyDictionary<DialogueEntry, int> Lines);
 
     private static string KeyOf(string sourcePath) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sourcePath)))[..32];
 

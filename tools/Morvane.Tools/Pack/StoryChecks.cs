@@ -40,6 +40,12 @@ public static class StoryChecks
                 errors.Add(new SourceError(file.RelativePath, LineOf(root, "storyId"), $"The game has no content folder for story id {story.StoryId}.", $"Use the id of the folder the story lives in ({KnownFolders(paths)}), or a new id with storyFolderName naming the story's own folder, such as 4_Lantern."));
                 continue;
             }
+            // A story of its own number reads from the folder its storyFolderName names: then the field is the slip.
+            if (folder.FolderName != home && folder.FolderName == story.StoryFolderName + "/")
+            {
+                errors.Add(new SourceError(file.RelativePath, LineOf(root, "storyFolderName"), $"storyFolderName is '{story.StoryFolderName}', but the story lives in {home}: the game would look for its content in {folder.FolderName}.", $"Write storyFolderName: {home.TrimEnd('/')}, as the folder is spelt (names are case-sensitive)."));
+                continue;
+            }
             if (folder.FolderName != home)
             {
                 errors.Add(new SourceError(file.RelativePath, LineOf(root, "storyId"), $"Story id {story.StoryId} reads its content from {folder.FolderName}, but this story lives in {home}.", $"Move the story to {folder.FolderName}, or give it the id of {home} ({KnownFolders(paths)})."));

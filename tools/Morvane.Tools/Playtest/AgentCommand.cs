@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
+using Morvane.Desktop.Audio;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Platform;
 using Morvane.Engine.Storage;
@@ -36,24 +37,25 @@ internal static class AgentCommand
         var offline = new Option<bool>("--offline");
         var crashPoints = new Option<string?>("--crash-points") { Description = "count the crash points from the launch's start (count), or kill at one (kill N)" };
         var textCheck = new Option<bool>("--text-check");
-        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints, textCheck };
+        var audio = new Option<bool>("--audio");
+        var command = new Command("playtest-agent", "runs one launch of a playtest (started by the driver)") { data, content, backend, output, size, start, expect, sandbox, ledger, language, offline, crashPoints, textCheck, audio };
         command.Hidden = true;
         command.SetAction(result => Run(
             result.GetValue(data)!, result.GetValue(content), result.GetValue(backend), result.GetValue(output)!,
-            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints), result.GetValue(textCheck)));
+            result.GetValue(size)!, result.GetValue(start)!, result.GetValue(expect)!, result.GetValue(sandbox)!, result.GetValue(ledger), result.GetValue(language), result.GetValue(offline), result.GetValue(crashPoints), result.GetValue(textCheck), result.GetValue(audio)));
         return command;
     }
 
-    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints, bool textCheck)
+    private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints, bool textCheck, bool audio)
     {
-        var crashPoints = new CrashPointCounter();
+        var crashPoints = new CrashPointCounter(ledgerFile is null ? null : PlayerLedger.CrashPointOf(ledgerFile));
         if (armCrashPoints is not null)
             crashPoints.Step(new PlaytestStep("launch", 0, "crash-points", armCrashPoints.Split(' '), "crash-points " + armCrashPoints));
         foreach (var setting in sandbox)
             SandboxSwitches.TrySetFromText(setting);
         var parts = size.Split('x');
         var startTime = DateTimeOffset.Parse(start, CultureInfo.InvariantCulture);
-        using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime);
+        using var host = new HeadlessHost(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), AppPaths.InFolder(data), startTime, audio: audio ? RaylibAudioDevice.Open : null);
         // The language a player chose before, as the game finds it stored at start.
         if (language is not null)
             host.Preferences.SetString(Morvane.Assets.Localization.LocalizationPackage.LanguagePreferenceKey, language);
@@ -113,6 +115,8 @@ internal static class AgentCommand
         // Quitting properly, as closing the window does: the game may hold the quit back while it saves.
         if (!host.Lifecycle.RequestQuit())
             host.RunUntil(() => host.Lifecycle.IsQuitting, QuitPatienceSeconds);
+        // As the desktop host does: the mix goes quiet before the game frees its voices.
+        host.Audio.FadeOutAll();
         game.Stop();
         host.Preferences.Save();
         // With the checks on, what quitting logged counts too.

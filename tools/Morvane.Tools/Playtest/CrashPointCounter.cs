@@ -6,9 +6,10 @@ namespace Morvane.Tools.Playtest;
 /// <summary>
 /// <c>crash-points count</c> counts the crash points the game passes from now on; <c>crash-points kill N</c> also
 /// kills the process, with no shutdown at all, as it reaches the N-th; <c>crash-points report</c> answers how many
-/// were passed and their names, one a line, and stops counting.
+/// were passed and their names, one a line, and stops counting. The <paramref name="ignored"/> point, the tool's own
+/// write, is neither counted nor killed at.
 /// </summary>
-internal sealed class CrashPointCounter
+internal sealed class CrashPointCounter(string? ignored = null)
 {
     /// <summary>Marks the line naming the point the process is killed at, among whatever else the game prints.</summary>
     public const string KilledPrefix = "@@crash-point ";
@@ -49,6 +50,8 @@ internal sealed class CrashPointCounter
 
     private void OnPoint(string point)
     {
+        if (point == ignored)
+            return;
         lock (_lock)
         {
             _passed.Add(point);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Morvane.Engine.Diagnostics;
 using Morvane.Engine.Hosting;
 using Morvane.Engine.Input;
 using Morvane.Engine.Logging;
@@ -123,9 +124,9 @@ internal sealed class PlaytestAgent
     public string Report(string name)
     {
         var picture = Save($"{name}.png");
-        var lines = new List<string> { "On screen:" };
+        // The names first: they are what a script taps by, and the texts can run long.
+        var lines = new List<string> { "Tappable: " + string.Join(", ", ScreenReader.Tappables(Stage).Select(n => "@" + n.Name)), "On screen:" };
         lines.AddRange(ScreenReader.VisibleTexts(Stage).Select(t => $"  \"{t.Text}\"  ({t.Node.Name})"));
-        lines.Add("Tappable: " + string.Join(", ", ScreenReader.Tappables(Stage).Select(n => "@" + n.Name)));
         lines.Add("Last log lines:");
         lock (_logLock)
             lines.AddRange(_log.TakeLast(15).Select(e => $"  [{e.Level}] {e.Message}"));
@@ -267,9 +268,13 @@ internal sealed class PlaytestAgent
             return why is null;
         }, Patience);
         if (!found)
-            return why;
+            return why + NearName(what);
         return TapPoint(ScreenReader.Center(find()!));
     }
+
+    // A part's name a script misspelt: the tappable name nearest to it, as "Did you mean" says it.
+    private string NearName(string what) =>
+        what.StartsWith('@') && NearestName.Find(what[1..], ScreenReader.Tappables(Stage).Select(n => n.Name)) is { } near ? $"; did you mean @{near}?" : "";
 
     private string? TapPoint(SKPoint point)
     {

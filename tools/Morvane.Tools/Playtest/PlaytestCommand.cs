@@ -29,7 +29,8 @@ internal static class PlaytestCommand
         var steps = new Option<int>("--steps") { DefaultValueFactory = _ => 200, Description = "how many random steps" };
         var checks = new Option<bool>("--checks") { Description = "check the player's wallet, purchases and reading position after every step, as random runs do" };
         var language = new Option<string?>("--language") { Description = "the language the game starts in, as if the player had chosen it before (en, ru)" };
-        var command = new Command("playtest", "drive the game headless through scripts, or at random") { scripts, data, content, output, size, random, steps, checks, language };
+        var audio = new Option<bool>("--audio") { Description = "play through the sound card, at real time (scripts/audio-capture.sh --playtest captures it)" };
+        var command = new Command("playtest", "drive the game headless through scripts, or at random\n\n" + PlaytestVerbs.Help()) { scripts, data, content, output, size, random, steps, checks, language, audio };
         command.SetAction(result =>
         {
             if (result.GetValue(random) is { } seed)
@@ -46,7 +47,7 @@ internal static class PlaytestCommand
             var failures = 0;
             foreach (var script in list)
             {
-                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks), result.GetValue(language));
+                var runner = new PlaytestDriver(script, result.GetValue(data), result.GetValue(content), result.GetValue(output), result.GetValue(size)!, result.GetValue(checks), result.GetValue(language), audio: result.GetValue(audio));
                 failures += runner.Run() ? 0 : 1;
             }
             return failures == 0 ? 0 : 1;
@@ -56,7 +57,7 @@ internal static class PlaytestCommand
 }
 
 /// <summary>Runs one script: launches the game, hands it the steps, and does the steps that act on the process.</summary>
-internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null, bool textCheck = false)
+internal sealed class PlaytestDriver(string script, string? data, string? contentFolder, string? output, string size, bool checks = false, string? language = null, DateTimeOffset? start = null, bool textCheck = false, bool audio = false)
 {
     /// <summary>Where <c>./run</c> packs the stories; served when no content folder is given.</summary>
     public const string PackedContent = "artifacts/content";
@@ -632,6 +633,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             Add(info, "--language", _language);
         if (textCheck)
             info.ArgumentList.Add("--text-check");
+        if (audio)
+            info.ArgumentList.Add("--audio");
         _language = null;
         _game = Process.Start(info)!;
         var ready = Read();

@@ -13,9 +13,10 @@ namespace Morvane.Game.Economy.ServerTime;
 
 /// <summary>
 /// The trusted current UTC time. It asks the two content hosts and the cloud database at once, takes the first valid
-/// answer, and advances it with whichever of the real-time counter and the device clock moved further since. The last
-/// server/device pair is kept on the device, so a start without network can estimate the time for up to 14 days.
-/// Failed attempts are retried after 2, 5, 10 and then every 30 seconds.
+/// answer, and advances it with the real-time counter. A device clock that ran further than the counter (the app was
+/// suspended and the counter stood still, or the clock was moved forward) counts only once a synchronization confirms
+/// it, and asks for one. The last server/device pair is kept on the device, so a start without network can estimate
+/// the time for up to 14 days. Failed attempts are retried after 2, 5, 10 and then every 30 seconds.
 /// </summary>
 public sealed class ServerTimeService : IServerTimeService, IInitializable, IDisposeHook
 {
@@ -24,6 +25,9 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
     public const float DemandMinimumIntervalSeconds = 1f;
     public const float ResumeMinimumIntervalSeconds = 10f;
     public const double MaximumAnchorAgeDays = 14.0;
+
+    /// <summary>How far the device clock may run ahead of the counter before the lead asks for a synchronization.</summary>
+    public const double DeviceClockLeadSeconds = 30.0;
 
     public static readonly float[] RetryDelaysSeconds = [2f, 5f, 10f, 30f];
 
@@ -42,6 +46,10 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
     private DateTime _deviceTimeAtLastSync;
     private ServerTimeAnchor _anchor;
     private bool _hasAnchor;
+    private DateTime _estimateAtPin;
+    private double _realtimeAtPin;
+    private bool _isEstimatePinned;
+    private bool _isConfirmationPosted;
     private bool _hasTime;
     private bool _isRetrying;
     private int _consecutiveFailures;
@@ -86,7 +94,16 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
 
     public bool HasTime => _hasTime;
 
-    public DateTime UtcNow => (_hasTime ? _serverTimeAtLastSync + SinceLastSync() : DeviceUtcNow) + DebugTimeShift.Offset;
+    public DateTime UtcNow
+    {
+        get
+        {
+            if (!_hasTime)
+                return DeviceUtcNow + DebugTimeShift.Offset;
+            ConfirmDeviceClockLead();
+            return _serverTimeAtLastSync + SinceLastSync() + DebugTimeShift.Offset;
+        }
+    }
 
     private DateTime DeviceUtcNow => _clock.GetUtcNow().UtcDateTime;
 
@@ -127,14 +144,22 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
             utcNow = UtcNow;
             return true;
         }
-        if (_hasAnchor)
+        if (!_isEstimatePinned && _hasAnchor)
         {
+            // The device clock bridges the time since the anchor once, at the first estimate of the run; from then on
+            // the estimate runs with the counter, as the synchronized time does.
             var sinceAnchor = DeviceUtcNow - _anchor.DeviceUtc;
             if (sinceAnchor >= TimeSpan.Zero && sinceAnchor.TotalDays <= MaximumAnchorAgeDays)
             {
-                utcNow = _anchor.ServerUtc + sinceAnchor + DebugTimeShift.Offset;
-                return true;
+                _estimateAtPin = _anchor.ServerUtc + sinceAnchor;
+                _realtimeAtPin = RealTime;
+                _isEstimatePinned = true;
             }
+        }
+        if (_isEstimatePinned)
+        {
+            utcNow = _estimateAtPin + TimeSpan.FromSeconds(Math.Max(RealTime - _realtimeAtPin, 0)) + DebugTimeShift.Offset;
+            return true;
         }
         utcNow = default;
         return false;
@@ -146,18 +171,31 @@ public sealed class ServerTimeService : IServerTimeService, IInitializable, IDis
     private float GetBackoffSeconds() =>
         _consecutiveFailures == 0 ? 0f : RetryDelaysSeconds[Math.Min(_consecutiveFailures, RetryDelaysSeconds.Length) - 1];
 
-    private TimeSpan SinceLastSync()
+    private TimeSpan SinceLastSync() => TimeSpan.FromSeconds(Math.Max(RealTime - _realtimeAtLastSync, 0));
+
+    private bool IsDeviceClockAhead =>
+        _hasTime && (DeviceUtcNow - _deviceTimeAtLastSync).TotalSeconds - (RealTime - _realtimeAtLastSync) > DeviceClockLeadSeconds;
+
+    // Only the server tells a suspension from a clock moved forward. The request runs on the next turn of the loop, so
+    // that a reader of the time never sees a synchronization raised inside its own read.
+    private void ConfirmDeviceClockLead()
     {
-        var real = RealTime - _realtimeAtLastSync;
-        var device = (DeviceUtcNow - _deviceTimeAtLastSync).TotalSeconds;
-        return TimeSpan.FromSeconds(Math.Max(Math.Max(real, device), 0));
+        if (_isConfirmationPosted || _isRetrying || _pendingSync is not null || RealTime - _realtimeAtLastAttempt < ResumeMinimumIntervalSeconds || !IsDeviceClockAhead)
+            return;
+        _isConfirmationPosted = true;
+        _loop.Post(() =>
+        {
+            _isConfirmationPosted = false;
+            if (!_lifetimeCancellation.IsCancellationRequested)
+                RequestSyncAsync(true, ResumeMinimumIntervalSeconds).Forget("[ServerTimeService] Sync failed.");
+        });
     }
 
     private void OnResumed() => RequestSyncAsync(true, ResumeMinimumIntervalSeconds).Forget("[ServerTimeService] Sync failed.");
 
     private async Task<bool> RequestSyncAsync(bool ignoreFreshness, float minimumIntervalSeconds)
     {
-        if (!ignoreFreshness && _hasTime && SinceLastSync().TotalSeconds < ResyncIntervalSeconds)
+        if (!ignoreFreshness && _hasTime && SinceLastSync().TotalSeconds < ResyncIntervalSeconds && !IsDeviceClockAhead)
             return true;
         if (_pendingSync is { } pending)
             return await pending.Task;

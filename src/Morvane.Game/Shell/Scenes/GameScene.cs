@@ -1,8 +1,10 @@
+using Autofac;
 using Morvane.Engine.Composition;
 using Morvane.Engine.Logging;
 using Morvane.Engine.Loop;
 using Morvane.Engine.Nodes;
 using Morvane.Engine.Scenes;
+using Morvane.Game.Shell.Fading;
 using Morvane.Game.Shell.UI.Layout;
 
 namespace Morvane.Game.Shell.Scenes;
@@ -10,12 +12,15 @@ namespace Morvane.Game.Shell.Scenes;
 /// <summary>
 /// One of the game's scenes: its layout (the canvases and views it puts on the stage) and its container, a child of
 /// the project's. Activation lays the scene out first, as a scene file would, then builds the container whose
-/// installers bind those views; unloading runs the container's dispose hooks and takes the canvases down.
+/// installers bind those views; unloading ends the scene's <see cref="SceneLifetime"/>, runs the container's dispose
+/// hooks and takes the canvases down. The container holds a full-screen fade of its own, bound to the scene's life, so
+/// that a callback under the cover never runs for a scene that has gone.
 /// </summary>
 public abstract class GameScene(string name, Context project, Engine.Nodes.Stage stage) : IScene
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<AdaptiveCanvasScaler> _scalers = [];
+    private CancellationTokenSource? _lifetime;
 
     public string Name { get; } = name;
 
@@ -39,14 +44,22 @@ public abstract class GameScene(string name, Context project, Engine.Nodes.Stage
             _scalers.Add(new AdaptiveCanvasScaler(canvas, Stage));
             Stage.AddCanvas(canvas);
         }
-        Context = Project.BuildChild(Name, Loop, Installers());
+        var lifetime = new SceneLifetime((_lifetime = new CancellationTokenSource()).Token);
+        Context = Project.BuildChild(Name, Loop, Installers(), bindings =>
+        {
+            bindings.BindInstance(lifetime);
+            bindings.BindSingle(c => new FullScreenFadeService(c.Resolve<ScreenFadeOverlayView>(), lifetime));
+        });
         Log.Info($"[GameScene] {Name} is active.");
     }
 
     public void Unload()
     {
+        _lifetime?.Cancel();
         Context?.Dispose();
         Context = null;
+        _lifetime?.Dispose();
+        _lifetime = null;
         foreach (var canvas in _canvases)
         {
             Stage.RemoveCanvas(canvas);

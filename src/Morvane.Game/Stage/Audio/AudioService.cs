@@ -28,6 +28,9 @@ public sealed class AudioService : IInitializable, IDisposeHook
     private readonly IReadOnlyList<AudioSourceParameters> _sources;
     private readonly Dictionary<EAudioSourceType, List<AudioSourceParameters>> _sourcesByType;
     private readonly Dictionary<Engine.Audio.IAudioVoice, CancellationTokenSource> _fadeTokens = [];
+
+    /// <summary>The fades in <see cref="_fadeTokens"/> that end by stopping their source.</summary>
+    private readonly HashSet<CancellationTokenSource> _fadeOuts = [];
     private readonly Dictionary<string, AudioSourceParameters> _activeSourceById = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSourceParameters, IntendedPlayback> _intendedPlaybackStates = [];
     private readonly Dictionary<AudioSourceParameters, float> _playbackStartTimes = [];
@@ -112,12 +115,15 @@ public sealed class AudioService : IInitializable, IDisposeHook
             .Forget("[AudioService] A music change failed.");
     }
 
-    /// <summary>Fades out and stops every source of the type (at least over the de-click time).</summary>
-    public void Stop(EAudioSourceType type, float fadeOut = 0)
+    /// <summary>
+    /// Fades out and stops every source of the type (at least over the de-click time). With
+    /// <paramref name="finishFadeOuts"/>, a source already fading out to a stop keeps the fade it was given.
+    /// </summary>
+    public void Stop(EAudioSourceType type, float fadeOut = 0, bool finishFadeOuts = false)
     {
         if (type == EAudioSourceType.Music)
             CancelPendingMusicChange();
-        StopType(type, fadeOut);
+        StopType(type, fadeOut, finishFadeOuts);
     }
 
     /// <summary>Stops the source that last started the id.</summary>
@@ -212,7 +218,7 @@ public sealed class AudioService : IInitializable, IDisposeHook
         PlayOnSource(type, entry, fadeDuration);
     }
 
-    private void StopType(EAudioSourceType type, float fadeOut)
+    private void StopType(EAudioSourceType type, float fadeOut, bool finishFadeOuts = false)
     {
         if (type == EAudioSourceType.Music)
         {
@@ -222,8 +228,13 @@ public sealed class AudioService : IInitializable, IDisposeHook
         if (!_sourcesByType.TryGetValue(type, out var sources))
             return;
         foreach (var source in sources)
-            StopSource(source, fadeOut);
+        {
+            if (!finishFadeOuts || !IsFadingOut(source.source))
+                StopSource(source, fadeOut);
+        }
     }
+
+    private bool IsFadingOut(Engine.Audio.IAudioVoice voice) => _fadeTokens.TryGetValue(voice, out var fade) && _fadeOuts.Contains(fade);
 
     private async Task ChangeMusicAsync(string nextId, SONovelAudioData? novelData, float fadeOutDuration, float gapDuration, float fadeInDuration, CancellationToken token)
     {
@@ -392,6 +403,7 @@ public sealed class AudioService : IInitializable, IDisposeHook
     {
         var voice = source.source;
         var fade = RegisterFade(voice);
+        _fadeOuts.Add(fade);
         try
         {
             var startVolume = voice.Volume;
@@ -449,6 +461,7 @@ public sealed class AudioService : IInitializable, IDisposeHook
     {
         if (_fadeTokens.TryGetValue(voice, out var registered) && registered == fade)
             _fadeTokens.Remove(voice);
+        _fadeOuts.Remove(fade);
         fade.Dispose();
     }
 

@@ -63,11 +63,15 @@ public sealed class NovelAudioService(
         }
     }
 
-    /// <summary>Stops the story's loop and one-shots; the music plays on until a transition moves it.</summary>
+    /// <summary>
+    /// Stops the story's loop and one-shots at once; the music plays on until a transition moves it. An effect the
+    /// story is already fading out goes as it asked: the last line of an episode often fades its loop out under the
+    /// end window.
+    /// </summary>
     public void Shutdown()
     {
-        audioService.Stop(EAudioSourceType.LoopSoundEffect, 0);
-        audioService.Stop(EAudioSourceType.OneShotSoundEffect, 0);
+        audioService.Stop(EAudioSourceType.LoopSoundEffect, 0, finishFadeOuts: true);
+        audioService.Stop(EAudioSourceType.OneShotSoundEffect, 0, finishFadeOuts: true);
     }
 
     /// <summary>A new story without a saved conversation: the menu music fades out over 1 s, unless a track is saved.</summary>

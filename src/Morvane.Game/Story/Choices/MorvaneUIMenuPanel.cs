@@ -214,7 +214,11 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
                     _softCurrencyPresenter?.RegisterPaidButton(paid, (uint)Math.Max(0, Field.LookupInt(fields, PriceField)));
             }
             if (kind == EResponseButtonKind.Stat && button is StatResponseButton stat)
-                stat.SetRequirement(Field.LookupValue(fields, StatVariableField), Field.LookupInt(fields, StatAmountField), Field.LookupValue(fields, StatIconField));
+            {
+                var icon = Field.LookupValue(fields, StatIconField);
+                stat.SetRequirement(Field.LookupValue(fields, StatVariableField), Field.LookupInt(fields, StatAmountField), icon);
+                WarnOfMissingIcon(icon, response.DestinationEntry);
+            }
             if (FindFirst<ChoiceHintIconsComponent>(button) is { } hints)
                 hints.Bind(i);
             FirstSelected ??= button;
@@ -288,6 +292,16 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
             Header.SizeDelta = new Vector(-(left + right), HeaderHeight);
             Header.AnchoredPosition = new Vector((left - right) / 2f, 0);
         }
+    }
+
+    // The requirement label draws a StatIcon from the theme's inline pictures, and draws nothing for a name they lack.
+    private void WarnOfMissingIcon(string icon, DialogueEntry answer)
+    {
+        if (icon.Length == 0 || _uiThemeService?.CurrentTheme?.Typography.SpriteAsset?.Invoke(icon) is not null)
+            return;
+        var conversation = _dialogue?.Database.GetConversation(answer.ConversationId)?.Title ?? answer.ConversationId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DialogueDebug.Warning($"[MorvaneUIMenuPanel] Entry {answer.Id} of '{conversation}': StatIcon '{icon}' is no picture of the "
+            + $"theme's Typography.SpriteAsset atlas, so the requirement shows without it. Put {icon}.svg in the atlas folder the story's ui_theme_config links as SpriteAsset.");
     }
 
     public void ApplyTheme(SONovelUITheme theme)

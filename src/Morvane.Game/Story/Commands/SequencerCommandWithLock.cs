@@ -9,15 +9,14 @@ namespace Morvane.Game.Story.Commands;
 /// <summary>
 /// The base of the commands that run a timed operation: it injects the command, holds one count of the reading
 /// screen's input lock while the operation runs, and stops (and, when asked, continues the conversation) once it is
-/// done, also when something else cancelled the operation. A command that is ended or destroyed first, or whose line
-/// the conversation has already left, never continues the conversation.
+/// done, also when something else cancelled the operation. A command that is ended or destroyed first never continues
+/// the conversation: every way of leaving a line (continuing, choosing, stopping) ends the line's commands before the
+/// next line begins, so a command still playing is always on its own line.
 /// </summary>
 public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjectable
 {
     private InputLockService? _inputLockService;
     private bool _isInputLocked;
-    private CancellationToken _destroyToken;
-    private Conversations.Flow.Subtitle? _line;
 
     /// <summary>Whether this command holds its count of the input lock now.</summary>
     public bool IsInputLocked => _isInputLocked;
@@ -42,11 +41,9 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
     {
     }
 
-    /// <summary>The base step of creation: injection and the destroy token. A concrete command calls it first.</summary>
+    /// <summary>The base step of creation: injection. A concrete command calls it first.</summary>
     protected override void OnCreate()
     {
-        _destroyToken = DestroyCancellationToken;
-        _line = Line;
         SceneInjector.Inject(this);
     }
 
@@ -85,7 +82,7 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
         AcquireLock();
         try
         {
-            await operation(_destroyToken);
+            await operation(DestroyCancellationToken);
         }
         catch (OperationCanceledException)
         {
@@ -108,12 +105,11 @@ public abstract class SequencerCommandWithLock : SequencerCommand, ISceneInjecta
     }
 
     // Ended by its sequence or destroyed: the conversation has moved on without this command.
-    private bool WasLeft => _destroyToken.IsCancellationRequested || !IsPlaying;
+    private bool WasLeft => DestroyCancellationToken.IsCancellationRequested || !IsPlaying;
 
     private void Finish(bool advance)
     {
-        // Only the command's own line goes on: a line the player has already left is not skipped past.
-        if (advance && (_line is null || View?.CurrentLine == _line))
+        if (advance)
             AdvanceConversation();
         // The lock goes when the sequencer destroys the stopped command, within a frame.
         Stop();

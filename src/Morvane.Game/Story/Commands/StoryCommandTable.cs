@@ -14,9 +14,18 @@ using Morvane.Game.Story.Notifications;
 
 namespace Morvane.Game.Story.Commands;
 
-/// <summary>The game's own sequencer commands, added to the conversation engine's table under the names stories use.</summary>
+/// <summary>
+/// The game's own sequencer commands, added to the conversation engine's table under the names stories use. The
+/// packer checks episodes against <see cref="Names"/>, so that what packs is what the game runs.
+/// </summary>
 public static class StoryCommandTable
 {
+    /// <summary>The reading scene's whole table: the engine's commands, the game's and the notification commands.</summary>
+    public static SequencerCommandRegistry Create() => SequencerCommandRegistry.WithBuiltIns().AddStoryCommands().AddNotificationCommands();
+
+    /// <summary>Every command name an episode's sequences may use, case-sensitive.</summary>
+    public static IReadOnlySet<string> Names { get; } = Create().Names.ToHashSet(StringComparer.Ordinal);
+
     public static SequencerCommandRegistry AddStoryCommands(this SequencerCommandRegistry registry) => registry
         .Add<SequencerCommandBackground>("Background")
         .Add<SequencerCommandBackgroundFadeDuration>("BackgroundFadeDuration")

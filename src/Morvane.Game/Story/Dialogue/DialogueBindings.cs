@@ -20,7 +20,7 @@ public static class DialogueBindings
 {
     public static void BindConversationEngine(Bindings bindings, CustomDialogueUI defaultUI, CustomSMSDialogueUI smsUI, CutsceneDialogueUI cutsceneUI)
     {
-        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), SequencerCommandRegistry.WithBuiltIns().AddStoryCommands().AddNotificationCommands())
+        bindings.BindSingle(c => new DialogueManager(c.Resolve<GameLoop>(), StoryCommandTable.Create())
         {
             DialogueUI = defaultUI,
             TextSource = new LocalizedLineTextSource(c.Resolve<LocalizationPackage>()),

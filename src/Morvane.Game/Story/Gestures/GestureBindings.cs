@@ -1,4 +1,7 @@
+using Morvane.Conversations.UI;
 using Morvane.Engine.Composition;
+using Morvane.Engine.Input;
+using Morvane.Game.Story.Dialogue;
 
 namespace Morvane.Game.Story.Gestures;
 
@@ -15,8 +18,26 @@ public static class GestureBindings
     }
 }
 
-/// <summary>Hands the scene's gesture area its service once the scene's services exist.</summary>
-public sealed class GestureAreaBinder(GestureArea area, GestureService service) : IInitializable
+/// <summary>
+/// Hands the scene's gesture area its service once the scene's services exist, and the phone's thread its taps: the
+/// thread lies over the gesture area and takes the press to scroll, so a tap on it would otherwise read on nowhere.
+/// </summary>
+public sealed class GestureAreaBinder(GestureArea area, GestureService service, DialogueUIService uis) : IInitializable, IDisposeHook
 {
-    public void Initialize() => area.Construct(service);
+    private IEnumerable<SMSDialogueUI> Phones => uis.UIs.Values.OfType<SMSDialogueUI>();
+
+    public void Initialize()
+    {
+        area.Construct(service);
+        foreach (var phone in Phones)
+            phone.Thread.OnClickAction += OnThreadClick;
+    }
+
+    public void Dispose()
+    {
+        foreach (var phone in Phones)
+            phone.Thread.OnClickAction -= OnThreadClick;
+    }
+
+    private void OnThreadClick(PointerEvent e) => service.Tap(e.Position);
 }

@@ -100,7 +100,17 @@ public sealed class GestureService(SOGestureSettings settings, InputLockService 
 
     private void ProcessTap(SKPoint position)
     {
-        if (inputLockService.IsLocked || _isSwipe)
+        if (!_isSwipe)
+            Tap(position);
+    }
+
+    /// <summary>
+    /// A tap that reached another part of the reading screen than the gesture area, such as the phone's thread, which
+    /// scrolls under a drag and so takes the press itself: held back by the input lock and the cooldown alike.
+    /// </summary>
+    public void Tap(SKPoint position)
+    {
+        if (inputLockService.IsLocked)
             return;
         if (loop.Clock.Time - _lastTapTime < settings.tapCooldown)
             return;

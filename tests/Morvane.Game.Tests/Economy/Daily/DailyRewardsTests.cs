@@ -146,6 +146,34 @@ public sealed class DailyRewardsTests : IDisposable
         Assert.True(_data.HasPendingReward);
     }
 
+    [Fact]
+    public void A_device_clock_run_ahead_counts_no_second_day_until_the_server_confirms_it()
+    {
+        var now = DateTime.UtcNow;
+        _rig.MoveServerClock(now.Date.AddHours(12) - now);
+        Restart();
+        _rig.Synchronize();
+        Assert.True(Check());
+        Assert.True(_service.TryGrantPendingReward());
+        var garnets = Garnets;
+
+        // Fifteen hours forward on the device, past the server's midnight, in the running game.
+        _rig.MoveDeviceClock(TimeSpan.FromHours(15));
+        Assert.False(Check());
+        _rig.Synchronize();
+        Assert.False(Check());
+        Assert.Equal((garnets, false), (Garnets, _data.HasPendingReward));
+        Assert.True(_service.IsTodayRewardClaimed);
+
+        // A suspension over the midnight: the server confirms the lead, and the new day counts.
+        _rig.MoveDeviceClock(TimeSpan.FromHours(15));
+        _rig.MoveServerClock(TimeSpan.FromHours(15));
+        _rig.Account.Frames(90);
+        _rig.Synchronize();
+        Assert.True(Check());
+        Assert.Equal(2, _data.CurrentDay);
+    }
+
     private bool Check() => _rig.Account.Wait(_service.TryProcessDailyLoginAsync(DailyRewardsAnalyticsConstants.Sources.ProfileLoaded), 60);
 
     private void Restart()

@@ -5,6 +5,7 @@ using Morvane.Conversations.Source;
 using Morvane.Engine.Platform;
 using Morvane.Game.Content.Model;
 using Morvane.Game.PlayerData.Conversation;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;
 using Morvane.Testing.Conversations;
@@ -39,7 +40,7 @@ public sealed class DynamicAutoSaveLoadTests : IDisposable
 
     public DynamicAutoSaveLoadTests()
     {
-        var episode = DialogueDatabaseSource.Compile("episode.yaml", Source).Database;
+        var episode = DialogueDatabaseSource.Compile("episode.yaml", Source, StoryCommandTable.Names).Database;
         _r.Session.SetContext(_story, 1, null);
         _r.Database.SetLoadedDatabase(episode, null);
         _manager = new DialogueManager(_r.Account.Loop) { DialogueUI = new SilentUI() };

@@ -254,4 +254,32 @@ public sealed class AudioServiceTests
         Assert.False(rig.Music1.IsPlaying);
         Assert.Equal("quiet", rig.Audio.CurrentMusicId);
     }
+
+    /// <summary>Fade-out, gap and fade-in of a change to the track that plays; whether it is heard again a few seconds on.</summary>
+    public static TheoryData<float, float, float, bool> SameTrackChanges => new()
+    {
+        { 1, 0, 2, false },
+        { 0.5f, 0, 0.5f, false },
+        { 1, 0.5f, 2, false },
+        { 1, 1.5f, 2, true },
+        { 0.5f, 0.75f, 0.5f, true },
+        { 0.5f, 0.6f, 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameTrackChanges))]
+    public void A_change_to_the_playing_track_starts_it_again_only_after_a_gap_longer_than_its_fade_out(float fadeOut, float gap, float fadeIn, bool heard)
+    {
+        using var rig = new AudioRig();
+        rig.Audio.Play(EAudioSourceType.Music, "theme", rig.Novel);
+        rig.Run(1);
+
+        rig.Audio.ChangeMusic("theme", rig.Novel, fadeOut, gap, fadeIn);
+        rig.Run(fadeOut + gap + fadeIn + 0.5);
+
+        var playing = rig.Sources.Take(2).Where(s => s.source.IsPlaying).ToList();
+        Assert.Equal(heard ? 1 : 0, playing.Count);
+        if (heard)
+            Assert.Equal(Full, playing[0].source.Volume, 0.001f);
+    }
 }

@@ -164,6 +164,26 @@ public sealed class NovelAudioServiceTests
         Assert.False(story.Audio.Music0.IsPlaying);
     }
 
+    [Fact]
+    public void A_loop_the_story_fades_out_as_the_episode_ends_keeps_its_fade_under_the_end_window()
+    {
+        using var story = new StoryAudio();
+        Assert.True(story.Load());
+        var loop = story.Audio.LoopSource;
+        story.Audio.Audio.Play(EAudioSourceType.LoopSoundEffect, "rain", story.Service.AudioData);
+        var full = loop.Volume;
+
+        // The last line: StopSound(LoopSoundEffect, 2); the end window opens half a second later.
+        story.Audio.Audio.Stop(EAudioSourceType.LoopSoundEffect, 2);
+        story.Audio.Run(0.5);
+        story.Service.Shutdown();
+        story.Audio.Run(1.0);
+        Assert.True(loop.IsPlaying);
+        Assert.InRange(loop.Volume / full, 0.2f, 0.3f);
+        story.Audio.Run(0.6);
+        Assert.False(loop.IsPlaying);
+    }
+
     private sealed class StoryAudio : IDisposable
     {
         private readonly ContentRig _content;

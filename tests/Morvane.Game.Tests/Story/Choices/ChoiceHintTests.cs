@@ -140,6 +140,23 @@ public sealed class ChoiceHintTests : IDisposable
     }
 
     [Fact]
+    public async Task Hint_effects_in_a_story_without_a_hints_configuration_say_so_once_for_each_answer()
+    {
+        var config = new NovelHintsConfigService(_assets);
+        await config.LoadForStoryAsync("");
+        var hints = new ChoiceHintService(config, new FilePreferences(Path.Combine(_folder, "none.json")));
+        hints.Initialize();
+        using var log = new LogCapture();
+
+        hints.BeginChoice(new StandardUIMenuPanel(), [Answer("Stats.wisdom:2"), Answer("")]);
+        hints.BeginChoice(new StandardUIMenuPanel(), [Answer("Stats.wisdom:2")]);
+
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("entry 2 of conversation 1", warning, StringComparison.Ordinal);
+        Assert.Contains("hintsConfigAddress", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_same_address_keeps_its_configuration_and_a_missing_one_leaves_none()
     {
         var service = new NovelHintsConfigService(_assets);

@@ -2,6 +2,7 @@ using Morvane.Conversations.Flow;
 using Morvane.Conversations.Source;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Story.Choices;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
@@ -48,18 +49,8 @@ public sealed class ChoiceMenuTests
     public void A_gated_answer_reads_its_requirement_explains_itself_while_locked_and_works_once_reached()
     {
         using var harness = new BootHarness();
-        harness.Start();
-        var scene = ReadingSceneTests.EnterReadingScene(harness);
-        var dialogue = scene.Context!.Resolve<DialogueManager>();
-        var window = scene.Context.Resolve<ChoiceWindowView>();
-        scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
-        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode).Database);
-        var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
-
-        dialogue.StartConversation("Start");
-        harness.Host.Run(4);
-        dialogue.CurrentConversation!.Continue();
-        harness.Host.Run(1);
+        var (scene, dialogue, menu) = OpenMenu(harness, Episode);
+        var window = scene.Context!.Resolve<ChoiceWindowView>();
         var buttons = menu.ActiveButtons().ToList();
         Assert.Equal(2, buttons.Count);
         Assert.IsType<FreeResponseButton>(buttons[0]);
@@ -96,6 +87,19 @@ public sealed class ChoiceMenuTests
     }
 
     [Fact]
+    public void A_gated_answer_whose_icon_the_theme_lacks_shows_its_requirement_and_says_so_in_the_log()
+    {
+        using var harness = new BootHarness();
+        var at = Episode.IndexOf("StatAmount: 5", StringComparison.Ordinal);
+        var indent = Episode[(Episode.LastIndexOf('\n', at) + 1)..at];
+        var (_, dialogue, menu) = OpenMenu(harness, Episode.Insert(at, "StatIcon: \"owl\"\n" + indent));
+
+        Assert.IsType<StatResponseButton>(menu.ActiveButtons().Last());
+        Assert.True(harness.Logged("Entry 3 of 'Start': StatIcon 'owl' is no picture of the theme's Typography.SpriteAsset atlas"), string.Join("\n", harness.Lines.TakeLast(10)));
+        dialogue.StopAllConversations();
+    }
+
+    [Fact]
     public void The_answer_timer_shows_the_themes_track_under_its_fill_and_both_go_with_the_timer()
     {
         using var harness = new BootHarness();
@@ -103,7 +107,7 @@ public sealed class ChoiceMenuTests
         var scene = ReadingSceneTests.EnterReadingScene(harness);
         var dialogue = scene.Context!.Resolve<DialogueManager>();
         scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
-        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode).Database);
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", Episode, StoryCommandTable.Names).Database);
         var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
         var (track, fill) = (new SKColor(0x1B, 0x1F, 0x3A, 0xD9), new SKColor(0xE8, 0xB8, 0x5C));
         menu.ApplyTheme(new Morvane.Game.Shell.Theming.SONovelUITheme { CountdownTimerSlider = new() { TimerSliderBackgroundTint = track, TimerSliderFillTint = fill } });
@@ -121,6 +125,22 @@ public sealed class ChoiceMenuTests
         menu.StopTimer();
         Assert.False(menu.TimerSliderBackground.ActiveSelf);
         dialogue.StopAllConversations();
+    }
+
+    // The reading scene on the episode's first menu: its line shown, then continued to the answers.
+    private static (Game.Shell.Scenes.ReadingScene Scene, DialogueManager Dialogue, MorvaneUIMenuPanel Menu) OpenMenu(BootHarness harness, string episode)
+    {
+        harness.Start();
+        var scene = ReadingSceneTests.EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        scene.Context.Resolve<Morvane.Game.Shell.Boot.LoadingScreenPresenter>().Hide();
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("choices.episode.yaml", episode, StoryCommandTable.Names).Database);
+        var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
+        dialogue.StartConversation("Start");
+        harness.Host.Run(4);
+        dialogue.CurrentConversation!.Continue();
+        harness.Host.Run(1);
+        return (scene, dialogue, menu);
     }
 
     private static Engine.Nodes.Node? SceneObject(Engine.Nodes.Node root, string name) => Conversations.UI.SceneObjects.Find(root, name);

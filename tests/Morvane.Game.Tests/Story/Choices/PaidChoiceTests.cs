@@ -11,6 +11,7 @@ using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Store.Shop;
 using Morvane.Game.Story.Choices;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Tests.Shell;
 using Morvane.Game.Tests.Story.Dialogue;
 using SkiaSharp;
@@ -80,7 +81,7 @@ public sealed class PaidChoiceTests
         SetGarnets(wallet, 50);
         c.Resolve<ILocalizationService>().SetLocaleIndex(AvailableLanguages.GetLanguageIndexByCode(language));
         c.Resolve<Game.Shell.Boot.LoadingScreenPresenter>().Hide();
-        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("paid.episode.yaml", Episode).Database);
+        dialogue.ResetDatabase(DialogueDatabaseSource.Compile("paid.episode.yaml", Episode, StoryCommandTable.Names).Database);
         var menu = (MorvaneUIMenuPanel)scene.DefaultDialogueUI.DefaultMenuPanel!;
 
         var buttons = OpenMenu(harness, dialogue, menu);

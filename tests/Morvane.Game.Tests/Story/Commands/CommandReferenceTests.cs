@@ -15,8 +15,7 @@ public sealed partial class CommandReferenceTests
 {
     private static readonly string Authoring = File.ReadAllText(Path.Combine(EchoCharacters.RepositoryRoot(), "docs", "authoring.md"));
 
-    private static IReadOnlySet<string> GameCommands { get; } =
-        SequencerCommandRegistry.WithBuiltIns().AddStoryCommands().AddNotificationCommands().Names.ToHashSet(StringComparer.Ordinal);
+    private static IReadOnlySet<string> GameCommands => StoryCommandTable.Names;
 
     /// <summary>The reference's rows: "| `Name` | arguments | waits | `example` |".</summary>
     private static IReadOnlyList<(string Name, string Example)> Rows()
@@ -37,8 +36,6 @@ public sealed partial class CommandReferenceTests
         Assert.Empty(GameCommands.Except(documented).Order(StringComparer.Ordinal));
         Assert.Empty(documented.Except(GameCommands).Order(StringComparer.Ordinal));
         Assert.Empty(documented.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
-        // The packer knows the same names as the game, so that what packs also runs.
-        Assert.Equal(GameCommands.Order(StringComparer.Ordinal), EpisodeCommandNames.All.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -56,7 +53,7 @@ public sealed partial class CommandReferenceTests
                 entries:
             {{entries}}
             """;
-        var compiled = DialogueDatabaseSource.Compile("reference.episode.yaml", episode);
+        var compiled = DialogueDatabaseSource.Compile("reference.episode.yaml", episode, StoryCommandTable.Names);
         Assert.Empty(compiled.Errors);
     }
 

@@ -7,6 +7,7 @@ using Morvane.Game.Content.Episodes.Loading;
 using Morvane.Game.Shell.Boot;
 using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI.Windows;
+using Morvane.Game.Story.Commands;
 using Morvane.Game.Story.Dialogue;
 using Morvane.Game.Tests.Shell;
 using SkiaSharp;
@@ -70,6 +71,35 @@ public sealed class ReadingSceneTests
     }
 
     [Fact]
+    public void A_tap_anywhere_on_the_phone_thread_reads_on_as_its_arrow_does()
+    {
+        using var harness = new BootHarness();
+        harness.Start();
+        var scene = EnterReadingScene(harness);
+        var dialogue = scene.Context!.Resolve<DialogueManager>();
+        dialogue.ResetDatabase(Episode(1));
+        scene.Context.Resolve<LoadingScreenPresenter>().Hide();
+        dialogue.StartConversation("Start");
+        harness.Host.RunUntil(() => dialogue.CurrentLine is { IsBlank: false }, 10);
+        _ = scene.Context.Resolve<DialogueUIService>().Use(EDialogueUIType.SMS, "");
+        harness.Host.Run(0.2);
+        dialogue.CurrentConversation!.Continue();
+        Assert.True(harness.Host.RunUntil(() => scene.SmsDialogueUI.ContinueButton.ActiveInHierarchy, 10));
+        harness.Host.Run(1);
+
+        var line = dialogue.CurrentLine;
+        var stage = harness.Host.Stage;
+        stage.ForceLayout();
+        var thread = scene.SmsDialogueUI.Thread;
+        var middle = thread.WorldMatrix.MapPoint(new SKPoint(thread.Width / 2, thread.Height / 2));
+        stage.PointerPressed(middle);
+        stage.PointerReleased(middle);
+        harness.Host.Run(0.5);
+
+        Assert.NotSame(line, dialogue.CurrentLine);
+    }
+
+    [Fact]
     public void The_reading_scene_counts_each_shown_line_in_the_current_slot()
     {
         using var harness = new BootHarness();
@@ -122,7 +152,7 @@ public sealed class ReadingSceneTests
     internal static Conversations.Database.DialogueDatabase Episode(int number)
     {
         var file = Path.Combine(StoriesFolder(), "1_Echo", "Data", "Dialogues", $"{number}_Chapter", $"episode{number}.episode.yaml");
-        var compiled = DialogueDatabaseSource.Compile(file, File.ReadAllText(file));
+        var compiled = DialogueDatabaseSource.Compile(file, File.ReadAllText(file), StoryCommandTable.Names);
         Assert.True(compiled.Succeeded, string.Join("\n", compiled.Errors));
         return compiled.Database;
     }

@@ -237,11 +237,11 @@ internal sealed class PlayerLedger : IDisposable
         Store();
     }
 
-    private void Store()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_file))!);
-        File.WriteAllText(_file, JsonSerializer.Serialize(_state));
-    }
+    /// <summary>The crash point the ledger's own write of <paramref name="file"/> passes, which a sweep does not kill at.</summary>
+    public static string CrashPointOf(string file) => "file " + Path.GetFileName(file);
+
+    // Written whole or not at all, as the game writes its files: a kill during the write leaves the last ledger.
+    private void Store() => AtomicFile.WriteAllText(_file, JsonSerializer.Serialize(_state));
 
     private static readonly Regex TransactionLine = new(@"^\[Wallet\] (?<currency>Garnets|Keys) (?<sign>[+-])(?<amount>\d+) Source=(?<source>\w+)", RegexOptions.Compiled);
 

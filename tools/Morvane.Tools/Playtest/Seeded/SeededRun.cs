@@ -79,7 +79,7 @@ internal sealed class SeededRun(PlaytestDriver driver, int seed, int steps, stri
         var answer = driver.Send(new PlaytestStep(name, step, "random", [choice], $"random {choice}"));
         var text = answer.Detail ?? "";
         // The game answers with the lines it did, and after a failure with its report too.
-        var split = answer.Problem is null ? text.Length : text.IndexOf("\nOn screen:", StringComparison.Ordinal);
+        var split = answer.Problem is null ? text.Length : text.IndexOf("\nTappable: ", StringComparison.Ordinal);
         var did = (split < 0 ? text : text[..split]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return (did, answer.Problem, split < 0 ? null : text[split..].TrimStart('\n'));
     }

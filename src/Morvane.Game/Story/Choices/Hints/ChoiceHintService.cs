@@ -17,6 +17,7 @@ public sealed class ChoiceHintService(NovelHintsConfigService hintsConfigService
     public const string EnabledPreferenceKey = "CHOICE_HINTS_ENABLED";
     public const string HintEffectsField = "HintEffects";
 
+    private readonly HashSet<string> _unconfigured = new(StringComparer.Ordinal);
     private IReadOnlyList<HintIconViewData>[]? _iconsByResponse;
 
     /// <summary>Raised after a choice begins or ends and after the switch is flipped.</summary>
@@ -39,7 +40,7 @@ public sealed class ChoiceHintService(NovelHintsConfigService hintsConfigService
     {
         ActivePanel = panel;
         _iconsByResponse = responses
-            .Select(r => BuildIcons(Field.LookupValue(r.DestinationEntry.Fields, HintEffectsField), r.DestinationEntry.Title))
+            .Select(r => BuildIcons(Field.LookupValue(r.DestinationEntry.Fields, HintEffectsField), SourceNameOf(r.DestinationEntry)))
             .ToArray();
         OnChoiceStateChanged?.Invoke();
     }
@@ -72,10 +73,20 @@ public sealed class ChoiceHintService(NovelHintsConfigService hintsConfigService
         OnChoiceStateChanged?.Invoke();
     }
 
+    // An answer is named by its title, or where it stands when it has none.
+    private static string SourceNameOf(DialogueEntry entry) =>
+        entry.Title.Length > 0 ? entry.Title : $"entry {entry.Id} of conversation {entry.ConversationId}";
+
     private IReadOnlyList<HintIconViewData> BuildIcons(string? rawEffects, string sourceName)
     {
         if (hintsConfigService.Current is not { } config)
+        {
+            // The writer asked for icons the story cannot show: say so once for each answer or item.
+            if (!string.IsNullOrWhiteSpace(rawEffects) && _unconfigured.Add(sourceName))
+                Log.Warning($"[ChoiceHintService] '{sourceName}' has the hint effects '{rawEffects}', but the story has no hints configuration, so no icon shows. "
+                    + "Give the story's card hintsConfigAddress, the address of its Data/ScriptableObjects/Configs/hints_config (type SONovelHintsConfig).");
             return [];
+        }
         var retained = new List<(int Order, Sprite? Icon)>();
         foreach (var effect in HintEffectsParser.Parse(rawEffects).Where(e => e.IsPositive))
         {
