@@ -139,6 +139,7 @@ internal sealed class CloudHttpException(ErrorAnswer answer, Exception? inner = 
             401 => CloudErrorCode.Unauthenticated,
             403 => CloudErrorCode.PermissionDenied,
             404 => CloudErrorCode.NotFound,
+            409 => CloudErrorCode.FailedPrecondition,
             429 => CloudErrorCode.ResourceExhausted,
             _ => CloudErrorCode.Unknown,
         };

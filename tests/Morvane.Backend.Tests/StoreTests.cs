@@ -109,4 +109,59 @@ public sealed class StoreTests(PostgresFixture postgres) : IDisposable
         Assert.Equal(41, wallet.Count);
         Assert.Equal(profile["counter"], wallet["counter"]);
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task A_write_lands_only_on_the_version_it_was_made_from_or_on_its_writers_own_later_batch(string kind)
+    {
+        await using var store = await OpenAsync(kind);
+        const string wallet = "users/u1/data/wallet";
+        WriteOperation Garnets(long garnets, long version, params string[] after) =>
+            new(WriteKind.Merge, wallet, new() { ["garnets"] = garnets }, new Precondition(version, after));
+
+        // A clock that stands still still gives every state of a document its own version.
+        var made = await store.CommitAsync("u1", "b1", [Garnets(20, 0)], Now);
+        var first = (await store.GetDocumentAsync(wallet)).UpdateTicks;
+        var second = await store.CommitAsync("u1", "b2", [Garnets(170, first)], Now);
+        Assert.True(second > first && first == made);
+        Assert.Equal(second, (await store.GetDocumentAsync(wallet)).UpdateTicks);
+
+        // Made from the first version, or from a batch of this writer that never landed or was not the last: refused whole.
+        foreach (var stale in new[] { Garnets(320, first), Garnets(320, first, "b1"), Garnets(320, first, "never-sent"), Garnets(320, 0) })
+        {
+            var refused = await Assert.ThrowsAsync<CloudException>(() => store.CommitAsync("u1", Guid.NewGuid().ToString("N"),
+                [Merge("users/u1/data/wallet/transactions/t9", new() { ["amount"] = 150L }), stale], Now));
+            Assert.Equal(CloudErrorCode.FailedPrecondition, refused.Code);
+        }
+        Assert.False((await store.GetDocumentAsync("users/u1/data/wallet/transactions/t9")).Exists);
+        Assert.Equal(170L, (await store.GetDocumentAsync(wallet)).Data!["garnets"]);
+
+        // Built on b2 before its answer came: it lands, and so does a replay of a batch that landed, whatever it names.
+        await store.CommitAsync("u1", "b3", [Garnets(320, first, "b2")], Now);
+        Assert.Equal(second, await store.CommitAsync("u1", "b2", [Garnets(170, first)], Now));
+        Assert.Equal(320L, (await store.GetDocumentAsync(wallet)).Data!["garnets"]);
+        // Another writer's batch of the same id proves nothing.
+        await Assert.ThrowsAsync<CloudException>(() => store.CommitAsync("u2", "b4", [Garnets(0, first, "b3")], Now));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task Of_twenty_writers_who_read_one_version_at_once_one_lands(string kind)
+    {
+        await using var store = await OpenAsync(kind);
+        var read = await store.CommitAsync("u1", "start", [Merge("users/u1/data/wallet", new() { ["garnets"] = 20L })], Now);
+        var outcomes = await Task.WhenAll(Enumerable.Range(1, 20).Select(n => Task.Run(async () =>
+        {
+            try
+            {
+                await store.CommitAsync("u1", $"w{n}", [new WriteOperation(WriteKind.Merge, "users/u1/data/wallet", new() { ["garnets"] = 20L + n }, Precondition.At(read))], Now);
+                return true;
+            }
+            catch (CloudException e) when (e.Code == CloudErrorCode.FailedPrecondition)
+            {
+                return false;
+            }
+        })));
+        Assert.Single(outcomes, landed => landed);
+    }
 }

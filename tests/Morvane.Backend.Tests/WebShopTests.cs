@@ -47,6 +47,25 @@ public sealed class WebShopTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Of_twenty_acknowledgements_of_one_order_sent_at_once_one_is_acknowledged()
+    {
+        var (anna, token) = _s.Http.Anonymous();
+        await Order(anna, "web-3");
+
+        using var together = new Barrier(20);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Factory.StartNew(() =>
+        {
+            together.SignalAndWait();
+            return Acknowledge(token, "web-3");
+        }, TaskCreationOptions.LongRunning)));
+
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        Assert.Single(answers, a => a.Answer == "acknowledged");
+        Assert.Equal(19, answers.Count(a => a.Answer == "alreadyAcknowledged"));
+        Assert.False(await Exists($"users/{anna}/purchases/web-3"));
+    }
+
+    [Fact]
     public async Task An_order_cancelled_before_its_acknowledgement_is_closed_as_cancelled()
     {
         var (anna, token) = _s.Http.Anonymous();

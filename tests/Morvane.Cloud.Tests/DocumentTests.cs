@@ -211,6 +211,41 @@ public sealed class DocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_write_made_from_a_version_builds_on_this_devices_own_queued_writes_and_is_refused_once_another_wrote()
+    {
+        var wallet = Data("wallet");
+        _h.Wait(wallet.SetAsync(Map(("garnets", 20L)), merge: true));
+        var read = _h.Wait(wallet.GetAsync(Source.Server));
+        Assert.True(read.Version > 0);
+
+        // Offline, writes made from the version read, coalesced or one behind the other and across a restart, all land.
+        _h.Network.Offline();
+        _ = Store.Batch().Set(wallet, Map(("garnets", 15L)), merge: true, ifVersion: read.Version).CommitAsync();
+        _h.Loop.Run(1.5);
+        _ = Store.Batch().Set(wallet, Map(("garnets", 10L)), merge: true, ifVersion: read.Version).CommitAsync();
+        var restarted = _h.RestartClient().Documents;
+        var sameWallet = restarted.Document(wallet.Path);
+        var last = restarted.Batch().Set(sameWallet, Map(("garnets", 5L)), merge: true, ifVersion: _h.Wait(sameWallet.GetAsync()).Version).CommitAsync();
+        _h.Network.Online();
+        var version = _h.Wait(last, 40);
+        var landed = _h.Wait(sameWallet.GetAsync(Source.Server));
+        Assert.Equal((5L, version), (landed.ToDictionary()["garnets"], landed.Version));
+
+        // Another device writes: a write made from the version before it is refused whole, reported and dropped.
+        var refusals = new List<(IReadOnlyList<Cloud.Wire.WriteOperation> Writes, CloudException Error)>();
+        restarted.OnWritesRefusedAction += (writes, error) => refusals.Add((writes, error));
+        _h.Wait(_h.Server!.Store.CommitAsync(_uid, "other-device", [new(Cloud.Wire.WriteKind.Merge, wallet.Path, Map(("garnets", 155L)))], DateTime.UtcNow));
+        var stale = restarted.Batch()
+            .Set(restarted.Document(wallet.Path + "/transactions/t1"), Map(("amount", 150L)), merge: true, ifVersion: 0)
+            .Set(sameWallet, Map(("garnets", 155L)), merge: true, ifVersion: landed.Version).CommitAsync();
+        Assert.Equal(CloudErrorCode.FailedPrecondition, Assert.Throws<CloudException>(() => _h.Wait(stale)).Code);
+        Assert.Equal([wallet.Path + "/transactions/t1", wallet.Path], Assert.Single(refusals).Writes.Select(w => w.Path));
+        Assert.Equal(0, restarted.PendingBatchCount);
+        Assert.False(_h.Wait(restarted.Document(wallet.Path + "/transactions/t1").GetAsync(Source.Server)).Exists);
+        Assert.Equal(155L, _h.Wait(sameWallet.GetAsync(Source.Server)).ToDictionary()["garnets"]);
+    }
+
+    [Fact]
     public void A_batch_copies_its_data_when_it_is_built_and_holds_every_slot_at_once()
     {
         var batch = Store.Batch();

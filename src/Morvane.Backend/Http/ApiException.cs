@@ -17,6 +17,7 @@ public sealed class ApiException(int status, string code, string message) : Exce
         CloudErrorCode.Unauthenticated => 401,
         CloudErrorCode.PermissionDenied => 403,
         CloudErrorCode.NotFound => 404,
+        CloudErrorCode.FailedPrecondition => 409,
         CloudErrorCode.ResourceExhausted => 429,
         CloudErrorCode.Unavailable => 503,
         _ => 500,

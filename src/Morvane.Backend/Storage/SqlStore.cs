@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Text;
+using Morvane.Cloud.Documents;
 using Morvane.Cloud.Wire;
 
 namespace Morvane.Backend.Storage;
@@ -116,8 +117,11 @@ public abstract class SqlStore : IBackendStore
         if (await ScalarAsync(connection, transaction, "SELECT commit_ticks FROM applied_batches WHERE scope = @s AND batch_id = @b", ("s", writer), ("b", batchId)) is { } applied)
             return Convert.ToInt64(applied, System.Globalization.CultureInfo.InvariantCulture);
 
-        var documents = paths.Count == 0 ? [] : await LoadAsync(connection, transaction, paths);
-        var serverTime = DateTime.SpecifyKind(now, DateTimeKind.Utc);
+        var (documents, versions) = paths.Count == 0 ? ([], []) : await LoadAsync(connection, transaction, paths);
+        await CheckPreconditionsAsync(connection, transaction, writer, writes, versions);
+        // Every document the batch writes takes the batch's time as its version, later than any version it had, so a
+        // version names one state of its document even when the clock stands still or steps back.
+        var serverTime = DateTime.SpecifyKind(new DateTime(Math.Max(now.Ticks, versions.Values.DefaultIfEmpty(0).Max() + 1)), DateTimeKind.Utc);
         foreach (var write in writes)
             documents[write.Path] = DocumentMerge.Apply(documents[write.Path], write, serverTime);
         // A few statements per batch, not one per document: under load every round trip to the database counts.
@@ -244,18 +248,58 @@ public abstract class SqlStore : IBackendStore
         return second < 0 ? path : path[..second];
     }
 
-    private static async Task<Dictionary<string, Dictionary<string, object?>?>> LoadAsync(DbConnection connection, DbTransaction transaction, List<string> paths)
+    private static async Task<(Dictionary<string, Dictionary<string, object?>?> Documents, Dictionary<string, long> Versions)> LoadAsync(DbConnection connection, DbTransaction transaction, List<string> paths)
     {
         var documents = paths.ToDictionary(p => p, _ => (Dictionary<string, object?>?)null, StringComparer.Ordinal);
+        var versions = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var chunk in paths.Chunk(RowsPerStatement * 4))
         {
-            var sql = $"SELECT path, data FROM documents WHERE path IN ({string.Join(", ", chunk.Select((_, i) => $"@p{i}"))})";
+            var sql = $"SELECT path, data, update_ticks FROM documents WHERE path IN ({string.Join(", ", chunk.Select((_, i) => $"@p{i}"))})";
             await using var command = Command(connection, transaction, sql, chunk.Select((p, i) => ($"p{i}", (object?)p)).ToArray());
             await using var reader = await command.ExecuteReaderAsync();
             while (await reader.ReadAsync())
+            {
                 documents[reader.GetString(0)] = WireFormat.DecodeMap(reader.GetString(1));
+                versions[reader.GetString(0)] = reader.GetInt64(2);
+            }
         }
-        return documents;
+        return (documents, versions);
+    }
+
+    // Inside the write transaction, so that nothing can change a document between its check and its write.
+    private static async Task CheckPreconditionsAsync(DbConnection connection, DbTransaction transaction, string writer, IReadOnlyList<WriteOperation> writes, Dictionary<string, long> versions)
+    {
+        Dictionary<string, long>? ownCommits = null;
+        foreach (var write in writes)
+        {
+            if (write.Expect is not { } expect)
+                continue;
+            var version = versions.GetValueOrDefault(write.Path);
+            if (version == expect.Version)
+                continue;
+            if (expect.After.Count > 0)
+            {
+                ownCommits ??= await CommitTimesAsync(connection, transaction, writer, writes.SelectMany(w => w.Expect?.After ?? []).Distinct(StringComparer.Ordinal).ToList());
+                if (expect.After.Any(id => ownCommits.TryGetValue(id, out var ticks) && ticks == version))
+                    continue;
+            }
+            throw new CloudException(CloudErrorCode.FailedPrecondition, $"'{write.Path}' changed since it was read (version {version}, the write was made from {expect.Version}).");
+        }
+    }
+
+    private static async Task<Dictionary<string, long>> CommitTimesAsync(DbConnection connection, DbTransaction transaction, string writer, List<string> batchIds)
+    {
+        var times = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var chunk in batchIds.Chunk(RowsPerStatement))
+        {
+            var sql = $"SELECT batch_id, commit_ticks FROM applied_batches WHERE scope = @s AND batch_id IN ({string.Join(", ", chunk.Select((_, i) => $"@b{i}"))})";
+            var parameters = chunk.Select((id, i) => ($"b{i}", (object?)id)).Prepend(("s", writer)).ToArray();
+            await using var command = Command(connection, transaction, sql, parameters);
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+                times[reader.GetString(0)] = reader.GetInt64(1);
+        }
+        return times;
     }
 
     private async Task<AccountRecord?> FindAccountWhereAsync(string condition, string value)

@@ -89,19 +89,39 @@ public sealed class WebShopRoutes(IBackendStore store, AccountService accounts, 
             return;
         }
         // The token's player only: another player's order is never looked at.
-        var order = await store.GetDocumentAsync(OrderPath(claims.Uid, orderId));
-        var record = AcknowledgedPath(claims.Uid, orderId);
-        if (order.Data is null)
+        await StatusAsync(context, await CloseAsync(claims.Uid, orderId));
+    }
+
+    /// <summary>
+    /// Closes the order and answers its status. The order is read, then deleted and recorded in one commit that holds
+    /// only while the order is still as read and no record exists: of acknowledgements that race, one closes the order
+    /// and the others, refused, read again and find it closed.
+    /// </summary>
+    private async Task<string> CloseAsync(string uid, string orderId)
+    {
+        var record = AcknowledgedPath(uid, orderId);
+        while (true)
         {
-            await StatusAsync(context, (await store.GetDocumentAsync(record)).Data is null ? "notFound" : "alreadyAcknowledged");
-            return;
+            var order = await store.GetDocumentAsync(OrderPath(uid, orderId));
+            if (order.Data is null)
+                return (await store.GetDocumentAsync(record)).Data is null ? "notFound" : "alreadyAcknowledged";
+            var canceled = order.Data.TryGetValue("status", out var status) && status is "canceled";
+            var now = time.GetUtcNow().UtcDateTime;
+            var closed = new Dictionary<string, object?> { ["acknowledgedAt"] = now, ["canceled"] = canceled };
+            try
+            {
+                await store.CommitAsync("webshop", Guid.NewGuid().ToString("N"),
+                [
+                    new WriteOperation(WriteKind.Delete, order.Path, null, Precondition.At(order.UpdateTicks)),
+                    new WriteOperation(WriteKind.Set, record, closed, Precondition.At(0)),
+                ], now);
+                return canceled ? "canceledBeforeAcknowledge" : "acknowledged";
+            }
+            catch (CloudException e) when (e.Code == CloudErrorCode.FailedPrecondition)
+            {
+                // Another acknowledgement closed it, or the shop changed it, since it was read.
+            }
         }
-        var canceled = order.Data.TryGetValue("status", out var status) && status is "canceled";
-        var now = time.GetUtcNow().UtcDateTime;
-        var closed = new Dictionary<string, object?> { ["acknowledgedAt"] = now, ["canceled"] = canceled };
-        await store.CommitAsync("webshop", Guid.NewGuid().ToString("N"),
-            [new WriteOperation(WriteKind.Delete, order.Path, null), new WriteOperation(WriteKind.Set, record, closed)], now);
-        await StatusAsync(context, canceled ? "canceledBeforeAcknowledge" : "acknowledged");
     }
 
     private static async Task PageAsync(HttpContext context, bool sandbox)

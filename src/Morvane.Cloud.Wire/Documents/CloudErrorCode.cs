@@ -11,4 +11,7 @@ public enum CloudErrorCode
     ResourceExhausted = 5,
     Unavailable = 6,
     Internal = 7,
+
+    /// <summary>A write named a version of its document that is no longer the stored one: read again, then write.</summary>
+    FailedPrecondition = 8,
 }

@@ -7,10 +7,15 @@ namespace Morvane.Cloud.Wire;
 /// <summary>
 /// A batch on the wire and in the device's queue: <c>{"id": "...", "writes": [{"op": "merge", "path": "...",
 /// "data": {...}}]}</c> with "op" one of "set", "merge", "delete". The id lets the server apply a replayed batch once.
+/// A write made from a state it must not overwrite unseen adds <c>"ifVersion": ticks</c> (0: the document does not
+/// exist) and, when it builds on earlier batches of the same writer still on their way, <c>"orAfter": ["id", ...]</c>.
 /// </summary>
 public static class BatchFormat
 {
     public const int MaxIdLength = 64;
+
+    /// <summary>Earlier batches a write may build on; a queue holds a handful, even after hours offline.</summary>
+    public const int MaxAfter = 256;
 
     public static byte[] Encode(string id, IReadOnlyList<WriteOperation> writes)
     {
@@ -28,6 +33,17 @@ public static class BatchFormat
                 {
                     writer.WritePropertyName("data");
                     WireFormat.WriteMap(writer, write.Data);
+                }
+                if (write.Expect is { } expect)
+                {
+                    writer.WriteNumber("ifVersion", expect.Version);
+                    if (expect.After.Count > 0)
+                    {
+                        writer.WriteStartArray("orAfter");
+                        foreach (var after in expect.After)
+                            writer.WriteStringValue(after);
+                        writer.WriteEndArray();
+                    }
                 }
                 writer.WriteEndObject();
             }
@@ -77,9 +93,29 @@ public static class BatchFormat
             };
             var data = item.TryGetProperty("data", out var dataElement) && kind != WriteKind.Delete ? WireFormat.ReadMap(dataElement) : null;
             DocumentMerge.Check(kind, data);
-            writes.Add(new WriteOperation(kind, DocumentPath.CheckDocument(path.GetString()), data));
+            writes.Add(new WriteOperation(kind, DocumentPath.CheckDocument(path.GetString()), data, ReadExpect(item)));
         }
         return (id, writes);
+    }
+
+    private static Precondition? ReadExpect(JsonElement write)
+    {
+        if (!write.TryGetProperty("ifVersion", out var version))
+            return null;
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt64(out var ticks) || ticks < 0)
+            throw Invalid("\"ifVersion\" is a version: a whole number, 0 or more.");
+        if (!write.TryGetProperty("orAfter", out var after))
+            return Precondition.At(ticks);
+        if (after.ValueKind != JsonValueKind.Array || after.GetArrayLength() > MaxAfter)
+            throw Invalid($"\"orAfter\" lists at most {MaxAfter} batch ids.");
+        var ids = new List<string>(after.GetArrayLength());
+        foreach (var id in after.EnumerateArray())
+        {
+            if (id.ValueKind != JsonValueKind.String || id.GetString() is not { Length: > 0 and <= MaxIdLength } text)
+                throw Invalid($"A batch id has 1 to {MaxIdLength} characters.");
+            ids.Add(text);
+        }
+        return new Precondition(ticks, ids);
     }
 
     public static string OpName(WriteKind kind) => kind switch

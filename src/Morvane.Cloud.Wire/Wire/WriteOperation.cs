@@ -13,5 +13,15 @@ public enum WriteKind
     Delete,
 }
 
-/// <summary>One write of a batch, with canonical data (see <see cref="DocumentValues"/>).</summary>
-public sealed record WriteOperation(WriteKind Kind, string Path, Dictionary<string, object?>? Data);
+/// <summary>
+/// The state a write was made from: the document's version as its writer read it (0 for a document that did not
+/// exist), or a version that one of the writer's own earlier batches left, which the writer built on before it knew
+/// the version. Anything else means someone else wrote in between, and the server refuses the whole batch.
+/// </summary>
+public sealed record Precondition(long Version, IReadOnlyList<string> After)
+{
+    public static Precondition At(long version) => new(version, []);
+}
+
+/// <summary>One write of a batch, with canonical data (see <see cref="DocumentValues"/>) and, when it has one, the state it was made from.</summary>
+public sealed record WriteOperation(WriteKind Kind, string Path, Dictionary<string, object?>? Data, Precondition? Expect = null);

@@ -12,11 +12,12 @@ public sealed class DocumentSnapshot
 {
     private readonly Dictionary<string, object?>? _data;
 
-    internal DocumentSnapshot(DocumentReference reference, Dictionary<string, object?>? data, bool hasPendingWrites)
+    internal DocumentSnapshot(DocumentReference reference, Dictionary<string, object?>? data, bool hasPendingWrites, long version)
     {
         Reference = reference;
         _data = data;
         HasPendingWrites = hasPendingWrites;
+        Version = version;
     }
 
     public DocumentReference Reference { get; }
@@ -27,6 +28,12 @@ public sealed class DocumentSnapshot
 
     /// <summary>Whether writes of this device that the server has not acknowledged are part of what it shows.</summary>
     public bool HasPendingWrites { get; }
+
+    /// <summary>
+    /// The version of the server's state under this snapshot, before this device's queued writes are laid over it: the
+    /// one to name in a write made from it (<see cref="WriteBatch.Set"/>). 0 when the server holds no such document.
+    /// </summary>
+    public long Version { get; }
 
     /// <summary>A copy of the fields; empty for a document that does not exist.</summary>
     public Dictionary<string, object?> ToDictionary() => _data is null ? new(StringComparer.Ordinal) : DocumentValues.CloneMap(_data);

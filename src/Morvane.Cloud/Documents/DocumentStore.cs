@@ -2,6 +2,7 @@ using System.Text.Json;
 using Morvane.Cloud.Auth;
 using Morvane.Cloud.Wire;
 using Morvane.Engine.Logging;
+using Morvane.Engine.Platform;
 using Morvane.Engine.Tasks;
 
 namespace Morvane.Cloud.Documents;
@@ -25,11 +26,13 @@ public sealed class DocumentStore : IDisposable
     private readonly string _folder;
     private readonly List<(long Index, WriteOperation[] Writes, DateTime CommitTime)> _acknowledged = [];
     private readonly List<Listener> _listeners = [];
-    private readonly Dictionary<string, Dictionary<long, List<TaskCompletionSource>>> _waitersByUser = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<WriteOperation>> _refusedByUser = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<long, List<TaskCompletionSource<long>>>> _waitersByUser = new(StringComparer.Ordinal);
     private UserSpace? _space;
     private Task<UserSpace>? _opening;
     private string? _openingUid;
     private long _ackCount;
+    private long _queuedCount;
     private bool _disposed;
 
     internal DocumentStore(CloudHttp http, CloudAuth auth, string folder)
@@ -50,8 +53,68 @@ public sealed class DocumentStore : IDisposable
     /// <summary>The signed-in player's batches not yet acknowledged.</summary>
     public int PendingBatchCount => _space?.Queue.Batches.Count ?? 0;
 
+    /// <summary>
+    /// How many commits this store has put into a durable queue since it was made: a caller that reads it before and
+    /// after a commit it made on the loop knows whether that commit is on the device now.
+    /// </summary>
+    public long QueuedCommitCount => _queuedCount;
+
+    /// <summary>Raised on the loop when a commit could not be put into the queue, as when the device has no room.</summary>
+    public event Action<CloudException>? OnWriteNotQueuedAction;
+
     /// <summary>Completes once the signed-in player's queue and cache are read from disk.</summary>
     public Task ReadyAsync() => SpaceAsync();
+
+    /// <summary>
+    /// Raised on the loop with the writes of a batch the server refused for good, after the queue dropped it: for one
+    /// refused with <see cref="CloudErrorCode.FailedPrecondition"/> its writer reads again and writes anew, even when
+    /// nobody waits for it any more (it was queued by an earlier run, or its caller gave up waiting).
+    /// </summary>
+    public event Action<IReadOnlyList<WriteOperation>, CloudException>? OnWritesRefusedAction;
+
+    /// <summary>
+    /// The writes of <paramref name="userId"/>'s batches refused as made from an older state since the last call, in
+    /// order: kept until taken, since they may be refused before their writer is ready to write them anew.
+    /// </summary>
+    public IReadOnlyList<WriteOperation> TakeRefusedWrites(string userId) =>
+        _refusedByUser.Remove(userId, out var writes) ? writes : [];
+
+    /// <summary>
+    /// Waits until every batch the signed-in player's queue holds now has reached the server or been refused, so that
+    /// reads then show the server's state and not this device's older writes laid over it. Ends early, with false,
+    /// when the server cannot be reached or after <paramref name="seconds"/> of real time.
+    /// </summary>
+    public async Task<bool> SettleAsync(double seconds)
+    {
+        var space = await SpaceAsync();
+        var queue = space.Queue;
+        using var stop = new CancellationTokenSource();
+        var limit = _http.Loop.Delay(seconds, realTime: true, stop.Token);
+        try
+        {
+            while (queue.Batches.Count > 0)
+            {
+                if (queue.IsFailing || limit.IsCompleted || !ReferenceEquals(_space, space))
+                    return false;
+                var progress = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                void OnProgress() => progress.TrySetResult();
+                queue.OnProgressAction += OnProgress;
+                try
+                {
+                    await Task.WhenAny(progress.Task, limit);
+                }
+                finally
+                {
+                    queue.OnProgressAction -= OnProgress;
+                }
+            }
+            return true;
+        }
+        finally
+        {
+            stop.Cancel();
+        }
+    }
 
     public void Dispose()
     {
@@ -62,10 +125,10 @@ public sealed class DocumentStore : IDisposable
         _space?.Dispose();
     }
 
-    internal Task CommitAsync(List<WriteOperation> writes)
+    internal Task<long> CommitAsync(List<WriteOperation> writes)
     {
         if (writes.Count == 0)
-            return Task.CompletedTask;
+            return Task.FromResult(0L);
         if (_space is { } space && space.Uid == _auth.CurrentUser?.UserId)
             return Enqueue(space, writes);
         return CommitWhenOpenAsync(writes);
@@ -86,7 +149,10 @@ public sealed class DocumentStore : IDisposable
                 // Acknowledgements that came while the answer was on its way may be missing from it; the cache must
                 // not lose them, least of all to an answer from before the document was made, which has no time to
                 // compare. The state returned here is overlaid with them below either way.
-                space.Cache.Put(WithAcknowledgedSince(state, mark));
+                state = WithAcknowledgedSince(state, mark);
+                space.Cache.Put(state);
+                if (source == Source.ServerOnly)
+                    return new DocumentSnapshot(reference, state.Data, false, state.Exists ? state.UpdateTicks : 0);
             }
             catch (CloudException e) when (e.Code == CloudErrorCode.Unavailable && source == Source.Default)
             {
@@ -99,8 +165,9 @@ public sealed class DocumentStore : IDisposable
                 throw new CloudException(CloudErrorCode.Unavailable, $"'{reference.Path}' is read from the server only, and the server cannot be reached.");
             state = space.Cache.Get(reference.Path)
                 ?? throw new CloudException(CloudErrorCode.Unavailable, $"'{reference.Path}' is not cached on this device and the server cannot be reached.");
+            state = WithAcknowledgedSince(state, mark);
         }
-        return Overlay(reference, state.Data, mark);
+        return Overlay(reference, state);
     }
 
     internal async Task<QuerySnapshot> GetAsync(CollectionReference reference, CancellationToken cancellationToken)
@@ -109,14 +176,14 @@ public sealed class DocumentStore : IDisposable
         var bytes = await WithTokenAsync(token => _http.SendAsync(HttpMethod.Get, "v1/documents/" + reference.Path, null, token, cancellationToken: cancellationToken));
         using var json = JsonDocument.Parse(bytes, WireFormat.DocumentOptions);
         return new QuerySnapshot(SnapshotFormat.ReadCollection(json.RootElement)
-            .Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false)).ToList());
+            .Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false, d.UpdateTicks)).ToList());
     }
 
     internal IDisposable Listen(DocumentReference reference, Action<DocumentSnapshot> onSnapshot, Action<CloudException>? onError) =>
-        Start(new Listener(this, reference.Path, false, states => onSnapshot(Overlay(reference, states[0].Data, _ackCount)), onError));
+        Start(new Listener(this, reference.Path, false, states => onSnapshot(Overlay(reference, states[0])), onError));
 
     internal IDisposable Listen(CollectionReference reference, Action<QuerySnapshot> onSnapshot, Action<CloudException>? onError) =>
-        Start(new Listener(this, reference.Path, true, states => onSnapshot(new QuerySnapshot(states.Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false)).ToList())), onError));
+        Start(new Listener(this, reference.Path, true, states => onSnapshot(new QuerySnapshot(states.Select(d => new DocumentSnapshot(Document(d.Path), d.Data, false, d.UpdateTicks)).ToList())), onError));
 
     internal CloudHttp Http => _http;
 
@@ -157,9 +224,9 @@ public sealed class DocumentStore : IDisposable
         return listener;
     }
 
-    private Task Enqueue(UserSpace space, List<WriteOperation> writes)
+    private Task<long> Enqueue(UserSpace space, List<WriteOperation> writes)
     {
-        Task acknowledged;
+        Task<long> acknowledged;
         try
         {
             acknowledged = space.Queue.Enqueue(writes);
@@ -167,18 +234,35 @@ public sealed class DocumentStore : IDisposable
         catch (CloudException e)
         {
             Log.Error($"[DocumentStore] A write was not queued: {e.Message}");
-            return Task.FromException(e);
+            RaiseNotQueued(e);
+            return Task.FromException<long>(e);
         }
+        _queuedCount++;
         var paths = writes.Select(w => w.Path).ToHashSet(StringComparer.Ordinal);
         foreach (var listener in _listeners.ToList())
             listener.OnLocalWrite(paths);
         return acknowledged;
     }
 
-    private async Task CommitWhenOpenAsync(List<WriteOperation> writes)
+    private void RaiseNotQueued(CloudException error)
+    {
+        foreach (var handler in OnWriteNotQueuedAction?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action<CloudException>)handler)(error);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[DocumentStore] A handler of OnWriteNotQueuedAction failed.");
+            }
+        }
+    }
+
+    private async Task<long> CommitWhenOpenAsync(List<WriteOperation> writes)
     {
         var space = await SpaceAsync();
-        await Enqueue(space, writes);
+        return await Enqueue(space, writes);
     }
 
     private Task<UserSpace> SpaceAsync()
@@ -229,7 +313,7 @@ public sealed class DocumentStore : IDisposable
         {
             PrivateFolder.Create(folder);
             var cache = DocumentCache.Open(loop, Path.Combine(folder, "cache"));
-            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, (batch, time) => OnAcknowledged(cache, batch, time)), cache);
+            return (WriteQueue.Open(uid, Path.Combine(folder, "queue.log"), http, auth, (batch, time) => OnAcknowledged(cache, batch, time), (batch, error) => OnRefused(uid, batch, error)), cache);
         });
         if (_disposed || _openingUid != uid)
         {
@@ -244,6 +328,17 @@ public sealed class DocumentStore : IDisposable
             queue.Adopt(waiters);
         queue.Start();
         return space;
+    }
+
+    private void OnRefused(string uid, QueuedBatch batch, CloudException error)
+    {
+        if (error.Code == CloudErrorCode.FailedPrecondition)
+        {
+            if (!_refusedByUser.TryGetValue(uid, out var kept))
+                _refusedByUser[uid] = kept = [];
+            kept.AddRange(batch.Writes);
+        }
+        Handlers.Raise(OnWritesRefusedAction, (IReadOnlyList<WriteOperation>)batch.Writes, error, "[DocumentStore] A handler of refused writes failed.");
     }
 
     /// <summary>Lays an acknowledged batch into the cache; completes when the cache is on disk.</summary>
@@ -279,19 +374,11 @@ public sealed class DocumentStore : IDisposable
         return ticks == state.UpdateTicks ? state : new DocumentState(state.Path, data, ticks);
     }
 
-    private DocumentSnapshot Overlay(DocumentReference reference, Dictionary<string, object?>? data, long ackMark)
+    // The state is the server's, with every acknowledged write of this device in it; the queued ones go on top.
+    private DocumentSnapshot Overlay(DocumentReference reference, DocumentState state)
     {
         var path = reference.Path;
-        foreach (var (index, writes, commitTime) in _acknowledged)
-        {
-            if (index <= ackMark)
-                continue;
-            foreach (var write in writes)
-            {
-                if (write.Path == path)
-                    data = DocumentMerge.Apply(data, write, commitTime);
-            }
-        }
+        var data = state.Data;
         var pending = false;
         if (_space is { } space)
         {
@@ -306,6 +393,6 @@ public sealed class DocumentStore : IDisposable
                 }
             }
         }
-        return new DocumentSnapshot(reference, data, pending);
+        return new DocumentSnapshot(reference, data, pending, state.Exists ? state.UpdateTicks : 0);
     }
 }

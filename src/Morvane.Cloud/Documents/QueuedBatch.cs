@@ -12,7 +12,7 @@ internal sealed class QueuedBatch(long seq, string id, List<WriteOperation> writ
 
     public List<WriteOperation> Writes { get; set; } = writes;
 
-    public List<TaskCompletionSource> Waiters { get; } = [];
+    public List<TaskCompletionSource<long>> Waiters { get; } = [];
 
     /// <summary>
     /// Set once the batch went out. Such a batch is never coalesced: the server may have applied it with the answer
@@ -24,13 +24,15 @@ internal sealed class QueuedBatch(long seq, string id, List<WriteOperation> writ
 
     /// <summary>
     /// Adds <paramref name="later"/> as if it ran after these writes: per document, merges fold into one where one merge
-    /// has the same effect, and a set or delete drops what came before it on that document.
+    /// has the same effect, and a set or delete drops what came before it on that document. A document keeps the
+    /// precondition of its first write here: the later ones were made from what that one wrote.
     /// </summary>
     public void Absorb(IEnumerable<WriteOperation> later)
     {
         var result = new List<WriteOperation>(Writes);
-        foreach (var write in later)
+        foreach (var next in later)
         {
+            var write = result.FirstOrDefault(w => w.Path == next.Path && w.Expect is not null) is { } first ? next with { Expect = first.Expect } : next;
             if (write.Kind != WriteKind.Merge)
             {
                 result.RemoveAll(w => w.Path == write.Path);
@@ -45,4 +47,7 @@ internal sealed class QueuedBatch(long seq, string id, List<WriteOperation> writ
         }
         Writes = result;
     }
+
+    /// <summary>Whether any write of this batch is to <paramref name="path"/>.</summary>
+    public bool Touches(string path) => Writes.Any(w => w.Path == path);
 }

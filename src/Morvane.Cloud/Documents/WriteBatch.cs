@@ -16,23 +16,27 @@ public sealed class WriteBatch
 
     public int Count => _writes.Count;
 
-    /// <summary>Sets the document whole, or merges into it when <paramref name="merge"/> is set.</summary>
-    public WriteBatch Set(DocumentReference document, IDictionary<string, object?> data, bool merge = false)
+    /// <summary>
+    /// Sets the document whole, or merges into it when <paramref name="merge"/> is set. With <paramref name="ifVersion"/>
+    /// (a snapshot's <see cref="DocumentSnapshot.Version"/>; 0 for a document that must not exist yet) the whole batch
+    /// fails with <see cref="CloudErrorCode.FailedPrecondition"/> when anyone but this device wrote the document since.
+    /// </summary>
+    public WriteBatch Set(DocumentReference document, IDictionary<string, object?> data, bool merge = false, long? ifVersion = null)
     {
         var kind = merge ? WriteKind.Merge : WriteKind.Set;
         var copy = DocumentValues.NormalizeMap(data);
         DocumentMerge.Check(kind, copy);
-        return Add(new WriteOperation(kind, document.Path, copy));
+        return Add(new WriteOperation(kind, document.Path, copy, ifVersion is { } version ? Precondition.At(version) : null));
     }
 
     public WriteBatch Delete(DocumentReference document) => Add(new WriteOperation(WriteKind.Delete, document.Path, null));
 
     /// <summary>
-    /// Queues the batch durably and answers a task that completes when the server has applied it. Without network the
-    /// task stays pending; it fails only when the server refuses the batch for good. A time-out of the caller abandons
-    /// the wait, not the write.
+    /// Queues the batch durably and answers a task that completes, with the commit's time in ticks (the version every
+    /// document it wrote now has), when the server has applied it. Without network the task stays pending; it fails
+    /// only when the server refuses the batch for good. A time-out of the caller abandons the wait, not the write.
     /// </summary>
-    public Task CommitAsync()
+    public Task<long> CommitAsync()
     {
         if (_committed)
             throw new InvalidOperationException("A batch is committed once; start another with DocumentStore.Batch().");

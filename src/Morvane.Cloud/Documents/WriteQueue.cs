@@ -22,13 +22,15 @@ internal sealed class WriteQueue : IDisposable
     private readonly QueueLog _log;
     private readonly List<QueuedBatch> _batches;
     private readonly Func<QueuedBatch, DateTime, Task> _onAcknowledged;
+    private readonly Action<QueuedBatch, CloudException> _onRefused;
     private readonly CancellationTokenSource _stopping = new();
     private TaskCompletionSource _wake = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _nextSeq;
     private int _failures;
 
-    private WriteQueue(string uid, CloudHttp http, CloudAuth auth, QueueLog log, List<QueuedBatch> batches, Func<QueuedBatch, DateTime, Task> onAcknowledged)
+    private WriteQueue(string uid, CloudHttp http, CloudAuth auth, QueueLog log, List<QueuedBatch> batches, Func<QueuedBatch, DateTime, Task> onAcknowledged, Action<QueuedBatch, CloudException> onRefused)
     {
+        _onRefused = onRefused;
         Uid = uid;
         _http = http;
         _auth = auth;
@@ -44,8 +46,14 @@ internal sealed class WriteQueue : IDisposable
     /// <summary>The batches not yet acknowledged, oldest first. Read on the loop only.</summary>
     public IReadOnlyList<QueuedBatch> Batches => _batches;
 
+    /// <summary>Whether the last try to send failed for a reason that may pass: the server could not be reached.</summary>
+    public bool IsFailing => _failures > 0;
+
+    /// <summary>Raised on the loop whenever a batch leaves the queue or a send fails.</summary>
+    public event Action? OnProgressAction;
+
     /// <summary>Reads the queue's file; runs off the loop.</summary>
-    public static WriteQueue Open(string uid, string path, CloudHttp http, CloudAuth auth, Func<QueuedBatch, DateTime, Task> onAcknowledged)
+    public static WriteQueue Open(string uid, string path, CloudHttp http, CloudAuth auth, Func<QueuedBatch, DateTime, Task> onAcknowledged, Action<QueuedBatch, CloudException> onRefused)
     {
         var (log, logged) = QueueLog.Open(path);
         var batches = new List<QueuedBatch>(logged.Count);
@@ -69,24 +77,26 @@ internal sealed class WriteQueue : IDisposable
                 Log.Error($"[WriteQueue] A queued batch could not be read and is dropped: {e.Message}");
             }
         }
-        return new WriteQueue(uid, http, auth, log, batches, onAcknowledged);
+        return new WriteQueue(uid, http, auth, log, batches, onAcknowledged, onRefused);
     }
 
     /// <summary>Starts sending; the loop of sends lives until <see cref="Dispose"/>.</summary>
     public void Start() => SendLoopAsync().Forget("[WriteQueue] The send loop failed.");
 
     /// <summary>
-    /// Queues <paramref name="writes"/> durably and answers a task that completes on the server's acknowledgement. A
-    /// full disk throws here: nothing was queued.
+    /// Queues <paramref name="writes"/> durably and answers a task that completes, with the commit's time, on the
+    /// server's acknowledgement. A full disk, or a queue file that may not be written, throws here: nothing was queued.
     /// </summary>
-    public Task Enqueue(List<WriteOperation> writes)
+    public Task<long> Enqueue(List<WriteOperation> writes)
     {
-        var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var waiter = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             // Only while the server cannot be reached: online, each commit stays its own batch, so a refusal fails that
             // commit alone.
-            if (_failures > 0 && _batches.Count > 0 && !_batches[^1].WasSent)
+            var coalesce = _failures > 0 && _batches.Count > 0 && !_batches[^1].WasSent;
+            writes = BuiltOnQueued(writes, coalesce ? _batches.Count - 1 : _batches.Count);
+            if (coalesce)
             {
                 // On disk first: a failed append leaves the batch as it was.
                 var tail = _batches[^1];
@@ -105,12 +115,30 @@ internal sealed class WriteQueue : IDisposable
                 _batches.Add(batch);
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The disk's own error stays inside, so that the player can be told whether it is full or closed to writes.
             throw new CloudException(CloudErrorCode.ResourceExhausted, $"The write could not be queued on this device: {e.Message}", e);
         }
         _wake.TrySetResult();
         return waiter.Task;
+    }
+
+    /// <summary>
+    /// A write made from a version builds on whatever this device queued for the same document since it read it: those
+    /// batches may land first, and the version they leave is as good as the one read.
+    /// </summary>
+    private List<WriteOperation> BuiltOnQueued(List<WriteOperation> writes, int batchCount)
+    {
+        if (!writes.Any(w => w.Expect is not null))
+            return writes;
+        return writes.Select(w => w.Expect is not { } expect ? w : w with
+        {
+            Expect = expect with
+            {
+                After = [.. expect.After.Union(_batches.Take(batchCount).Where(b => b.Touches(w.Path)).Select(b => b.Id), StringComparer.Ordinal)],
+            },
+        }).ToList();
     }
 
     /// <summary>Tries the head at once, without waiting out the pause after a failure.</summary>
@@ -120,7 +148,7 @@ internal sealed class WriteQueue : IDisposable
     /// The callers still waiting, by batch, handed over when the queue closes (a sign-out): the batches stay in the
     /// file, and the queue that opens it again for the same account completes them.
     /// </summary>
-    public Dictionary<long, List<TaskCompletionSource>> TakeWaiters()
+    public Dictionary<long, List<TaskCompletionSource<long>>> TakeWaiters()
     {
         var waiters = _batches.Where(b => b.Waiters.Count > 0).ToDictionary(b => b.Seq, b => b.Waiters.ToList());
         foreach (var batch in _batches)
@@ -129,7 +157,7 @@ internal sealed class WriteQueue : IDisposable
     }
 
     /// <summary>Takes back the callers of batches this queue holds again; see <see cref="TakeWaiters"/>.</summary>
-    public void Adopt(Dictionary<long, List<TaskCompletionSource>> waiters)
+    public void Adopt(Dictionary<long, List<TaskCompletionSource<long>>> waiters)
     {
         foreach (var batch in _batches)
         {
@@ -204,10 +232,16 @@ internal sealed class WriteQueue : IDisposable
                 if (error.IsTransient || error.Code == CloudErrorCode.Unauthenticated)
                 {
                     var delay = RetryDelaysSeconds[Math.Min(_failures++, RetryDelaysSeconds.Length - 1)];
+                    OnProgressAction?.Invoke();
                     await WaitForWakeAsync(delay);
                     continue;
                 }
-                Log.Error($"[WriteQueue] The backend refused a queued batch; it is dropped. Code={error.Code}, Message={error.Message}");
+                // Made from a state another device has changed since: its writer reads again and writes anew.
+                if (error.Code == CloudErrorCode.FailedPrecondition)
+                    Log.Warning($"[WriteQueue] A queued batch was made from an older state than the server's; it is dropped for its writer to write anew. {error.Message}");
+                else
+                    Log.Error($"[WriteQueue] The backend refused a queued batch; it is dropped. Code={error.Code}, Message={error.Message}");
+                _failures = 0;
                 await FinishAsync(head, error, default);
             }
         }
@@ -219,13 +253,16 @@ internal sealed class WriteQueue : IDisposable
     {
         _batches.RemoveAt(0);
         var kept = error is null ? _onAcknowledged(head, commitTime) : Task.CompletedTask;
+        if (error is not null)
+            _onRefused(head, error);
         foreach (var waiter in head.Waiters)
         {
             if (error is null)
-                waiter.TrySetResult();
+                waiter.TrySetResult(commitTime.Ticks);
             else
                 waiter.TrySetException(error);
         }
+        OnProgressAction?.Invoke();
         await kept;
         if (_stopping.IsCancellationRequested)
             return;

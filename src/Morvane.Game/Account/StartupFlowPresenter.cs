@@ -1,4 +1,6 @@
+using Morvane.Cloud.Documents;
 using Morvane.Engine.Logging;
+using Morvane.Engine.Storage;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Account.Registration;
 using Morvane.Game.Content.Localization;
@@ -88,7 +90,8 @@ public sealed class StartupFlowPresenter(
             catch (Exception e)
             {
                 Log.Error($"[StartupFlowPresenter] Auth flow failed: {e}");
-                await connectionErrorWindowPresenter.WaitForRetryAsync(reason);
+                var (why, playerId) = Diagnose(e);
+                await connectionErrorWindowPresenter.WaitForRetryAsync(why, playerId);
                 continue;
             }
             if (data is null)
@@ -124,6 +127,20 @@ public sealed class StartupFlowPresenter(
         logSessionContext.SetValue(UserIdContextKey, profile.UserId);
         pushNotificationService.InitializeAsync(profile.UserId).Forget("[StartupFlowPresenter] Push messaging did not start.");
         return true;
+    }
+
+    // What the player is told of a failed sign-in: the device's refusal to write as it is, and a saved sign-in the
+    // server refuses as an account it no longer has (it lost its data); anything else is the connection's.
+    private (EStartupFailureReason Reason, string? PlayerId) Diagnose(Exception error)
+    {
+        if (ConnectionErrorWindowPresenter.ReasonOf(DiskFaults.Of(error)) is { } disk)
+            return (disk, null);
+        if (error is CloudException { Code: CloudErrorCode.Unauthenticated } && authService.CurrentUserId is { Length: > 0 } uid)
+        {
+            Log.Error($"[StartupFlowPresenter] The server refuses the sign-in saved on this device; it has no account {uid}.");
+            return (EStartupFailureReason.AccountNotFound, uid);
+        }
+        return (EStartupFailureReason.NoConnection, null);
     }
 
     // Told once a run, before the anonymous sign-in puts a new account in the lost one's place; a start that ends before

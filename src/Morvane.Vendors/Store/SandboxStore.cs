@@ -176,10 +176,7 @@ public sealed class SandboxStore : IStoreController, IDisposable
             OnConfirmationFailed?.Invoke(new ConfirmationFailure(order, StoreFailureReason.Unknown, entry is null ? "The test store has no such order." : "The test store refused the confirmation."));
             return;
         }
-        if (ProductOf(entry)?.Type == StoreProductType.Consumable)
-            _ledger.Orders.Remove(entry);
-        else
-            entry.State = SandboxOrderState.Confirmed;
+        entry.State = ProductOf(entry)?.Type == StoreProductType.Consumable ? SandboxOrderState.Consumed : SandboxOrderState.Confirmed;
         _ledger.Save();
         OnPurchaseConfirmed?.Invoke(order);
     });

@@ -17,6 +17,9 @@ public enum SandboxOrderState
     Deferred = 2,
 
     Confirmed = 3,
+
+    /// <summary>A consumable confirmed and used up: the store never delivers it again, and keeps it in its history.</summary>
+    Consumed = 4,
 }
 
 /// <summary>One order the test store remembers.</summary>
@@ -34,10 +37,17 @@ public sealed class SandboxOrder
     public SandboxOrderState State { get; set; }
 }
 
-/// <summary>The test store's orders on this device, kept in one file so that they survive restarts and kills.</summary>
+/// <summary>
+/// The test store's orders, kept in one file so that they survive restarts and kills. They stand for what a real store
+/// keeps on its own servers, so they live in a folder of their own beside the player's files, which tools can keep on
+/// another disk than the player's.
+/// </summary>
 public sealed class SandboxStoreLedger
 {
     public const string FileName = "store-sandbox.json";
+
+    /// <summary>The folder, inside the data folder, of what the test stand-ins of outside parties keep.</summary>
+    public const string FolderName = "vendors";
 
     private readonly string _path;
 
@@ -49,14 +59,18 @@ public sealed class SandboxStoreLedger
 
     public List<SandboxOrder> Orders { get; }
 
+    /// <summary>Reads the ledger kept under <paramref name="folder"/>, where an older version kept it, straight in the folder, too.</summary>
     public static SandboxStoreLedger Open(string folder)
     {
-        var path = Path.Combine(folder, FileName);
+        var path = Path.Combine(folder, FolderName, FileName);
+        var earlier = Path.Combine(folder, FileName);
         var orders = new List<SandboxOrder>();
         try
         {
             if (File.Exists(path))
                 orders = JsonSerializer.Deserialize<List<SandboxOrder>>(File.ReadAllText(path)) ?? [];
+            else if (File.Exists(earlier))
+                orders = JsonSerializer.Deserialize<List<SandboxOrder>>(File.ReadAllText(earlier)) ?? [];
         }
         catch (Exception e) when (e is JsonException or IOException)
         {

@@ -93,12 +93,7 @@ public sealed class StoreFulfilmentTests : IDisposable
     public void A_purchase_confirmed_while_the_save_loop_waits_keeps_its_credit_through_a_kill()
     {
         using var store = new SandboxStore(_rig.Loop, Path.Combine(_rig.Account.Root, "store"));
-        var purchases = new StorePurchaseService(SOPurchasesConfig.Default(), Fulfilment(), null, store, _rig.UserData);
-        purchases.Initialize();
-        var started = false;
-        purchases.InitializeService(_ => started = true);
-        _rig.Loop.StepUntil(() => started && purchases.IsInitialized);
-        _rig.Settle();
+        var purchases = StartedPurchases(_rig, store, Fulfilment());
         _rig.Account.StopServer();
         _rig.UserData.RequestImmediateSave();
         _rig.Account.Frames(5);
@@ -111,6 +106,18 @@ public sealed class StoreFulfilmentTests : IDisposable
         _rig.Account.StartServer();
         _rig.Kill();
         Assert.Equal(170u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+    }
+
+    /// <summary>The purchase service over <paramref name="store"/>, started and with every save of the start settled.</summary>
+    internal static StorePurchaseService StartedPurchases(WalletRig rig, SandboxStore store, StorePurchaseRewardSevice fulfilment)
+    {
+        var purchases = new StorePurchaseService(SOPurchasesConfig.Default(), fulfilment, null, store, rig.UserData);
+        purchases.Initialize();
+        var started = false;
+        purchases.InitializeService(_ => started = true);
+        rig.Loop.StepUntil(() => started && purchases.IsInitialized);
+        rig.Settle();
+        return purchases;
     }
 
     // Records the first period, then renews it while the save loop still waits for an unreachable server, and is

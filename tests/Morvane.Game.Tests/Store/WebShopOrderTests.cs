@@ -105,6 +105,40 @@ public sealed class WebShopOrderTests : IDisposable
         Assert.False(new EshopService(new SOEshopConfig(), _rig.UserData).IsAvailable);
     }
 
+    [Fact]
+    public void An_order_seen_on_two_devices_of_one_account_is_credited_once()
+    {
+        _rig.Account.BindEmail("anna@example.com", "correct horse");
+        _rig.Settle();
+        using var other = new WalletRig(new CloudAccount(_rig.Account, "b", "anna@example.com", "correct horse"));
+        var otherFeed = new Feed();
+        // Neither device's acknowledgement closes the order: both go on seeing it.
+        _backend.Status = "pending";
+        var otherBackend = new Backend { Status = "pending", UserId = _rig.Account.UserId };
+        _feed.Orders = otherFeed.Orders = [Order("w2", 9, ("GarnetPack1", 2))];
+        var otherService = new WebShopPurchaseService(other.UserData, other.Wallet, SOPurchasesConfig.Default(), new SubscriptionService(new SOSubscriptionConfig()), otherFeed, otherBackend, other.Loop);
+        try
+        {
+            otherService.Initialize();
+            Start();
+            for (var round = 0; round < 3; round++)
+            {
+                other.Loop.StepUntil(() => otherService.Running is null or { IsCompleted: true });
+                other.Settle();
+                Settle();
+            }
+        }
+        finally
+        {
+            otherService.Dispose();
+        }
+
+        var transactions = _rig.Account.Wait(_rig.Account.Server!.Store.ListCollectionAsync($"users/{_rig.Account.UserId}/data/wallet/transactions"));
+        Assert.Single(transactions, t => t.Data!.GetValueOrDefault("orderId") is "w2");
+        Assert.Equal(120L, _rig.Account.ServerDocument($"users/{_rig.Account.UserId}/data/wallet")!["garnets"]);
+        Assert.Equal((120u, 120u), (_rig.Wallet.GetBalance(ECurrencyType.Garnets), other.Wallet.GetBalance(ECurrencyType.Garnets)));
+    }
+
     private bool Logged(string text) => _log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     private sealed class Feed : IWebShopOrderFeed

@@ -18,6 +18,7 @@ namespace Morvane.Game.Tests.Support;
 public sealed class CloudAccount : IDisposable
 {
     private readonly string _serverFolder;
+    private readonly CloudAccount? _first;
     private string? _url;
 
     public CloudAccount(TimeProvider? serverTime = null)
@@ -34,6 +35,25 @@ public sealed class CloudAccount : IDisposable
         Store = new FirebaseUserProfileService(Cloud, Loop, Loop.Time);
     }
 
+    /// <summary>
+    /// Another device of <paramref name="first"/>'s account on the same server and loop: its own data folder and
+    /// network, signed in with the e-mail address <see cref="BindEmail"/> gave the account.
+    /// </summary>
+    public CloudAccount(CloudAccount first, string name, string email, string password)
+    {
+        _first = first;
+        ServerTime = first.ServerTime;
+        Root = Path.Combine(first.Root, name);
+        _serverFolder = first._serverFolder;
+        _url = first._url;
+        DataFolder = Path.Combine(Root, "game");
+        Loop = first.Loop;
+        Cloud = StartCloud();
+        var client = Loop.Wait(Cloud.ClientAsync());
+        UserId = Loop.Wait(client.Auth.SignInWithEmailAsync(email, password)).UserId;
+        Store = new FirebaseUserProfileService(Cloud, Loop, Loop.Time);
+    }
+
     public string Root { get; }
 
     public string DataFolder { get; }
@@ -42,7 +62,11 @@ public sealed class CloudAccount : IDisposable
 
     public NetworkSwitch Network { get; private set; } = new();
 
-    public BackendServer? Server { get; private set; }
+    public BackendServer? Server
+    {
+        get => _first?.Server ?? field;
+        private set;
+    }
 
     public CloudService Cloud { get; private set; }
 
@@ -100,9 +124,15 @@ public sealed class CloudAccount : IDisposable
             Loop.Step(1.0 / 60);
     }
 
+    /// <summary>Gives the anonymous account an e-mail address, so that another device can sign in to it.</summary>
+    public void BindEmail(string email, string password) =>
+        Wait(Cloud.Client!.Auth.LinkWithCredentialAsync(new Morvane.Cloud.Auth.EmailCredential(email, password)));
+
     public void Dispose()
     {
         Cloud.Dispose();
+        if (_first is not null)
+            return;
         StopServer();
         Loop.Dispose();
         try

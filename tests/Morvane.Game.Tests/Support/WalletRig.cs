@@ -7,6 +7,7 @@ using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy.Keys;
 using Morvane.Game.Economy.ServerTime;
 using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Document.Economy;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.Shell.Network;
 using Morvane.Game.Store.Subscription;
@@ -23,12 +24,19 @@ namespace Morvane.Game.Tests.Support;
 /// </summary>
 public sealed class WalletRig : IDisposable
 {
-    private readonly LoopTimeProvider _serverClock = LoopTimeProvider.FromSystem();
+    private readonly LoopTimeProvider? _serverClock;
 
     public WalletRig(SOKeyRegenerationConfig? keys = null)
+        : this(new CloudAccount(LoopTimeProvider.FromSystem()), keys)
+    {
+    }
+
+    /// <summary>The game on the device <paramref name="account"/> stands for, such as another device of one account.</summary>
+    public WalletRig(CloudAccount account, SOKeyRegenerationConfig? keys = null)
     {
         Keys = keys ?? new SOKeyRegenerationConfig();
-        Account = new CloudAccount(_serverClock);
+        Account = account;
+        _serverClock = account.ServerTime as LoopTimeProvider;
         Preferences = new FilePreferences(Path.Combine(Account.Root, "prefs.json"));
         Start();
     }
@@ -49,13 +57,15 @@ public sealed class WalletRig : IDisposable
 
     public GameLoop Loop => Account.Loop;
 
+    public UserWalletData UserWallet() => UserData.UserWallet!;
+
     /// <summary>The push service an account service signs out through, in English.</summary>
     public PushNotificationService NewPush() => new(Preferences, new LocalizationService(new LocalizationPackage(Preferences)), Account.Cloud, Loop);
 
     public AuthService NewAuth() => new(UserData, Account.Store, Clock, NewPush(), Account.Cloud);
 
     /// <summary>Moves the server's clock, not the device's.</summary>
-    public void MoveServerClock(TimeSpan by) => _serverClock.Offset += by;
+    public void MoveServerClock(TimeSpan by) => _serverClock!.Offset += by;
 
     /// <summary>Moves the device's clock in the running game, not the server's nor the real-time counter.</summary>
     public void MoveDeviceClock(TimeSpan by) => ((LoopTimeProvider)Loop.Time).Offset += by;
@@ -75,6 +85,16 @@ public sealed class WalletRig : IDisposable
     {
         Settle();
         Stop();
+        Account.RestartGame();
+        Start();
+    }
+
+    /// <summary>Quits the game as a player does, whatever its saves are doing, and leaves it quit.</summary>
+    public void Quit() => Stop();
+
+    /// <summary>Starts the game again on the same device after <see cref="Quit"/>, online.</summary>
+    public void StartAgain()
+    {
         Account.RestartGame();
         Start();
     }
@@ -109,6 +129,8 @@ public sealed class WalletRig : IDisposable
         Wallet.Initialize();
         var document = Account.Wait(Account.Store.LoadOrCreateAsync(Account.UserId));
         UserData.SetCurrentProfile(document);
+        // As the sign-in does: a document brought level with what another device wrote is stored at once.
+        UserData.RequestSave();
         // The clock starts after the load, so that a test sees the moment before its first synchronization.
         Clock.Initialize();
     }

@@ -369,7 +369,9 @@ public sealed class PackerTests : IDisposable
         var result = new Packer().Pack(Sources, Out());
 
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
-        Assert.StartsWith("Entry 1: ChangeMusic asks for 'theme', already playing", Assert.Single(result.Warnings).Message, StringComparison.Ordinal);
+        // The fixture's audio table is empty, so the sound checks warn of 'theme' as well; only the repeat is this test's.
+        var repeat = Assert.Single(result.Warnings, w => w.Message.Contains("already playing", StringComparison.Ordinal));
+        Assert.StartsWith("Entry 1: ChangeMusic asks for 'theme', already playing", repeat.Message, StringComparison.Ordinal);
     }
 
     [Fact]

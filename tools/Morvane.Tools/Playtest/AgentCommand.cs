@@ -48,7 +48,7 @@ internal static class AgentCommand
 
     private static int Run(string data, string? content, string? backend, string output, string size, string start, string[] expect, string[] sandbox, string? ledgerFile, string? language, bool offline, string? armCrashPoints, bool textCheck, bool audio)
     {
-        var crashPoints = new CrashPointCounter(ledgerFile is null ? null : PlayerLedger.CrashPointOf(ledgerFile));
+        var crashPoints = new CrashPointCounter(data, ledgerFile is null ? null : PlayerLedger.CrashPointOf(ledgerFile));
         if (armCrashPoints is not null)
             crashPoints.Step(new PlaytestStep("launch", 0, "crash-points", armCrashPoints.Split(' '), "crash-points " + armCrashPoints));
         foreach (var setting in sandbox)

@@ -16,6 +16,9 @@ namespace Morvane.Tools.Playtest;
 /// </summary>
 internal sealed class PlaytestAgent
 {
+    /// <summary>How a problem that is only an unexpected error in the log begins.</summary>
+    public const string ErrorLoggedPrefix = "an error was logged: ";
+
     /// <summary>Virtual seconds a step may wait before it fails.</summary>
     public const double Patience = 30;
 
@@ -238,7 +241,7 @@ internal sealed class PlaytestAgent
                 // Offline, the game reports what it could not fetch as errors, by design; a thrown fault still counts.
                 if (excused && (entry.Exception is null || OfflineErrors.Any(x => entry.Message.Contains(x, StringComparison.Ordinal))))
                     continue;
-                return $"an error was logged: {entry.Message}";
+                return ErrorLoggedPrefix + entry.Message;
             }
         }
         if (_onlineGrace > 0)

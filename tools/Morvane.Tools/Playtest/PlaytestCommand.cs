@@ -79,6 +79,10 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
     private Process? _game;
     private BackendServer? _backend;
     private OfflineSwitch? _network;
+    private ScratchDisk? _disk;
+
+    /// <summary>The room a script's data folder gets on a disk of its own when the script fills or closes its disk.</summary>
+    public const long ScriptDiskBytes = 256L * 1024 * 1024;
 
     /// <summary>Where the launches keep what the player's checks carry from one launch to the next.</summary>
     private string LedgerFile => Path.Combine(_out, "ledger.json");
@@ -92,6 +96,9 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         {
             // A script that begins offline starts the game with the network already gone.
             var startsOffline = steps.Count > 0 && steps[0].Verb == "offline";
+            // A script that plays with its disk gets one of its own before anything is written.
+            if (steps.Any(s => s.Verb == "disk") && data is null)
+                UseScratchDisk(ScratchDisk.TryMount(_data, ScriptDiskBytes));
             Open(expected, startsOffline);
             foreach (var step in steps.Skip(startsOffline ? 1 : 0))
             {
@@ -135,7 +142,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         return answer.Problem is null ? null : (answer.Problem, answer.Detail);
     }
 
-    /// <summary>Stops whatever still runs: the game, the network switch and the backend.</summary>
+    /// <summary>Stops whatever still runs: the game, the network switch and the backend, and lets go of the disk.</summary>
     public void Close()
     {
         if (_game is { HasExited: false })
@@ -143,7 +150,21 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         _network?.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _update?.Dispose();
+        _disk?.Dispose();
+        _disk = null;
     }
+
+    /// <summary>
+    /// Runs the game on <paramref name="disk"/>, mounted at the data folder before <see cref="Open"/>; without one the
+    /// disk steps make the game's own writes fail as a full disk does, through its crash points.
+    /// </summary>
+    public void UseScratchDisk(ScratchDisk? disk) => _disk = disk;
+
+    /// <summary>Whether the data folder lies on a disk of its own, which a run can really fill.</summary>
+    public bool HasScratchDisk => _disk is not null;
+
+    /// <summary>The crash point at which the game last said its disk filled, or null.</summary>
+    public string? FilledAt { get; private set; }
 
     /// <summary>The game's virtual date at its last answer, where a later driver on a copy of the data folder starts.</summary>
     public DateTimeOffset Now => _now;
@@ -198,12 +219,16 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
                 return SwitchDevice(step, expected);
             case "damage":
                 return Damage(step, expected);
+            case "disk":
+                return Disk(step, expected);
             case "offline":
                 _network!.Offline();
                 return TellNetwork(step);
             case "online":
                 _network!.Online();
                 return TellNetwork(step);
+            case "admin" when step.Argument(0) == "wipe":
+                return WipeServer(expected);
             case "admin":
                 return Admin(step);
             case "webshop":
@@ -293,6 +318,81 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
             new Random(length).NextBytes(random);
             return random;
         }
+    }
+
+    /// <summary>
+    /// <c>admin wipe</c>: the server loses its database, every account and document in it, as when an operator deletes
+    /// it. The game quits properly, the backend starts again on an empty database, and the game is launched again.
+    /// </summary>
+    private (string Problem, string? Detail)? WipeServer(string[] expected)
+    {
+        var quit = QuitAnswer();
+        _backend!.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var database = Path.Combine(_data, Morvane.Backend.EmbeddedBackend.FolderName);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(database))
+        {
+            if (Directory.Exists(entry))
+                Directory.Delete(entry, recursive: true);
+            else
+                File.Delete(entry);
+        }
+        _backend = EmbeddedBackend.StartAsync(_data, content, _serverTime).GetAwaiter().GetResult();
+        _network!.Retarget(new Uri(_backend.BaseUrl));
+        Launch(expected);
+        return quit.Problem is null ? null : (quit.Problem, quit.Detail);
+    }
+
+    /// <summary>
+    /// <c>disk full</c> takes up every byte left on the data folder's disk, <c>disk room</c> gives it back,
+    /// <c>disk read-only</c> and <c>disk writable</c> close the whole disk to writes and open it again, and
+    /// <c>disk protect FILE</c> closes one file of the data folder to writes until <c>disk writable</c> (<c>{uid}</c> in
+    /// it stands for the player). After full and room the game runs on as it is (a <c>restart</c> shows how it starts
+    /// so); read-only and protect quit it first and launch it again. Where no disk of its own could be mounted, full and
+    /// room make the game's own writes fail and succeed again, and the others fail the step.
+    /// </summary>
+    private (string Problem, string? Detail)? Disk(PlaytestStep step, string[] expected)
+    {
+        var what = step.Argument(0);
+        if (_disk is null)
+        {
+            return what switch
+            {
+                "full" => Answer(Send(step with { Verb = "crash-points", Arguments = ["fill-hook", "1"] })),
+                "room" => Answer(Send(step with { Verb = "crash-points", Arguments = ["room"] })),
+                _ => ($"'{step.Text}' needs the data folder on a disk of its own, which this machine does not let the tool mount", null),
+            };
+        }
+        // A disk cannot close to writes under files the game holds open: those two quit it first and launch it again.
+        var relaunch = what is "read-only" or "protect";
+        var uid = PlayerId() ?? "";
+        if (relaunch)
+            Quit();
+        var done = what switch
+        {
+            "full" => Try(() => ScratchDisk.Fill(_disk.Folder)),
+            "room" => Try(_disk.Room),
+            "read-only" => _disk.ReadOnly(true),
+            "writable" => Try(_disk.Unprotect) && _disk.ReadOnly(false),
+            "protect" when step.Arguments.Count == 2 => _disk.Protect(step.Argument(1).Replace("{uid}", uid, StringComparison.Ordinal)),
+            _ => (bool?)null,
+        };
+        if (relaunch)
+            Launch(expected);
+        return done switch
+        {
+            null => ($"'{step.Text}': use disk full, room, read-only, writable or protect FILE", null),
+            false => ($"'{step.Text}' could not be done to the data folder's disk", null),
+            true => null,
+        };
+
+        static bool Try(Action action)
+        {
+            action();
+            return true;
+        }
+
+        static (string Problem, string? Detail)? Answer((string? Problem, string? Detail) answer) =>
+            answer.Problem is null ? null : (answer.Problem, answer.Detail);
     }
 
     /// <summary>
@@ -669,6 +769,8 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         {
             if (line.StartsWith(CrashPointCounter.KilledPrefix, StringComparison.Ordinal))
                 KilledAt = line[CrashPointCounter.KilledPrefix.Length..];
+            if (line.StartsWith(CrashPointCounter.FilledPrefix, StringComparison.Ordinal))
+                FilledAt = line[CrashPointCounter.FilledPrefix.Length..];
             if (!line.StartsWith(AgentCommand.AnswerPrefix, StringComparison.Ordinal))
                 continue;
             using var json = JsonDocument.Parse(line[AgentCommand.AnswerPrefix.Length..]);

@@ -32,8 +32,9 @@ public static class PlaytestVerbs
         ("online", "online", "lets it reach the server again"),
         ("device", "device NAME", "goes on as another device of the same player, with a data folder of its own"),
         ("damage", "damage FILE... truncated|zeroed|random", "quits and damages files of the data folder, as a failing disk would, then launches again"),
+        ("disk", "disk full|room|read-only|writable | disk protect FILE", "fills the data folder's disk or gives the room back while the game runs; closes the disk, or one file, to writes and opens it again, quitting and launching around it"),
         ("repack", "repack FILE without ID", "ships a story update: entry ID leaves the episode source FILE, the content is packed again and served, and the game launches again"),
-        ("admin", "admin config|flag|switch|push|topics|sheet|empty ...", "acts on the server as an operator would"),
+        ("admin", "admin config|flag|switch|push|topics|sheet|empty|wipe ...", "acts on the server as an operator would; wipe loses its whole database"),
         ("webshop", "webshop SKU QUANTITY [test]", "pays in the web shop for the run's player"),
         ("analytics", "analytics cloud|attribution|install EVENT...", "checks that the stand-in analytics received these events"),
         ("sandbox", "sandbox NAME=VALUE | sandbox NAME [ARGS]", "sets a stand-in vendor's switch for the rest of the script, or pulls a one-off trigger"),
@@ -41,7 +42,7 @@ public static class PlaytestVerbs
         ("link", "link URL", "hands a link to the running game"),
         ("await-push", "await-push", "waits until a push sent with admin push reaches the game"),
         ("zip", "zip FOLDER has ENTRY...", "the newest zip in FOLDER of the data folder holds these entries"),
-        ("crash-points", "crash-points count | kill N | report", "counts the crash points the game passes, kills it at the N-th, or reports them"),
+        ("crash-points", "crash-points count | kill N | fill N | fill-hook N | room | report", "counts the crash points the game passes, kills it at the N-th or fills its disk there, or reports them"),
         ("random", "random SEED", "plays a few steps at random, chosen from the screen with that seed"),
     ];
 

@@ -42,6 +42,14 @@ public static class AccountLedger
         problems.AddRange(added.Where(t => t.Source == EWalletTransactionSource.IAP && t.OrderId is { } o && !after.AppliedOrders.Contains(o) && after.PendingOrders?.Contains(o) != false)
             .Select(t => t.OrderId).Distinct().Select(o => $"order {o} was credited but is not recorded as applied, so it can be credited again"));
 
+        // An order the store holds as delivered is never delivered again: its credit must be on the server.
+        if (after.ConfirmedStoreOrders is { } confirmed)
+        {
+            var credited = after.Transactions.Where(t => t.Source == EWalletTransactionSource.IAP).Select(t => t.Id).ToList();
+            problems.AddRange(confirmed.Where(grant => !credited.Any(id => id.StartsWith(grant + "_", StringComparison.Ordinal)))
+                .Order(StringComparer.Ordinal).Select(grant => $"store order {grant} is confirmed to the store and its credit is not on the server"));
+        }
+
         // A reward paid is a reward recorded, and the other way round; one record may pay several currencies.
         Rewarded(problems, added, EWalletTransactionSource.PromoCode, "promo code", after.UsedCodes.Except(before.UsedCodes).Count());
         Rewarded(problems, added, EWalletTransactionSource.DailyReward, "daily reward", after.DailyClaims - before.DailyClaims);

@@ -7,7 +7,10 @@ using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.Document.Economy;
 using Morvane.Game.PlayerData.Document.Novels;
 using Morvane.Game.PlayerData.Store;
+using Morvane.Game.Store.Catalog;
+using Morvane.Game.Store.Purchases;
 using Morvane.Tools.Playtest.Seeded;
+using Morvane.Vendors.Store;
 
 namespace Morvane.Tools.Sweep;
 
@@ -32,14 +35,24 @@ public sealed record AccountState(
     /// <summary>The web-shop orders the server still offers the game, by id; null where that is not known.</summary>
     public IReadOnlySet<string>? PendingOrders { get; init; }
 
+    /// <summary>
+    /// The store orders the test store holds as delivered and that pay something, each as the grant id of its credit
+    /// (see <see cref="StorePurchaseRewardSevice.GrantId"/>); null where the store's ledger was not read.
+    /// </summary>
+    public IReadOnlySet<string>? ConfirmedStoreOrders { get; init; }
+
     private static readonly string[] Modules =
     [
         UserProfileData.CollectionName, UserViewData.CollectionName, UserNovelsData.CollectionName, UserWalletData.CollectionName,
         UserRewardsData.CollectionName, UserOffersData.CollectionName, UserSessionsData.CollectionName,
     ];
 
-    /// <summary>Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the device whose preferences are <paramref name="preferences"/>.</summary>
-    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, IPreferences preferences)
+    /// <summary>
+    /// Reads player <paramref name="uid"/> from <paramref name="store"/>, with the codes used on the device whose
+    /// preferences are <paramref name="preferences"/> and, when <paramref name="dataFolder"/> is given, the orders its
+    /// test store holds as delivered.
+    /// </summary>
+    public static async Task<AccountState> ReadAsync(IBackendStore store, string uid, IPreferences preferences, string? dataFolder = null)
     {
         var user = $"{FirebaseUserProfileService.UsersCollectionName}/{uid}";
         var root = await store.GetDocumentAsync(user);
@@ -57,7 +70,20 @@ public sealed record AccountState(
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Union(LocalPromoCodeService.CodesRecordedIn(data.Wallet), StringComparer.Ordinal);
         var orders = await store.ListCollectionAsync($"{user}/{Morvane.Game.Store.WebShop.FirestoreWebShopOrderFeed.PurchasesCollectionName}");
-        return Of(data, transactions, used) with { PendingOrders = orders.Where(d => d.Exists).Select(d => d.Path[(d.Path.LastIndexOf('/') + 1)..]).ToHashSet(StringComparer.Ordinal) };
+        return Of(data, transactions, used) with
+        {
+            PendingOrders = orders.Where(d => d.Exists).Select(d => d.Path[(d.Path.LastIndexOf('/') + 1)..]).ToHashSet(StringComparer.Ordinal),
+            ConfirmedStoreOrders = dataFolder is null ? null : ConfirmedPayingOrders(dataFolder),
+        };
+    }
+
+    private static HashSet<string> ConfirmedPayingOrders(string dataFolder)
+    {
+        var catalog = SOPurchasesConfig.Default();
+        return SandboxStoreLedger.Open(dataFolder).Orders
+            .Where(o => (o.State is SandboxOrderState.Confirmed or SandboxOrderState.Consumed) && catalog.GetProductById(o.ProductId) is { Rewards.Count: > 0, Type: not EStoreProductType.Subscription })
+            .Select(o => StorePurchaseRewardSevice.GrantId(o.TransactionId, o.ProductId))
+            .ToHashSet(StringComparer.Ordinal);
     }
 
     /// <summary>The state of a document and its transactions, as read from anywhere.</summary>

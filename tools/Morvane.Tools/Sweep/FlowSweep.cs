@@ -12,12 +12,34 @@ public sealed record RunOutcome(string Mode, int Point, string? PointName, bool 
 /// count its crash points and once more for each point, killed there. After each run the player starts the game again,
 /// comes back online and restarts it; the game must reach the menu with no error, the in-game checks must hold
 /// (wallet, purchases, reading position), and the server must hold a whole account (see <see cref="AccountLedger"/>).
+/// With the fault <see cref="DiskFull"/> the data folder's disk fills at the point instead, the flow runs on to its
+/// end, the player quits while the disk is still full, makes room and starts again: the same checks must hold, and
+/// every store order the store holds as delivered must be credited on the server.
 /// </summary>
-internal sealed class FlowSweep(FlowScript flow, string? content, string outFolder, Func<int, IEnumerable<int>> choosePoints, IReadOnlyList<string> modes, Action<string> report)
+internal sealed class FlowSweep(FlowScript flow, string? content, string outFolder, Func<int, IEnumerable<int>> choosePoints, IReadOnlyList<string> modes, Action<string> report, string fault = FlowSweep.Kill)
 {
+    /// <summary>The game is killed at the point.</summary>
+    public const string Kill = "kill";
+
+    /// <summary>The data folder's disk fills at the point.</summary>
+    public const string DiskFull = "disk-full";
+
+    // Room on the run's own disk beyond what the starting data takes: enough for the flow, all of it taken at the point.
+    private const long DiskHeadroomBytes = 64L * 1024 * 1024;
+
+    // What a full disk makes the game log, honestly, as errors: none of it is a fault while the disk is full.
+    private static readonly string[] DiskFullKnown =
+    [
+        "No space left on device", "[DocumentStore] A write was not queued", "[FirebaseUserProfileService] Cloud save failed. Code=ResourceExhausted",
+        "SaveService: Failed to save", "[AddressableSourceService] The content system could not be initialized",
+        "[FirebaseUserProfileService] Save failed", "The write could not be queued on this device",
+    ];
+
     private const string MenuActive = "3_MenuScene is active";
     private static readonly TimeSpan KillPatience = TimeSpan.FromSeconds(3);
     private static readonly string[] Known = SeededRun.Known;
+
+    private string[] Expected => fault == DiskFull ? [.. Known, .. DiskFullKnown] : Known;
 
     private string _template = "";
     private DateTimeOffset _start;
@@ -101,21 +123,25 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
     private (RunOutcome Outcome, IReadOnlyList<string>? Points) RunOnce(string mode, int killAt)
     {
         var folder = Directory.CreateTempSubdirectory("morvane-sweep-run-").FullName;
+        var filling = fault == DiskFull && killAt > 0;
+        // The disk is mounted before anything is copied onto it.
+        var disk = filling ? ScratchDisk.TryMount(folder, ScratchDisk.SizeOf(_template) + DiskHeadroomBytes) : null;
         CopyFolder(_template, folder);
         var name = killAt == 0 ? $"{mode}-count" : $"{mode}-{killAt}";
         var driver = new PlaytestDriver(flow.File, folder, content, Path.Combine(outFolder, name), "540x960", checks: true, start: _start);
+        driver.UseScratchDisk(disk);
         var problems = new List<string>();
         string? pointName = null;
         IReadOnlyList<string>? points = null;
         var killed = false;
         try
         {
-            driver.Open(Known);
-            if (Play(driver, flow.Approach) is { } approach)
+            driver.Open(Expected);
+            if (Play(driver, flow.Approach, Expected) is { } approach)
                 return (new RunOutcome(mode, killAt, null, false, [], $"could not reach the flow: {approach}"), null);
-            if (mode == "offline" && driver.Do(Step("offline"), Known) is { } cut)
+            if (mode == "offline" && driver.Do(Step("offline"), Expected) is { } cut)
                 return (new RunOutcome(mode, killAt, null, false, [], $"could not go offline: {cut.Problem}"), null);
-            var arm = killAt == 0 ? "count" : $"kill {killAt}";
+            var arm = killAt == 0 ? "count" : !filling ? $"kill {killAt}" : disk is not null ? $"fill {killAt}" : $"fill-hook {killAt}";
             var steps = flow.Flow;
             if (FlowScript.LaunchVerbs.Contains(steps[0].Verb))
             {
@@ -131,18 +157,21 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
                 string? problem;
                 try
                 {
-                    problem = Do(driver, step);
+                    problem = driver.Do(step, Expected)?.Problem;
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException && driver.EndsWithin(KillPatience))
                 {
                     // Killed while it was told the step, or as a launch began, before it could answer.
                     problem = e.Message;
                 }
-                if (problem is not null && driver.EndsWithin(KillPatience) || driver.GameEnded)
+                if (!filling && (problem is not null && driver.EndsWithin(KillPatience) || driver.GameEnded))
                 {
                     killed = true;
                     break;
                 }
+                // Once the disk is full the game may rightly do otherwise than the flow expects: the checks after tell.
+                if (filling && problem is not null && driver.FilledAt is not null)
+                    break;
                 if (problem is not null)
                 {
                     flowProblem = $"{step}: {problem}";
@@ -170,6 +199,16 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
             }
             if (killed)
                 pointName = driver.KilledAt ?? "?";
+            if (filling && driver.FilledAt is not null)
+            {
+                // The player quits while the disk is still full, makes room, and starts the game again.
+                killed = true;
+                pointName = driver.FilledAt;
+                // What a full disk makes the game log as it quits is no finding; what the player's checks found is.
+                if (driver.QuitGame() is { } quit && !quit.Problem.StartsWith(PlaytestAgent.ErrorLoggedPrefix, StringComparison.Ordinal))
+                    problems.Add($"quitting on the full disk: {quit.Problem}");
+                disk?.Room();
+            }
             problems.AddRange(Recover(driver, folder, killed));
         }
         catch (Exception e)
@@ -181,7 +220,8 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
             driver.Close();
             Directory.Delete(folder, recursive: true);
         }
-        return (new RunOutcome(mode, killAt, pointName, killed || killAt == 0, problems), points);
+        var note = filling && disk is null ? "no disk of its own: the writes failed through the crash-point hook" : null;
+        return (new RunOutcome(mode, killAt, pointName, killed || killAt == 0, problems, note), points);
     }
 
     /// <summary>
@@ -209,7 +249,7 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
         Note(Do(driver, Step("wait 3")));
         var shown = driver.Send(Step("balance")).Detail;
         Note(driver.QuitGame()?.Problem);
-        var after = AccountState.ReadAsync(driver.Backend.Store, _uid, Preferences(folder)).GetAwaiter().GetResult();
+        var after = AccountState.ReadAsync(driver.Backend.Store, _uid, Preferences(folder), folder).GetAwaiter().GetResult();
         foreach (var problem in AccountLedger.Problems(_baseline!, after, shown is { } s && !s.Contains('?', StringComparison.Ordinal) ? s : null))
             Note(problem);
         return problems;
@@ -229,11 +269,11 @@ internal sealed class FlowSweep(FlowScript flow, string? content, string outFold
 
     private static string? Do(PlaytestDriver driver, PlaytestStep step) => driver.Do(step, Known)?.Problem;
 
-    private static string? Play(PlaytestDriver driver, IEnumerable<PlaytestStep> steps)
+    private static string? Play(PlaytestDriver driver, IEnumerable<PlaytestStep> steps, string[] expected)
     {
         foreach (var step in steps)
         {
-            if (Do(driver, step) is { } problem)
+            if (driver.Do(step, expected)?.Problem is { } problem)
                 return $"{step}: {problem}";
         }
         return null;

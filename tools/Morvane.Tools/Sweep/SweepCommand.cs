@@ -4,9 +4,10 @@ using System.Globalization;
 namespace Morvane.Tools.Sweep;
 
 /// <summary>
-/// <c>./dev sweep [--flow NAME]... [--short] [--point N] [--jobs N]</c>: kills the game at every crash point of each
-/// flow that moves money, ownership or reading (tests/playtests/sweep/*.play), online and offline, and checks after
-/// each kill that nothing paid for, redeemed or read was lost. Prints what it tried and a summary; exits 1 on a loss.
+/// <c>./dev sweep [--flow NAME]... [--short] [--point N] [--jobs N] [--fault kill|disk-full]</c>: kills the game at
+/// every crash point of each flow that moves money, ownership or reading (tests/playtests/sweep/*.play), online and
+/// offline, or fills the disk of its data folder there, and checks after each that nothing paid for, redeemed or read
+/// was lost. Prints what it tried and a summary; exits 1 on a loss.
 /// </summary>
 internal static class SweepCommand
 {
@@ -23,7 +24,12 @@ internal static class SweepCommand
         var jobs = new Option<int>("--jobs") { Description = "flows swept at once (at most 3)", DefaultValueFactory = _ => 1 };
         var content = new Option<string?>("--content") { Description = "packed content folder" };
         var output = new Option<string?>("--out") { Description = "where the runs' pictures and ledgers go" };
-        var command = new Command("sweep", "kill the game at every write of each paying flow and check that nothing is lost") { flows, quick, point, every, atMost, offline, jobs, content, output };
+        var fault = new Option<string>("--fault")
+        {
+            Description = $"what happens at each point: {FlowSweep.Kill} (the game is killed) or {FlowSweep.DiskFull} (the data folder's disk fills, the game runs on, the player quits, makes room and starts again)",
+            DefaultValueFactory = _ => FlowSweep.Kill,
+        };
+        var command = new Command("sweep", "kill the game, or fill its disk, at every write of each paying flow and check that nothing is lost") { flows, quick, point, every, atMost, offline, jobs, content, output, fault };
         command.SetAction(result =>
         {
             var names = result.GetValue(flows)!;
@@ -44,7 +50,13 @@ internal static class SweepCommand
                 _ when isShort => ["online"],
                 _ => ["online", "offline"],
             };
-            var outFolder = result.GetValue(output) ?? Path.Combine("artifacts", "sweep");
+            var faultName = result.GetValue(fault)!;
+            if (faultName is not (FlowSweep.Kill or FlowSweep.DiskFull))
+            {
+                Console.Error.WriteLine($"No fault {faultName}; use {FlowSweep.Kill} or {FlowSweep.DiskFull}");
+                return 2;
+            }
+            var outFolder = result.GetValue(output) ?? Path.Combine("artifacts", faultName == FlowSweep.Kill ? "sweep" : "sweep-" + faultName);
             var printing = new Lock();
             void Report(string line)
             {
@@ -52,11 +64,11 @@ internal static class SweepCommand
                     Console.WriteLine(line);
             }
             var sweeps = files.Select(f => new FlowSweep(FlowScript.Read(f), result.GetValue(content) ?? Playtest.PlaytestDriver.PackedContent,
-                Path.Combine(outFolder, Path.GetFileNameWithoutExtension(f)), n => only is { } p ? (p > 0 ? [p] : []) : FlowSweep.Choose(n, isShort, result.GetValue(every), result.GetValue(atMost)), modes, Report)).ToList();
-            Console.WriteLine($"sweep: {sweeps.Count} flows, {string.Join(" and ", modes)}{(isShort ? ", short" : "")}{(result.GetValue(every) > 1 ? $", one point in {result.GetValue(every)}" : "")}{(result.GetValue(atMost) is { } most ? $", at most {most} points a mode" : "")}");
+                Path.Combine(outFolder, Path.GetFileNameWithoutExtension(f)), n => only is { } p ? (p > 0 ? [p] : []) : FlowSweep.Choose(n, isShort, result.GetValue(every), result.GetValue(atMost)), modes, Report, faultName)).ToList();
+            Console.WriteLine($"sweep: {sweeps.Count} flows, {(faultName == FlowSweep.DiskFull ? "the disk filled at each point, " : "")}{string.Join(" and ", modes)}{(isShort ? ", short" : "")}{(result.GetValue(every) > 1 ? $", one point in {result.GetValue(every)}" : "")}{(result.GetValue(atMost) is { } most ? $", at most {most} points a mode" : "")}");
             Parallel.ForEach(sweeps, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(result.GetValue(jobs), 1, 3) }, s => s.Run());
             Console.WriteLine();
-            Console.WriteLine(SweepSummary.Format(sweeps.Select(s => (s.Name, s.Failure, (IReadOnlyDictionary<string, IReadOnlyList<string>>)s.Points, (IReadOnlyList<RunOutcome>)s.Outcomes)).ToList()));
+            Console.WriteLine(SweepSummary.Format(sweeps.Select(s => (s.Name, s.Failure, (IReadOnlyDictionary<string, IReadOnlyList<string>>)s.Points, (IReadOnlyList<RunOutcome>)s.Outcomes)).ToList(), faultName == FlowSweep.DiskFull ? "filled" : "killed"));
             return sweeps.All(s => s.Failure is null && s.Outcomes.All(o => o.Problems.Count == 0)) ? 0 : 1;
         });
         return command;

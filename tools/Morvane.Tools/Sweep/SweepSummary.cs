@@ -5,10 +5,11 @@ namespace Morvane.Tools.Sweep;
 /// <summary>The sweep's closing report: per flow and mode the points counted and tried, and every loss found.</summary>
 public static class SweepSummary
 {
-    public static string Format(IReadOnlyList<(string Flow, string? Failure, IReadOnlyDictionary<string, IReadOnlyList<string>> Points, IReadOnlyList<RunOutcome> Outcomes)> flows)
+    /// <param name="reached">What happened at a point reached, as the column names it: killed, or filled.</param>
+    public static string Format(IReadOnlyList<(string Flow, string? Failure, IReadOnlyDictionary<string, IReadOnlyList<string>> Points, IReadOnlyList<RunOutcome> Outcomes)> flows, string reached = "killed")
     {
         var text = new StringBuilder();
-        text.AppendLine("flow                 mode     points  tried  killed  lossy  notes");
+        text.AppendLine($"flow                 mode     points  tried  {reached,6}  lossy  notes");
         var losses = new List<string>();
         foreach (var (flow, failure, points, outcomes) in flows)
         {
@@ -32,7 +33,7 @@ public static class SweepSummary
                 text.AppendLine($"{flow,-20} {mode,-8} {counted,6}  {tried.Count,5}  {tried.Count(o => o.Killed),6}  {lossy,5}  {notes}");
                 foreach (var run in runs.Where(o => o.Problems.Count > 0))
                 {
-                    var at = run.Point == 0 ? "without a kill" : $"killed at point {run.Point} ({run.PointName ?? "?"})";
+                    var at = run.Point == 0 ? "without a fault" : $"{reached} at point {run.Point} ({run.PointName ?? "?"})";
                     losses.Add($"{flow} {mode} {at}: {string.Join("; ", run.Problems)}");
                 }
             }

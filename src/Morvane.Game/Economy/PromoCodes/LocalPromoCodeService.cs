@@ -99,8 +99,13 @@ public sealed class LocalPromoCodeService(
         }
         // The code is marked used on this device at once, so its rewards must be in the device's write queue first:
         // offline, an earlier save can hold the save loop for the store's 15 s, and a kill meanwhile would leave the
-        // code used and its rewards gone.
-        userDataService.SaveToQueueNow();
+        // code used and its rewards gone. A device that refused the write leaves the code unmarked: the account
+        // document records it with its rewards in whichever save goes through, and without one the code pays again.
+        if (!userDataService.SaveToQueueNow())
+        {
+            Log.Warning("[PromoCodeService] The rewards of code '" + code + "' are not saved on this device yet; the code is not marked used here.");
+            return validation;
+        }
         MarkAsUsed(code, accountId, validation.Entry);
         ClearInvalidAttempts(accountId);
         return validation;

@@ -84,7 +84,10 @@ public sealed class WalletData : DefaultData
     public override void Initialize()
     {
         if (_userDataService is not null)
+        {
             _userDataService.OnProfileLoaded += ConfigureKeyRegeneration;
+            _userDataService.OnProfileSynced += OnProfileSynced;
+        }
         if (_subscriptionService is not null)
             _subscriptionService.OnActiveStateChangedAction += OnSubscriptionActiveStateChanged;
         if (_serverTimeService is not null)
@@ -96,7 +99,10 @@ public sealed class WalletData : DefaultData
     public override void Dispose()
     {
         if (_userDataService is not null)
+        {
             _userDataService.OnProfileLoaded -= ConfigureKeyRegeneration;
+            _userDataService.OnProfileSynced -= OnProfileSynced;
+        }
         if (_subscriptionService is not null)
             _subscriptionService.OnActiveStateChangedAction -= OnSubscriptionActiveStateChanged;
         if (_serverTimeService is not null)
@@ -172,7 +178,9 @@ public sealed class WalletData : DefaultData
         for (var i = 0; i < transactions.Count; i++)
         {
             var transaction = transactions[i];
-            var record = AddToWallet(wallet, transaction, orderId, BuildGrantTransactionId(grantId, i));
+            // An order's transactions are named by the order, as a grant's by the grant: credited on two devices of one
+            // account, they are one transaction, which the server stores once and the second device's save may not repeat.
+            var record = AddToWallet(wallet, transaction, orderId, BuildTransactionId(string.IsNullOrEmpty(grantId) ? orderId : grantId, i));
             if (record is null)
             {
                 Log.Error("[Wallet] Unsupported currency add: " + transaction.CurrencyType);
@@ -251,8 +259,8 @@ public sealed class WalletData : DefaultData
     private static UserWalletTransactionData? AddToWallet(UserWalletData wallet, WalletTransaction transaction, string? orderId, string? transactionId) =>
         wallet.Add(transaction.CurrencyType, ToInt(transaction.Amount), transaction.Source, orderId, transactionId);
 
-    private static string? BuildGrantTransactionId(string? grantId, int index) =>
-        string.IsNullOrEmpty(grantId) ? null : string.Format(CultureInfo.InvariantCulture, "{0}_{1}", grantId, index);
+    private static string? BuildTransactionId(string? grantOrOrderId, int index) =>
+        string.IsNullOrEmpty(grantOrOrderId) ? null : string.Format(CultureInfo.InvariantCulture, "{0}_{1}", grantOrOrderId, index);
 
     /// <summary>Logs, reports and announces each transaction; one that throws is logged and the rest go on.</summary>
     private void NotifyTransactionsApplied(List<WalletTransaction> transactions, bool isSpend)
@@ -325,6 +333,23 @@ public sealed class WalletData : DefaultData
         StopKeyRegeneration();
         ApplyElapsedKeyRegeneration();
         UpdateKeyRegenerationState();
+    }
+
+    // Another device's purchases and spending are in the balances now: everything that shows them shows them again.
+    private void OnProfileSynced(UserData data)
+    {
+        ConfigureKeyRegeneration(data);
+        foreach (var currency in new[] { ECurrencyType.Garnets, ECurrencyType.Keys })
+        {
+            try
+            {
+                OnBalanceChangedAction?.Invoke(currency, GetBalance(currency));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[Wallet] Transaction listener failed: {e}");
+            }
+        }
     }
 
     private void OnServerTimeSynchronized()

@@ -63,23 +63,23 @@ public sealed class UserData
         LastSyncDateTime = ParseLastSyncDateTime(rootData, clock);
     }
 
-    public UserProfileData Profile { get; }
+    public UserProfileData Profile { get; private set; }
 
-    public UserViewData View { get; }
+    public UserViewData View { get; private set; }
 
-    public UserNovelsData Novels { get; }
+    public UserNovelsData Novels { get; private set; }
 
     public UserAchievementsData Achievements { get; }
 
     public UserSettingsData Settings { get; }
 
-    public UserWalletData Wallet { get; }
+    public UserWalletData Wallet { get; private set; }
 
-    public UserRewardsData Rewards { get; }
+    public UserRewardsData Rewards { get; private set; }
 
-    public UserOffersData Offers { get; }
+    public UserOffersData Offers { get; private set; }
 
-    public UserSessionsData Sessions { get; }
+    public UserSessionsData Sessions { get; private set; }
 
     public DateTime LastSyncDateTime { get; private set; }
 
@@ -111,6 +111,23 @@ public sealed class UserData
     {
         var root = ToFirebaseRootDictionary();
         return new Dictionary<string, object?> { [LastSyncKey] = root[LastSyncKey], ["data"] = ToFirebaseDataDictionary() };
+    }
+
+    /// <summary>
+    /// Takes the stored modules of <paramref name="synced"/>, a copy of this document brought level with another
+    /// device's changes, so that every holder of this document sees them; the modules kept only in memory stay.
+    /// </summary>
+    public void TakeStoredModules(UserData synced)
+    {
+        if (!string.Equals(synced.Profile.UserId, Profile.UserId, StringComparison.Ordinal))
+            throw new InvalidOperationException("A document takes the modules of its own account only; load another account with SetCurrentProfile.");
+        Profile = synced.Profile;
+        View = synced.View;
+        Novels = synced.Novels;
+        Wallet = synced.Wallet;
+        Rewards = synced.Rewards;
+        Offers = synced.Offers;
+        Sessions = synced.Sessions;
     }
 
     public UserData UpdateLastSyncDateTime()

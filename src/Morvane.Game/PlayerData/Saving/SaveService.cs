@@ -26,6 +26,20 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
     /// <summary>Raised on the loop after a run whose last attempt succeeded.</summary>
     public event Action? OnSaved;
 
+    /// <summary>The store's news that the account changed elsewhere; see <see cref="RequestSync"/>.</summary>
+    public event Action? OnChangedElsewhere
+    {
+        add => storage.OnChangedElsewhereAction += value;
+        remove => storage.OnChangedElsewhereAction -= value;
+    }
+
+    /// <summary>Raised on the loop after the document took the server's newer state.</summary>
+    public event Action<UserData>? OnMerged
+    {
+        add => storage.OnMergedAction += value;
+        remove => storage.OnMergedAction -= value;
+    }
+
     public bool IsSaveLoopRunning => _saveLoopRunning;
 
     public void RequestSave(UserData? data)
@@ -72,26 +86,66 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
     }
 
     /// <summary>
-    /// Makes sure the store's durable queue holds <paramref name="data"/> now: when the loop is busy (waiting for the
-    /// server's answer, which offline takes the store's 15 s, or to try again) with a request it has not taken yet, the
-    /// document is handed to the queue beside it. The loop's requests stay as they are, so it still writes the newest
-    /// document when it is free and reports that outcome; a failure here is the loop's to report.
+    /// Asks for an immediate save and makes sure the store's durable queue holds <paramref name="data"/> before this
+    /// returns: when the loop is busy (waiting for the server's answer, which offline takes the store's 15 s, or to try
+    /// again), the document is handed to the queue beside it. The loop's requests stay as they are, so it still writes
+    /// the newest document when it is free and reports that outcome. Answers whether the queue holds the document now:
+    /// false when the device refused the write (no room, a queue file that may not be written), and then nothing that
+    /// waits on this save may be confirmed or marked done.
     /// </summary>
-    public void QueueNow(UserData? data)
+    public bool SaveToQueueNow(UserData? data)
     {
-        if (data is null || !_saveLoopRunning || !_pendingSave)
-            return;
-        Task queued;
+        if (data is null)
+            return false;
+        var queued = storage.QueuedCommitCount;
+        var wasRunning = _saveLoopRunning;
+        RequestImmediateSave(data);
+        // An idle loop took the document and wrote it before it first waited.
+        if (!wasRunning)
+            return storage.QueuedCommitCount > queued;
         try
         {
-            queued = storage.SaveAsync(data);
+            var saved = storage.SaveAsync(data);
+            _ = saved.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         catch (Exception e)
         {
             Log.Warning("SaveService: The document was not queued ahead of the loop: " + e.Message);
-            return;
         }
-        _ = queued.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return storage.QueuedCommitCount > queued;
+    }
+
+    /// <summary>
+    /// Brings <paramref name="data"/> level with the server's newer state, then writes it when it still holds changes
+    /// of its own. A running save loop is left alone: its write, refused as made from an older state, merges first.
+    /// </summary>
+    public void RequestSync(UserData? data)
+    {
+        if (data is null || _saveLoopRunning)
+            return;
+        SyncThenSaveAsync(data).Forget("SaveService: The sync failed.");
+    }
+
+    private async Task SyncThenSaveAsync(UserData data)
+    {
+        _saveLoopRunning = true;
+        var ownChanges = false;
+        try
+        {
+            ownChanges = await storage.SyncAsync(data);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("SaveService: The account could not be brought level with the server: " + e.Message);
+        }
+        finally
+        {
+            _saveLoopRunning = false;
+        }
+        if (ownChanges)
+            TryMarkPending(_pendingData ?? data);
+        if (_pendingSave)
+            await RunSaveLoop();
     }
 
     public Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber) => storage.DeleteSaveSlotAsync(userId, storyId, saveSlotNumber);

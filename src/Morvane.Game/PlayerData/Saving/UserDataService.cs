@@ -45,6 +45,12 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
     /// <summary>Raised on the loop after a save run whose last attempt succeeded.</summary>
     public event Action<UserData>? OnProfileSaved;
 
+    /// <summary>
+    /// Raised on the loop when the current document took another device's changes (balances, ownership, slots may all
+    /// have moved); the document is the same object, its stored modules new.
+    /// </summary>
+    public event Action<UserData>? OnProfileSynced;
+
     /// <summary>Raised when the text-animation switch changes; the argument is the opposite of the new switch.</summary>
     public event Action<bool>? OnInstantTextOutputChanged;
 
@@ -56,7 +62,12 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
 
     public bool HasTextAnimations { get; private set; }
 
-    public void Initialize() => _saveService.OnSaved += HandleProfileSaved;
+    public void Initialize()
+    {
+        _saveService.OnSaved += HandleProfileSaved;
+        _saveService.OnChangedElsewhere += HandleChangedElsewhere;
+        _saveService.OnMerged += HandleMerged;
+    }
 
     public void Dispose()
     {
@@ -64,6 +75,8 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
             return;
         _isDisposed = true;
         _saveService.OnSaved -= HandleProfileSaved;
+        _saveService.OnChangedElsewhere -= HandleChangedElsewhere;
+        _saveService.OnMerged -= HandleMerged;
         // Whatever the save loop was doing, the newest document goes into the durable queue before the run ends.
         if (_userData is not null)
             _saveService.SaveOnQuitAsync(_userData).Forget("UserDataService: The save on quit failed.");
@@ -139,15 +152,21 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
     /// <summary>
     /// Asks for an immediate save and makes sure the store's durable queue holds the document before this returns, even
     /// while the save loop still waits for an earlier write: for a change that must survive a kill from now on, such as
-    /// a credit before the store is told it was delivered.
+    /// a credit before the store is told it was delivered. Answers whether the queue holds it: false without a
+    /// document, inside <see cref="HoldImmediateSaves"/> (nothing is written before the hold ends), and when the device
+    /// refused the write; a caller then confirms nothing to anyone and marks nothing done.
     /// </summary>
-    public void SaveToQueueNow()
+    public bool SaveToQueueNow()
     {
         if (!CanSave())
-            return;
-        RequestImmediateSave();
-        if (_immediateSaveHolds == 0)
-            _saveService.QueueNow(_userData);
+            return false;
+        if (_immediateSaveHolds > 0)
+        {
+            RequestImmediateSave();
+            return false;
+        }
+        _autoSaveTimer = 0;
+        return _saveService.SaveToQueueNow(_userData);
     }
 
     /// <summary>Saves now; completes with the outcome of the save run, false without a document or after disposal.</summary>
@@ -226,6 +245,18 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
             _released = true;
             owner.ReleaseImmediateSaveHold();
         }
+    }
+
+    private void HandleChangedElsewhere()
+    {
+        if (CanSave())
+            _saveService.RequestSync(_userData);
+    }
+
+    private void HandleMerged(UserData data)
+    {
+        if (ReferenceEquals(data, _userData))
+            Raise(OnProfileSynced, data, nameof(OnProfileSynced));
     }
 
     private void HandleProfileSaved()

@@ -13,10 +13,13 @@ namespace Morvane.Game.Shell.Config;
 /// </summary>
 public sealed class CloudService : IDisposable
 {
-    private readonly Task<CloudClient> _starting;
+    private readonly Func<Task<CloudClient>>? _restart;
+    private Task<CloudClient> _starting;
 
-    public CloudService(Task<CloudClient> starting)
+    /// <param name="restart">Starts the client again when a start failed on the device's disk, which the player can mend.</param>
+    public CloudService(Task<CloudClient> starting, Func<Task<CloudClient>>? restart = null)
     {
+        _restart = restart;
         _starting = starting;
         _starting.Forget("[CloudService] The cloud client did not start.");
     }
@@ -28,14 +31,26 @@ public sealed class CloudService : IDisposable
     {
         if (options.BackendUrl is not { Length: > 0 } url)
             return new CloudService(Task.FromException<CloudClient>(new CloudException(CloudErrorCode.Unavailable, "The game runs without a backend address.")));
-        return new CloudService(CloudClient.StartAsync(loop, new CloudOptions { BaseUrl = url, DataFolder = paths.DataFolder }));
+        var cloudOptions = new CloudOptions { BaseUrl = url, DataFolder = paths.DataFolder };
+        return new CloudService(CloudClient.StartAsync(loop, cloudOptions), () => CloudClient.StartAsync(loop, cloudOptions));
     }
 
-    /// <summary>The client once it has started; fails with the start's error.</summary>
-    public Task<CloudClient> ClientAsync() => _starting;
+    /// <summary>
+    /// The client once it has started; fails with the start's error. A start the disk refused (full, or closed to
+    /// writes) is tried again by the next call, so a retry after the player made room goes on.
+    /// </summary>
+    public Task<CloudClient> ClientAsync()
+    {
+        if (_restart is not null && _starting.IsFaulted && DiskFaults.Of(_starting.Exception) != DiskFault.None)
+        {
+            _starting = _restart();
+            _starting.Forget("[CloudService] The cloud client did not start.");
+        }
+        return _starting;
+    }
 
     /// <summary>The signed-in player's document database, once the client has started.</summary>
-    public async Task<DocumentStore> DocumentsAsync() => (await _starting).Documents;
+    public async Task<DocumentStore> DocumentsAsync() => (await ClientAsync()).Documents;
 
     public void Dispose() => Client?.Dispose();
 }

@@ -31,7 +31,10 @@ public sealed class StorePurchaseRewardSevice(SOPurchasesConfig config, WalletDa
     }
 
     /// <summary>The grant id of one cart line: its transaction and product.</summary>
-    public static string GrantId(StorePurchase purchase) => "iap:" + purchase.TransactionId + ":" + purchase.ProductId;
+    public static string GrantId(StorePurchase purchase) => GrantId(purchase.TransactionId, purchase.ProductId);
+
+    /// <summary>The grant id of the credit of one store order's line, by the order's transaction id and the line's product.</summary>
+    public static string GrantId(string transactionId, string productId) => "iap:" + transactionId + ":" + productId;
 
     private bool FulfillSubscription(StorePurchase purchase, string periodKey)
     {

@@ -24,6 +24,7 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
     private readonly AnalyticService? _analytics;
     private readonly IStoreController _store;
     private readonly UserDataService? _userData;
+    private bool _awaitingSave;
     private readonly CancellationTokenSource _dispose = new();
     private readonly Dictionary<string, StoreOrder> _confirmed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _processing = new(StringComparer.Ordinal);
@@ -59,8 +60,10 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
 
     public void Initialize()
     {
-        if (_userData is not null)
-            _userData.OnProfileLoaded += OnProfileLoaded;
+        if (_userData is null)
+            return;
+        _userData.OnProfileLoaded += OnProfileLoaded;
+        _userData.OnProfileSaved += OnProfileSaved;
     }
 
     public void InitializeService(Action<IInitializableService> onInitializationServiceCompleted) =>
@@ -207,7 +210,10 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
     public void Dispose()
     {
         if (_userData is not null)
+        {
             _userData.OnProfileLoaded -= OnProfileLoaded;
+            _userData.OnProfileSaved -= OnProfileSaved;
+        }
         if (_callbacksRegistered)
         {
             _store.OnStoreConnected -= OnConnected;
@@ -252,6 +258,15 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
     }
 
     private void OnProfileLoaded(UserData data) => RefreshPurchases();
+
+    // A save went through: the orders left pending for want of room can be delivered and confirmed now.
+    private void OnProfileSaved(UserData data)
+    {
+        if (!_awaitingSave)
+            return;
+        _awaitingSave = false;
+        RefreshPurchases();
+    }
 
     private void RegisterCallbacks()
     {
@@ -432,8 +447,18 @@ public sealed class StorePurchaseService : IInitializableService, IInitializable
                 }
             }
             // A confirmed order is never delivered again: the credit must be in the durable queue before the store hears
-            // of it, even while the save loop still waits for an earlier write.
-            _userData?.SaveToQueueNow();
+            // of it, even while the save loop still waits for an earlier write. A device that refused the write keeps
+            // the order pending: the store delivers it again after a save has gone through, or at the next start, and
+            // its grant id keeps it from paying twice.
+            if (_userData is { IsLoaded: true } && !_userData.SaveToQueueNow())
+            {
+                _awaitingSave = true;
+                var unsaved = StorePurchaseResult.Failed(EStorePurchaseError.FulfillmentFailed, "Purchase not saved on this device: " + first!.ProductId);
+                Log.Warning("[Purchases] " + unsaved.Message + "; the order stays pending until a save goes through.");
+                CompleteMatching(order, unsaved);
+                OnPurchaseCompletedAction?.Invoke(unsaved);
+                return;
+            }
             _store.Confirm(order);
             SendTransaction(first!, firstProduct!);
             var result = StorePurchaseResult.Success(first!);

@@ -44,15 +44,19 @@ public sealed class SubscriptionStatusService(ISubscriptionStatusStorage storage
         storage.Save(record);
     }
 
-    /// <summary>Pays the period's renewal rewards once; true when they are paid, now or before.</summary>
+    /// <summary>Pays the period's renewal rewards once; true when they are paid, now or before, and on the device.</summary>
     public bool GrantRenewalRewards(string periodKey)
     {
         var transactions = subscription.ActivationRewards.Select(r => new WalletTransaction(r.CurrencyType, r.Amount, EWalletTransactionSource.IAP)).ToList();
         // A grant per period: a run killed before the record was saved sees the period again and pays nothing more.
         var granted = transactions.Count == 0 || wallet.AddForGrant(transactions, "renewal:" + periodKey) is EWalletGrantResult.Granted or EWalletGrantResult.AlreadyApplied;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[SubscriptionStatusService] Renewal detected: PeriodKey={0}, RewardsGranted={1}", periodKey, granted));
-        if (granted)
-            userData?.SaveToQueueNow();
+        // The period is recorded as paid only once its rewards are on the device: refused, it is paid when seen again.
+        if (granted && userData is { IsLoaded: true } && !userData.SaveToQueueNow())
+        {
+            Log.Warning("[SubscriptionStatusService] The renewal's rewards are not saved on this device; the period stays unrecorded: " + periodKey);
+            return false;
+        }
         return granted;
     }
 

@@ -48,6 +48,7 @@ public sealed class WebShopPurchaseService(
     {
         userData.OnProfileLoaded += OnProfileLoaded;
         userData.OnProfileSaved += OnProfileSaved;
+        userData.OnProfileSynced += OnProfileSynced;
         if (userData.UserData is { } loaded)
             OnProfileLoaded(loaded);
     }
@@ -59,6 +60,7 @@ public sealed class WebShopPurchaseService(
         _disposed = true;
         userData.OnProfileLoaded -= OnProfileLoaded;
         userData.OnProfileSaved -= OnProfileSaved;
+        userData.OnProfileSynced -= OnProfileSynced;
         StopListening();
     }
 
@@ -71,6 +73,9 @@ public sealed class WebShopPurchaseService(
             Listen(uid);
         RequestProcessing();
     }
+
+    // Orders another device credited are in the wallet now: they are not credited here again.
+    private void OnProfileSynced(UserData data) => RequestProcessing();
 
     private void OnProfileSaved(UserData data)
     {

@@ -4,6 +4,9 @@ using EngineLog = Morvane.Engine.Logging.Log;
 
 namespace Morvane.Game.Tests.Telemetry.Logging;
 
+// The buffer of what is logged before a game starts is the process's: a test of another collection logging meanwhile
+// would push its entries out.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class LogCaptureTests
 {
     [Fact]

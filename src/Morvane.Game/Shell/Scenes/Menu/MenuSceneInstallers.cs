@@ -31,6 +31,7 @@ public sealed class MenuScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<ErrorPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
         bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
+        bindings.BindInterfacesAndSelf<PlayerData.Saving.DeviceStorageToastPresenter>();
     }
 }
 

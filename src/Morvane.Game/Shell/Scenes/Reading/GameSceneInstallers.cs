@@ -38,6 +38,7 @@ public sealed class GameScenePresenterInstaller : IInstaller
         bindings.BindInterfacesAndSelf<AppUpdateWindowPresenter>();
         bindings.BindInterfacesAndSelf<TopToastPresenter>();
         bindings.BindInterfacesAndSelf<PushNotificationToastPresenter>();
+        bindings.BindInterfacesAndSelf<PlayerData.Saving.DeviceStorageToastPresenter>();
     }
 }
 
