@@ -173,6 +173,22 @@ public class StandardDialogueUI : DialogueUI
         base.OnContinue();
     }
 
+    /// <summary>
+    /// The scene is being covered (a change of scene, a call) between two lines: the boxes of the lines before go with
+    /// it rather than stay over a dark screen. A line on screen now keeps its box, as do panels shown from the start.
+    /// </summary>
+    public void CloseBoxesBetweenLines()
+    {
+        if (View is not { } view || view.CurrentLine is { IsBlank: false } || view.IsShowingMenu)
+            return;
+        HideContinueButtons();
+        foreach (var panel in _subtitlePanels)
+        {
+            if (panel.IsOpen && panel.Visibility != SubtitleVisibility.AlwaysFromStart)
+                panel.Close();
+        }
+    }
+
     public override bool TryFinishTyping()
     {
         var finished = false;

@@ -236,11 +236,14 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         OnUnfocusAction?.Invoke(this);
     }
 
-    /// <summary>Opens as needed, takes the line's content and takes the focus.</summary>
+    /// <summary>
+    /// Opens as needed, takes the line's content and takes the focus. While a panel of the same UI is still closing the
+    /// line waits for it, so that a reader never sees the box of one line drawn over the box of the line before.
+    /// </summary>
     public virtual void ShowSubtitle(Subtitle line)
     {
         ShowAfterClosingRoutine.Stop();
-        if (WaitForClose && State == PanelState.Closing)
+        if ((WaitForClose && State == PanelState.Closing) || Owner is { IsAnyPanelClosing: true })
         {
             StartShowAfterClosing(line);
             return;
@@ -411,7 +414,7 @@ public class StandardUISubtitlePanel : Node, ISubtitlePanel
         HoldsLineBack = true;
         if (!ShowAfterClosingRoutine.Start(Loop, async (loop, token) =>
             {
-                await loop.WaitUntil(() => State != PanelState.Closing, token);
+                await loop.WaitUntil(() => State != PanelState.Closing && Owner is not { IsAnyPanelClosing: true }, token);
                 ShowNow(line);
             }))
             ShowNow(line);

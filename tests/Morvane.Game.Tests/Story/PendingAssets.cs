@@ -28,7 +28,7 @@ internal sealed class PendingAssets : IAddressableService
     public Task<T?> LoadAsync<T>(string? address, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class => Load<T>(address ?? "");
 
-    public async Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null)
+    public async Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null, Action<T>? arrived = null)
         where T : class => await Load<List<T>>(label ?? "") ?? [];
 
     public Task<bool> TryLoadAssetsByAddressesAsync<T>(IReadOnlyList<string>? addresses, List<T> result, CancellationToken ct = default)

@@ -182,6 +182,8 @@ internal sealed class PlaytestAgent
         // What this launch has logged so far must not hold the text: a change that must not happen twice, say.
         "not-logged" => Logged(step.Argument(0)) ? $"this launch logged \"{step.Argument(0)}\"" : null,
         "read-until" => ReadUntil(step.Argument(0)),
+        // A line in either language, by a pattern: "Listen|Слышишь".
+        "read-until-match" => ReadUntil(step.Argument(0), () => ScreenReader.VisibleTexts(Stage).Any(t => System.Text.RegularExpressions.Regex.IsMatch(t.Text, step.Argument(0)))),
         "shot" => Shot(step.Argument(0)),
         "save" => Saved(Save(step.Argument(0))),
         "sandbox" => Sandbox(step),
@@ -440,14 +442,15 @@ internal sealed class PlaytestAgent
 
     private string? Until(Func<bool> condition, string failure) => _host.RunUntil(condition, Patience) ? null : failure;
 
-    private string? ReadUntil(string text)
+    // "@Name" waits for a part of that name, which reads the same in every language; "@Name*" for one whose name
+    // begins so, such as the choices, named after their texts.
+    private string? ReadUntil(string text) => ReadUntil(text, text.StartsWith('@')
+        ? () => ScreenReader.FindTappableByName(Stage, text[1..]) is not null
+        : () => FindText(text) is not null);
+
+    private string? ReadUntil(string text, Func<bool> shown)
     {
         var limit = _host.Loop.Clock.RealTime + Patience * 20;
-        // "@Name" waits for a part of that name, which reads the same in every language; "@Name*" for one whose name
-        // begins so, such as the choices, named after their texts.
-        Func<bool> shown = text.StartsWith('@')
-            ? () => ScreenReader.FindTappableByName(Stage, text[1..]) is not null
-            : () => FindText(text) is not null;
         while (!shown())
         {
             if (_host.Loop.Clock.RealTime > limit)

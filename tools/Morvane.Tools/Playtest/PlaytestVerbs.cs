@@ -19,6 +19,7 @@ public static class PlaytestVerbs
         ("not-see", "not-see \"TEXT\"", "waits until no visible text holds TEXT"),
         ("see-match", "see-match \"PATTERN\"", "waits until a visible text matches the regular expression"),
         ("read-until", "read-until \"TEXT\" | read-until @Name", "taps the reading screen's continue arrow (or the phone's) until the text or the part shows"),
+        ("read-until-match", "read-until-match \"PATTERN\"", "taps on as read-until does until a visible text matches the regular expression: a line in either language"),
         ("logged", "logged \"TEXT\"", "waits until the log holds TEXT; an error holding TEXT no longer fails the script"),
         ("not-logged", "not-logged \"TEXT\"", "this launch has logged nothing that holds TEXT"),
         ("log", "log \"TEXT\"", "writes TEXT into the game's log, as the game would"),

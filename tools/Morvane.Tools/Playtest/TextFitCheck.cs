@@ -1,4 +1,5 @@
 using System.Globalization;
+using Morvane.Conversations.UI;
 using Morvane.Engine.Drawing;
 using Morvane.Engine.Input;
 using Morvane.Engine.Nodes;
@@ -24,8 +25,9 @@ internal readonly record struct TextFault(Label Node, string Path, string Proble
 /// <summary>
 /// Reads the stage as a player would and finds every visible text that does not sit well: cut by its own box or by a
 /// clip (a mask, a text field, the window's edge), running past the node that holds it, lying across another text
-/// or a button, lying under a panel of its own screen drawn over it (one dialogue box over another), or cut in part by
-/// the edge of a panel that floats over the screen (a toast through a title). Texts are measured by the ink of their shaped glyphs, as <see cref="Label.TextBounds"/> gives it.
+/// or a button, lying under a panel of its own screen drawn over it, or cut in part by the edge of a panel that floats
+/// over the screen (a toast through a title); and two dialogue boxes drawn at once, however faint the one that goes.
+/// Texts are measured by the ink of their shaped glyphs, as <see cref="Label.TextBounds"/> gives it.
 ///
 /// What a player cannot see is left alone: texts wholly clipped away, hidden or faded out, and anything under an
 /// opaque surface drawn after it (a window's card over the screen beneath it). A list that scrolls cuts its rows at its
@@ -96,7 +98,54 @@ internal static class TextFitCheck
             else if (CutByFloating(text, items) is { } floating)
                 faults.Add(new TextFault(text.Label!, PathOf(text.Node), $"is cut in part by the edge of '{PathOf(floating.Node)}', which floats over it"));
         }
+        faults.AddRange(BoxesDrawnTogether(stage));
         return faults;
+    }
+
+    /// <summary>
+    /// A reader sees one line's box at a time: every dialogue box drawn while another is drawn too, faint or not, is a
+    /// fault, named by its text (or its speaker's name while its text is still empty).
+    /// </summary>
+    private static IEnumerable<TextFault> BoxesDrawnTogether(Stage stage)
+    {
+        var drawn = new List<StandardUISubtitlePanel>();
+        foreach (var canvas in stage.Canvases)
+        {
+            if (canvas.Enabled && canvas.ActiveInHierarchy)
+                CollectBoxes(canvas, drawn);
+        }
+        if (drawn.Count < 2)
+            yield break;
+        foreach (var box in drawn)
+        {
+            var others = string.Join(", ", drawn.Where(o => o != box).Select(o => $"'{PathOf(o.PanelNode)}'"));
+            var label = box.SubtitleText.VisibleText.Trim().Length > 0 ? box.SubtitleText : box.PortraitName;
+            yield return new TextFault(label, PathOf(label), $"is in a dialogue box drawn together with {others}");
+        }
+    }
+
+    private static void CollectBoxes(Node node, List<StandardUISubtitlePanel> drawn)
+    {
+        if (!node.ActiveInHierarchy || node.Alpha <= 0.001f)
+            return;
+        if (node is StandardUISubtitlePanel box && box.PanelNode.ActiveInHierarchy && ShownAlpha(box.PanelNode) > VisibleBoxAlpha && DrawnRect(box.PanelNode) is not null)
+        {
+            drawn.Add(box);
+            return;
+        }
+        foreach (var child in node.Children)
+            CollectBoxes(child, drawn);
+    }
+
+    /// <summary>How opaque a box is drawn, its ancestors' fades included, below which a reader no longer makes it out.</summary>
+    public const float VisibleBoxAlpha = 0.02f;
+
+    private static float ShownAlpha(Node node)
+    {
+        var alpha = 1f;
+        for (var n = node; n is not null; n = n.Parent)
+            alpha *= n.Alpha;
+        return alpha;
     }
 
     private static void Collect(Node node, Clip clip, Node? button, List<Item> items)

@@ -15,7 +15,7 @@ namespace Morvane.Game.Characters.Emotions;
 /// replaced or the conversation ends), knows who spoke last on each side and drives the two emotion controllers.
 /// The newest request on a side wins.
 /// </summary>
-public sealed class EmotionService(CharacterScreenSideService screenSideService, GameLoop loop, DialogueManager? dialogue = null, SaveSystem? saveSystem = null) : IInitializable, IDisposeHook
+public sealed class EmotionService(CharacterScreenSideService screenSideService, GameLoop loop, DialogueManager? dialogue = null, SaveSystem? saveSystem = null) : IInitializable, IDisposeHook, ISavedDataListener
 {
     public const string CurrentBodyVariable = "Data.CurrentBody";
 
@@ -27,7 +27,10 @@ public sealed class EmotionService(CharacterScreenSideService screenSideService,
     public void Initialize()
     {
         if (saveSystem is not null)
+        {
             saveSystem.OnSaveDataAppliedAction += OnSaveApplied;
+            saveSystem.AddListener(this);
+        }
         if (dialogue is not null)
             dialogue.OnConversationEndedAction += OnConversationEnded;
     }
@@ -35,7 +38,10 @@ public sealed class EmotionService(CharacterScreenSideService screenSideService,
     public void Dispose()
     {
         if (saveSystem is not null)
+        {
             saveSystem.OnSaveDataAppliedAction -= OnSaveApplied;
+            saveSystem.RemoveListener(this);
+        }
         if (dialogue is not null)
             dialogue.OnConversationEndedAction -= OnConversationEnded;
         foreach (var cts in _slotCts.Values)
@@ -160,5 +166,25 @@ public sealed class EmotionService(CharacterScreenSideService screenSideService,
         }
     }
 
-    private void OnConversationEnded(ConversationView view) => ClearPending(null);
+    // A conversation stopped to apply a saved one hands over to the emotions that come with it.
+    private void OnConversationEnded(ConversationView view)
+    {
+        if (saveSystem is not { IsApplyingSavedData: true })
+            ClearPending(null);
+    }
+
+    public void OnRecordPersistentData()
+    {
+        if (dialogue is not null)
+            PendingEmotionsSaveState.Save(dialogue.Lua, _pendingEmotions);
+    }
+
+    public void OnApplyPersistentData()
+    {
+        if (dialogue is null)
+            return;
+        _pendingEmotions.Clear();
+        foreach (var (actorId, pending) in PendingEmotionsSaveState.Load(dialogue.Lua))
+            _pendingEmotions[actorId] = pending;
+    }
 }

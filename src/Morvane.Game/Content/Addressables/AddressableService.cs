@@ -47,15 +47,15 @@ public sealed class AddressableService : IAddressableService
 
     public Task<T?> LoadAsync<T>(AssetReference? reference, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class =>
-        reference is null ? Task.FromResult<T?>(null) : LoadOneAsync<T>(reference, reference.RuntimeKey, () => _content.LoadAsset<T>(reference), ct, progress);
+        reference is null ? Task.FromResult<T?>(null) : AssetOf(LoadOneAsync<T>(reference, reference.RuntimeKey, () => _content.LoadAsset<T>(reference), ct, progress));
 
     public Task<T?> LoadAsync<T>(string? address, CancellationToken ct = default, IProgress<float>? progress = null)
         where T : class =>
-        string.IsNullOrEmpty(address) ? Task.FromResult<T?>(null) : LoadOneAsync<T>(address, address, () => _content.LoadAsset<T>(address), ct, progress);
+        string.IsNullOrEmpty(address) ? Task.FromResult<T?>(null) : AssetOf(LoadOneAsync<T>(address, address, () => _content.LoadAsset<T>(address), ct, progress));
 
     public bool IsListed(string address) => _content.Catalog is not { } catalog || catalog.Locate(address).Count > 0;
 
-    public async Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null)
+    public async Task<List<T>> LoadAssetsAsync<T>(string? label, CancellationToken ct = default, IProgress<float>? progress = null, Action<T>? arrived = null)
         where T : class
     {
         if (string.IsNullOrEmpty(label))
@@ -65,8 +65,16 @@ public sealed class AddressableService : IAddressableService
             Log.Warning($"[AddressableService] No assets found with label '{label}'");
             return [];
         }
-        var list = await LoadOneAsync(label, label, () => _content.LoadAssets<T>(label), ct, progress, $"label '{label}'");
-        return list is null ? [] : [.. list];
+        var (list, failure, fresh) = await LoadOneAsync(label, label, () => _content.LoadAssets<T>(label, arrived), ct, progress, $"label '{label}'");
+        if (list is null)
+            throw new ContentLoadException($"The assets of label '{label}' did not load: {failure}");
+        // A load of this call's own handed each asset over as it came; a shared or cached one hands them over now.
+        if (!fresh && arrived is not null)
+        {
+            foreach (var asset in list)
+                arrived(asset);
+        }
+        return [.. list];
     }
 
     public async Task<bool> TryLoadAssetsByAddressesAsync<T>(IReadOnlyList<string>? addresses, List<T> result, CancellationToken ct = default)
@@ -230,11 +238,15 @@ public sealed class AddressableService : IAddressableService
         }
     }
 
+    private static async Task<T?> AssetOf<T>(Task<Loaded<T>> load)
+        where T : class => (await load).Asset;
+
     /// <summary>
-    /// Loads one handle's result, sharing a cached handle or a load already under way for the same key.
-    /// <paramref name="cachedName"/> is how a failed cached handle is named in the log.
+    /// Loads one handle's result, sharing a cached handle or a load already under way for the same key: the asset, or
+    /// why there is none; fresh when this call's own factory made it. <paramref name="cachedName"/> is how a failed
+    /// cached handle is named in the log.
     /// </summary>
-    private async Task<T?> LoadOneAsync<T>(object key, string keyForLog, Func<AsyncOperationHandle<T>> factory, CancellationToken ct, IProgress<float>? progress, string? cachedName = null)
+    private async Task<Loaded<T>> LoadOneAsync<T>(object key, string keyForLog, Func<AsyncOperationHandle<T>> factory, CancellationToken ct, IProgress<float>? progress, string? cachedName = null)
         where T : class
     {
         while (true)
@@ -256,17 +268,18 @@ public sealed class AddressableService : IAddressableService
                 {
                     wrapper.RefCount--;
                     Log.Error($"[AddressableService] Cached handle failed for {cachedName ?? $"'{keyForLog}'"}");
-                    return null;
+                    return new(null, "its cached load failed", false);
                 }
                 if (AsType<T>(wrapper.Handle.Result) is not { } cached)
                 {
                     // The caller gets nothing to release, so nothing may stay counted for it.
                     wrapper.RefCount--;
-                    Log.Error($"[AddressableService] '{keyForLog}' is loaded as {wrapper.Handle.Result?.GetType().Name ?? "nothing"}, which cannot serve a load as {typeof(T).Name}");
-                    return null;
+                    var held = wrapper.Handle.Result?.GetType().Name ?? "nothing";
+                    Log.Error($"[AddressableService] '{keyForLog}' is loaded as {held}, which cannot serve a load as {typeof(T).Name}");
+                    return new(null, $"it is loaded as {held}", false);
                 }
                 TrackAcquired(key);
-                return cached;
+                return new(cached, null, false);
             }
             if (_inFlightLoads.TryGetValue(key, out var waiting))
             {
@@ -277,12 +290,12 @@ public sealed class AddressableService : IAddressableService
             _inFlightLoads[key] = source;
             try
             {
-                var handle = await LoadWithRetryAsync(factory, keyForLog, ct, progress);
+                var (handle, failure) = await LoadWithRetryAsync(factory, keyForLog, ct, progress);
                 if (!handle.IsValid())
-                    return null;
+                    return new(null, failure, false);
                 _handles[key] = new HandleWrapper(handle);
                 TrackAcquired(key);
-                return handle.Result;
+                return new(handle.Result, null, true);
             }
             finally
             {
@@ -291,6 +304,9 @@ public sealed class AddressableService : IAddressableService
             }
         }
     }
+
+    private readonly record struct Loaded<T>(T? Asset, string? Failure, bool Fresh)
+        where T : class;
 
     /// <summary>
     /// A cached asset as another caller's type: as it is when it is one, a whole picture as a sprite of its own (as the
@@ -347,7 +363,7 @@ public sealed class AddressableService : IAddressableService
         };
     }
 
-    private async Task<AsyncOperationHandle<T>> LoadWithRetryAsync<T>(Func<AsyncOperationHandle<T>> factory, string keyForLog, CancellationToken ct, IProgress<float>? progress)
+    private async Task<(AsyncOperationHandle<T> Handle, string? Failure)> LoadWithRetryAsync<T>(Func<AsyncOperationHandle<T>> factory, string keyForLog, CancellationToken ct, IProgress<float>? progress)
     {
         var isFallbackRetryAvailable = true;
         while (true)
@@ -362,7 +378,7 @@ public sealed class AddressableService : IAddressableService
             catch (InvalidKeyException)
             {
                 Log.Error($"[AddressableService] Invalid key, no location found: {keyForLog}");
-                return default;
+                return (default, "no location lists it");
             }
             bool ok;
             try
@@ -375,7 +391,8 @@ public sealed class AddressableService : IAddressableService
                 throw;
             }
             if (ok)
-                return handle;
+                return (handle, null);
+            var failure = (handle.IsValid() ? handle.OperationException?.Message : null) ?? "the load failed";
             if (handle.IsValid())
                 handle.Release();
             CrashlyticsBreadcrumbs.Log($"Load failed: '{keyForLog}' from {attemptSource}");
@@ -387,7 +404,7 @@ public sealed class AddressableService : IAddressableService
                 continue;
             }
             Log.Error($"[AddressableService] Failed to load '{keyForLog}' after {MaxRetries + 1} attempt(s)");
-            return default;
+            return (default, failure);
         }
     }
 

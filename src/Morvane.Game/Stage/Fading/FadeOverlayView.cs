@@ -33,22 +33,41 @@ public sealed class FadeOverlayView : Node
 
     public float GetAlpha() => Alpha;
 
+    /// <summary>Raised as the overlay begins to cover more of the scene than it does now.</summary>
+    public event Action? OnCoveringAction;
+
     /// <summary>Sets the alpha at once, killing a running fade; applies the colour when given.</summary>
-    public void SetAlpha(float alpha, SKColor? color = null) => _fadeAnimator.SetAlphaImmediate(this, alpha, color, Image);
+    public void SetAlpha(float alpha, SKColor? color = null)
+    {
+        RaiseWhenCovering(alpha);
+        _fadeAnimator.SetAlphaImmediate(this, alpha, color, Image);
+    }
 
     public void SetColor(SKColor color) => Image.Color = color;
 
     public async Task AnimateAlpha(float to, float duration, Ease ease, CancellationToken cancellationToken, SKColor? color = null)
     {
+        RaiseWhenCovering(to);
         await _fadeAnimator.Animate(this, to, duration, ease, cancellationToken, color, Image);
         await _loop.NextFrame(CancellationToken.None);
     }
 
     public async Task AnimateAlphaSequence(IReadOnlyList<(float To, float Duration, Ease Ease)> steps, CancellationToken cancellationToken, SKColor? color = null)
     {
+        if (steps.Count > 0)
+            RaiseWhenCovering(steps[0].To);
         await _fadeAnimator.AnimateSequence(this, steps, cancellationToken, color, Image);
         await _loop.NextFrame(CancellationToken.None);
     }
 
     protected override void OnDestroy() => _fadeAnimator.Kill();
+
+    // A flash of a few percent hides nothing; only a fade that darkens the scene noticeably counts.
+    private void RaiseWhenCovering(float to)
+    {
+        if (to > Alpha + CoveringStep)
+            OnCoveringAction?.Invoke();
+    }
+
+    private const float CoveringStep = 0.05f;
 }

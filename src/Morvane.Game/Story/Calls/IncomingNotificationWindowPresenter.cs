@@ -22,6 +22,9 @@ public sealed class IncomingNotificationWindowPresenter(ILocalizationService loc
 
     public bool IsPending => _showCompletion is not null;
 
+    /// <summary>Raised as the window comes over the scene.</summary>
+    public event Action? OnShownAction;
+
     public Task Show(EIncomingNotificationType type, string callerNameKey, string subtitleKey)
     {
         _lastCallerNameKey = callerNameKey;
@@ -29,6 +32,7 @@ public sealed class IncomingNotificationWindowPresenter(ILocalizationService loc
         _view.SetNotificationType(type);
         ApplyLocalization();
         _view.Show();
+        OnShownAction?.Invoke();
         _showCompletion?.TrySetResult();
         _showCompletion = new TaskCompletionSource();
         return _showCompletion.Task;

@@ -48,6 +48,9 @@ public sealed class CollectableItemWindowPresenter(
 
     public int CurrentIndex => _currentIndex;
 
+    /// <summary>Raised as the window comes over the scene.</summary>
+    public event Action? OnShownAction;
+
     /// <summary>Opens the window and completes when the player confirms.</summary>
     public async Task Show()
     {
@@ -57,6 +60,7 @@ public sealed class CollectableItemWindowPresenter(
             _view.ApplyTheme(theme);
         await LoadDataAsync();
         _view.Show();
+        OnShownAction?.Invoke();
         var confirmation = new TaskCompletionSource();
         _confirmCompletionSource = confirmation;
         await confirmation.Task;

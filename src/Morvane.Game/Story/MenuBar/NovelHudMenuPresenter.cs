@@ -102,7 +102,7 @@ public sealed class NovelHudMenuPresenter(
 
     private void OnPreset(EAutoSpeedPreset preset) => readingPaceService.ToggleAutoPreset(preset);
 
-    // The bar leaves with the line: the wardrobe returns to that line and the bar stays up until it is swiped down again.
+    // Only the swipes move the bar: the wardrobe returns to the line with the bar as the player left it.
     private void OnWardrobe()
     {
         if (wardrobeService is null)
@@ -110,7 +110,6 @@ public sealed class NovelHudMenuPresenter(
             Log.Warning("[NovelHudMenu] No wardrobe in this scene.");
             return;
         }
-        view.Hide();
         wardrobeService.EnterOwned(WardrobeSessionService.OwnedFilter);
     }
 

@@ -127,6 +127,24 @@ public sealed class AddressableServiceTests
     }
 
     [Fact]
+    public void A_listed_label_that_does_not_load_throws_where_an_unlisted_one_is_empty()
+    {
+        using var rig = new ContentRig(Content()).Initialized();
+        rig.Server.Fail("bucket/bundles/", new Fault(Status: 503));
+
+        var failed = Assert.Throws<ContentLoadException>(() => rig.Loop.Wait(rig.Service.LoadAssetsAsync<TextAsset>("words")));
+        Assert.StartsWith("The assets of label 'words' did not load: ", failed.Message, StringComparison.Ordinal);
+        Assert.Empty(rig.Loop.Wait(rig.Service.LoadAssetsAsync<TextAsset>("no_label")));
+        Assert.Equal(0, rig.Service.RefCountOf("words"));
+
+        rig.Server.ClearFaults();
+        var arrived = new List<string>();
+        rig.Loop.Wait(rig.Service.LoadAssetsAsync<TextAsset>("words", arrived: a => arrived.Add(a.Text)));
+        rig.Loop.Wait(rig.Service.LoadAssetsAsync<TextAsset>("words", arrived: a => arrived.Add(a.Text)));
+        Assert.Equal(4, arrived.Count);
+    }
+
+    [Fact]
     public void A_label_loads_its_assets_into_a_list_of_the_callers_own()
     {
         using var rig = new ContentRig(Content()).Initialized();

@@ -1,6 +1,6 @@
-using Morvane.Conversations.Lua;
 using Morvane.Conversations.Database;
 using Morvane.Conversations.Flow;
+using Morvane.Conversations.Lua;
 using Morvane.Conversations.Saving;
 using Morvane.Game.PlayerData.Conversation;
 using Morvane.Game.PlayerData.Document.Novels;

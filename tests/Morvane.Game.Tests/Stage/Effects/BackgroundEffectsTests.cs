@@ -5,6 +5,7 @@ using Morvane.Game.Stage.Effects.Vfx;
 using Morvane.Game.Stage.LegacyBackground;
 using Morvane.Game.Tests.Support;
 using Morvane.Testing.Assets;
+using Morvane.Testing.Conversations;
 using SkiaSharp;
 using static Morvane.Game.Tests.Support.ConfigJson;
 
@@ -87,6 +88,25 @@ public sealed class BackgroundEffectsTests : IDisposable
         Change("street");
         Change("attic");
         Assert.Empty(Running());
+    }
+
+    [Fact]
+    public void A_failed_profile_load_is_an_error_and_loads_again_at_the_next_background()
+    {
+        using var log = new LogCapture();
+        _rig.Server.Fail("bucket/bundles/", new Fault(Status: 503));
+
+        Change("street");
+
+        Assert.Empty(Running());
+        Assert.Contains(log.Errors, e => e.StartsWith("VFXController: Error loading profiles - ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("VFXController: Loaded", StringComparison.Ordinal));
+
+        _rig.Server.ClearFaults();
+        Change("yard");
+
+        Assert.Equal(["A", "B"], Running());
+        Assert.Contains(log.Entries, e => e.Message == "VFXController: Loaded 6 profiles");
     }
 
     [Fact]

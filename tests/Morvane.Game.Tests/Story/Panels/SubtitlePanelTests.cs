@@ -183,6 +183,33 @@ public sealed class SubtitlePanelTests : IDisposable
         Assert.True(panel.ContinueButton.ActiveSelf);
     }
 
+    [Fact]
+    public void A_line_in_another_box_waits_until_the_box_before_has_closed()
+    {
+        var ui = new Conversations.UI.StandardDialogueUI("UI", withStandardPanels: false);
+        _canvas.Add(ui);
+        var before = new NonPortraitSubtitlePanel("Before") { animationConfig = new SOSubtitlePanelAnimConfig() };
+        var after = new NonPortraitSubtitlePanel("After") { animationConfig = new SOSubtitlePanelAnimConfig() };
+        ui.AddSubtitlePanel(before);
+        ui.AddSubtitlePanel(after);
+        _host.Frame();
+        ui.SubtitlePanelOverride = before;
+        ui.ShowSubtitleImmediate(Line("The lamps go out."));
+        _host.Run(0.5);
+
+        ui.SubtitlePanelOverride = after;
+        ui.ShowSubtitleImmediate(Line("Somewhere a clock stops."));
+        for (var t = 0; t < 10 && before.State == PanelState.Closing; t++)
+        {
+            Assert.False(after.ActiveSelf, "the next box is drawn while the one before still closes");
+            _host.Run(0.03);
+        }
+        Assert.Equal(PanelState.Closed, before.State);
+        _host.Run(0.5);
+        Assert.Equal(PanelState.Open, after.State);
+        Assert.Equal("Somewhere a clock stops.", after.SubtitleText.Text);
+    }
+
     private T Add<T>(T panel, float bottom = 0)
         where T : AnimatedSubtitlePanel
     {

@@ -203,6 +203,7 @@ public sealed class ReadingScene(Context project, Engine.Nodes.Stage stage) : Ga
         yield return new NotificationsInstaller();
         yield return new CallsInstaller(_incomingWindow);
         yield return new ItemsInstaller(_itemWindow);
+        yield return new BoxesGoWithTheSceneInstaller();
         yield return new MenuBarInstaller(_menuBar, _settingsWindow, _statDebugWindow);
         yield return new WardrobeInstaller(_wardrobeWindow, _wardrobeBackdrop, _foreground);
     }

@@ -23,6 +23,7 @@ public sealed class ChoiceWindowView : DefaultView
     private readonly ComplexButton _acceptActionButton = Kit.Kit.PrimaryButton("AcceptButton");
     private readonly ComplexButton _cancelActionButton = Kit.Kit.SecondaryButton("CancelButton");
     private readonly Card _windowRoot;
+    private readonly Engine.Nodes.Node _scrim;
     private Sequence? _appearSequence;
     private Sequence? _hideSequence;
     private bool _isClosingOnAccept = true;
@@ -36,7 +37,9 @@ public sealed class ChoiceWindowView : DefaultView
         _windowRoot = Kit.Kit.ModalCard("ChoiceWindow", _iconImage, _labelText, _descriptionText, _extraText, _loadingBar, _acceptActionButton, _cancelActionButton);
         _windowRoot.ChildAlignment = Align.Top;
         _windowRoot.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.L);
-        Add(Kit.Kit.Modal(_windowRoot));
+        var modal = Kit.Kit.Modal(_windowRoot);
+        _scrim = modal.Children[0];
+        Add(modal);
         _acceptActionButton.OnClickAction += OnAcceptClicked;
         _cancelActionButton.OnClickAction += OnCancelClicked;
         Hide();
@@ -55,6 +58,12 @@ public sealed class ChoiceWindowView : DefaultView
     public Ease AppearEase { get; set; } = Ease.OutBack;
 
     public Ease HideEase { get; set; } = Ease.InQuad;
+
+    /// <summary>
+    /// The share of a show or hide over which the card itself fades; the dimming takes the whole of it. A card that
+    /// faded as slowly as the dimming would let what lies beneath it show through.
+    /// </summary>
+    public float CardFadeShare { get; set; } = 0.15f;
 
     public bool IsClosingOnAccept => _isClosingOnAccept;
 
@@ -139,19 +148,26 @@ public sealed class ChoiceWindowView : DefaultView
     {
         StopTweens();
         _windowRoot.Scale = new Vector(HiddenScale, HiddenScale);
-        Alpha = 0;
+        BlocksRaycasts = true;
+        Alpha = 1;
+        _scrim.Alpha = 0;
+        _windowRoot.Alpha = 0;
         _appearSequence = Animate.Sequence(this).SetRealTime()
-            .Append(Animate.Value(0, 1, AppearDuration, a => Alpha = a, this).SetEase(Ease.OutQuad))
+            .Append(Animate.Value(0, 1, AppearDuration, a => _scrim.Alpha = a, this).SetEase(Ease.OutQuad))
+            .Join(Animate.Value(0, 1, AppearDuration * CardFadeShare, a => _windowRoot.Alpha = a, this).SetEase(Ease.OutQuad))
             .Join(Animate.Value(HiddenScale, 1, AppearDuration, s => _windowRoot.Scale = new Vector(s, s), this).SetEase(AppearEase));
     }
 
     private void PlayHide()
     {
         StopTweens();
-        var from = Alpha;
+        // A window on its way out takes no more taps: its card is gone at once, so nothing of it is there to tap.
+        BlocksRaycasts = false;
+        var (scrim, card) = (_scrim.Alpha, _windowRoot.Alpha);
         var scale = _windowRoot.Scale.X;
         _hideSequence = Animate.Sequence(this).SetRealTime()
-            .Append(Animate.Value(from, 0, HideDuration, a => Alpha = a, this).SetEase(Ease.OutQuad))
+            .Append(Animate.Value(scrim, 0, HideDuration, a => _scrim.Alpha = a, this).SetEase(Ease.OutQuad))
+            .Join(Animate.Value(card, 0, HideDuration * CardFadeShare, a => _windowRoot.Alpha = a, this).SetEase(Ease.OutQuad))
             .Join(Animate.Value(scale, HiddenScale, HideDuration, s => _windowRoot.Scale = new Vector(s, s), this).SetEase(HideEase))
             .WhenCompleted(Hide);
     }

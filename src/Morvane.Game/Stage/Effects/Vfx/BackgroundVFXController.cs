@@ -28,6 +28,7 @@ public sealed class BackgroundVFXController(
     private readonly List<VFXInstance> activeVFX = [];
     private SOBackgroundVFXProfile? lastProfile;
     private bool isLoaded;
+    private int _profileLoads;
     private bool _disposed;
 
     public string profilesAddressOrLabel { get; set; } = DefaultProfilesLabel;
@@ -51,8 +52,8 @@ public sealed class BackgroundVFXController(
         foreach (var instance in activeVFX)
             DestroyVFXInstance(instance);
         activeVFX.Clear();
-        // A label that found nothing holds nothing to release.
-        if (profiles.Count > 0)
+        // Only a load that succeeded holds the label; two that ran side by side hold it twice.
+        for (; _profileLoads > 0; _profileLoads--)
             addressables.Release(profilesAddressOrLabel);
         profiles.Clear();
     }
@@ -67,8 +68,9 @@ public sealed class BackgroundVFXController(
         Log.Info("VFXController: Loading profiles from '" + profilesAddressOrLabel + "'");
         try
         {
-            var loaded = await addressables.LoadAssetsAsync<SOBackgroundVFXProfile>(profilesAddressOrLabel);
-            profiles.AddRange(loaded.Where(p => p is not null));
+            var loaded = await addressables.LoadAssetsAsync<SOBackgroundVFXProfile>(profilesAddressOrLabel, arrived: Keep);
+            if (loaded.Count > 0)
+                _profileLoads++;
             isLoaded = true;
             Log.Info($"VFXController: Loaded {profiles.Count} profiles");
         }
@@ -76,6 +78,13 @@ public sealed class BackgroundVFXController(
         {
             Log.Error("VFXController: Error loading profiles - " + e.Message);
         }
+    }
+
+    // A load again after a failure hands over the profiles that came before it once more.
+    private void Keep(SOBackgroundVFXProfile? profile)
+    {
+        if (profile is not null && !profiles.Contains(profile))
+            profiles.Add(profile);
     }
 
     public async Task OnPreBackgroundChanged(string? backgroundName)
