@@ -22,6 +22,9 @@ namespace Morvane.Desktop;
 public sealed class DesktopHost : IGameHost, IDisposable
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly List<KeyStroke> _pressed = [];
+    private readonly List<Key> _repeating = [];
+    private readonly Action<Key, KeyModifiers> _keyPressed;
     private GRGlInterface? _gl;
     private GRContext? _gr;
     private GpuHousekeeping? _housekeeping;
@@ -42,6 +45,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         Links = new AppLinks(launchLink);
         Loop = new GameLoop(LoopTimeProvider.FromSystem());
         Stage = new Stage(Loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _keyPressed = Stage.KeyPressed;
         Audio = RaylibAudioDevice.Open(Loop);
     }
 
@@ -252,19 +256,38 @@ public sealed class DesktopHost : IGameHost, IDisposable
             Stage.Wheel(point, wheel);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             Stage.TextTyped(char.ConvertFromUtf32(c));
-        var modifiers = KeyModifiers.None;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
-            modifiers |= KeyModifiers.Shift;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
-            modifiers |= KeyModifiers.Control;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-            modifiers |= KeyModifiers.Alt;
+        var held = KeyModifiers.None;
+        foreach (var (raylibKey, modifier) in Modifiers)
+        {
+            if (Raylib.IsKeyDown(raylibKey))
+                held |= modifier;
+        }
+        // Every press the window queued counts, so a key pressed and let go within one frame is not lost.
+        _pressed.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var key))
+                _pressed.Add(new KeyStroke(key));
+            else if (ModifierOf.TryGetValue((KeyboardKey)code, out var modifier))
+                _pressed.Add(KeyStroke.OfModifier(modifier));
+        }
+        _repeating.Clear();
         foreach (var (raylibKey, key) in Keys)
         {
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
-                Stage.KeyPressed(key, modifiers);
+            if (Raylib.IsKeyPressedRepeat(raylibKey))
+                _repeating.Add(key);
         }
+        KeyFrame.Dispatch(_pressed, held, _repeating, _keyPressed);
     }
+
+    private static readonly (KeyboardKey, KeyModifiers)[] Modifiers =
+    [
+        (KeyboardKey.LeftShift, KeyModifiers.Shift), (KeyboardKey.RightShift, KeyModifiers.Shift),
+        (KeyboardKey.LeftControl, KeyModifiers.Control), (KeyboardKey.RightControl, KeyModifiers.Control),
+        (KeyboardKey.LeftAlt, KeyModifiers.Alt), (KeyboardKey.RightAlt, KeyModifiers.Alt),
+    ];
+
+    private static readonly Dictionary<KeyboardKey, KeyModifiers> ModifierOf = Modifiers.ToDictionary(m => m.Item1, m => m.Item2);
 
     private static readonly (KeyboardKey, Key)[] Keys =
     [
@@ -274,6 +297,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
         (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C),
         (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.F12, Key.F12),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.Item1, k => k.Item2);
 
     private void DrawFrame()
     {

@@ -44,10 +44,7 @@ public sealed class WindowTests
     {
         using var display = VirtualDisplay.Start();
         Assert.SkipWhen(display is null, "Xvfb is not installed; ./test installs it.");
-        NativeEnvironment.Set("DISPLAY", display!.Name);
-        var folder = Directory.CreateTempSubdirectory("morvane-window-");
-        var paths = AppPaths.InFolder(folder.FullName);
-        using var host = DesktopHost.Open(paths, new FilePreferences(Path.Combine(folder.FullName, "p.json")), null, 540, 960, "Morvane window test");
+        using var host = display!.OpenWindow("Morvane window test");
         Assert.NotNull(host);
         var game = new Probe();
         game.Start(host!);
@@ -55,7 +52,7 @@ public sealed class WindowTests
             host!.RunFrame();
         using var before = host!.ReadFramebuffer();
 
-        using (var headless = new HeadlessHost(540, 960, paths, DateTimeOffset.UnixEpoch))
+        using (var headless = new HeadlessHost(540, 960, host!.Paths, DateTimeOffset.UnixEpoch))
         {
             new Probe().Start(headless);
             headless.Frame();

@@ -80,6 +80,12 @@ public sealed class DocumentStore : IDisposable
         _refusedByUser.Remove(userId, out var writes) ? writes : [];
 
     /// <summary>
+    /// The last server state of <paramref name="path"/> this device knows, from its cache (acknowledged writes of its
+    /// own included, queued ones not); null when it knows none or the player's space is not open.
+    /// </summary>
+    public DocumentState? KnownServerState(string path) => _space?.Cache.Get(path);
+
+    /// <summary>
     /// Waits until every batch the signed-in player's queue holds now has reached the server or been refused, so that
     /// reads then show the server's state and not this device's older writes laid over it. Ends early, with false,
     /// when the server cannot be reached or after <paramref name="seconds"/> of real time.

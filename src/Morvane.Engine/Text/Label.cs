@@ -302,6 +302,8 @@ public class Label : Node, ITextContent
     /// <summary>
     /// The largest size in [min, max] whose layout fits the box; in a <see cref="TextSizeGroup"/>, no larger than what
     /// the group keeps to, after telling it what this text would take alone (a box not laid out yet tells nothing).
+    /// The members laid out but not yet measured tell theirs first, so that the first to be drawn already keeps to
+    /// the group's size: a smaller size found later in the same drawing would come too late for it.
     /// </summary>
     private TextLayout FitSize(SKSize box)
     {
@@ -310,6 +312,7 @@ public class Label : Node, ITextContent
         var ceiling = _sizeGroup.Ceiling;
         if (box.Width > 1 && box.Height > 1)
         {
+            _sizeGroup.MeasureOthers(this);
             var own = FitSize(box, float.PositiveInfinity);
             ceiling = _sizeGroup.Report(this, own.Size);
             if (own.Size <= ceiling + 0.01f)
@@ -384,6 +387,9 @@ public class Label : Node, ITextContent
         _picture?.Dispose();
         _picture = null;
     }
+
+    /// <summary>The size this text alone would take in its box; none while the box is not laid out.</summary>
+    internal float? OwnFitSize() => Width > 1 && Height > 1 ? FitSize(new SKSize(Width, Height), float.PositiveInfinity).Size : null;
 
     internal void JoinSizeGroup(TextSizeGroup? group)
     {

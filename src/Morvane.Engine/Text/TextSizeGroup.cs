@@ -53,6 +53,22 @@ public sealed class TextSizeGroup
         return Ceiling;
     }
 
+    /// <summary>Every member but <paramref name="asking"/> that has not measured yet and fits a laid-out box reports what it would take alone.</summary>
+    internal void MeasureOthers(Label asking)
+    {
+        var measured = false;
+        foreach (var member in _members)
+        {
+            if (member != asking && !_chosen.ContainsKey(member) && member.AutoSize && member.OwnFitSize() is { } size)
+            {
+                _chosen[member] = size;
+                measured = true;
+            }
+        }
+        if (measured)
+            Recompute(except: asking);
+    }
+
     /// <summary>A member's text or style changed: what it chose before no longer holds.</summary>
     internal void Forget(Label label)
     {

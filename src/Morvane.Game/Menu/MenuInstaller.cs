@@ -43,7 +43,8 @@ public sealed class MenuInstaller(
             c.Resolve<Economy.ServerTime.IServerTimeService>(),
             c.Resolve<NovelPreviewWindowPresenter>(),
             c.Resolve<Engine.Loop.GameLoop>(),
-            c.Resolve<MenuScreens>()));
+            c.Resolve<MenuScreens>(),
+            c.ResolveOptional<Economy.Daily.DailyRewardWindowPresenter>()));
         bindings.BindInterfacesAndSelf<RatingWindowPresenter>();
         bindings.BindSingle<AppEvaluationService>();
         bindings.BindInterfacesAndSelf<FeedbackWindowPresenter>();

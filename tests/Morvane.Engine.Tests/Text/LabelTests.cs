@@ -245,4 +245,24 @@ public sealed class LabelTests
         Assert.Equal(46, brief.FontSizeUsed, 0.01f);
         Assert.True(shrinking.FontSizeUsed < 46);
     }
+
+    [Fact]
+    public void Captions_of_a_group_fitted_to_their_boxes_keep_one_size_from_the_first_drawing()
+    {
+        using var sample = new TextSample(800, 600);
+        var group = new TextSizeGroup();
+        Label Caption(string text, float y)
+        {
+            var label = new Label(text: text) { AutoSize = true, MinFontSize = 20, MaxFontSize = 46 };
+            group.Add(label);
+            return sample.Add(label, 10, y, 300, 60);
+        }
+
+        var brief = Caption("Close", 10);
+        var longer = Caption("Copy the text for support", 100);
+        // Drawn in order: the short caption is drawn before the long one has measured anything.
+        var first = brief.FontSizeUsed;
+        Assert.True(longer.FontSizeUsed < 46);
+        Assert.Equal(longer.FontSizeUsed, first, 0.01f);
+    }
 }

@@ -303,6 +303,24 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_frame_of_queued_presses_is_each_press_with_the_modifiers_pressed_before_it()
+    {
+        using var f = new Fixture();
+        f.Focus();
+        f.Type("lamplighter");
+        // Control went down and up again before the frame was read: it still holds for the A after it.
+        KeyFrame.Dispatch([KeyStroke.OfModifier(Ctrl), new KeyStroke(Key.A)], KeyModifiers.None, [], f.Stage.KeyPressed);
+        Assert.Equal("lamplighter", f.Field.SelectedText);
+
+        KeyFrame.Dispatch([new KeyStroke(Key.End), .. Enumerable.Repeat(new KeyStroke(Key.Backspace), 7)], KeyModifiers.None, [], f.Stage.KeyPressed);
+        Assert.Equal("lamp", f.Field.Text);
+        // A key pressed in the frame is not also its repeat; one held from earlier frames repeats once.
+        KeyFrame.Dispatch([new KeyStroke(Key.Backspace)], KeyModifiers.None, [Key.Backspace], f.Stage.KeyPressed);
+        KeyFrame.Dispatch([], KeyModifiers.None, [Key.Backspace], f.Stage.KeyPressed);
+        Assert.Equal("la", f.Field.Text);
+    }
+
+    [Fact]
     public void Enter_submits_one_line_and_breaks_several()
     {
         using var one = new Fixture();

@@ -363,6 +363,7 @@ public sealed class PackerTests : IDisposable
     public void A_line_that_would_stop_the_music_it_asks_for_is_warned_of_and_the_pack_still_writes()
     {
         WriteStory();
+        Write("1_Echo/Audio/novel_audio_data.asset.yaml", "type: SONovelAudioData\nmusic:\n  - { ID: theme, Clip: !asset Music/theme.ogg, IsLoop: true, Volume: 1, Pitch: 1 }\n");
         Write("1_Echo/Data/Dialogues/1_Chapter/episode1.episode.yaml", Episode("Stats.wisdom: 0", "PlayMusic(theme); ChangeMusic(theme, 1, 0, 2)"));
 
         var result = new Packer().Pack(Sources, Out());

@@ -113,7 +113,7 @@ public sealed class StoryReferenceTests : IDisposable
     [Fact]
     public void A_story_that_names_only_what_it_packs_packs_with_no_mistake_and_no_warning()
     {
-        WriteStory("""sequence: "Item(Spring.Title, mainspring, Spring.Take, Data.Item); ChangeStatWithNotify(Stats.light, 1); IncomingMessage(Caller.Ilse, SMS); Notification(Ferry.Horn, 2); TextInput(TextFieldUI, Prompt.Name, Data.Name); PlaySound(clock_bell)", StatVariable: Stats.light, StatAmount: 1, StatIcon: light, HintEffects: "Stats.light:1;Stats.light:-2" """);
+        WriteStory("""sequence: "Item(Spring.Title, mainspring, Spring.Take, Data.Item); ChangeStatWithNotify(Stats.light, 1); IncomingMessage(Caller.Ilse, SMS); Notification(Ferry.Horn, 2); TextInput(TextFieldUI, Prompt.Name, Data.Name); PlaySound(clock_bell); IncomingCall(Caller.Ilse, old_quarter_night, 0.6, rain); PhoneCall(old_quarter_night, 1, rain)", StatVariable: Stats.light, StatAmount: 1, StatIcon: light, HintEffects: "Stats.light:1;Stats.light:-2" """);
         var result = Pack();
 
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
@@ -139,6 +139,8 @@ public sealed class StoryReferenceTests : IDisposable
         { "sequence: \"Background(old_quarter_nigth, 1)\"", null, null, "names the picture 'old_quarter_nigth'", "Did you mean 'old_quarter_night'?", false },
         { "sequence: \"Background(old_quarter_night, 1, rian, move=left)\"", null, null, "names the picture 'rian'", "Did you mean 'rain'?", false },
         { "sequence: \"IncomingCall(Caller.Ilse, old_quarter_nite, 0.6)\"", null, null, "names the picture 'old_quarter_nite'", "Sprites/Backgrounds/", false },
+        { "sequence: \"IncomingCall(Caller.Ilse, old_quarter_night, 0.6, nil)\"", null, null, "IncomingCall names no divider, so the split screen draws the story's 'divider'", "Add 4_Ferry/Sprites/Backgrounds/divider.svg", false },
+        { "sequence: \"PhoneCall(old_quarter_night, 1)\"", null, null, "PhoneCall names no divider", "or name a divider of the story's backgrounds", false },
         { "sequence: \"VFX(rian, play)\"", null, null, "names the effect 'rian'", "Did you mean 'rain'?", false },
         { "sequence: \"Emotions(vera__hapy)\"", null, null, "names the face 'vera__hapy'", "Did you mean 'vera__happy'?", false },
         { "sequence: \"CharacterLook(emotion=vera_body2_happy)\"", null, null, "names the face 'vera_body2_happy'", "Did you mean 'vera_body1_happy'?", false },

@@ -147,6 +147,28 @@ public sealed class TextFitCheckTests
             Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
         Assert.True(faults.Count <= 1, string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData(70, true)]
+    [InlineData(200, false)]
+    public void A_panel_floating_over_the_screen_may_hide_a_title_whole_but_not_cut_through_it(float toastHeight, bool cuts)
+    {
+        using var loop = new GameLoop();
+        using var stage = new Stage(loop, 1080, 1920);
+        var screen = new Node("Screen");
+        screen.Stretch();
+        screen.Add(Text("Title", "Settings", new Vector(400, 60), new Vector(340, -40)));
+        stage.AddCanvas(new Canvas("Screens", 0) { screen });
+        var toast = Box("Toast", new Vector(960, toastHeight), new Vector(60, 0), new Image { Color = Morvane.Game.Shell.UI.Kit.Palette.NightRaised });
+        stage.AddCanvas(new Canvas("Toasts", 10) { toast });
+
+        var faults = TextFitCheck.Find(stage).Select(f => f.ToString()).ToList();
+
+        if (cuts)
+            Assert.Equal(["'Screen/Title' \"Settings\" is cut in part by the edge of 'Toast', which floats over it"], faults);
+        else
+            Assert.Empty(faults);
+    }
 }
 
 internal static class NodeBuilding

@@ -1,5 +1,6 @@
 using Morvane.Conversations.Database;
 using Morvane.Engine.Diagnostics;
+using Morvane.Game.Stage.Backgrounds;
 using Morvane.Game.Stage.Effects.Vfx;
 using Morvane.Game.Story.Commands.Backgrounds;
 using Morvane.Game.Story.Commands.Transitions;
@@ -25,6 +26,13 @@ internal static class PictureReferences
                 findings.Error(line, $"{command} names the picture '{name}', which is not among the story's backgrounds.",
                     $"{NearestName.Suggestion(name, names)}A background, layer or call picture is a file of {story.Home}Sprites/Backgrounds/, named without its extension.");
             }
+            foreach (var command in WithDefaultDivider(line))
+            {
+                if (story.At(folder.GetPath(BackgroundService.DefaultDividerName)) is not null)
+                    continue;
+                findings.Error(line, $"{command} names no divider, so the split screen draws the story's '{BackgroundService.DefaultDividerName}', which is not among its backgrounds.",
+                    $"Add {story.Home}Sprites/Backgrounds/{BackgroundService.DefaultDividerName}.svg, a picture the size of a background that is transparent but for the seam down its middle, or name a divider of the story's backgrounds in the command.");
+            }
         }
         foreach (var (line, call) in story.Calls("VFX"))
         {
@@ -33,6 +41,18 @@ internal static class PictureReferences
                 findings.Error(line, $"VFX names the effect '{tag}', which the game does not have.", $"{NearestName.Suggestion(tag, VisualEffectTags.Defined)}The effects are {string.Join(", ", VisualEffectTags.Defined.Order(StringComparer.Ordinal))}.");
         }
     }
+
+    // The calls of a line that leave their divider out (an empty one, or IncomingCall's "nil"), and so split the screen with the default one.
+    private static IEnumerable<string> WithDefaultDivider(EpisodeLine line) =>
+        line.Calls
+            .Where(call => call.Name switch
+            {
+                "PhoneCall" => call.Parameter(2).Length == 0,
+                "IncomingCall" => call.Parameter(3) is "" or "nil",
+                _ => false,
+            })
+            .Select(call => call.Name)
+            .Distinct();
 
     // Every background name a line's commands and its Background field use, with what named it.
     private static IEnumerable<(string Command, string Name)> Named(EpisodeLine line)

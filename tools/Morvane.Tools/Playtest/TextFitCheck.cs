@@ -25,7 +25,9 @@ internal readonly record struct TextFault(Label Node, string Path, string Proble
 /// <summary>
 /// Reads the stage as a player would and finds every visible text that does not sit well: cut by its own box or by a
 /// clip (a mask, a text field, the window's edge), running past the node that holds it, lying across another text
-/// or a button, or lying under a panel of its own screen drawn over it; and two dialogue boxes drawn at once, however faint the one that goes. Texts are measured by the ink of their shaped glyphs, as <see cref="Label.TextBounds"/> gives it.
+/// or a button, lying under a panel of its own screen drawn over it, or cut in part by the edge of a panel that floats
+/// over the screen (a toast through a title); and two dialogue boxes drawn at once, however faint the one that goes.
+/// Texts are measured by the ink of their shaped glyphs, as <see cref="Label.TextBounds"/> gives it.
 ///
 /// What a player cannot see is left alone: texts wholly clipped away, hidden or faded out, and anything under an
 /// opaque surface drawn after it (a window's card over the screen beneath it). A list that scrolls cuts its rows at its
@@ -93,6 +95,8 @@ internal static class TextFitCheck
             }
             if (Covering(text, items) is { } panel)
                 faults.Add(new TextFault(text.Label!, PathOf(text.Node), $"lies under '{PathOf(panel.Node)}', drawn over it"));
+            else if (CutByFloating(text, items) is { } floating)
+                faults.Add(new TextFault(text.Label!, PathOf(text.Node), $"is cut in part by the edge of '{PathOf(floating.Node)}', which floats over it"));
         }
         faults.AddRange(BoxesDrawnTogether(stage));
         return faults;
@@ -243,6 +247,36 @@ internal static class TextFitCheck
         }
         return null;
     }
+
+    /// <summary>
+    /// A panel floating over the screen on a later canvas with no veil of its own (a toast) whose edge runs through the
+    /// text, hiding part of it and leaving the rest to show: a title cut in half. A text it hides whole, or that lies
+    /// in a list scrolling under it, is left alone.
+    /// </summary>
+    private static Item? CutByFloating(Item text, List<Item> items)
+    {
+        if (text.Clip.ScrollsAcross || text.Clip.ScrollsAlong)
+            return null;
+        var canvas = text.Node.Ancestor<Canvas>();
+        var veiled = new HashSet<Canvas?>();
+        for (var i = text.Order + 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var on = item.Node.Ancestor<Canvas>();
+            if (item.Kind == Kind.Veil)
+                veiled.Add(on);
+            if (item.Kind != Kind.Panel || on == canvas || veiled.Contains(on))
+                continue;
+            var area = SKRect.Intersect(text.Rect, item.Rect);
+            var share = Area(area) / Math.Max(1, Area(text.Rect));
+            if (area.Width > EdgeTolerance && area.Height > EdgeTolerance && share >= PartlyCutShare && share <= 1 - PartlyCutShare)
+                return item;
+        }
+        return null;
+    }
+
+    /// <summary>The least share of a text's ink a floating panel must hide, and leave showing, to count as cutting it.</summary>
+    public const float PartlyCutShare = 0.05f;
 
     /// <summary>The share of a text's ink a panel drawn over it must hide to count as lying over it.</summary>
     public const float CoveredShare = 0.2f;

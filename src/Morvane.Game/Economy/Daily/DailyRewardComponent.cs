@@ -39,7 +39,12 @@ public sealed class DailyRewardComponent : Node
         Add(futureStateRoot);
         Add(currentStateRoot);
         Add(completedStateRoot);
-        label.Place(new Vector(0.5f, 1), new Vector(CardWidth - Space.S, 72), new Vector(0, -60));
+        // The day keeps clear of the card's edges: a longer one ("День 1-2") takes a little smaller type instead.
+        label.WordWrap = false;
+        label.AutoSize = true;
+        label.MinFontSize = TypeScale.Body;
+        label.MaxFontSize = TypeScale.Heading;
+        label.Place(new Vector(0.5f, 1), new Vector(CardWidth - 2 * Space.M, 72), new Vector(0, -60));
         Add(label);
         var slots = new Column("Rewards") { Spacing = Space.S, ChildAlignment = Align.Center, StretchChildren = false };
         slots.Stretch(new Spacing(Space.S, 112, Space.S, Space.S));
@@ -59,6 +64,9 @@ public sealed class DailyRewardComponent : Node
     }
 
     public string LabelText => label.Text;
+
+    /// <summary>The day or days the card pays for, so that the window can set the cards' days in one size.</summary>
+    public Label DayLabel => label;
 
     public EDailyRewardPeriodState State { get; private set; }
 

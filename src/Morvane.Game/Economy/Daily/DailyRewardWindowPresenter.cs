@@ -30,6 +30,7 @@ public sealed class DailyRewardWindowPresenter(
     public const string LabelKey = "MainScreen/DailyRewardWindow.Label";
     public const string ClaimedLabelKey = "MainScreen/DailyRewardWindow.Claimed.Label";
     public const string DescriptionKey = "MainScreen/DailyRewardWindow.Description";
+    public const string TimerKey = "MainScreen/DailyRewardWindow.Timer";
     public const string ClaimKey = "General/Button.Claim";
     public const string OkKey = "General/Button.Ok";
 
@@ -60,8 +61,15 @@ public sealed class DailyRewardWindowPresenter(
             OnHiddenAction?.Invoke();
     }
 
+    /// <summary>
+    /// Raised with the currency the window counts up after a claim and each figure the count reaches, the new balance
+    /// last, so that the balance at the top of the screen counts along rather than showing the new figure at once.
+    /// </summary>
+    public event Action<ECurrencyType, uint>? OnBalanceCountedAction;
+
     protected override void OnInitialize()
     {
+        view.OnBalanceShownAction += OnBalanceShown;
         view.OnClaimButtonClickAction += OnClaimButtonClick;
         view.OnCloseButtonClickAction += Hide;
         data.OnStateChangedAction += OnStateChanged;
@@ -70,6 +78,7 @@ public sealed class DailyRewardWindowPresenter(
 
     protected override void OnDispose()
     {
+        view.OnBalanceShownAction -= OnBalanceShown;
         view.OnClaimButtonClickAction -= OnClaimButtonClick;
         view.OnCloseButtonClickAction -= Hide;
         data.OnStateChangedAction -= OnStateChanged;
@@ -145,8 +154,17 @@ public sealed class DailyRewardWindowPresenter(
         var balance = walletData.GetBalance(currency);
         var granted = (uint)data.CurrentRewards.Where(r => r is not null && r.CurrencyType == currency).Sum(r => (long)r.Amount);
         var start = balance < granted ? 0 : balance - granted;
+        _countedCurrency = currency;
         view.SetBalanceCurrencyIcon(rewardIconService.Resolve(currency));
         view.AnimateBalance(start, balance);
+    }
+
+    private ECurrencyType _countedCurrency;
+
+    private void OnBalanceShown(uint figure)
+    {
+        if (_countedCurrency != ECurrencyType.None)
+            OnBalanceCountedAction?.Invoke(_countedCurrency, figure);
     }
 
     private void StartTimer()
@@ -187,9 +205,11 @@ public sealed class DailyRewardWindowPresenter(
         if (!dailyRewardsService.IsTimeReady)
             return "";
         var left = dailyRewardsService.TimeToNextDay;
-        if (left <= TimeSpan.Zero)
-            return "00:00:00";
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        var clock = left <= TimeSpan.Zero
+            ? "00:00:00"
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        // A bare clock says nothing of what it counts down to.
+        return Localization.Get(TimerKey, [clock]);
     }
 
     private static string DayRange(DailyRewardData period) =>

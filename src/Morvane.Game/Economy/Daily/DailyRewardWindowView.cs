@@ -24,6 +24,7 @@ public sealed class DailyRewardWindowView : DefaultView
     private readonly Label label = Kit.Title("DailyTitle");
     private readonly Label streakDayText = Kit.Text("StreakDay", Font.Sans, TypeScale.Body, Palette.GoldLight, Align.Center, weight: 600);
     private readonly List<DailyRewardComponent> rewardItems = [];
+    private readonly TextSizeGroup _dayLabels = new();
     private readonly ComplexButton claimButton = Kit.PrimaryButton("ClaimButton");
     private readonly Label claimDescription = Kit.Caption("ClaimDescription");
     private readonly ComplexButton closeButton = Kit.CloseButton();
@@ -47,6 +48,7 @@ public sealed class DailyRewardWindowView : DefaultView
         for (var i = 0; i < CardCount; i++)
         {
             rewardItems.Add(new DailyRewardComponent($"Period{i}"));
+            _dayLabels.Add(rewardItems[^1].DayLabel);
             cards.Add(rewardItems[^1]);
         }
         label.RichText = true;
@@ -74,6 +76,9 @@ public sealed class DailyRewardWindowView : DefaultView
     public event Action? OnClaimButtonClickAction;
 
     public event Action? OnCloseButtonClickAction;
+
+    /// <summary>Raised with each figure the balance strip shows as it counts up, the new balance last.</summary>
+    public event Action<uint>? OnBalanceShownAction;
 
     /// <summary>The count-up runs after this long, and the strip hides this long after it ends.</summary>
     public float BalanceDelayDuration { get; set; } = 1.0f;
@@ -203,6 +208,9 @@ public sealed class DailyRewardWindowView : DefaultView
 
     private void CancelBalanceAnimation()
     {
+        // A count cut short (the window closed) ends at the new balance for whoever counts along.
+        if (_isBalanceAnimating)
+            OnBalanceShownAction?.Invoke(_balanceTarget);
         _balanceAnimationCancellation?.Cancel();
         _balanceAnimationCancellation?.Dispose();
         _balanceAnimationCancellation = null;
@@ -218,7 +226,11 @@ public sealed class DailyRewardWindowView : DefaultView
         claimDescription.SetActive(!value);
     }
 
-    private void ApplyBalance(uint value) => balanceText.Text = value.ToString(CultureInfo.InvariantCulture);
+    private void ApplyBalance(uint value)
+    {
+        balanceText.Text = value.ToString(CultureInfo.InvariantCulture);
+        OnBalanceShownAction?.Invoke(value);
+    }
 
     private void SkipBalanceAnimation()
     {

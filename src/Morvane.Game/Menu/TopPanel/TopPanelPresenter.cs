@@ -3,6 +3,7 @@ using Morvane.Engine.Loop;
 using Morvane.Engine.Tasks;
 using Morvane.Game.Content.Localization;
 using Morvane.Game.Economy;
+using Morvane.Game.Economy.Daily;
 using Morvane.Game.Economy.ServerTime;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Menu.Navigation;
@@ -14,8 +15,8 @@ namespace Morvane.Game.Menu.TopPanel;
 
 /// <summary>
 /// Drives every top panel of the menu (the main one first, then the story preview's): keeps the balances current,
-/// refreshes the key timer each minute, on every clock synchronization and on every key change, and sends the
-/// currency buttons to the shop. The settings button opens the settings screen where one exists.
+/// counting along with the daily reward's count after a claim, refreshes the key timer each minute, on every clock
+/// synchronization and on every key change, and sends the currency buttons to the shop. The settings button opens the settings screen where one exists.
 /// </summary>
 public sealed class TopPanelPresenter(
     ILocalizationService localization,
@@ -25,7 +26,8 @@ public sealed class TopPanelPresenter(
     IServerTimeService serverTimeService,
     NovelPreviewWindowPresenter novelPreviewWindowPresenter,
     GameLoop loop,
-    MenuScreens screens)
+    MenuScreens screens,
+    DailyRewardWindowPresenter? dailyReward = null)
     : DefaultPresenter(localization)
 {
     public static readonly TimeSpan TimerInterval = TimeSpan.FromMinutes(1);
@@ -75,6 +77,8 @@ public sealed class TopPanelPresenter(
             view.SetDiamondsValue(walletData.GetBalance(ECurrencyType.Diamonds));
         }
         walletData.OnBalanceChangedAction += OnBalanceChanged;
+        if (dailyReward is not null)
+            dailyReward.OnBalanceCountedAction += OnBalanceChanged;
         serverTimeService.OnSynchronizedAction += RefreshKeysTimer;
         MainView.Show();
         StartKeysTimer();
@@ -90,6 +94,8 @@ public sealed class TopPanelPresenter(
             view.OnDiamondsButtonClickAction -= OnDiamondsClicked;
         }
         walletData.OnBalanceChangedAction -= OnBalanceChanged;
+        if (dailyReward is not null)
+            dailyReward.OnBalanceCountedAction -= OnBalanceChanged;
         serverTimeService.OnSynchronizedAction -= RefreshKeysTimer;
         StopKeysTimer();
     }

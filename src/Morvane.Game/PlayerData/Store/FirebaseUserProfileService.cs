@@ -76,6 +76,9 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         Follow(database, userId);
         _loadedUserId = null;
         await database.ReadyAsync();
+        // What this device last knew of the server, before what an earlier run left queued is sent: the base of any of
+        // those writes the server refuses.
+        var knownBefore = AccountSnapshot.ModuleOrder.Select(m => AccountSnapshot.ModulePath(userId, m)).ToDictionary(p => p, database.KnownServerState, StringComparer.Ordinal);
         if (database.PendingBatchCount > 0)
             await database.SettleAsync(SettleSeconds);
         var read = await AccountSnapshot.ReadAsync(database, userId, Source.Default);
@@ -95,7 +98,7 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         var leftOver = LeftOverOf(userId, refused);
         Log.Warning($"[FirebaseUserProfileService] Writes an earlier run left were made from an older state than the server's; this device's changes are laid over it. Transactions={leftOver.Transactions.Count}");
         var onServer = await OnServerAsync(database, userId, leftOver.Transactions);
-        return read.Merge(leftOver.Modules, _ => null, leftOver.Transactions, onServer, clock);
+        return read.Merge(leftOver.Modules, path => BaseOfLeftOver(path, refused, knownBefore), leftOver.Transactions, onServer, clock);
     }
 
     /// <summary>
@@ -460,6 +463,24 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
             transactions.AddRange(new UserWalletData(wallet, clock).PendingTransactions);
         return (modules, transactions);
     }
+
+    // A refused write of an earlier run was made from the state this device then knew: when its cache still holds
+    // that state, what the write changes against it is this device's own and keeps its value, and the server's other
+    // changes stand. Made from any other state, no base is known.
+    private static KnownDocument? BaseOfLeftOver(string path, IReadOnlyList<WriteOperation> refused, Dictionary<string, DocumentState?> knownBefore)
+    {
+        if (knownBefore.GetValueOrDefault(path) is not { } known)
+            return null;
+        var writes = refused.Where(w => w.Path == path).ToList();
+        return writes.Count > 0 && writes.All(w => w.Expect is { } expect && MadeFrom(expect, known.UpdateTicks))
+            ? new KnownDocument(known.UpdateTicks, known.Data)
+            : null;
+    }
+
+    // The version itself, or, for a write built on this device's own earlier batches, a later one, which those batches
+    // left once acknowledged.
+    private static bool MadeFrom(Precondition expect, long knownVersion) =>
+        expect.Version == knownVersion || (expect.After.Count > 0 && knownVersion > expect.Version);
 
     private void Follow(DocumentStore database, string userId)
     {

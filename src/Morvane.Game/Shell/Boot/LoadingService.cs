@@ -26,6 +26,9 @@ namespace Morvane.Game.Shell.Boot;
 public sealed class LoadingService : IInitializable, ITickable
 {
     public const float MaxLoadingDuration = 30;
+
+    /// <summary>Seconds the full bar stays on screen before the next page replaces it.</summary>
+    public const float FullBarHold = 0.4f;
     public const string FirstOpenReportedKey = "FIRST_OPEN_REPORTED";
 
     private static readonly Dictionary<EServiceType, string> DescriptionKeys = new()
@@ -115,7 +118,14 @@ public sealed class LoadingService : IInitializable, ITickable
             }
         }
         await _updateCheckPassed.Task;
+        // The bar counts up slowly and fast starts finish long before it: it fills now and is seen full a moment,
+        // while the next page gets ready, rather than the page replacing it at a few per cent.
+        _screen.Progress.Set(100);
+        var filled = _loop.Clock.RealTime;
         await _sceneService.PreloadSceneAsync(SceneConstants.FTUESceneName);
+        var left = FullBarHold - (_loop.Clock.RealTime - filled);
+        if (left > 0)
+            await _loop.Delay(left, realTime: true);
         _sceneService.ActivatePreloadedScene();
     }
 

@@ -39,6 +39,10 @@ public sealed class ShopScreenView : DefaultView
     private readonly UITabIndicator _tabIndicator;
     private readonly Node _layoutRect = new("ProductLists");
     private readonly NodePool<ComplexButton>[] _pools;
+
+    // The products of a tab set their names in one size: one long name that must shrink to keep to a line takes the
+    // others with it, rather than standing smaller than its neighbours.
+    private readonly TextSizeGroup[] _titleSizes = [.. Enumerable.Range(0, PacksTab + 1).Select(_ => new TextSizeGroup())];
     private readonly List<ComplexButton>[] _taken = [[], [], []];
     private readonly Dictionary<EStoreProductId, ComplexButton>[] _timers = [[], [], []];
     private ComplexButton? _previousButton;
@@ -266,6 +270,8 @@ public sealed class ShopScreenView : DefaultView
         new(() =>
         {
             var button = template();
+            if (button.LabelText is { } title)
+                _titleSizes[tab].Add(title);
             _scrollSections[tab].Content.Add(button);
             return button;
         }, capacity: 3, maxSize: 10);

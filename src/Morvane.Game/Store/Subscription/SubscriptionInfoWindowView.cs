@@ -60,7 +60,9 @@ public sealed class SubscriptionInfoWindowView : DefaultView
         _closeButton.Place(new Vector(1, 0.5f), new Vector(CloseSize, CloseSize), new Vector(Space.XL - 60, 0));
         header.Add(_closeButton);
         var card = _card = Kit.ModalCard("SubscriptionInfoWindow", header);
-        card.ChildAlignment = Align.Top;
+        // Held to the height of the taller window beneath, the card shares the room it does not need between its top
+        // and its bottom rather than leaving it all under the last line.
+        card.ChildAlignment = Align.Center;
         card.Padding = new Spacing(Space.XL, Space.XL, Space.XL, Space.XL);
         for (var i = 0; i < SubscriptionWindowView.BenefitCount; i++)
         {

@@ -35,7 +35,14 @@ public sealed class IncomingNotificationWindowView : DefaultView
         Add(scrim);
         callerNameText.RichText = true;
         callerSubtitleText.RichText = true;
-        callerNameText.Place(new Vector(0.5f, 0.5f), new Vector(960, 140), new Vector(0, 230));
+        // The name keeps to its own box above the line under it: a long one shrinks, then takes a second line, and
+        // never grows over the line or the halo.
+        callerNameText.Fit = FitMode.None;
+        callerNameText.AutoSize = true;
+        callerNameText.MinFontSize = TypeScale.Display * 0.4f;
+        callerNameText.MaxFontSize = TypeScale.Display;
+        callerNameText.Overflow = TextOverflow.Ellipsis;
+        callerNameText.Place(new Vector(0.5f, 0.5f), new Vector(960, 160), new Vector(0, 255));
         callerSubtitleText.Place(new Vector(0.5f, 0.5f), new Vector(900, 80), new Vector(0, 130));
         callerSubtitleText.Color = Palette.GoldLight;
         _halo.Place(new Vector(0.5f, 0.5f), new Vector(360, 360), new Vector(0, 520));

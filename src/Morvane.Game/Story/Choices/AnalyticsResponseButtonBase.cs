@@ -35,6 +35,8 @@ public abstract class AnalyticsResponseButtonBase : StandardUIResponseButton, IA
         Label.Font = Font.Sans;
         Label.FontSize = 40;
         Label.Color = Palette.Ink;
+        // An answer stands in the middle of its card, however short it is in the reader's language.
+        Label.Alignment = Align.Center;
         SetTextMargins(new Spacing(40, 26, 40, 26));
         Add(HintIcons);
         HintIcons.Place(new Vector(1, 1), new Vector(3 * ChoiceHintIconsComponent.IconSize + 2 * ChoiceHintIconsComponent.IconSpacing, ChoiceHintIconsComponent.IconSize), new Vector(-36, 0));

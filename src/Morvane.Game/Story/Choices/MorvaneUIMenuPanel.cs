@@ -22,8 +22,8 @@ namespace Morvane.Game.Story.Choices;
 /// <summary>
 /// The reading screen's choice menu. Each answer becomes a free, paid or statistic-gated button by the fields of its
 /// destination entry ("Price" wins over "StatVariable"); buttons return to a pool and are reused by kind. Above the
-/// answers sit the hint switch (while the choice has hints) and the garnet chip (while an unbought paid answer is
-/// offered). The column's side paddings follow the speaker of the line before the menu and the length of the
+/// answers, or at the top of the panel's area, sit the hint switch (while the choice has hints) and the garnet chip
+/// (while an unbought paid answer is offered). The column's side paddings follow the speaker of the line before the menu and the length of the
 /// answers; the height of the menu's container is held while the menu hides and then eases down.
 /// </summary>
 public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
@@ -34,6 +34,7 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
     public const string StatIconField = "StatIcon";
     public const float HeaderHeight = 92;
 
+    private readonly bool _headerAtTop;
     private ILifetimeScope? _container;
     private CurrencyBalancePresenter? _softCurrencyPresenter;
     private AnalyticService? _analyticService;
@@ -48,16 +49,32 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
     private bool _isContainerHeld;
     private Tween? _containerCollapseTween;
 
-    public MorvaneUIMenuPanel(string? name = null)
+    /// <param name="headerAtTop">
+    /// The hint switch and the garnet chip stand at the top of the panel's area rather than right above the answers:
+    /// over the reading screen, where the speaker's face is just above the answers, they then keep off it.
+    /// </param>
+    public MorvaneUIMenuPanel(string? name = null, bool headerAtTop = false)
         : base(name ?? "MorvaneUIMenuPanel")
     {
+        _headerAtTop = headerAtTop;
         ButtonTemplate = () => new FreeResponseButton();
         paidButtonTemplate = () => new PaidResponseButton();
         statButtonTemplate = () => new StatResponseButton();
         layoutGroup = ButtonTemplateHolder as Column;
         Header.LayoutSize = LayoutSize.Default with { PreferredHeight = HeaderHeight };
         Header.SizeDelta = new Vector(0, HeaderHeight);
-        ButtonTemplateHolder.Add(Header);
+        if (headerAtTop)
+        {
+            Header.IgnoreLayout = true;
+            Header.AnchorMin = new Vector(0, 1);
+            Header.AnchorMax = Vector.One;
+            Header.Pivot = new Vector(0.5f, 1);
+            Add(Header);
+        }
+        else
+        {
+            ButtonTemplateHolder.Add(Header);
+        }
         hintButton.LayoutSize = LayoutSize.Fixed(ChoiceHintButtonComponent.ButtonSize, ChoiceHintButtonComponent.ButtonSize);
         Header.Add(hintButton);
         var spacer = new Node("Spacer") { LayoutSize = LayoutSize.FlexWidth(), RaycastTarget = false };
@@ -269,6 +286,12 @@ public sealed class MorvaneUIMenuPanel : StandardUIMenuPanel, IThemable
         }
         layoutGroup.Padding = layoutGroup.Padding with { Left = left, Right = right };
         layoutGroup.InvalidateLayout();
+        // Standing apart from the answers, the switch and the chip still line up with their edges.
+        if (_headerAtTop)
+        {
+            Header.SizeDelta = new Vector(-(left + right), HeaderHeight);
+            Header.AnchoredPosition = new Vector((left - right) / 2f, 0);
+        }
     }
 
     // The requirement label draws a StatIcon from the theme's inline pictures, and draws nothing for a name they lack.

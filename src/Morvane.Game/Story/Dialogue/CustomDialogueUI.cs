@@ -36,12 +36,12 @@ public sealed class CustomDialogueUI : ThemableDialogueUIBase, IPortraitsSupport
         AddSubtitlePanel(ReadingPanels.ChapterTitle("ChapterTitlePanel"));
         AddSubtitlePanel(thoughtsMessagePanelTemplate = ReadingPanels.Thought("ThoughtsPanel", withName: true));
         AddSubtitlePanel(thoughtsWithoutNameMessagePanelTemplate = ReadingPanels.Thought("ThoughtsWithoutNamePanel", withName: false));
-        var menu = new MorvaneUIMenuPanel("MenuPanel");
+        var menu = new MorvaneUIMenuPanel("MenuPanel", headerAtTop: true);
         menu.Place(new Vector(0.5f, 0), new Vector(ReadingPanels.Width, 980), new Vector(0, ReadingPanels.Bottom + ReadingPanels.LineHeight + 32));
         AddMenuPanel(menu);
         SetDefaultMenuPanel(menu);
         // The narrator speaks to no side: its answers stand in the middle.
-        var narratorMenu = new MorvaneUIMenuPanel("NarratorMenuPanel") { sidePadding = NarratorMenuPadding, oppositePadding = NarratorMenuPadding };
+        var narratorMenu = new MorvaneUIMenuPanel("NarratorMenuPanel", headerAtTop: true) { sidePadding = NarratorMenuPadding, oppositePadding = NarratorMenuPadding };
         narratorMenu.Place(new Vector(0.5f, 0), new Vector(ReadingPanels.Width, 980), new Vector(0, ReadingPanels.Bottom + ReadingPanels.LineHeight + 32));
         AddMenuPanel(narratorMenu);
         narratorResponseMenuPanel = narratorMenu;

@@ -13,7 +13,7 @@ namespace Morvane.Game.Story.EpisodeEnd;
 
 /// <summary>
 /// The choice after an episode's end window: read on now (with the next episode's price when it has one), back to the
-/// menu, or close. The balance chip of the price's currency sits at the card's corner.
+/// menu, or close. The balance chip of the price's currency sits in the card's top corner, across from the close button.
 /// </summary>
 public sealed class EpisodeCompletePopupView : DefaultView, IThemable
 {
@@ -26,6 +26,8 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
     private readonly Label priceText = new("PriceText") { Font = Font.Sans, FontSize = TypeScale.Button, FontWeight = 700, Color = Palette.GoldLight, Alignment = Align.Right, WordWrap = false };
     private readonly Image priceIcon = new("PriceIcon") { PreserveAspect = true, RaycastTarget = false };
 
+    private const float HeaderRowTop = Space.L;
+
     public EpisodeCompletePopupView(ECurrencyType priceCurrency = ECurrencyType.Keys)
         : base("EpisodeCompletePopupView")
     {
@@ -35,7 +37,9 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
         descriptionText.RichText = true;
         var card = Kit.ModalCard("EpisodeCompletePopup", labelText, descriptionText, nextEpisodeButton, menuButton);
         card.ChildAlignment = Align.Top;
-        card.Padding = new Spacing(Space.XL, Space.XL + 24, Space.XL, Space.L);
+        // The top row holds the balance chip on the left and the close button on the right, inside the card; the
+        // title stands below it.
+        card.Padding = new Spacing(Space.XL, HeaderRowTop + CurrencyBalanceView.ChipHeight + Space.S, Space.XL, Space.L);
         background = new Image("Background") { RaycastTarget = false, IgnoreLayout = true, Color = Palette.NightRaised.WithAlpha(0), CornerRadius = Radius.L };
         background.Stretch();
         card.Insert(0, background);
@@ -51,8 +55,9 @@ public sealed class EpisodeCompletePopupView : DefaultView, IThemable
         nextEpisodeButton.ActiveButtonState.NeedUpdateText = true;
         nextEpisodeButton.ActiveButtonState.TextColor = Palette.Ink;
         Kit.PlaceClose(card, closeButton);
+        closeButton.AnchoredPosition = new Vector(-Space.L, -HeaderRowTop - (CurrencyBalanceView.ChipHeight - Kit.CloseButtonSize) / 2);
         currencyBalanceView.IgnoreLayout = true;
-        currencyBalanceView.Place(new Vector(1, 1), new Vector(CurrencyBalanceView.ChipWidth, CurrencyBalanceView.ChipHeight), new Vector(-Space.XL - 40, CurrencyBalanceView.ChipHeight / 2));
+        currencyBalanceView.Place(new Vector(0, 1), new Vector(CurrencyBalanceView.ChipWidth, CurrencyBalanceView.ChipHeight), new Vector(Space.L, -HeaderRowTop));
         card.Add(currencyBalanceView);
         Add(Kit.Modal(card));
         nextEpisodeButton.OnClickAction += () => OnNextEpisodePressedAction?.Invoke();

@@ -52,7 +52,8 @@ public sealed class CharacterNameInputField : StandardUITextInputPanel, IThemabl
     {
         windowBackground = Background;
         inputFieldBackground = FieldBackground;
-        Place(new Vector(0.5f, 0.5f), new Vector(960, 640), new Vector(0, 120));
+        // Tall enough for the title, the field, one line of error and the button, with no empty band between them.
+        Place(new Vector(0.5f, 0.5f), new Vector(960, 560), new Vector(0, 120));
         Background.Color = Palette.NightRaised;
         Background.GradientTo = Palette.Plum;
         Background.CornerRadius = Radius.L;

@@ -8,7 +8,7 @@ public static class ToolsPanelTexts
 {
     private static LocalizationPackage? _package;
 
-    public static void Register(LocalizationPackage package) => _package = package;
+    public static void Register(LocalizationPackage? package) => _package = package;
 
     public static string Get(string key, string fallback)
     {

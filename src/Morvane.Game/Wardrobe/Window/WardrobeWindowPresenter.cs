@@ -44,6 +44,9 @@ public sealed class WardrobeWindowPresenter(
     WardrobeCharacterService characterService) : DefaultPresenter(localization)
 {
     public const string TitleKey = "Wardrobe/Title";
+
+    /// <summary>The select button's text when nothing is offered: it then only leads back.</summary>
+    public const string BackKey = "Wardrobe/Button.Back";
     public const float ShopFadeSeconds = 0.5f;
 
     private static readonly Dictionary<EWardrobeConfirmButtonState, string> ButtonKeys = new()
@@ -180,7 +183,8 @@ public sealed class WardrobeWindowPresenter(
         if (_sessionService is not { } session)
             return;
         var price = session.GetPriceBreakdown(tabsPresenter.CurrentType);
-        var text = price.State switch
+        var nothingOffered = !TabsView.TabOrder.Any(tabsPresenter.IsTabAvailable);
+        var text = nothingOffered ? BackKey.Localize() : price.State switch
         {
             EWardrobeConfirmButtonState.Buy => ButtonKeys[price.State].Localize(price.ActivePrice),
             EWardrobeConfirmButtonState.BuyOthers => ButtonKeys[price.State].Localize(price.OthersPrice),

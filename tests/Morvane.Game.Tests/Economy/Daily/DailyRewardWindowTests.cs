@@ -83,6 +83,8 @@ public sealed class DailyRewardWindowTests : IDisposable
         Assert.Equal([EDailyRewardPeriodState.Completed, EDailyRewardPeriodState.Current, EDailyRewardPeriodState.Future], _view.RewardItems.Select(c => c.State));
         Assert.Equal("[General/Button.Claim]", _view.ClaimText);
         var before = _rig.Wallet.GetBalance(ECurrencyType.Garnets);
+        var counted = new List<(ECurrencyType, uint)>();
+        _presenter.OnBalanceCountedAction += (currency, figure) => counted.Add((currency, figure));
         ((ActionButton)_view.Find("ClaimButton")!).Click();
         Assert.Equal((EDailyRewardWindowState.Claimed, "[General/Button.Ok]", before + 10), (_presenter.State, _view.ClaimText, _rig.Wallet.GetBalance(ECurrencyType.Garnets)));
         // The strip starts at the old balance; a second tap within half a second does not close the window.
@@ -92,6 +94,11 @@ public sealed class DailyRewardWindowTests : IDisposable
         _rig.Loop.StepUntil(() => _view.BalanceText is null, 10);
         ((ActionButton)_view.Find("ClaimButton")!).Click();
         Assert.False(_presenter.IsVisible);
+        // The top of the screen counts along: from the old balance, step by step, to the new one.
+        Assert.Equal((ECurrencyType.Garnets, before), counted[0]);
+        Assert.Equal((ECurrencyType.Garnets, before + 10), counted[^1]);
+        Assert.True(counted.Count > 3, $"{counted.Count} figures");
+        Assert.Equal(counted.Select(c => c.Item2).Order(), counted.Select(c => c.Item2));
     }
 
     private void Compose(SODailyRewardsConfig config)

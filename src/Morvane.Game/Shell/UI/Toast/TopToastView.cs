@@ -16,6 +16,7 @@ namespace Morvane.Game.Shell.UI.Toast;
 public sealed class TopToastView : DefaultView
 {
     private const float HiddenScale = 0.9f;
+    private const float ToastHeight = 180;
 
     private readonly Image _icon = new("Icon") { RaycastTarget = false, PreserveAspect = true, Color = Palette.Gold, CornerRadius = 48 };
     private readonly Label _labelText = Kit.Kit.Text("LabelText", Font.Sans, TypeScale.Body, Palette.Ink, Align.Left, weight: 600);
@@ -34,7 +35,7 @@ public sealed class TopToastView : DefaultView
         _toastRoot.AnchorMin = new Vector(0.5f, 1);
         _toastRoot.AnchorMax = new Vector(0.5f, 1);
         _toastRoot.Pivot = new Vector(0.5f, 0.5f);
-        _toastRoot.SizeDelta = new Vector(960, 180);
+        _toastRoot.SizeDelta = new Vector(960, ToastHeight);
         // The row lays the icon out at this size, not its picture's, so the texts beside it get the width reckoned below.
         _icon.SizeDelta = new Vector(96, 96);
         _icon.LayoutSize = LayoutSize.Fixed(96, 96);
@@ -72,7 +73,11 @@ public sealed class TopToastView : DefaultView
 
     public float HiddenYOffset { get; set; } = 80;
 
-    public float ShownYOffset { get; set; } = -184;
+    /// <summary>
+    /// Where the toast's middle comes to rest below the window's top: close under it, so that the toast lies over a
+    /// screen's header whole (its title, its back button, the balances) rather than with its edge through them.
+    /// </summary>
+    public float ShownYOffset { get; set; } = -(Space.S + ToastHeight / 2);
 
     public Ease AppearEase { get; set; } = Ease.OutBack;
 

@@ -13,7 +13,7 @@ public sealed record IconsLayout(Node root, IReadOnlyList<ChoiceHintIconComponen
 /// </summary>
 public sealed class ChoiceHintIconsComponent : Node
 {
-    public const float IconSize = 46;
+    public const float IconSize = 64;
     public const float IconSpacing = 6;
 
     private ChoiceHintService? _choiceHintService;

@@ -24,7 +24,7 @@ public sealed class BugReportWindowView
     public const int DescriptionLimit = 1000;
     public const float DescriptionHeight = 200;
 
-    /// <summary>The category buttons and the result's ways to send are lower than the window's actions: they stand four or five in a column.</summary>
+    /// <summary>The category buttons and the result page's buttons are lower than the window's actions: they stand five or more in a column.</summary>
     public const float LowButtonHeight = 96;
     public const int SortingOrder = 9200;
 
@@ -148,15 +148,18 @@ public sealed class BugReportWindowView
             Add(Line("ResultSupportEmail", string.Format(CultureInfo.CurrentCulture, texts.ResultSupportEmail, data.SupportEmail)));
         Add(Paragraph("ResultExplanation", texts.ResultExplanation, Palette.InkMuted, Align.Left, TypeScale.Caption));
         Add(Paragraph("ResultGroupHint", string.Format(CultureInfo.CurrentCulture, texts.ResultGroupHint, data.GroupAddress), Palette.InkFaint, Align.Left, TypeScale.Caption));
-        Button(Kit.PrimaryButton("ShareToGroupButton"), texts.ShareToGroupButton, () => OnShareToGroupClicked?.Invoke());
-        // The ways to send it are many: lower than the window's main actions, so that the page stays short.
-        Button(Low(Kit.SecondaryButton("OpenGroupButton")), texts.OpenGroupButton, () => OnOpenGroupClicked?.Invoke());
-        Button(Low(Kit.SecondaryButton("CopyTextButton")), texts.CopyTextButton, () => OnCopyTextClicked?.Invoke());
+        // The ways to send it are many: one stack of one height and one type size, closer together than the page's
+        // rows, so that the page stays short enough to show whole.
+        var actions = new Column("ResultActions") { Spacing = Space.S, StretchChildren = true, Fit = FitMode.Height };
+        Add(actions);
+        Button(actions, Low(Kit.PrimaryButton("ShareToGroupButton")), texts.ShareToGroupButton, () => OnShareToGroupClicked?.Invoke());
+        Button(actions, Low(Kit.SecondaryButton("OpenGroupButton")), texts.OpenGroupButton, () => OnOpenGroupClicked?.Invoke());
+        Button(actions, Low(Kit.SecondaryButton("CopyTextButton")), texts.CopyTextButton, () => OnCopyTextClicked?.Invoke());
         if (data.SupportEmail.Length > 0)
-            Button(Low(Kit.SecondaryButton("CopyEmailButton")), texts.CopyEmailButton, () => OnCopyEmailClicked?.Invoke());
-        Button(Low(Kit.SecondaryButton("DownloadLogsButton")), texts.DownloadLogsButton, () => OnDownloadLogsClicked?.Invoke());
-        _status = Status();
-        Button(Kit.SecondaryButton("CloseReportButton"), texts.CloseButton, () => OnCloseClicked?.Invoke());
+            Button(actions, Low(Kit.SecondaryButton("CopyEmailButton")), texts.CopyEmailButton, () => OnCopyEmailClicked?.Invoke());
+        Button(actions, Low(Kit.SecondaryButton("DownloadLogsButton")), texts.DownloadLogsButton, () => OnDownloadLogsClicked?.Invoke());
+        _status = Status(actions);
+        Button(actions, Low(Kit.SecondaryButton("CloseReportButton")), texts.CloseButton, () => OnCloseClicked?.Invoke());
         EndPage();
     }
 
@@ -216,19 +219,21 @@ public sealed class BugReportWindowView
         return label;
     }
 
-    private Label Status()
+    private Label Status(Column? into = null)
     {
         var status = Paragraph("ReportStatus", "", Palette.GoldLight, Align.Center, TypeScale.Caption);
-        Add(status);
+        (into ?? _content!).Add(status);
         status.SetActive(false);
         return status;
     }
 
-    private ComplexButton Button(ComplexButton button, string text, Action onClick)
+    private ComplexButton Button(ComplexButton button, string text, Action onClick) => Button(_content!, button, text, onClick);
+
+    private static ComplexButton Button(Column into, ComplexButton button, string text, Action onClick)
     {
         button.SetText(text);
         button.OnClickAction += onClick;
-        Add(button);
+        into.Add(button);
         return button;
     }
 
