@@ -37,6 +37,13 @@ public static class AccountMerge
     // known is null without a base, Missing when the base lacks the field.
     private static object? MergeValue(object? server, object? local, object? known, string path)
     {
+        // A save never deletes a slot: one goes only by its own delete, which names the state it was made from. A slot
+        // this device's document lacks is one it has not taken in yet. So maps above the slots are merged key by key
+        // even where one side stands as the base did, and a slot is taken whole.
+        if (ReferenceEquals(local, Missing) && IsSlot(path))
+            return server;
+        if (server is Dictionary<string, object?> serverMap && local is Dictionary<string, object?> localMap && !IsSlot(path))
+            return MergeMaps(serverMap, localMap, known as Dictionary<string, object?>, path);
         if (known is not null && Same(local, known))
             return server;
         if (known is not null && Same(server, known))

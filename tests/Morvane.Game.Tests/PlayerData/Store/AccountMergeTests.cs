@@ -24,6 +24,7 @@ public sealed class AccountMergeTests
         { Slots(Further), Slots(NextEpisode), null, Slots(NextEpisode) },
         { Slots(Old), Slots(OldSavedLater), null, Slots(OldSavedLater) },
         { """{"stories": {"2": {"saveSlots": {}}}}""", Slots(Old), Slots(Old), """{"stories": {"2": {"saveSlots": {}}}}""" },
+        { Slots(Old), """{"stories": {"2": {"saveSlots": {}}}}""", Slots(Old), Slots(Old) },
     };
 
     private static string Slots(string slot) => """{"stories": {"2": {"saveSlots": {"1": """ + slot + "}}}}";
