@@ -10,6 +10,7 @@ using Morvane.Game.Economy;
 using Morvane.Game.Economy.Display;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.Menu.Look;
+using Morvane.Game.PlayerData.Document;
 using Morvane.Game.PlayerData.SavesWindow;
 using Morvane.Game.PlayerData.Saving;
 using Morvane.Game.PlayerData.Session;
@@ -127,6 +128,7 @@ public sealed class NovelPreviewWindowPresenter(
         view.OnResetClickedAction += OnResetClicked;
         saveSlotSwitchService.OnActiveSaveSlotChanged += OnActiveSaveSlotChanged;
         saveSlotService.OnSaveSlotCleared += OnSaveSlotCleared;
+        userDataService.OnProfileSynced += OnProfileSynced;
     }
 
     protected override void OnDispose()
@@ -140,6 +142,7 @@ public sealed class NovelPreviewWindowPresenter(
             savesOverlayWindowPresenter.OnCheckpointAppliedAction -= OnCheckpointApplied;
         saveSlotSwitchService.OnActiveSaveSlotChanged -= OnActiveSaveSlotChanged;
         saveSlotService.OnSaveSlotCleared -= OnSaveSlotCleared;
+        userDataService.OnProfileSynced -= OnProfileSynced;
         CancelTitleArtLoad();
         ReleaseTitleArt();
     }
@@ -225,8 +228,11 @@ public sealed class NovelPreviewWindowPresenter(
 
     private void OnPlayClicked()
     {
-        if (Model is not { } model)
+        if (Model is null)
             return;
+        // Decided on the slot as it stands now, not as it stood when the window opened: another device of the account
+        // may have opened the episode since, and it is not paid for twice.
+        var model = Model = BuildModel(Model.Data);
         var story = model.Data;
         if (model.IsMainCharacterDead)
         {
@@ -376,6 +382,15 @@ public sealed class NovelPreviewWindowPresenter(
     private void OnSaveSlotCleared(int storyId, int saveSlotNumber)
     {
         if (Model is null || sessionService.CurrentStory is not { } story || story.StoryId != storyId || sessionService.CurrentSaveSlotNumber != saveSlotNumber)
+            return;
+        Model = BuildModel(story);
+        ApplyLocalization();
+    }
+
+    // The account took the server's state: the page shows what is open on it now.
+    private void OnProfileSynced(UserData data)
+    {
+        if (Model is null || sessionService.CurrentStory is not { } story)
             return;
         Model = BuildModel(story);
         ApplyLocalization();

@@ -7,8 +7,8 @@ namespace Morvane.Game.PlayerData.Store;
 /// Lays this device's changes to a module over the server's newer copy of it. With the copy the device last had from
 /// the server (the base), a field this device changed since keeps its value and every other field takes the server's;
 /// lists keep what either side added and lose what this device removed. Without a base (writes left from an earlier run)
-/// the server's fields stand and lists keep both sides' entries. Either way a save slot is whole: the side with the
-/// newest progress keeps it. Balances are not merged here: they are counted from transactions.
+/// the server's fields stand and lists keep both sides' entries. Either way a save slot is whole: the side read
+/// furthest (episode, then lines shown) keeps it. Balances are not merged here: they are counted from transactions.
 /// </summary>
 public static class AccountMerge
 {
@@ -37,6 +37,13 @@ public static class AccountMerge
     // known is null without a base, Missing when the base lacks the field.
     private static object? MergeValue(object? server, object? local, object? known, string path)
     {
+        // A save never deletes a slot: one goes only by its own delete, which names the state it was made from. A slot
+        // this device's document lacks is one it has not taken in yet. So maps above the slots are merged key by key
+        // even where one side stands as the base did, and a slot is taken whole.
+        if (ReferenceEquals(local, Missing) && IsSlot(path))
+            return server;
+        if (server is Dictionary<string, object?> serverMap && local is Dictionary<string, object?> localMap && !IsSlot(path))
+            return MergeMaps(serverMap, localMap, known as Dictionary<string, object?>, path);
         if (known is not null && Same(local, known))
             return server;
         if (known is not null && Same(server, known))
@@ -78,11 +85,19 @@ public static class AccountMerge
         return parts.Length == 4 && parts[0] == UserNovelsData.StoriesKey && parts[2] == UserNovelsData.SaveSlotsKey;
     }
 
-    // The later save first; within one second, the one read further.
-    private static (long Saved, long Lines, long Played) Progress(Dictionary<string, object?> slot)
+    // The slot read furthest first: a finished story, then season, episode, whether the episode is open (paid for) and
+    // lines shown. The save time only parts two slots at one place, as a device's clock may be wrong and a later save
+    // may be one that never moved.
+    private static (long Completed, long Season, long Episode, long Open, long Lines, long Saved, long Played) Progress(Dictionary<string, object?> slot)
     {
         var metadata = slot.GetValueOrDefault(UserNovelsData.MetadataKey) as Dictionary<string, object?>;
-        long Of(string key) => metadata?.GetValueOrDefault(key) is long value ? value : 0;
-        return (Of(UserNovelsData.SaveTimestampKey), Of(UserNovelsData.ShownDialogueLineCountKey), Of(UserNovelsData.PlaytimeSecondsKey));
+        long Of(string key) => metadata?.GetValueOrDefault(key) switch
+        {
+            long value => value,
+            bool flag => flag ? 1 : 0,
+            _ => 0,
+        };
+        return (Of(UserNovelsData.IsStoryCompletedKey), Of(UserNovelsData.SeasonNumberKey), Of(UserNovelsData.CurrentEpisodeKey),
+            Of(UserNovelsData.CanContinueReadingKey), Of(UserNovelsData.ShownDialogueLineCountKey), Of(UserNovelsData.SaveTimestampKey), Of(UserNovelsData.PlaytimeSecondsKey));
     }
 }

@@ -163,7 +163,11 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         }
     }
 
-    /// <summary>Removes exactly one slot's entry from the stored novels document.</summary>
+    /// <summary>
+    /// Removes exactly one slot's entry from the stored novels document, as this device last knew it: the delete names
+    /// the version it was made from. When another device wrote in between, the slot goes only if it still is what this
+    /// device knew; one it never saw, or one moved on elsewhere since, stays.
+    /// </summary>
     public async Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber)
     {
         if (string.IsNullOrEmpty(userId))
@@ -173,26 +177,57 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
         }
         var database = await DatabaseAsync();
         var novel = GetUserDocument(database, userId).Collection(UserData.CollectionName).Document(UserNovelsData.CollectionName);
+        var storyKey = storyId.ToString(CultureInfo.InvariantCulture);
+        var slotKey = saveSlotNumber.ToString(CultureInfo.InvariantCulture);
         var delete = new Dictionary<string, object?>
         {
             [StoriesFieldKey] = new Dictionary<string, object?>
             {
-                [storyId.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object?>
+                [storyKey] = new Dictionary<string, object?>
                 {
-                    [SaveSlotsFieldKey] = new Dictionary<string, object?> { [saveSlotNumber.ToString(CultureInfo.InvariantCulture)] = FieldValue.Delete },
+                    [SaveSlotsFieldKey] = new Dictionary<string, object?> { [slotKey] = FieldValue.Delete },
                 },
             },
         };
-        try
+        var known = _known.GetValueOrDefault(novel.Path);
+        var version = known?.Version ?? 0;
+        for (var attempt = 1; ; attempt++)
         {
-            await novel.SetAsync(delete, merge: true);
-        }
-        catch (CloudException e)
-        {
-            Log.Error($"[FirebaseUserProfileService] Failed to delete save slot. Code={e.Code}, Message={e.Message}\n{e}");
-            throw;
+            try
+            {
+                var commit = database.Batch().Set(novel, delete, merge: true, ifVersion: version).CommitAsync();
+                await commit;
+                // Made from what this device knew: that stays its base. A retry over a newer read leaves the base
+                // alone, so the next save merges with what the other device wrote.
+                if (attempt == 1)
+                    await AcknowledgedAsync([(novel.Path, delete)], commit);
+                return;
+            }
+            catch (CloudException e) when (e.Code == CloudErrorCode.FailedPrecondition && attempt < MaxMergeAttempts)
+            {
+                var read = await novel.GetAsync(Source.ServerOnly);
+                var now = SlotOf(read.Exists ? read.ToDictionary() : null, storyKey, slotKey);
+                var seen = known?.IsBase == true ? SlotOf(known.Data, storyKey, slotKey) : null;
+                if (now is null)
+                    return;
+                if (seen is null || !DocumentValues.AreEqual(seen, now))
+                {
+                    Log.Info($"[FirebaseUserProfileService] Slot {slotKey} of story {storyKey} changed on another device since this one read it; it stays.");
+                    return;
+                }
+                version = read.Version;
+            }
+            catch (CloudException e)
+            {
+                Log.Error($"[FirebaseUserProfileService] Failed to delete save slot. Code={e.Code}, Message={e.Message}\n{e}");
+                throw;
+            }
         }
     }
+
+    private static object? SlotOf(Dictionary<string, object?>? novels, string storyKey, string slotKey) =>
+        (((novels?.GetValueOrDefault(StoriesFieldKey) as Dictionary<string, object?>)?.GetValueOrDefault(storyKey) as Dictionary<string, object?>)
+            ?.GetValueOrDefault(SaveSlotsFieldKey) as Dictionary<string, object?>)?.GetValueOrDefault(slotKey);
 
     // The whole document in one batch: garnets spent and what they bought are applied together or not at all. Each
     // document names the version it was made from, and each transaction new to the server must not be there yet.

@@ -106,6 +106,39 @@ public sealed class TwoDeviceTests : IDisposable
         Assert.Equal("line 23", stored["conversationEpisodeSaveData"]);
     }
 
+    // Whether the other device had the slot as the server holds it when it deletes, and whether the slot stays.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_device_deletes_only_a_slot_it_saw_as_the_server_holds_it(bool seen, bool movedOnSince, bool stays)
+    {
+        void Read(int lines)
+        {
+            _a.UserData.GetSaveSlot(2, 3)!.metadata.shownDialogueLineCount = lines;
+            _a.UserData.RequestImmediateSave();
+            _a.Settle();
+        }
+        // The other device is offline from the moment it last could have read the slot, and deletes it from there.
+        if (!seen)
+            _b.Account.Network.Offline();
+        Read(2);
+        if (seen)
+        {
+            Settle();
+            _b.Account.Network.Offline();
+        }
+        if (movedOnSince)
+            Read(9);
+
+        var delete = _b.Account.Store.DeleteSaveSlotAsync(_b.Account.UserId, 2, 3);
+        _b.Account.Network.Online();
+        _b.Account.Wait(delete);
+
+        var slots = (Dictionary<string, object?>)((Dictionary<string, object?>)((Dictionary<string, object?>)_a.Account.ServerDocument($"users/{_a.Account.UserId}/data/novel")!["stories"]!)["2"]!)["saveSlots"]!;
+        Assert.Equal(stays, slots.ContainsKey("3"));
+    }
+
     [Fact]
     public void An_operators_edit_of_the_wallet_stays_and_reaches_a_device_left_open()
     {
