@@ -34,7 +34,7 @@ public sealed class AccountWatchTests
     [MemberData(nameof(Cases))]
     public void A_slot_goes_back_only_by_the_device_that_shows_or_reads_it(string step, SlotMark? after, SlotMark? before, SlotMark? held, string? problem)
     {
-        var found = AccountWatch.SlotsSetBack(Mark(Read23), Mark(after), "tablet", Mark(before), Mark(held)).ToList();
+        var found = AccountWatch.SlotsSetBack(Mark(Read23), Mark(after), "tablet", [Mark(before)], Mark(held)).ToList();
 
         if (problem is null)
             Assert.True(found.Count == 0, $"{step}: {string.Join("; ", found)}");
@@ -42,11 +42,23 @@ public sealed class AccountWatchTests
             Assert.Contains(found, p => p.StartsWith(problem, StringComparison.Ordinal));
     }
 
+    // The player emptied the slot where it showed at line 23; the write reached the server only in the next step.
+    [Fact]
+    public void A_delete_that_lands_a_step_after_it_was_made_is_the_players()
+    {
+        var shown = Mark(Read23);
+        var emptied = Mark(null);
+
+        Assert.Empty(AccountWatch.SlotsSetBack(Mark(Read23), emptied, "tablet", [shown, emptied], emptied));
+        Assert.NotEmpty(AccountWatch.SlotsSetBack(Mark(Read23), emptied, "tablet", [Mark(new(1, 20, false, false)), emptied], emptied));
+        Assert.NotEmpty(AccountWatch.SlotsSetBack(Mark(Read23), emptied, "tablet", [shown with { UserId = "u2" }, emptied], emptied));
+    }
+
     [Fact]
     public void A_paid_episode_forgotten_on_the_server_is_set_back()
     {
         var elsewhere = Mark(new(1, 40, false, false));
-        var found = AccountWatch.SlotsSetBack(Mark(new(2, 0, true, false)), Mark(new(2, 0, false, false)), "tablet", elsewhere, elsewhere).ToList();
+        var found = AccountWatch.SlotsSetBack(Mark(new(2, 0, true, false)), Mark(new(2, 0, false, false)), "tablet", [elsewhere], elsewhere).ToList();
 
         Assert.Single(found);
         Assert.Contains("(paid for)", found[0], StringComparison.Ordinal);

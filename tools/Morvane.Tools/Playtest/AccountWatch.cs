@@ -26,8 +26,11 @@ internal sealed class AccountWatch(IBackendStore store, string uid, Func<IReadOn
     /// <summary>Takes what the server holds now as the account's start; an operator's edit is a new start too.</summary>
     public void Begin() => _start = _last = Read();
 
-    /// <summary>What went wrong on the server during a step of <paramref name="device"/>, which held <paramref name="seen"/> before it and <paramref name="holds"/> after it.</summary>
-    public List<string> AfterStep(string device, PlayerMark? seen, PlayerMark? holds)
+    /// <summary>
+    /// What went wrong on the server during a step of <paramref name="device"/>, which held each of <paramref name="seen"/>
+    /// at one check or another before it (the last just before the step) and <paramref name="holds"/> after it.
+    /// </summary>
+    public List<string> AfterStep(string device, IReadOnlyList<PlayerMark> seen, PlayerMark? holds)
     {
         var before = Last;
         var now = Read();
@@ -39,21 +42,22 @@ internal sealed class AccountWatch(IBackendStore store, string uid, Func<IReadOn
 
     /// <summary>
     /// The slots that went back from <paramref name="before"/> to <paramref name="now"/> (gone, read less far, or no
-    /// longer holding an episode paid for) in a step of <paramref name="device"/>, which held <paramref name="seen"/>
-    /// before the step and <paramref name="holds"/> after it. A player may delete a slot or read a finished story again
-    /// on a device that showed where the slot stood, and the latest reading of a slot stands, so a device that read in a
-    /// slot in this step may leave the server at its own place; a device that never touched the slot must not move it.
+    /// longer holding an episode paid for) in a step of <paramref name="device"/>, which held each of
+    /// <paramref name="seen"/> at some check before the step (the last just before it) and <paramref name="holds"/>
+    /// after it. A player may delete a slot or read a finished story again on a device that showed where the slot
+    /// stood, and that device's write may land a step later; the latest reading of a slot stands, so a device that read
+    /// in a slot in this step may leave the server at its own place; a device that never touched the slot must not move it.
     /// </summary>
-    public static IEnumerable<string> SlotsSetBack(PlayerMark before, PlayerMark now, string device, PlayerMark? seen, PlayerMark? holds)
+    public static IEnumerable<string> SlotsSetBack(PlayerMark before, PlayerMark now, string device, IReadOnlyList<PlayerMark> seen, PlayerMark? holds)
     {
         foreach (var (slot, was) in before.Slots)
         {
             var kept = now.Slots.GetValueOrDefault(slot);
             if (kept is not null && was.IsReachedBy(kept) && was.KeepsPaymentIn(kept))
                 continue;
-            var shown = seen?.Slots.GetValueOrDefault(slot);
-            if (shown is not null && was.IsReachedBy(shown))
+            if (seen.Any(mark => mark.UserId == before.UserId && mark.Slots.GetValueOrDefault(slot) is { } shownThen && was.IsReachedBy(shownThen)))
                 continue;
+            var shown = seen.Count == 0 ? null : seen[^1].Slots.GetValueOrDefault(slot);
             if (holds is not null && holds.Slots.GetValueOrDefault(slot) is var read && read != shown && read == kept)
                 continue;
             var from = $"episode {was.Episode}, line {was.Lines}{(was.CanContinue ? " (paid for)" : "")}";

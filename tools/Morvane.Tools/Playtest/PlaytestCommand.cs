@@ -491,7 +491,7 @@ internal sealed class PlaytestDriver(string script, string? data, string? conten
         if (_watch is null)
             return null;
         var seen = device.IsRunning ? Seen(device) : null;
-        var problems = _watch.AfterStep(device.Name, device.Seen, seen);
+        var problems = _watch.AfterStep(device.Name, device.SeenSince, seen);
         device.Seen = seen ?? device.Seen;
         return problems.Count == 0 ? null : (problems[0], problems.Count == 1 ? null : string.Join('\n', problems.Skip(1)));
     }

@@ -30,7 +30,23 @@ internal sealed class PlaytestDevice(string name, string folder, OfflineSwitch n
     public string? Language { get; set; } = language;
 
     /// <summary>The player's document as this device held it after its last step, when the account is watched.</summary>
-    public PlayerMark? Seen { get; set; }
+    public PlayerMark? Seen
+    {
+        get => _seenSince.Count == 0 ? null : _seenSince[^1];
+        set
+        {
+            if (value is not null && (_seenSince.Count == 0 || !Same(_seenSince[^1], value)))
+                _seenSince.Add(value);
+        }
+    }
+
+    /// <summary>Every player's document this device held at a check since the watch began, the last one last.</summary>
+    public IReadOnlyList<PlayerMark> SeenSince => _seenSince;
+
+    private readonly List<PlayerMark> _seenSince = [];
+
+    private static bool Same(PlayerMark a, PlayerMark b) =>
+        a.UserId == b.UserId && a.Garnets == b.Garnets && a.Keys == b.Keys && a.Paid.SetEquals(b.Paid) && a.Slots.SequenceEqual(b.Slots);
 
     /// <summary>Where the device's launches keep what the player's checks carry from one launch to the next.</summary>
     public string LedgerFile(string outFolder) => Path.Combine(outFolder, name == FirstName ? "ledger.json" : $"ledger-{name}.json");
