@@ -1,9 +1,12 @@
 using Morvane.Engine.Diagnostics;
 using Morvane.Game.Economy;
+using Morvane.Game.Economy.Daily;
 using Morvane.Game.Economy.Wallet;
+using Morvane.Game.PlayerData.Journal;
 using Morvane.Game.Store.Catalog;
 using Morvane.Game.Store.Purchases;
 using Morvane.Game.Store.Subscription;
+using Morvane.Game.Telemetry.Analytics;
 using Morvane.Game.Tests.Support;
 using Morvane.Vendors.Store;
 using Xunit;
@@ -77,6 +80,41 @@ public sealed class FullDiskPurchaseTests : IDisposable
         purchases.Dispose();
         _rig.Restart();
         Assert.Equal(170u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
+    }
+
+    // The disk fills after the device's first queue write of the claim: whatever that write holds is all that is kept.
+    [Fact]
+    public void A_daily_reward_is_written_with_its_claim_or_not_at_all()
+    {
+        _rig.Synchronize();
+        var config = SODailyRewardsConfig.Default();
+        var data = new DailyRewardsData();
+        data.Construct(_rig.UserData, config);
+        data.Initialize();
+        var journal = new SessionJournalService(_rig.UserData, _rig.Clock, _rig.Loop.Time);
+        var service = new DailyRewardsService(data, new DailyLoginService(config), _rig.Clock, _rig.UserData, _rig.Wallet,
+            new AnalyticService(_rig.Loop, []), journal, new ProvisionalDayStorage(_rig.Preferences));
+        Assert.True(_rig.Account.Wait(service.TryProcessDailyLoginAsync(DailyRewardsAnalyticsConstants.Sources.ProfileLoaded), 60));
+        _rig.Settle();
+        _rig.Account.StopServer();
+
+        var writes = 0;
+        CrashPoints.Listen(point =>
+        {
+            if (point.StartsWith("queue ", StringComparison.Ordinal) && ++writes > 1)
+                throw new IOException("No space left on device", NoSpace);
+        });
+        service.TryGrantPendingReward();
+        CrashPoints.Listen(null);
+        _rig.Kill();
+        _rig.Account.StartServer();
+        _rig.Settle();
+
+        var rewards = _rig.Account.ServerDocument($"users/{_rig.Account.UserId}/data/rewards")!;
+        var claims = (long)((IReadOnlyDictionary<string, object?>)rewards["daily"]!)["totalClaims"]!;
+        var wallet = _rig.Account.ServerDocument($"users/{_rig.Account.UserId}/data/wallet")!;
+        data.Dispose();
+        Assert.Equal((claims * 5) + 20, (long)wallet["garnets"]!);
     }
 
     private StorePurchaseRewardSevice Fulfilment() =>

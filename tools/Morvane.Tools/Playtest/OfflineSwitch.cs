@@ -5,23 +5,24 @@ namespace Morvane.Tools.Playtest;
 
 /// <summary>
 /// Stands between the game and the backend on a loopback port of its own. Offline, it stops listening and drops every
-/// open connection, so the game meets a refused connection as it would with the network gone.
+/// open connection, so the game meets a refused connection as it would with the network gone. The port stays bound the
+/// whole time (a bound socket that does not listen refuses connections), so that the system gives it to no other
+/// connection or free-port probe on the machine while this one is offline.
 /// </summary>
 internal sealed class OfflineSwitch : IDisposable
 {
     private IPEndPoint _target;
     private readonly List<TcpClient> _open = [];
     private readonly Lock _lock = new();
-    private TcpListener? _listener;
+    private Socket _socket;
+    private bool _listening;
     private CancellationTokenSource? _accepting;
 
     public OfflineSwitch(Uri target)
     {
         _target = new IPEndPoint(IPAddress.Loopback, target.Port);
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _socket = Bound(0);
+        Port = ((IPEndPoint)_socket.LocalEndPoint!).Port;
         Online();
     }
 
@@ -32,24 +33,28 @@ internal sealed class OfflineSwitch : IDisposable
 
     public Uri Address => new($"http://127.0.0.1:{Port}/");
 
-    public bool IsOnline => _listener is not null;
+    public bool IsOnline => _listening;
 
     public void Online()
     {
-        if (_listener is not null)
+        if (_listening)
             return;
-        _listener = new TcpListener(IPAddress.Loopback, Port);
-        _listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-        _listener.Start();
+        _socket.Listen(64);
+        _listening = true;
         _accepting = new CancellationTokenSource();
-        _ = Accept(_listener, _accepting.Token);
+        _ = Accept(_socket, _accepting.Token);
     }
 
     public void Offline()
     {
-        _accepting?.Cancel();
-        _listener?.Stop();
-        _listener = null;
+        if (_listening)
+        {
+            _accepting?.Cancel();
+            // A listening socket cannot stop listening: another takes the port over at once, bound and deaf.
+            _socket.Dispose();
+            _socket = Bound(Port);
+            _listening = false;
+        }
         lock (_lock)
         {
             foreach (var client in _open)
@@ -58,16 +63,28 @@ internal sealed class OfflineSwitch : IDisposable
         }
     }
 
-    public void Dispose() => Offline();
+    public void Dispose()
+    {
+        Offline();
+        _socket.Dispose();
+    }
 
-    private async Task Accept(TcpListener listener, CancellationToken token)
+    private static Socket Bound(int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+        return socket;
+    }
+
+    private async Task Accept(Socket listener, CancellationToken token)
     {
         while (!token.IsCancellationRequested)
         {
             TcpClient incoming;
             try
             {
-                incoming = await listener.AcceptTcpClientAsync(token);
+                incoming = new TcpClient { Client = await listener.AcceptAsync(token) };
             }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {

@@ -156,7 +156,15 @@ public sealed class DailyRewardsService(
             return false;
         }
         var grantId = BuildTransactionId(dayKey);
-        var result = GrantRewards(rewards, grantId);
+        EWalletGrantResult result;
+        // The reward and its claim reach the store in one write: a disk that fills, or a kill, between two writes
+        // would keep the garnets with the day still unclaimed.
+        using (_userDataService.HoldImmediateSaves())
+        {
+            result = GrantRewards(rewards, grantId);
+            if (result != EWalletGrantResult.Failed)
+                _data.ApplyClaim(periodIndex, rewards, grantId, GetCurrentUtc().Ticks);
+        }
         if (result == EWalletGrantResult.Failed)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "[DailyRewardsService] Failed to grant rewards for day {0}.", day));
@@ -164,7 +172,6 @@ public sealed class DailyRewardsService(
             Report(EDailyCheckOutcome.FailedGrant);
             return false;
         }
-        _data.ApplyClaim(periodIndex, rewards, grantId, GetCurrentUtc().Ticks);
         // The window counts the reward into the balance at once: offline, an earlier save can hold the loop for the
         // store's 15 s, and a kill meanwhile would take the claim back.
         _userDataService.SaveToQueueNow();
