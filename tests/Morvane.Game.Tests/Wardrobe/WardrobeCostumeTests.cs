@@ -68,7 +68,9 @@ public sealed class WardrobeCostumeTests : IDisposable
 
         Assert.Equal(0u, _rig.Wallet.GetBalance(ECurrencyType.Garnets));
         var spends = _rig.UserData.UserWallet.PendingTransactions.Skip(pending).ToList();
-        Assert.Equal(("Garnets", 25, Game.Economy.Wallet.EWalletTransactionSource.WardrobePurchase), (spends.Single().Currency, spends.Single().Amount, spends.Single().Source));
+        // One spend an item, so that an item bought on another device too is paid once.
+        Assert.Equal([("Garnets", 15, Game.Economy.Wallet.EWalletTransactionSource.WardrobePurchase), ("Garnets", 10, Game.Economy.Wallet.EWalletTransactionSource.WardrobePurchase)],
+            spends.Select(s => (s.Currency, s.Amount, s.Source)));
         Assert.True(locator.GetCurrent()!.IsOwned(LooseHair.id));
     }
 

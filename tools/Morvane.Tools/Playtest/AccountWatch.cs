@@ -20,11 +20,19 @@ internal sealed class AccountWatch(IBackendStore store, string uid, Func<IReadOn
     private AccountState? _start;
     private AccountState? _last;
 
+    // Episodes opened as the server showed them step by step: an episode restarted and opened again is paid twice and
+    // is at the same place at the end as after its first opening.
+    private int _opened;
+
     /// <summary>What the server holds now, as the watch last read it.</summary>
     public AccountState Last => _last ?? throw new InvalidOperationException("Begin the watch first.");
 
     /// <summary>Takes what the server holds now as the account's start; an operator's edit is a new start too.</summary>
-    public void Begin() => _start = _last = Read();
+    public void Begin()
+    {
+        _start = _last = Read();
+        _opened = 0;
+    }
 
     /// <summary>
     /// What went wrong on the server during a step of <paramref name="device"/>, which held each of <paramref name="seen"/>
@@ -36,6 +44,7 @@ internal sealed class AccountWatch(IBackendStore store, string uid, Func<IReadOn
         var now = Read();
         var problems = AccountLedger.Problems(before, now, unlocks: false, records: false).Select(p => $"in a step of device {device}: {p}").ToList();
         problems.AddRange(SlotsSetBack(before.Mark, now.Mark, device, seen, holds));
+        _opened += AccountLedger.SlotsOpened(before.Mark, now.Mark);
         _last = now;
         return problems;
     }
@@ -76,12 +85,14 @@ internal sealed class AccountWatch(IBackendStore store, string uid, Func<IReadOn
     {
         var start = _start ?? throw new InvalidOperationException("Begin the watch first.");
         var now = Read();
+        _opened += AccountLedger.SlotsOpened(Last.Mark, now.Mark);
+        var opened = Math.Max(_opened, AccountLedger.SlotsOpened(start.Mark, now.Mark));
         _last = now;
-        var problems = AccountLedger.Problems(start, now);
+        var problems = AccountLedger.Problems(start, now, opened: opened);
         foreach (var (device, seen, shown) in devices)
         {
             if (shown is not null && !shown.Contains('?', StringComparison.Ordinal))
-                problems.AddRange(AccountLedger.Problems(start, now, shown).Except(problems).Select(p => $"device {device}: {p}"));
+                problems.AddRange(AccountLedger.Problems(start, now, shown, opened: opened).Except(problems).Select(p => $"device {device}: {p}"));
             if (seen is null)
             {
                 problems.Add($"device {device} holds no player document");

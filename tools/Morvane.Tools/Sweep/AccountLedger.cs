@@ -13,7 +13,8 @@ public static class AccountLedger
     /// <summary>What is wrong, one line each; empty when the account is whole. <paramref name="shown"/> is "GARNETS KEYS" as the menu showed them, if read.</summary>
     /// <param name="unlocks">Whether episode unlocks are checked: the slot an unlock opens may be written some steps after the payment.</param>
     /// <param name="records">Whether a daily, ad or episode reward paid must be recorded by now: its record may reach the server in the save after the one that paid it.</param>
-    public static List<string> Problems(AccountState before, AccountState after, string? shown = null, bool unlocks = true, bool records = true)
+    /// <param name="opened">The episodes opened since, when counted step by step (see <see cref="SlotsOpened"/>); else counted from the two states.</param>
+    public static List<string> Problems(AccountState before, AccountState after, string? shown = null, bool unlocks = true, bool records = true, int? opened = null)
     {
         var problems = new List<string>();
         var known = before.Transactions.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
@@ -34,7 +35,7 @@ public static class AccountLedger
         PaidFor(problems, added, EWalletTransactionSource.PaidChoice, "paid answer", New(before, after, "answer "));
         PaidFor(problems, added, EWalletTransactionSource.WardrobePurchase, "wardrobe purchase", New(before, after, "outfit "));
         if (unlocks)
-            PaidFor(problems, added, EWalletTransactionSource.EpisodeUnlock, "episode unlock", SlotsOpened(before.Mark, after.Mark));
+            PaidFor(problems, added, EWalletTransactionSource.EpisodeUnlock, "episode unlock", opened ?? SlotsOpened(before.Mark, after.Mark));
 
         // An order pays once, and while the server still offers it, what it paid is recorded as applied, or it pays again.
         var orders = before.Transactions.Concat(added).Where(t => t.Source == EWalletTransactionSource.IAP && t.OrderId is not null)

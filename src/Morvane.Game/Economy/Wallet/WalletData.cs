@@ -123,12 +123,22 @@ public sealed class WalletData : DefaultData
 
     public bool TrySpend(WalletTransaction transaction) => TrySpend([transaction]);
 
+    /// <summary>Spends for one purchase, named by <paramref name="purchaseId"/> (see <see cref="PurchaseId"/>).</summary>
+    public bool TrySpend(WalletTransaction transaction, string purchaseId) => TrySpend([transaction], [purchaseId]);
+
     /// <summary>Spends every transaction or none; one record per currency, one notification per transaction.</summary>
-    public bool TrySpend(List<WalletTransaction> transactions)
+    public bool TrySpend(List<WalletTransaction> transactions) => TrySpend(transactions, null);
+
+    /// <summary>
+    /// Spends every transaction or none, one record each, the transaction at i named by <paramref name="purchaseIds"/>[i]:
+    /// the same purchase made on another device of the account is the same transaction, and counts once. Without ids,
+    /// one record per currency with a new id.
+    /// </summary>
+    public bool TrySpend(List<WalletTransaction> transactions, IReadOnlyList<string>? purchaseIds)
     {
         if (EnsureWallet() is not { } wallet)
             return false;
-        if (!AreTransactionsValid(transactions))
+        if (!AreTransactionsValid(transactions) || !ArePurchaseIdsValid(wallet, transactions, purchaseIds))
             return false;
         var sums = GroupByType(transactions);
         foreach (var (currency, sum) in sums)
@@ -139,12 +149,21 @@ public sealed class WalletData : DefaultData
                 return false;
             }
         }
-        foreach (var (currency, sum) in sums)
+        if (purchaseIds is not null)
         {
-            if (SpendFromWallet(wallet, currency, ToInt(sum), GetSource(transactions, currency)) is null)
+            // Checked above: enough of each currency, ids of their own, so no spend of the list can fail.
+            for (var i = 0; i < transactions.Count; i++)
+                wallet.Spend(transactions[i].CurrencyType, ToInt(transactions[i].Amount), transactions[i].Source, purchaseIds[i]);
+        }
+        else
+        {
+            foreach (var (currency, sum) in sums)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "[Wallet] Unsupported currency spend: {0}", currency));
-                return false;
+                if (SpendFromWallet(wallet, currency, ToInt(sum), GetSource(transactions, currency)) is null)
+                {
+                    Log.Error(string.Format(CultureInfo.InvariantCulture, "[Wallet] Unsupported currency spend: {0}", currency));
+                    return false;
+                }
             }
         }
         // The money is gone once the module changed: a failing listener must not keep the spend from being saved.
@@ -152,6 +171,25 @@ public sealed class WalletData : DefaultData
         _userDataService?.RequestImmediateSave();
         UpdateKeyRegenerationState();
         return true;
+    }
+
+    /// <summary>
+    /// The id of buying <paramref name="thing"/> (a <paramref name="kind"/> of purchase) from the account as this device
+    /// last read it from the server. Every device that read that state and buys the thing before it hears of another's
+    /// purchase names the purchase alike, so it is paid once; each further purchase of it here (a replay, a purchase
+    /// again after a restart) is named anew: by this device's own purchases of it not yet written, and once those are
+    /// written, by the newer state they made.
+    /// </summary>
+    public string PurchaseId(string kind, string thing)
+    {
+        var version = (_userDataService?.KnownWalletVersion ?? 0).ToString(CultureInfo.InvariantCulture);
+        var wallet = EnsureWalletQuietly();
+        for (var n = 0; ; n++)
+        {
+            var id = PurchaseIds.Of(kind, thing, version, n.ToString(CultureInfo.InvariantCulture));
+            if (wallet?.HasPendingTransaction(id) != true)
+                return id;
+        }
     }
 
     public bool Add(WalletTransaction transaction) => Add([transaction]);
@@ -222,6 +260,24 @@ public sealed class WalletData : DefaultData
                 Log.Error("[Wallet] Currency is not supported by " + string.Format(CultureInfo.InvariantCulture, "UserWalletData: {0}", transaction.CurrencyType));
                 return false;
             }
+        }
+        return true;
+    }
+
+    // A purchase named twice, or named as one not yet written, would take the money without a transaction to show it.
+    private static bool ArePurchaseIdsValid(UserWalletData wallet, List<WalletTransaction> transactions, IReadOnlyList<string>? purchaseIds)
+    {
+        if (purchaseIds is null)
+            return true;
+        if (purchaseIds.Count != transactions.Count || purchaseIds.Any(string.IsNullOrEmpty) || purchaseIds.Distinct(StringComparer.Ordinal).Count() != purchaseIds.Count)
+        {
+            Log.Error("[Wallet] A spend needs one purchase id of its own for each transaction.");
+            return false;
+        }
+        if (purchaseIds.FirstOrDefault(wallet.HasPendingTransaction) is { } spent)
+        {
+            Log.Error("[Wallet] The purchase " + spent + " is paid already; name a further purchase with WalletData.PurchaseId.");
+            return false;
         }
         return true;
     }

@@ -20,6 +20,7 @@ using Morvane.Game.Shell.Scenes;
 using Morvane.Game.Shell.UI;
 using Morvane.Game.Shell.UI.Windows;
 using Morvane.Game.Shell.Versioning;
+using Morvane.Game.Story.Episodes;
 using AssetSprite = Morvane.Assets.Readers.Sprite;
 
 namespace Morvane.Game.Menu.Preview;
@@ -255,22 +256,13 @@ public sealed class NovelPreviewWindowPresenter(
         {
             if (!noConnectionWindowPresenter.TryConfirmConnection())
                 return;
-            // The key and what it opens go into one save: a kill in between must not keep the spend alone.
-            using (userDataService.HoldImmediateSaves())
+            // A finished story is read again from its last episode's start, paid like a new episode.
+            Action? replay = model.IsCompleted ? () => saveSlotService.RestartEpisode(story.StoryId, slotNumber) : null;
+            if (!EpisodeUnlock.TryPay(walletData, userDataService, story.StoryId, slotNumber, ECurrencyType.Keys, EpisodeCost, replay))
             {
-                if (!walletData.TrySpend(new WalletTransaction(ECurrencyType.Keys, EpisodeCost, EWalletTransactionSource.EpisodeUnlock)))
-                {
-                    ShowInsufficientFunds();
-                    return;
-                }
-                if (model.IsCompleted)
-                    saveSlotService.RestartEpisode(story.StoryId, slotNumber);
-                // A replay is paid like a new episode, so it is marked continuable before the save in the same way:
-                // a load that fails after this point reads on for free instead of charging again.
-                if (userDataService.GetSaveSlot(story.StoryId, slotNumber) is { } slot)
-                    slot.metadata.canContinueReading = true;
+                ShowInsufficientFunds();
+                return;
             }
-            userDataService.ForceSave();
         }
         StartReading();
     }

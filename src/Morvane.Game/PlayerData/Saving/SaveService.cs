@@ -150,6 +150,9 @@ public sealed class SaveService(FirebaseUserProfileService storage, GameLoop loo
 
     public Task DeleteSaveSlotAsync(string? userId, int storyId, int saveSlotNumber) => storage.DeleteSaveSlotAsync(userId, storyId, saveSlotNumber);
 
+    /// <inheritdoc cref="FirebaseUserProfileService.KnownWalletVersion"/>
+    public long KnownWalletVersion(string? userId) => storage.KnownWalletVersion(userId);
+
     public void Dispose() => CancelDebounce();
 
     private void RaiseSaved()

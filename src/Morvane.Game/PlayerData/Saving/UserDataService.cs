@@ -60,6 +60,9 @@ public sealed class UserDataService : IInitializable, ITickable, IDisposeHook
 
     public bool IsLoaded => _userData is not null;
 
+    /// <summary>The version of the current account's wallet this device last had from the server; 0 without one.</summary>
+    public long KnownWalletVersion => _saveService.KnownWalletVersion(_userData?.Profile?.UserId);
+
     public bool HasTextAnimations { get; private set; }
 
     public void Initialize()

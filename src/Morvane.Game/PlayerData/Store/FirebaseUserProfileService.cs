@@ -51,6 +51,13 @@ public sealed class FirebaseUserProfileService(CloudService cloud, GameLoop loop
     public long QueuedCommitCount => _database?.QueuedCommitCount ?? 0;
 
     /// <summary>
+    /// The version of <paramref name="userId"/>'s wallet this device last read from the server or had a write of its
+    /// own confirmed at; 0 before either. Devices that read one state know one version.
+    /// </summary>
+    public long KnownWalletVersion(string? userId) =>
+        string.IsNullOrEmpty(userId) ? 0 : _known.GetValueOrDefault(AccountSnapshot.ModulePath(userId, UserWalletData.CollectionName))?.Version ?? 0;
+
+    /// <summary>
     /// Raised on the loop when the account changed elsewhere (another device's save, an operator's edit) or a batch of
     /// this device was refused as made from an older state with no save left to write it anew: the document should be
     /// brought level (<see cref="SyncAsync"/>), then saved if it holds changes of its own.

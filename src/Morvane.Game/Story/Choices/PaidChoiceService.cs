@@ -1,3 +1,4 @@
+using System.Globalization;
 using Morvane.Engine.Logging;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
@@ -12,6 +13,8 @@ namespace Morvane.Game.Story.Choices;
 /// </summary>
 public sealed class PaidChoiceService(SessionService sessionService, UserDataService dataService)
 {
+    public const string PurchaseKind = "answer";
+
     /// <summary>Raised with the answer's id after a purchase is registered.</summary>
     public event Action<string>? OnChoicePurchased;
 
@@ -34,13 +37,33 @@ public sealed class PaidChoiceService(SessionService sessionService, UserDataSer
     {
         // The spend asks for an immediate save; held, it goes out once the answer is recorded beside it.
         using var together = dataService.HoldImmediateSaves();
-        if (!wallet.TrySpend(new WalletTransaction(ECurrencyType.Garnets, price, EWalletTransactionSource.PaidChoice)))
+        var purchase = PurchaseOf(articyId);
+        if (purchase is null || !wallet.TrySpend(new WalletTransaction(ECurrencyType.Garnets, price, EWalletTransactionSource.PaidChoice), purchase))
             return false;
         if (TryRegisterPurchase(articyId))
             return true;
-        wallet.Add(new WalletTransaction(ECurrencyType.Garnets, price, EWalletTransactionSource.Compensation));
+        wallet.AddForGrant([new WalletTransaction(ECurrencyType.Garnets, price, EWalletTransactionSource.Compensation)], RefundOf(purchase));
         return false;
     }
+
+    /// <summary>
+    /// An answer is bought once in a story, whatever state a device bought it from: bought on two devices, it is one
+    /// purchase, paid once. Only a purchase given back (a registration that failed) is followed by one of a new name.
+    /// </summary>
+    private string? PurchaseOf(string articyId)
+    {
+        if (dataService.UserWallet is not { } wallet)
+            return null;
+        var story = (sessionService.CurrentStory?.StoryId ?? 0).ToString(CultureInfo.InvariantCulture);
+        for (var n = 0; ; n++)
+        {
+            var id = PurchaseIds.Of(PurchaseKind, story, articyId, n.ToString(CultureInfo.InvariantCulture));
+            if (!wallet.IsGrantApplied(RefundOf(id)) && !wallet.HasPendingTransaction(id))
+                return id;
+        }
+    }
+
+    private static string RefundOf(string purchase) => purchase + "_refund";
 
     /// <summary>Records a bought answer and asks for the account document to be saved.</summary>
     public bool TryRegisterPurchase(string? articyId)

@@ -147,16 +147,12 @@ public sealed class EpisodeCompletePopupPresenter(
 
     private bool TryCharge(EpisodeDefinition episode)
     {
-        // The spend and the slot it opens go into one save: a kill in between must not keep the spend alone.
-        using (userData.HoldImmediateSaves())
+        if (sessionService.CurrentStory is not { } story)
         {
-            if (!walletData.TrySpend(new WalletTransaction(episode.UnlockCurrencyType, episode.UnlockCost, EWalletTransactionSource.EpisodeUnlock)))
-                return false;
-            if (sessionService.CurrentStory is { } story && userData.GetSaveSlot(story.StoryId, sessionService.CurrentSaveSlotNumber) is { } slot)
-                slot.metadata.canContinueReading = true;
+            Log.Error("[EpisodeCompletePopupPresenter] No story is being read; the next episode cannot be paid for.");
+            return false;
         }
-        userData.ForceSave();
-        return true;
+        return EpisodeUnlock.TryPay(walletData, userData, story.StoryId, sessionService.CurrentSaveSlotNumber, episode.UnlockCurrencyType, episode.UnlockCost);
     }
 
     private async Task LoadNextEpisodeAsync()

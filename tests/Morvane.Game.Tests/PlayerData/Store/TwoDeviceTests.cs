@@ -1,8 +1,15 @@
 using Morvane.Cloud.Wire;
+using Morvane.Game.Content.Model;
 using Morvane.Game.Economy;
 using Morvane.Game.Economy.Wallet;
 using Morvane.Game.PlayerData.Document.Economy;
+using Morvane.Game.PlayerData.Session;
+using Morvane.Game.Story.Choices;
+using Morvane.Game.Story.Episodes;
 using Morvane.Game.Tests.Support;
+using Morvane.Game.Wardrobe;
+using Morvane.Game.Wardrobe.Catalog;
+using Morvane.Game.Wardrobe.Ownership;
 using Xunit;
 
 namespace Morvane.Game.Tests.PlayerData.Store;
@@ -188,5 +195,117 @@ public sealed class TwoDeviceTests : IDisposable
 
         AssertLedger(Start + 30, 2);
         Assert.Single(ServerTransactions());
+    }
+
+    private const int StoryId = 2;
+    private const int SlotNumber = 1;
+    private static readonly SOWardrobeItem Gown = Outfit("style_evening", 6);
+    private static readonly SOWardrobeItem Veil = Outfit("veil_lace", 4);
+
+    private static SOWardrobeItem Outfit(string id, uint price) =>
+        new() { name = id, id = id, type = EWardrobeItemType.Outfit, availability = EWardrobeItemAvailability.Purchasable, price = price };
+
+    private static SessionService Reading(int storyId = StoryId, int slot = SlotNumber)
+    {
+        var session = new SessionService();
+        session.SetContext(new SOStory { StoryId = storyId }, slot, null);
+        return session;
+    }
+
+    private static bool BuyAnswer(WalletRig device, string answer = "0x0100A1", int storyId = StoryId) =>
+        new PaidChoiceService(Reading(storyId), device.UserData).TryBuy(device.Wallet, answer, 5);
+
+    private static bool BuyOutfits(WalletRig device, int storyId, int slot, params SOWardrobeItem[] items) =>
+        new WardrobePurchaseService(new CostumeServiceLocator(device.UserData, Reading(storyId, slot)), device.Wallet, device.UserData).TryBuyMany(items);
+
+    private static bool OpenEpisode(WalletRig device) =>
+        EpisodeUnlock.TryPay(device.Wallet, device.UserData, StoryId, SlotNumber, ECurrencyType.Keys, 1);
+
+    // The player used what was opened and went back to the episode's start, as a restart does: it is shut again.
+    private static void Restart(WalletRig device) => device.UserData.GetSaveSlot(StoryId, SlotNumber)!.metadata.canContinueReading = false;
+
+    /// <summary>Each device buys from the state both read, offline; the server and both devices then hold one payment.</summary>
+    [Theory]
+    [InlineData("answer", Start - 5, 2)]
+    [InlineData("outfit", Start - 10, 2)]
+    [InlineData("episode", Start, 1)]
+    public void One_thing_bought_on_two_devices_offline_is_paid_once(string thing, int garnets, int keys)
+    {
+        _a.Account.Network.Offline();
+        _b.Account.Network.Offline();
+        var bought = thing switch
+        {
+            "answer" => BuyAnswer(_a) && BuyAnswer(_b),
+            // One device buys the veil with the gown, the other the veil alone in another slot: an item is owned once in
+            // its story, and the veil is one purchase.
+            "outfit" => BuyOutfits(_a, StoryId, SlotNumber, Gown, Veil) && BuyOutfits(_b, StoryId, SlotNumber + 1, Veil),
+            _ => OpenEpisode(_a) && OpenEpisode(_b),
+        };
+        Assert.True(bought);
+        _a.Loop.Run(1);
+        _b.Loop.Run(1);
+        _a.Account.Network.Online();
+        _b.Account.Network.Online();
+        _a.Loop.Run(2);
+        _b.Loop.Run(2);
+        Settle();
+
+        AssertLedger(garnets, keys);
+        _a.Restart();
+        _b.Restart();
+        AssertLedger(garnets, keys);
+    }
+
+    /// <summary>What is bought again for a reason of its own is paid again, online or offline, and never given away.</summary>
+    [Theory]
+    [InlineData("replay", false)]
+    [InlineData("replay", true)]
+    [InlineData("answer in another story", false)]
+    [InlineData("answer in another story", true)]
+    [InlineData("outfit in another story", true)]
+    [InlineData("refused answer", false)]
+    [InlineData("refused answer", true)]
+    public void A_second_purchase_of_its_own_is_paid_again(string purchase, bool offline)
+    {
+        if (offline)
+            _a.Account.Network.Offline();
+        var (garnets, keys) = purchase switch
+        {
+            "replay" => (Start, 0),
+            "answer in another story" => (Start - 10, 2),
+            "outfit in another story" => (Start - 12, 2),
+            _ => (Start, 2),
+        };
+        switch (purchase)
+        {
+            case "replay":
+                Assert.True(OpenEpisode(_a));
+                _a.Settle();
+                Restart(_a);
+                Assert.True(OpenEpisode(_a));
+                break;
+            case "answer in another story":
+                Assert.True(BuyAnswer(_a, storyId: 2));
+                _a.Settle();
+                Assert.True(BuyAnswer(_a, storyId: 3));
+                break;
+            case "outfit in another story":
+                Assert.True(BuyOutfits(_a, StoryId, SlotNumber, Gown));
+                Assert.True(BuyOutfits(_a, StoryId + 1, SlotNumber, Gown));
+                break;
+            default:
+                // An answer without an id cannot be recorded: each try takes the price and gives it back.
+                Assert.False(BuyAnswer(_a, answer: ""));
+                _a.Settle();
+                Assert.False(BuyAnswer(_a, answer: ""));
+                break;
+        }
+        _a.Account.Network.Online();
+        _a.Loop.Run(2);
+        Settle();
+
+        AssertLedger(garnets, keys);
+        if (purchase == "refused answer")
+            Assert.Equal(4, ServerTransactions().Count);
     }
 }

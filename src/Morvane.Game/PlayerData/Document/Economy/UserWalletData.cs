@@ -97,17 +97,20 @@ public sealed class UserWalletData : IUserDataCollection
         return transaction;
     }
 
-    /// <summary>Takes <paramref name="amount"/> away; none, changing nothing, when the balance is short.</summary>
-    public UserWalletTransactionData? Spend(ECurrencyType currency, int amount, EWalletTransactionSource source)
+    /// <summary>
+    /// Takes <paramref name="amount"/> away; none, changing nothing, when the balance is short or a transaction of
+    /// <paramref name="transactionId"/> waits to be written already.
+    /// </summary>
+    public UserWalletTransactionData? Spend(ECurrencyType currency, int amount, EWalletTransactionSource source, string? transactionId = null)
     {
         if (amount <= 0)
             return null;
         var before = GetBalance(currency);
-        if (before < amount)
+        if (before < amount || HasPendingTransaction(transactionId))
             return null;
         SetBalance(currency, before - amount);
         var transaction = new UserWalletTransactionData(
-            UserWalletTransactionData.NewId(),
+            string.IsNullOrEmpty(transactionId) ? UserWalletTransactionData.NewId() : transactionId,
             currency.ToString(),
             EWalletTransactionType.Spend,
             amount,
